@@ -1,0 +1,52 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// What the input devices report for one frame. Positions are pixels with the origin at the
+/// bottom-left of the drawing area and y up.
+/// </summary>
+public sealed class InputSnapshot
+{
+    /// <summary>Mouse buttons held: 0 left, 1 right, 2 middle.</summary>
+    public readonly bool[] MouseHeld = new bool[3];
+
+    /// <summary>Keys held, indexed by <see cref="KeyCode"/>.</summary>
+    public readonly bool[] KeysHeld = new bool[(int)KeyCode.Count];
+
+    /// <summary>Fingers on the screen this frame, with their phases.</summary>
+    public readonly List<Touch> Touches = new(10);
+
+    /// <summary>Gamepad axes: left stick x, left stick y, right stick x, right stick y, left trigger, right trigger.</summary>
+    public readonly float[] GamepadAxes = new float[6];
+
+    public Vector2 MousePosition;
+
+    /// <summary>Wheel notches this frame; positive is away from the user.</summary>
+    public float Wheel;
+
+    public bool MousePresent = true;
+
+    /// <summary>Names of connected gamepads (empty strings for empty slots).</summary>
+    public string[] JoystickNames = [];
+
+    /// <summary>Clears the per-frame parts; held states are kept by the source.</summary>
+    public void BeginFrame()
+    {
+        Wheel = 0f;
+        Touches.Clear();
+    }
+}
+
+/// <summary>A device that fills in a frame's <see cref="InputSnapshot"/>.</summary>
+public interface IInputSource
+{
+    /// <summary>Writes the state of the frame that begins; <paramref name="screenHeight"/> helps flip y.</summary>
+    void Poll(InputSnapshot snapshot, int screenWidth, int screenHeight);
+}
+
+/// <summary>No device: nothing held, nothing touched.</summary>
+public sealed class NullInputSource : IInputSource
+{
+    public void Poll(InputSnapshot snapshot, int screenWidth, int screenHeight) => snapshot.BeginFrame();
+}

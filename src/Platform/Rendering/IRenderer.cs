@@ -1,0 +1,19 @@
+namespace Platform;
+
+/// <summary>Draws a world: 3D first, then the widgets, then the immediate-mode pass.</summary>
+public interface IRenderer
+{
+    /// <summary>Called before the immediate-mode pass is recorded.</summary>
+    void BeginFrame(World world);
+
+    /// <summary>Draws the frame (the immediate-mode pass has been recorded into <see cref="World.Gui"/>).</summary>
+    void Render(World world);
+}
+
+/// <summary>Draws nothing: headless runs and tests.</summary>
+public sealed class NullRenderer : IRenderer
+{
+    public void BeginFrame(World world) { }
+
+    public void Render(World world) { }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>Triangle geometry in local space. The renderer uploads each mesh once, keyed by <see cref="Id"/>.</summary>
+public sealed class Mesh
+{
+    private static int _nextId;
+
+    public Mesh(string name, Vector3[] vertices, Vector3[] normals, int[] triangles, Vector2[]? uv = null)
+    {
+        ArgumentNullException.ThrowIfNull(vertices);
+        ArgumentNullException.ThrowIfNull(normals);
+        ArgumentNullException.ThrowIfNull(triangles);
+        if (normals.Length != vertices.Length) throw new ArgumentException("One normal per vertex is needed.", nameof(normals));
+        if (triangles.Length % 3 != 0) throw new ArgumentException("Triangles come in threes.", nameof(triangles));
+        Name = name;
+        Vertices = vertices;
+        Normals = normals;
+        Triangles = triangles;
+        Uv = uv ?? new Vector2[vertices.Length];
+        Id = Interlocked.Increment(ref _nextId);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var v in vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        BoundsMin = vertices.Length > 0 ? min : Vector3.Zero;
+        BoundsMax = vertices.Length > 0 ? max : Vector3.Zero;
+    }
+
+    public string Name { get; }
+
+    public int Id { get; }
+
+    public Vector3[] Vertices { get; }
+
+    public Vector3[] Normals { get; }
+
+    public Vector2[] Uv { get; }
+
+    /// <summary>Vertex indices, three per triangle, clockwise seen from the front.</summary>
+    public int[] Triangles { get; }
+
+    public Vector3 BoundsMin { get; }
+
+    public Vector3 BoundsMax { get; }
+}

@@ -1,0 +1,159 @@
+namespace Platform;
+
+/// <summary>
+/// Scenes registered by name and built in code; loads replace or add to the loaded scenes and
+/// finish at the start of a later frame, after which <see cref="SceneLoaded"/> is raised.
+/// </summary>
+public sealed class SceneManager
+{
+    /// <summary>Name of the scene that holds objects kept across loads.</summary>
+    public const string PersistentSceneName = "DontDestroyOnLoad";
+
+    private readonly World _world;
+    private readonly Dictionary<string, ISceneContent> _registry = new(StringComparer.Ordinal);
+    private readonly List<Scene> _loaded = [];
+    private readonly List<SceneLoadOperation> _pending = [];
+    private readonly List<SceneLoadOperation> _due = [];
+    private Scene? _building;
+    private int _nextHandle = 1;
+
+    internal SceneManager(World world)
+    {
+        _world = world;
+        Persistent = new Scene(PersistentSceneName, 0);
+        ActiveScene = new Scene("Untitled", _nextHandle++);
+        _loaded.Add(ActiveScene);
+    }
+
+    /// <summary>Raised after a loaded scene's objects have had their creation calls, before their first frame.</summary>
+    public event Action<Scene, LoadSceneMode>? SceneLoaded;
+
+    /// <summary>The scene new objects go into.</summary>
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>The scene of objects kept across loads.</summary>
+    public Scene Persistent { get; }
+
+    /// <summary>Loaded scenes, not counting the persistent one.</summary>
+    public IReadOnlyList<Scene> LoadedScenes => _loaded;
+
+    /// <summary>True while a requested load has not finished.</summary>
+    public bool IsLoadPending => _pending.Count > 0;
+
+    internal Scene TargetScene => _building ?? ActiveScene;
+
+    /// <summary>Registers (or replaces) the content of a scene under its name.</summary>
+    public void Register(ISceneContent content)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        _registry[content.Name] = content;
+    }
+
+    public bool IsRegistered(string name) => _registry.ContainsKey(name);
+
+    /// <summary>Starts loading a scene; the returned operation is done on a later frame.</summary>
+    public SceneLoadOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        if (!_registry.ContainsKey(name ?? string.Empty))
+        {
+            _world.Log.Error($"Scene '{name}' couldn't be loaded because it has not been registered.");
+            return new SceneLoadOperation(name ?? string.Empty, mode, valid: false);
+        }
+        var op = new SceneLoadOperation(name!, mode, valid: true) { DueFrame = _world.Time.FrameCount + 1 };
+        _pending.Add(op);
+        return op;
+    }
+
+    /// <summary>Loads a scene without a progress handle: it replaces the loaded scenes at the start of the next frame.</summary>
+    public void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single) => LoadSceneAsync(name, mode);
+
+    /// <summary>Finds a loaded scene by name.</summary>
+    public Scene? GetSceneByName(string name)
+    {
+        foreach (var s in _loaded)
+            if (s.Name == name) return s;
+        return null;
+    }
+
+    /// <summary>Moves a root object (and its children) into the persistent scene.</summary>
+    public void DontDestroyOnLoad(GameObject go)
+    {
+        ArgumentNullException.ThrowIfNull(go);
+        var root = go.Transform.Root.GameObject;
+        if (root.Scene == Persistent || root.IsTemplate) return;
+        root.Scene?.RemoveRoot(root);
+        root.SetSceneRecursive(Persistent);
+        Persistent.AddRoot(root);
+    }
+
+    /// <summary>Frame step: finishes every load whose frame has come, in request order.</summary>
+    internal void ProcessDueLoads()
+    {
+        if (_pending.Count == 0) return;
+        var frame = _world.Time.FrameCount;
+        _due.Clear();
+        for (var i = 0; i < _pending.Count; i++)
+            if (_pending[i].DueFrame <= frame) _due.Add(_pending[i]);
+        if (_due.Count == 0) return;
+        _pending.RemoveAll(op => op.DueFrame <= frame);
+        foreach (var op in _due) Complete(op);
+        _due.Clear();
+    }
+
+    /// <summary>Visits the persistent scene and every loaded scene.</summary>
+    internal void ForEachScene(Action<Scene> visit)
+    {
+        visit(Persistent);
+        foreach (var s in _loaded) visit(s);
+    }
+
+    internal int SceneCountWithPersistent => _loaded.Count + 1;
+
+    internal Scene SceneAt(int index) => index == 0 ? Persistent : _loaded[index - 1];
+
+    private void Complete(SceneLoadOperation op)
+    {
+        var content = _registry[op.SceneName];
+        if (op.Mode == LoadSceneMode.Single)
+        {
+            foreach (var s in _loaded) Unload(s);
+            _loaded.Clear();
+            _world.Rendering.Settings.Reset();
+        }
+        var scene = new Scene(op.SceneName, _nextHandle++);
+        _loaded.Add(scene);
+        if (op.Mode == LoadSceneMode.Single) ActiveScene = scene;
+        _building = scene;
+        _world.Lifecycle.BeginDeferAwake();
+        try
+        {
+            content.Build(_world, scene);
+        }
+        catch (Exception ex)
+        {
+            _world.Log.Error($"Scene '{op.SceneName}' failed while being built: {ex.Message}");
+        }
+        finally
+        {
+            _building = null;
+            _world.Lifecycle.EndDeferAwake();
+        }
+        op.IsDone = true;
+        try
+        {
+            SceneLoaded?.Invoke(scene, op.Mode);
+        }
+        catch (Exception ex)
+        {
+            _world.Log.Error($"A scene-loaded listener failed for '{op.SceneName}': {ex}");
+        }
+    }
+
+    private void Unload(Scene scene)
+    {
+        scene.IsLoaded = false;
+        var roots = scene.RootList.ToArray();
+        foreach (var root in roots) _world.DestroyImmediate(root);
+        scene.RootList.Clear();
+    }
+}

@@ -1,0 +1,254 @@
+namespace Platform;
+
+/// <summary>
+/// Owns everything that runs: scenes and their objects, the clock, input, tasks, subsystems,
+/// the log, settings and device facts. <see cref="Tick"/> runs one frame in a fixed order.
+/// </summary>
+public sealed class World
+{
+    private readonly IFrameClock _clock;
+    private readonly List<IWorldSystem> _systems = [];
+    private readonly Dictionary<Type, object> _statics = [];
+    private IInputSource _inputSource = new NullInputSource();
+    private IRenderer _renderer = new NullRenderer();
+
+    public World(WorldOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        _clock = options.Clock;
+        Log = options.Log;
+        Settings = options.Settings ?? new Settings(Log);
+        Resources = new TextResources(options.ContentRoot, Log);
+        Device = new DeviceInfo(Log, options.UrlOpener ?? new RecordingUrlOpener(), options.Language, options.Reachability);
+        Device.SetScreen(options.ScreenWidth, options.ScreenHeight);
+        Time = new GameTime();
+        Input = new Input();
+        Gui = new Gui(this);
+        Widgets = new WidgetEvents(this);
+        Layers = new LayerNames();
+        Lifecycle = new ComponentLifecycle(this);
+        Tasks = new TaskScheduler(this);
+        Scenes = new SceneManager(this);
+        Current = this;
+    }
+
+    /// <summary>The world being run (the newest one made, or the one whose frame is running).</summary>
+    public static World? Current { get; private set; }
+
+    public GameTime Time { get; }
+
+    public Input Input { get; }
+
+    public Log Log { get; }
+
+    public Settings Settings { get; }
+
+    public TextResources Resources { get; }
+
+    public DeviceInfo Device { get; }
+
+    public SceneManager Scenes { get; }
+
+    public LayerNames Layers { get; }
+
+    /// <summary>Cameras, mesh renderers, canvases and the scene's light settings.</summary>
+    public RenderRegistry Rendering { get; } = new();
+
+    /// <summary>Pointer events of the widgets.</summary>
+    public WidgetEvents Widgets { get; }
+
+    /// <summary>The immediate-mode interface pass of this frame.</summary>
+    public Gui Gui { get; }
+
+    /// <summary>Set by the host when the player asks to leave.</summary>
+    public bool QuitRequested { get; private set; }
+
+    internal ComponentLifecycle Lifecycle { get; }
+
+    internal TaskScheduler Tasks { get; }
+
+    /// <summary>Number of running tasks (for diagnostics and benchmarks).</summary>
+    public int TaskCount => Tasks.Count;
+
+    public IRenderer Renderer => _renderer;
+
+    /// <summary>Makes this the world that static look-ups see.</summary>
+    public void MakeCurrent() => Current = this;
+
+    public void SetInputSource(IInputSource source) => _inputSource = source ?? new NullInputSource();
+
+    public void SetRenderer(IRenderer renderer) => _renderer = renderer ?? new NullRenderer();
+
+    public void AddSystem(IWorldSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        _systems.Add(system);
+    }
+
+    /// <summary>The first subsystem of a type, or null.</summary>
+    public T? GetSystem<T>() where T : class, IWorldSystem
+    {
+        foreach (var s in _systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>
+    /// Values that behave as process-wide statics for game code but belong to this world, so that
+    /// every test world starts fresh. Made on first use.
+    /// </summary>
+    public T Statics<T>() where T : class, new()
+    {
+        if (!_statics.TryGetValue(typeof(T), out var value))
+        {
+            value = new T();
+            _statics[typeof(T)] = value;
+        }
+        return (T)value;
+    }
+
+    /// <summary>Asks the host to end the run after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Runs one frame.</summary>
+    public void Tick()
+    {
+        Current = this;
+        Time.Advance(_clock.NextFrameSeconds());
+        Input.BeginFrame(_inputSource, Device.ScreenWidth, Device.ScreenHeight, Time.UnscaledDeltaTime);
+        Scenes.ProcessDueLoads();
+        Lifecycle.RunStarts();
+        RunSystems(FramePhase.Triggers);
+        Widgets.Process();
+        Lifecycle.RunUpdates();
+        Tasks.ResumeDue();
+        RunSystems(FramePhase.Animation);
+        Lifecycle.RunLateUpdates();
+        RunSystems(FramePhase.Audio);
+        _renderer.BeginFrame(this);
+        Gui.BeginPass();
+        Lifecycle.RunGui();
+        _renderer.Render(this);
+        Tasks.ResumeEndOfFrame();
+        Lifecycle.FlushDestruction();
+    }
+
+    /// <summary>Destroys an object or component at the end of the frame; it counts as none at once.</summary>
+    public void Destroy(EngineObject? obj)
+    {
+        switch (obj)
+        {
+            case null:
+                return;
+            case GameObject go when go.IsTemplate:
+                go.IsAlive = false;
+                return;
+            case GameObject go:
+                Lifecycle.MarkForDestruction(go);
+                return;
+            case Transform t:
+                Log.Error($"Destroying the transform of '{t.Name}' is not allowed; destroy its object instead.");
+                return;
+            case Component c:
+                Lifecycle.MarkForDestruction(c);
+                return;
+        }
+    }
+
+    /// <summary>Destroys an object at once, calls included (used when a scene is unloaded).</summary>
+    public void DestroyImmediate(GameObject go)
+    {
+        ArgumentNullException.ThrowIfNull(go);
+        Lifecycle.DestroyNow(go);
+    }
+
+    /// <summary>Keeps a root object (and its children) alive across scene loads.</summary>
+    public void DontDestroyOnLoad(GameObject go) => Scenes.DontDestroyOnLoad(go);
+
+    /// <summary>Makes a template object that is never active; copy it with <see cref="Instantiate"/>.</summary>
+    public GameObject CreateTemplate(string name) => new(this, name, template: true);
+
+    /// <summary>Makes a deep copy of an object or template (children and components included) in the active scene.</summary>
+    public GameObject Instantiate(GameObject original, Transform? parent = null) =>
+        ObjectCloner.Clone(this, original, parent);
+
+    /// <summary>An active object with this name in the loaded scenes (persistent scene first), or null.</summary>
+    public GameObject? Find(string name)
+    {
+        for (var i = 0; i < Scenes.SceneCountWithPersistent; i++)
+        {
+            var found = FindIn(Scenes.SceneAt(i).RootList, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>The first component of type T on an active object of the loaded scenes, or null.</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        for (var i = 0; i < Scenes.SceneCountWithPersistent; i++)
+        {
+            foreach (var root in Scenes.SceneAt(i).RootList)
+            {
+                var found = root.GetComponentInChildren<T>();
+                if (found is not null) return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Adds every component of type T on active objects of the loaded scenes to <paramref name="results"/>.</summary>
+    public void FindObjectsOfType<T>(List<T> results) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        for (var i = 0; i < Scenes.SceneCountWithPersistent; i++)
+            foreach (var root in Scenes.SceneAt(i).RootList)
+                root.GetComponentsInChildren(results);
+    }
+
+    public List<T> FindObjectsOfType<T>() where T : class
+    {
+        var list = new List<T>();
+        FindObjectsOfType(list);
+        return list;
+    }
+
+    private static GameObject? FindIn(List<GameObject> roots, string name)
+    {
+        foreach (var root in roots)
+        {
+            var found = FindActive(root, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static GameObject? FindActive(GameObject go, string name)
+    {
+        if (!go.ActiveInHierarchy) return null;
+        if (go.Name == name) return go;
+        foreach (var child in go.Transform.ChildList)
+        {
+            var found = FindActive(child.GameObject, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private void RunSystems(FramePhase phase)
+    {
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            var s = _systems[i];
+            if (s.Phase != phase) continue;
+            try
+            {
+                s.Run(this);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"{s.GetType().Name} failed: {ex}");
+            }
+        }
+    }
+}

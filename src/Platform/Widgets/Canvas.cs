@@ -1,0 +1,44 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// Root of a widget tree drawn over the 3D view. It scales with the drawing area against a
+/// reference resolution, matching width and height half and half.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    public int SortingOrder { get; set; }
+
+    public Vector2 ReferenceResolution { get; set; } = new(1280f, 720f);
+
+    /// <summary>Canvas units to pixels.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            var w = World.Device.ScreenWidth / ReferenceResolution.X;
+            var h = World.Device.ScreenHeight / ReferenceResolution.Y;
+            return MathF.Exp((MathF.Log(w) + MathF.Log(h)) / 2f);
+        }
+    }
+
+    /// <summary>The canvas rectangle in canvas units (bottom-left origin).</summary>
+    public Rect CanvasRect
+    {
+        get
+        {
+            var s = ScaleFactor;
+            return new Rect(0f, 0f, World.Device.ScreenWidth / s, World.Device.ScreenHeight / s);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        var list = World.Rendering.Canvases;
+        list.Add(this);
+        list.Sort(static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Sequence.CompareTo(b.Sequence));
+    }
+
+    protected override void OnDisable() => World.Rendering.Canvases.Remove(this);
+}

@@ -1,0 +1,69 @@
+namespace Platform;
+
+/// <summary>What kind of widget a draw is.</summary>
+public enum WidgetDrawKind
+{
+    Image,
+    Text,
+}
+
+/// <summary>
+/// One widget to draw, flattened from the canvases in drawing order. Rectangles are pixels from
+/// the top-left corner; rotation is degrees clockwise on screen about the rectangle's pivot.
+/// </summary>
+public readonly record struct WidgetDraw(
+    WidgetDrawKind Kind,
+    Rect Rect,
+    System.Numerics.Vector2 Pivot,
+    float RotationDegrees,
+    Color Color,
+    Sprite? Sprite,
+    string? Text,
+    float FontSize,
+    TextAnchor Alignment,
+    bool WordWrap);
+
+/// <summary>Flattens the enabled canvases into draws, back to front. Reuses its list from frame to frame.</summary>
+public sealed class WidgetDrawList
+{
+    private readonly List<WidgetDraw> _draws = new(256);
+
+    public IReadOnlyList<WidgetDraw> Draws => _draws;
+
+    public void Build(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        _draws.Clear();
+        var screenHeight = world.Device.ScreenHeight;
+        foreach (var canvas in world.Rendering.Canvases)
+        {
+            if (canvas.IsActiveAndEnabled) Walk(canvas.GameObject, canvas.ScaleFactor, screenHeight);
+        }
+    }
+
+    private void Walk(GameObject go, float scale, int screenHeight)
+    {
+        if (!go.ActiveInHierarchy) return;
+        var comps = go.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Graphic { IsActiveAndEnabled: true } g) continue;
+            var rt = g.RectTransform;
+            var r = rt.ScreenRect;
+            var flipped = new Rect(r.X, screenHeight - r.YMax, r.Width, r.Height);
+            var pivot = new System.Numerics.Vector2(rt.Pivot.X, 1f - rt.Pivot.Y);
+            var rotation = -rt.ScreenRotation;
+            switch (g)
+            {
+                case Image img:
+                    _draws.Add(new WidgetDraw(WidgetDrawKind.Image, flipped, pivot, rotation, img.Color, img.Sprite, null, 0f, TextAnchor.MiddleCenter, false));
+                    break;
+                case TextLabel label when label.Text.Length > 0:
+                    _draws.Add(new WidgetDraw(WidgetDrawKind.Text, flipped, pivot, rotation, label.Color, null, label.Text, label.FontSize * scale, label.Alignment, label.WordWrap));
+                    break;
+            }
+        }
+        var children = go.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++) Walk(children[i].GameObject, scale, screenHeight);
+    }
+}
