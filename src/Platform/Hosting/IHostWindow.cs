@@ -1,0 +1,49 @@
+namespace Platform.Hosting;
+
+/// <summary>Where a world is shown: a desktop window, or a virtual screen for headless runs.</summary>
+public interface IHostWindow : IDisposable
+{
+    /// <summary>Width of the drawing area in pixels.</summary>
+    int Width { get; }
+
+    /// <summary>Height of the drawing area in pixels.</summary>
+    int Height { get; }
+
+    /// <summary>True once the user closed the window.</summary>
+    bool CloseRequested { get; }
+
+    IRenderer Renderer { get; }
+
+    /// <summary>The devices of this window (keyboard, mouse, touch, gamepads).</summary>
+    IInputSource Input { get; }
+
+    /// <summary>Handles window events before a frame (resizing, fullscreen key, frame pacing for the world's target rate).</summary>
+    void PumpEvents(World world);
+
+    /// <summary>Writes the last drawn frame as a PNG; false with a reason when there is no picture to write.</summary>
+    bool SaveScreenshot(string path, out string? error);
+}
+
+/// <summary>A virtual screen of a fixed size that draws nothing: the real scenes run, nothing is shown.</summary>
+public sealed class HeadlessWindow(int width = 1280, int height = 720) : IHostWindow
+{
+    public int Width { get; } = width;
+
+    public int Height { get; } = height;
+
+    public bool CloseRequested => false;
+
+    public IRenderer Renderer { get; } = new NullRenderer();
+
+    public IInputSource Input { get; } = new NullInputSource();
+
+    public void PumpEvents(World world) { }
+
+    public bool SaveScreenshot(string path, out string? error)
+    {
+        error = "a headless run draws no picture";
+        return false;
+    }
+
+    public void Dispose() { }
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+
+namespace Platform.Testing;
+
+/// <summary>
+/// A headless world for tests: a fixed frame time, scripted input, in-memory settings (or a
+/// temporary settings folder), a captured log and recorded links. Step it like a player would.
+/// </summary>
+public sealed class TestHost : IDisposable
+{
+    private readonly string? _tempDir;
+
+    /// <param name="frameSeconds">Real time every frame takes.</param>
+    /// <param name="settingsOnDisk">Keep settings in a temporary folder (removed on dispose) instead of memory.</param>
+    /// <param name="contentRoot">Folder of text resources; defaults to the content folder beside the test assembly.</param>
+    /// <param name="language">The language the device reports.</param>
+    /// <param name="screenWidth">Width of the virtual screen in pixels.</param>
+    /// <param name="screenHeight">Height of the virtual screen in pixels.</param>
+    public TestHost(double frameSeconds = 0.02, bool settingsOnDisk = false, string? contentRoot = null,
+        SystemLanguage language = SystemLanguage.English, int screenWidth = 1280, int screenHeight = 720)
+    {
+        Log = new MemoryLogSink();
+        var log = new Log();
+        log.AddSink(Log);
+        Settings settings;
+        if (settingsOnDisk)
+        {
+            _tempDir = Path.Combine(Path.GetTempPath(), "selvorn-test-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(_tempDir);
+            SettingsPath = Path.Combine(_tempDir, "settings.ini");
+            settings = new Settings(log, SettingsPath);
+        }
+        else
+        {
+            settings = new Settings(log);
+        }
+        Clock = new FixedFrameClock(frameSeconds);
+        World = new World(new WorldOptions
+        {
+            Clock = Clock,
+            Log = log,
+            Settings = settings,
+            ContentRoot = contentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"),
+            UrlOpener = Urls,
+            Language = language,
+            Reachability = () => Reachability,
+            ScreenWidth = screenWidth,
+            ScreenHeight = screenHeight,
+        });
+        World.SetInputSource(Input);
+    }
+
+    public World World { get; }
+
+    /// <summary>Every log line of the world.</summary>
+    public MemoryLogSink Log { get; }
+
+    public ScriptedInput Input { get; } = new();
+
+    public RecordingUrlOpener Urls { get; } = new();
+
+    public FixedFrameClock Clock { get; }
+
+    /// <summary>What the device reports about the network.</summary>
+    public NetworkReachability Reachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
+
+    /// <summary>The settings file when settings are kept on disk.</summary>
+    public string? SettingsPath { get; }
+
+    public GameTime Time => World.Time;
+
+    /// <summary>Registers a scene built by a delegate.</summary>
+    public void Register(string name, Action<World, Scene> build) => World.Scenes.Register(new DelegateSceneContent(name, build));
+
+    public void Register(ISceneContent content) => World.Scenes.Register(content);
+
+    /// <summary>Requests a scene and steps the frame in which it is created.</summary>
+    public Scene LoadScene(string name)
+    {
+        World.MakeCurrent();
+        World.Scenes.LoadSceneAsync(name);
+        Step();
+        return World.Scenes.ActiveScene;
+    }
+
+    /// <summary>Makes an object in the active scene (creation calls of its components run as they are added).</summary>
+    public GameObject CreateObject(string name = "GameObject")
+    {
+        World.MakeCurrent();
+        return new GameObject(name);
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++) World.Tick();
+    }
+
+    /// <summary>Steps frames until at least <paramref name="seconds"/> of real frame time has passed.</summary>
+    public void RunFor(double seconds)
+    {
+        var frames = (int)Math.Ceiling(seconds / Clock.SecondsPerFrame - 1e-9);
+        Step(Math.Max(frames, 0));
+    }
+
+    /// <summary>Steps until the condition holds; false if it did not within the timeout (real frame time).</summary>
+    public bool RunUntil(Func<bool> condition, double timeoutSeconds = 30)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        var limit = World.Time.RealtimeSinceStartupAsDouble + timeoutSeconds;
+        while (!condition())
+        {
+            if (World.Time.RealtimeSinceStartupAsDouble >= limit) return false;
+            World.Tick();
+        }
+        return true;
+    }
+
+    /// <summary>Mouse press at a point (bottom-left origin) this frame and release the next: steps two frames.</summary>
+    public void Click(float x, float y, int button = 0)
+    {
+        Input.MousePosition = new Vector2(x, y);
+        Input.SetMouseButton(button, true);
+        Step();
+        Input.SetMouseButton(button, false);
+        Step();
+    }
+
+    /// <summary>Key down for one frame, up the next: steps two frames.</summary>
+    public void Press(KeyCode key)
+    {
+        Input.SetKey(key, true);
+        Step();
+        Input.SetKey(key, false);
+        Step();
+    }
+
+    /// <summary>A finger taps a point: down one frame, up the next.</summary>
+    public void Tap(float x, float y, int fingerId = 0)
+    {
+        Input.TouchBegin(fingerId, new Vector2(x, y));
+        Step();
+        Input.TouchEnd(fingerId);
+        Step();
+    }
+
+    public void Dispose()
+    {
+        if (_tempDir is null) return;
+        try
+        {
+            Directory.Delete(_tempDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
