@@ -1,0 +1,25 @@
+using Platform;
+
+namespace Selvorn;
+
+/// <summary>Everything the game adds to a world before its first frame: layers, scenes and subsystems.</summary>
+public static class GameSetup
+{
+    /// <summary>The scene the app starts in.</summary>
+    public const string FirstScene = "Splash";
+
+    /// <summary>Names the game's layers and registers its scenes.</summary>
+    public static void Install(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Layers.SetName(10, "Player");
+        world.Layers.SetName(11, "Clickable");
+    }
+
+    /// <summary>Starts the first scene (it is created at the start of the first frame).</summary>
+    public static void Start(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Scenes.LoadSceneAsync(FirstScene);
+    }
+}
