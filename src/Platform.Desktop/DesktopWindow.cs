@@ -37,8 +37,17 @@ public sealed class DesktopWindow : IHostWindow
         // Escape belongs to the game (back, cancel), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        // The native library names its own F12 screenshots after the folder the window opened in.
         _nativeScreenshots = new NativeScreenshotCleaner(Directory.GetCurrentDirectory());
-        _renderer = new DesktopRenderer(options.ContentRoot, log, gles2: Rlgl.GetVersion() == GlVersion.OpenGlEs20);
+        try
+        {
+            _renderer = new DesktopRenderer(options.ContentRoot, log, gles2: Rlgl.GetVersion() == GlVersion.OpenGlEs20);
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
         UpdateSize();
     }
 

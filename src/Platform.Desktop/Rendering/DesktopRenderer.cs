@@ -14,6 +14,7 @@ public sealed unsafe class DesktopRenderer : IRenderer, IDisposable
     private readonly WidgetPainter _widgets;
     private readonly GuiPainter _gui;
     private World? _lastWorld;
+    private bool _disposed;
 
     internal DesktopRenderer(string contentRoot, Log log, bool gles2)
     {
@@ -34,6 +35,7 @@ public sealed unsafe class DesktopRenderer : IRenderer, IDisposable
     public void Render(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        if (_disposed) return;
         Raylib.BeginDrawing();
         DrawFrame(world);
         Raylib.EndDrawing();
@@ -46,7 +48,7 @@ public sealed unsafe class DesktopRenderer : IRenderer, IDisposable
     /// </summary>
     internal bool Capture(string path, out string? error)
     {
-        if (_lastWorld is not { } world)
+        if (_disposed || _lastWorld is not { } world)
         {
             error = "no frame has been drawn yet";
             return false;
@@ -82,6 +84,8 @@ public sealed unsafe class DesktopRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         _scene.Dispose();
         _sprites.Dispose();
         _text.Dispose();
