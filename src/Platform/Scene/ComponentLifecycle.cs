@@ -146,7 +146,7 @@ internal sealed class ComponentLifecycle
             for (var i = 0; i < _destroyComponents.Count; i++)
             {
                 var c = _destroyComponents[i];
-                Finish(c, c.GameObject.ActiveInHierarchy);
+                Finish(c, c.GameObject.WasActiveInHierarchy); // its object may have been marked dead since
                 c.GameObject.ComponentList.Remove(c);
             }
             _destroyComponents.Clear();
