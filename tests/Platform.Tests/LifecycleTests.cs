@@ -148,6 +148,30 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void ObjectsSwitchedDuringASceneBuildGetTheirCalls()
+    {
+        using var host = new TestHost();
+        var awake = host.CreateObject("awake");
+        awake.AddComponent<Recorder>();
+        var sleeping = host.CreateObject("sleeping");
+        sleeping.SetActive(false);
+        sleeping.AddComponent<Recorder>();
+        host.World.DontDestroyOnLoad(awake);
+        host.World.DontDestroyOnLoad(sleeping);
+        host.Register("Fixture", (world, scene) =>
+        {
+            awake.SetActive(false);
+            awake.SetActive(true);
+            sleeping.SetActive(true);
+        });
+        CallLog.Of(host.World).Clear();
+        host.LoadScene("Fixture");
+
+        Assert.Equal(["OnDisable", "OnEnable", "Start", "Update", "LateUpdate"], CallLog.For(host.World, "awake"));
+        Assert.Equal(["Awake", "OnEnable", "Start", "Update", "LateUpdate"], CallLog.For(host.World, "sleeping"));
+    }
+
+    [Fact]
     public void RunOrderPutsLowerOrdersFirstWithinAFrameAndKeepsCreationOrderOtherwise()
     {
         using var host = new TestHost();

@@ -43,6 +43,9 @@ internal sealed class ComponentLifecycle
         }
     }
 
+    /// <summary>Lets a component activated during a build wake at its end (a second entry is skipped there).</summary>
+    public void DeferAwake(Component c) => _deferredAwake.Add(c);
+
     public void BeginDeferAwake()
     {
         if (_deferDepth++ == 0) _deferStarts.Add(_deferredAwake.Count);
