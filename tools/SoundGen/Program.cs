@@ -7,6 +7,12 @@ using SoundGen.Sounds;
 // Makes the game's synthesised sounds and writes them, as small mono Ogg Vorbis files, into
 // the content folder. Every run with the same code gives the same sounds.
 var outDir = OptionValue(args, "--out") ?? DefaultOutput();
+if (OptionValue(args, "--play") is { } playClip)
+{
+    var seconds = double.Parse(OptionValue(args, "--seconds") ?? "4", CultureInfo.InvariantCulture);
+    var side = float.Parse(OptionValue(args, "--side") ?? "0", CultureInfo.InvariantCulture);
+    return Player.Run(Path.GetDirectoryName(outDir)!, "Sounds/" + playClip, seconds, side);
+}
 var keepWave = args.Contains("--wav");
 var only = OptionValue(args, "--only");
 
