@@ -81,6 +81,11 @@ internal sealed class TaskScheduler
         {
             var t = _tasks[i];
             if (!t.IsRunning) continue;
+            if (!t.Owner.IsAlive)
+            {
+                Finish(t); // its owner was destroyed earlier this frame
+                continue;
+            }
             if ((t.Kind == WaitKind.EndOfFrame) != endOfFrame) continue;
             if (IsDue(t, frame)) Step(t);
         }
