@@ -39,8 +39,8 @@ internal sealed class AnimationEventDispatcher
                 animator.World.Log.Error($"Animation event '{e.FunctionName}' on '{animator.Name}' failed: {ex.InnerException ?? ex}");
             }
         }
-        if (!received)
-            animator.WarnOnce(Animator.StringToHash(e.FunctionName) ^ 0x61c88647, $"Animation event '{e.FunctionName}' of clip '{e.Clip?.Name}' on '{animator.Name}' has no receiver.");
+        if (!received && animator.FirstWarning(Animator.StringToHash(e.FunctionName) ^ 0x61c88647))
+            animator.World.Log.Warning($"Animation event '{e.FunctionName}' of clip '{e.Clip?.Name}' on '{animator.Name}' has no receiver.");
     }
 
     private static EventMethod Find(Type type, string name, Type? argument) =>

@@ -45,6 +45,8 @@ public sealed class AnimationSystem : IWorldSystem
         for (var i = 0; i < _animators.Count; i++)
         {
             var animator = _animators[i];
+            // A destroyed animator stays listed until its disable call at the end of the frame.
+            if (!animator.IsAlive) continue;
             try
             {
                 animator.Step(deltaSeconds * animator.Speed, _events);

@@ -95,7 +95,8 @@ public sealed partial class Animator
         var states = _compiled!.States;
         for (var i = 0; i < states.Length; i++)
             if (states[i].State.Name == stateName) return i;
-        WarnOnce(StringToHash(stateName) ^ 0x5bd1e995, $"Animator on '{Name}': the controller '{_controller!.Name}' has no state \"{stateName}\".");
+        if (FirstWarning(StringToHash(stateName) ^ 0x5bd1e995))
+            Log.Warning($"Animator on '{Name}': the controller '{_controller!.Name}' has no state \"{stateName}\".");
         return -1;
     }
 
@@ -234,7 +235,8 @@ public sealed partial class Animator
     {
         var resolved = _controller!.Resolve(clip);
         if (ReferenceEquals(resolved, clip) || ReferenceEquals(resolved.Layout, clip.Layout)) return resolved;
-        WarnOnce(StringToHash(clip.Name) ^ 0x27d4eb2f, $"Animator on '{Name}': the clip '{resolved.Name}' that replaces '{clip.Name}' moves other bones; the original plays.");
+        if (FirstWarning(StringToHash(clip.Name) ^ 0x27d4eb2f))
+            Log.Warning($"Animator on '{Name}': the clip '{resolved.Name}' that replaces '{clip.Name}' moves other bones; the original plays.");
         return clip;
     }
 
@@ -337,8 +339,8 @@ public sealed partial class Animator
         _scratch.UseRest(_restRotations, _restPositions);
         _boundLayout = layout;
         _bound = true;
-        if (missing is not null)
-            WarnOnce(0x3c6ef372, $"Animator on '{Name}': no bone named {string.Join(", ", missing.Select(m => $"\"{m}\""))} below the object; those bones stay still.");
+        if (missing is not null && FirstWarning(0x3c6ef372))
+            Log.Warning($"Animator on '{Name}': no bone named {string.Join(", ", missing.Select(m => $"\"{m}\""))} below the object; those bones stay still.");
     }
 
     private void ForgetBones()

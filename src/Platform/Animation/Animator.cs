@@ -57,38 +57,52 @@ public sealed partial class Animator : Behaviour
     /// <summary>Whether the controller has a parameter of this name.</summary>
     public bool HasParameter(string name) => EnsureCompiled() && _compiled!.ParameterIndex.ContainsKey(StringToHash(name));
 
+    /// <summary>Sets a float parameter; an unknown name is logged once and ignored.</summary>
     public void SetFloat(string name, float value) => Set(StringToHash(name), name, value);
 
+    /// <summary>Sets a float parameter by <see cref="StringToHash"/> id.</summary>
     public void SetFloat(int id, float value) => Set(id, null, value);
 
+    /// <summary>A parameter's value (0 when unknown).</summary>
     public float GetFloat(string name) => Get(StringToHash(name), name);
 
+    /// <summary>A parameter's value by id (0 when unknown).</summary>
     public float GetFloat(int id) => Get(id, null);
 
     /// <summary>Sets a bool (a float or int parameter of that name gets 1 or 0).</summary>
     public void SetBool(string name, bool value) => Set(StringToHash(name), name, value ? 1f : 0f);
 
+    /// <summary>Sets a bool parameter by id.</summary>
     public void SetBool(int id, bool value) => Set(id, null, value ? 1f : 0f);
 
+    /// <summary>Whether a bool or trigger is set (any parameter that is not 0).</summary>
     public bool GetBool(string name) => Get(StringToHash(name), name) != 0f;
 
+    /// <summary>Whether a parameter is not 0, by id.</summary>
     public bool GetBool(int id) => Get(id, null) != 0f;
 
+    /// <summary>Sets an int parameter.</summary>
     public void SetInteger(string name, int value) => Set(StringToHash(name), name, value);
 
+    /// <summary>Sets an int parameter by id.</summary>
     public void SetInteger(int id, int value) => Set(id, null, value);
 
+    /// <summary>An int parameter's value (0 when unknown).</summary>
     public int GetInteger(string name) => (int)Get(StringToHash(name), name);
 
+    /// <summary>An int parameter's value by id.</summary>
     public int GetInteger(int id) => (int)Get(id, null);
 
     /// <summary>Sets a trigger; it stays set until a transition that tests it fires, or until reset.</summary>
     public void SetTrigger(string name) => Set(StringToHash(name), name, 1f);
 
+    /// <summary>Sets a trigger by id.</summary>
     public void SetTrigger(int id) => Set(id, null, 1f);
 
+    /// <summary>Clears a trigger that no transition has consumed.</summary>
     public void ResetTrigger(string name) => Set(StringToHash(name), name, 0f);
 
+    /// <summary>Clears a trigger by id.</summary>
     public void ResetTrigger(int id) => Set(id, null, 0f);
 
     /// <summary>Creation call: a copy of a template starts with fresh runtime state of its own.</summary>
@@ -125,7 +139,8 @@ public sealed partial class Animator : Behaviour
     {
         if (!EnsureCompiled()) return -1;
         if (_compiled!.ParameterIndex.TryGetValue(id, out var i)) return i;
-        WarnOnce(id, $"Animator on '{Name}': the controller '{_controller!.Name}' has no parameter \"{name ?? id.ToString(System.Globalization.CultureInfo.InvariantCulture)}\".");
+        if (FirstWarning(id))
+            Log.Warning($"Animator on '{Name}': the controller '{_controller!.Name}' has no parameter \"{name ?? id.ToString(System.Globalization.CultureInfo.InvariantCulture)}\".");
         return -1;
     }
 
@@ -168,11 +183,11 @@ public sealed partial class Animator : Behaviour
         ResetPlayback();
     }
 
-    /// <summary>Logs a configuration problem once per animator.</summary>
-    internal void WarnOnce(int key, string message)
+    /// <summary>True the first time a configuration problem is met, so each is logged once per animator.</summary>
+    internal bool FirstWarning(int key)
     {
         _warned ??= [];
-        if (_warned.Add(key)) Log.Warning(message);
+        return _warned.Add(key);
     }
 
     internal float ParameterValue(int index) => (uint)index < (uint)_values.Length ? _values[index] : 0f;
