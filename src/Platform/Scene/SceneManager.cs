@@ -149,6 +149,14 @@ public sealed class SceneManager
         }
     }
 
+    internal void UnloadAllForShutdown()
+    {
+        foreach (var s in _loaded) Unload(s);
+        _loaded.Clear();
+        Unload(Persistent);
+        _pending.Clear();
+    }
+
     private void Unload(Scene scene)
     {
         scene.IsLoaded = false;
