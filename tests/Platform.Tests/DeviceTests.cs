@@ -39,8 +39,8 @@ public class DeviceTests
     }
 
     [Theory]
-    [InlineData("file:///etc/passwd")]
-    [InlineData("/etc/passwd")]
+    [InlineData("file:///home/player/notes.txt")]
+    [InlineData("/home/player/notes.txt")]
     [InlineData("javascript:alert(1)")]
     [InlineData("ftp://example.org/x")]
     [InlineData("xdg-open --help")]

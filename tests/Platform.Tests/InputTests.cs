@@ -136,6 +136,34 @@ public class InputTests
     }
 
     [Fact]
+    public void FirstFingerIsAlsoMouseButtonZeroAndTheMouseFollowsIt()
+    {
+        using var host = new TestHost();
+        var input = host.World.Input;
+        host.Input.TouchBegin(3, new Vector2(40f, 50f));
+        host.Step();
+        Assert.True(input.GetMouseButtonDown(0));
+        Assert.Equal(new Vector2(40f, 50f), input.MousePosition);
+
+        host.Input.TouchBegin(4, new Vector2(500f, 500f));
+        host.Input.TouchMove(3, new Vector2(60f, 50f));
+        host.Step();
+        Assert.True(input.GetMouseButton(0));
+        Assert.Equal(new Vector2(60f, 50f), input.MousePosition);
+        Assert.Equal(2f, input.GetAxis("Mouse X"), 4);
+
+        host.Input.TouchEnd(3);
+        host.Step();
+        Assert.True(input.GetMouseButtonUp(0));
+        Assert.Equal(new Vector2(60f, 50f), input.MousePosition);
+
+        host.Input.TouchEnd(4);
+        host.Step(2);
+        Assert.False(input.GetMouseButton(0));
+        Assert.Equal(new Vector2(60f, 50f), input.MousePosition);
+    }
+
+    [Fact]
     public void VirtualButtonsReadTheirKeys()
     {
         using var host = new TestHost();

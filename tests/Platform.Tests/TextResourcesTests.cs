@@ -42,11 +42,18 @@ public sealed class TextResourcesTests : IDisposable
     [InlineData("")]
     [InlineData("../secret")]
     [InlineData("Translations/../../secret")]
-    [InlineData("/etc/hostname")]
     public void MissingOrEscapingPathGivesNullAndOneLine(string path)
     {
         var resources = new TextResources(Content, _log);
         Assert.Null(resources.LoadText(path));
+        Assert.Single(_sink.Entries);
+    }
+
+    [Fact]
+    public void AbsolutePathOutsideTheContentFolderIsRefused()
+    {
+        var resources = new TextResources(Content, _log);
+        Assert.Null(resources.LoadText(Path.Combine(_dir, "secret")));
         Assert.Single(_sink.Entries);
     }
 

@@ -95,6 +95,26 @@ public class WidgetTests
         Assert.Equal(1, clicks);
     }
 
+    [Fact]
+    public void FingerAlsoReportedAsTheMouseClicksOnce()
+    {
+        using var host = new TestHost();
+        var ui = MakeCanvas(host).GameObject;
+        var button = MakeImage(ui, "button", new Vector2(100f, 100f), new Vector2(200f, 80f)).GameObject.AddComponent<Button>();
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+
+        host.Input.MousePosition = new Vector2(150f, 130f);
+        host.Input.SetMouseButton(0, true);
+        host.Input.TouchBegin(0, new Vector2(150f, 130f));
+        host.Step();
+        host.Input.SetMouseButton(0, false);
+        host.Input.TouchEnd(0);
+        host.Step(2);
+
+        Assert.Equal(1, clicks);
+    }
+
     [Theory]
     [InlineData(300f, 300f, 300f, 300f)] // pressed and released beside it
     [InlineData(150f, 130f, 500f, 500f)] // released elsewhere
