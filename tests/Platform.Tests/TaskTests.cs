@@ -221,6 +221,21 @@ public class TaskTests
         Assert.Equal([0L, 1L, 2L], runner.Frames);
     }
 
+    [Theory]
+    [InlineData(0.02, 6f, 300)]
+    [InlineData(0.02, 0.3f, 15)]
+    [InlineData(1.0 / 60, 2f, 120)]
+    public void WaitsEndOnTheFrameTheirTimeIsReachedDespiteRounding(double frame, float seconds, int frames)
+    {
+        using var host = new TestHost(frameSeconds: frame);
+        var runner = host.CreateObject("runner").AddComponent<Runner>();
+        runner.StartTask(runner.WaitThenMark(new WaitForSeconds(seconds)));
+        host.Step(frames - 1);
+        Assert.False(runner.Marked);
+        host.Step();
+        Assert.True(runner.Marked);
+    }
+
     private sealed class RecordingRenderer(List<string> order) : IRenderer
     {
         public void BeginFrame(World world) { }

@@ -8,6 +8,10 @@ namespace Platform;
 /// </summary>
 internal sealed class TaskScheduler
 {
+    // Sums of frame times drift by rounding (fifty 0.02 s frames are not exactly 1 s, and a float
+    // 0.3 is a little more than 0.3): a wait that is due within this much counts as due.
+    private const double WaitTolerance = 1e-5;
+
     private static readonly Predicate<TaskHandle> IsFinished = static t => !t.IsRunning;
 
     private readonly World _world;
@@ -106,9 +110,9 @@ internal sealed class TaskScheduler
             case WaitKind.NextFrame:
                 return frame > t.WaitFrame;
             case WaitKind.GameTime:
-                return frame > t.WaitFrame && _world.Time.TimeAsDouble >= t.Deadline;
+                return frame > t.WaitFrame && _world.Time.TimeAsDouble >= t.Deadline - WaitTolerance;
             case WaitKind.RealTime:
-                return frame > t.WaitFrame && _world.Time.RealtimeSinceStartupAsDouble >= t.Deadline;
+                return frame > t.WaitFrame && _world.Time.RealtimeSinceStartupAsDouble >= t.Deadline - WaitTolerance;
             case WaitKind.EndOfFrame:
                 return frame >= t.WaitFrame;
             case WaitKind.Until:
