@@ -101,8 +101,9 @@ public static class PilgrimFigure
             }
             // The upper cloth runs from the left shoulder across the chest, leaving the right shoulder bare.
             Part(chest, "ChestMesh", FigureMeshes.Capsule, new(0f, 0.10f, 0f), new(0.34f, 0.10f, 0.20f), look.Skin);
-            Part(chest, "ShoulderClothMesh", MeshFactory.Cube, new(-0.05f, 0.06f, 0f), new(0.22f, 0.42f, 0.225f), look.Upper,
-                MathUtil.FromEuler(0f, 0f, -38f));
+            Part(chest, "ShoulderClothMesh", MeshFactory.Cube, new(-0.01f, 0.06f, 0f), new(0.2f, 0.46f, 0.225f), look.Upper,
+                MathUtil.FromEuler(0f, 0f, 40f));
+            Part(chest, "ShoulderDrapeMesh", FigureMeshes.Capsule, new(-0.16f, 0.19f, 0f), new(0.14f, 0.06f, 0.16f), look.Upper);
         }
 
         public void Head(GameObject neck, GameObject head)
