@@ -19,6 +19,9 @@ internal sealed record AppOptions
 
     public string? Replay { get; init; }
 
+    /// <summary>Keep the sound card closed (a window run plays silently).</summary>
+    public bool NoSound { get; init; }
+
     /// <summary>Print the time from process start to the first drawn frame on stderr.</summary>
     public bool TimeStartup { get; init; }
 

@@ -15,6 +15,7 @@ internal static class CommandLine
           --screenshot FILE      write a PNG of the last frame to FILE
           --headless             run the real scenes with no window, on a 1280x720 virtual screen
           --replay FILE          play timed input from a replay script (see the README)
+          --no-sound             keep the sound card closed (the game plays silently)
           --time-startup         print the time from process start to the first drawn frame on stderr
           -h, --help             show this help
         """;
@@ -45,6 +46,9 @@ internal static class CommandLine
                     break;
                 case "--time-startup":
                     options = options with { TimeStartup = true };
+                    break;
+                case "--no-sound":
+                    options = options with { NoSound = true };
                     break;
                 case "--settings-dir":
                     if (Value(args, ref i, arg, inline, "a folder", out var dir, out error)) options = options with { SettingsDir = dir };
@@ -81,7 +85,7 @@ internal static class CommandLine
                     break;
             }
             if (error is not null) return null;
-            if (inline is not null && arg is "-h" or "--help" or "--headless" or "--time-startup")
+            if (inline is not null && arg is "-h" or "--help" or "--headless" or "--time-startup" or "--no-sound")
             {
                 error = $"{arg} takes no value";
                 return null;

@@ -70,6 +70,8 @@ internal static class Launcher
             ScreenHeight = window.Height,
         });
         GameSetup.Install(world);
+        // Headless runs keep the virtual audio device: same timing, no sound card.
+        using var sound = options.Headless ? null : DesktopHost.InstallSound(world, wantSound: !options.NoSound);
         GameSetup.Start(world);
 
         var replay = options.Replay is { } path ? new ReplayInput(ReplayScript.Load(path, log), world) : null;

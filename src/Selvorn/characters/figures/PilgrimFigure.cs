@@ -93,7 +93,7 @@ public static class PilgrimFigure
         public void Torso(GameObject hips, GameObject spine, GameObject chest)
         {
             Part(hips, "WaistMesh", MeshFactory.Cylinder, new(0f, -0.03f, 0f), new(0.36f, 0.24f, 0.25f), look.Lower);
-            Part(spine, "BellyMesh", MeshFactory.Cylinder, new(0f, 0.08f, 0f), new(0.33f, 0.18f, 0.22f), look.Upper);
+            Part(spine, "BellyMesh", MeshFactory.Cylinder, new(0f, 0.09f, 0f), new(0.33f, 0.23f, 0.22f), look.Upper);
             if (Robe)
             {
                 Part(chest, "ChestMesh", FigureMeshes.Capsule, new(0f, 0.10f, 0f), new(0.36f, 0.11f, 0.22f), look.Upper);
@@ -101,8 +101,9 @@ public static class PilgrimFigure
             }
             // The upper cloth runs from the left shoulder across the chest, leaving the right shoulder bare.
             Part(chest, "ChestMesh", FigureMeshes.Capsule, new(0f, 0.10f, 0f), new(0.34f, 0.10f, 0.20f), look.Skin);
-            Part(chest, "ShoulderClothMesh", MeshFactory.Cube, new(-0.05f, 0.06f, 0f), new(0.22f, 0.42f, 0.225f), look.Upper,
-                MathUtil.FromEuler(0f, 0f, -38f));
+            Part(chest, "ShoulderClothMesh", MeshFactory.Cube, new(-0.01f, 0.04f, 0f), new(0.19f, 0.42f, 0.215f), look.Upper,
+                MathUtil.FromEuler(0f, 0f, 40f));
+            Part(chest, "ShoulderDrapeMesh", FigureMeshes.Capsule, new(-0.16f, 0.19f, 0f), new(0.14f, 0.06f, 0.16f), look.Upper);
         }
 
         public void Head(GameObject neck, GameObject head)
@@ -121,9 +122,9 @@ public static class PilgrimFigure
         public void Arm(GameObject upper, GameObject fore, GameObject hand, string side, bool covered)
         {
             var sleeve = Robe || covered ? look.Upper : look.Skin;
-            Part(upper, side + "UpperArmMesh", FigureMeshes.Capsule, new(0f, -0.14f, 0f), new(0.09f, 0.14f, 0.09f), sleeve);
-            Part(fore, side + "ForeArmMesh", FigureMeshes.Capsule, new(0f, -0.12f, 0f), new(0.075f, 0.12f, 0.075f), Robe ? look.Upper : look.Skin);
-            Part(hand, side + "HandMesh", MeshFactory.Sphere, new(0f, -0.06f, 0.01f), new(0.07f, 0.11f, 0.04f), look.Skin);
+            Part(upper, side + "UpperArmMesh", FigureMeshes.Capsule, new(0f, -0.14f, 0f), new(0.09f, 0.155f, 0.09f), sleeve);
+            Part(fore, side + "ForeArmMesh", FigureMeshes.Capsule, new(0f, -0.125f, 0f), new(0.075f, 0.14f, 0.075f), Robe ? look.Upper : look.Skin);
+            Part(hand, side + "HandMesh", MeshFactory.Sphere, new(0f, -0.045f, 0.01f), new(0.07f, 0.11f, 0.045f), look.Skin);
         }
 
         public void Leg(GameObject thigh, GameObject shin, GameObject foot, string side)
