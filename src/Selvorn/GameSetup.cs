@@ -6,7 +6,7 @@ namespace Selvorn;
 public static class GameSetup
 {
     /// <summary>The scene the app starts in.</summary>
-    public const string FirstScene = "Splash";
+    public const string FirstScene = SplashScene.SceneName;
 
     /// <summary>Names the game's layers and registers its scenes.</summary>
     public static void Install(World world)
@@ -14,6 +14,10 @@ public static class GameSetup
         ArgumentNullException.ThrowIfNull(world);
         world.Layers.SetName(10, "Player");
         world.Layers.SetName(11, "Clickable");
+        world.Scenes.Register(new SplashScene());
+        world.Scenes.Register(new LoadingSceneContent());
+        world.Scenes.Register(new HubScene());
+        world.Scenes.Register(new ArafatScene());
     }
 
     /// <summary>Starts the first scene (it is created at the start of the first frame).</summary>

@@ -37,6 +37,7 @@ public sealed class GameHost(World world, IHostWindow window, HostRunOptions opt
             if (window.SaveScreenshot(path, out var error)) World.Log.Info($"Screenshot written to {path}");
             else World.Log.Warning($"No screenshot written to {path}: {error}");
         }
+        World.Shutdown();
         return 0;
     }
 }

@@ -107,6 +107,17 @@ public sealed class World
         return (T)value;
     }
 
+    /// <summary>
+    /// Ends the run: every object, the persistent ones included, gets its disable and destruction
+    /// calls, as when the application quits.
+    /// </summary>
+    public void Shutdown()
+    {
+        Current = this;
+        Lifecycle.FlushDestruction();
+        Scenes.UnloadAllForShutdown();
+    }
+
     /// <summary>Asks the host to end the run after this frame.</summary>
     public void Quit() => QuitRequested = true;
 

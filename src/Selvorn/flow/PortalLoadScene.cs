@@ -1,0 +1,19 @@
+using Platform;
+
+namespace Selvorn;
+
+/// <summary>A trigger volume that changes the scene the first time anything walks into it.</summary>
+public sealed class PortalLoadScene : Behaviour
+{
+    public bool triggered;
+    public string loadSceneName = "Harvane_Mount_Arafat";
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (triggered) return;
+        var screen = ServiceLocator.GetInstance()?.GetService<LoadingScreen>();
+        if (screen is null) return;
+        triggered = true;
+        screen.LoadScene(loadSceneName);
+    }
+}

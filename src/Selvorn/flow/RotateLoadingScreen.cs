@@ -1,0 +1,12 @@
+using System.Numerics;
+using Platform;
+
+namespace Selvorn;
+
+/// <summary>Spins a loading indicator on real time, so it keeps turning while the game is paused.</summary>
+public sealed class RotateLoadingScreen : Behaviour
+{
+    private const float DegreesPerSecond = 150f;
+
+    protected override void Update() => Transform.Rotate(Vector3.UnitZ, DegreesPerSecond * Time.UnscaledDeltaTime);
+}

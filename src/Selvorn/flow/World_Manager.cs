@@ -1,0 +1,99 @@
+using Platform;
+using Tovik;
+
+namespace Selvorn;
+
+/// <summary>
+/// The main scene's shared references and flags. The newest one wins; its first-frame wiring runs
+/// before the other components' first frames.
+/// </summary>
+[RunOrder(-100)]
+public sealed class World_Manager : Behaviour
+{
+    private const string MainScene = "Hub_Mobile";
+
+    public bool isKeyboardPlayer;
+    public bool isGamepadPlayer;
+    public GameObject? player;
+    public GameObject? playerLookAtObject;
+    public GameObject? playerFocusTarget;
+    public bool isFocusing;
+    public GameObject? ihramInDialogueRange;
+    public GameObject? debug_allNPCs;
+    public GameObject? debug_allIhrams;
+    public GameObject? debug_allBirdControllers;
+    public GameObject? debug_allBirds;
+
+    /// <summary>The current world state (the newest made).</summary>
+    public static World_Manager? Instance
+    {
+        get => World.Current?.Statics<Holder>().Instance;
+        set
+        {
+            if (World.Current is { } world) world.Statics<Holder>().Instance = value;
+        }
+    }
+
+    protected override void Awake()
+    {
+        var old = Instance;
+        if (EngineObject.Alive(old) && old != this) Destroy(old!.GameObject);
+        Instance = this;
+    }
+
+    protected override void Start()
+    {
+        if (EngineObject.Alive(player)) playerLookAtObject = player!.Transform.Find("lookTarget")?.GameObject;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (isFocusing && EngineObject.Alive(playerLookAtObject) && EngineObject.Alive(playerFocusTarget))
+            playerLookAtObject!.Transform.Position = playerFocusTarget!.Transform.Position;
+    }
+
+    /// <summary>Ends the walkthrough and reloads the main scene.</summary>
+    public void RestartGame()
+    {
+        Log.Info("Restart Scene");
+        PauseManager.GetInstance()?.Resume();
+        var screen = ServiceLocator.GetInstance()?.GetService<LoadingScreen>();
+        if (screen is not null) screen.LoadScene(MainScene);
+        else World.Scenes.LoadScene(MainScene);
+    }
+
+    /// <summary>Makes the full introduction play again at the next start of the main scene.</summary>
+    public void ResetIntro()
+    {
+        Log.Info("Intro resettet");
+        World.Settings.SetInt("IntroWatched", 0);
+    }
+
+    public void SetPlayerFocusTarget(GameObject? target)
+    {
+        Log.Info("Set Focus Target");
+        playerFocusTarget = target;
+        isFocusing = true;
+    }
+
+    public void RemoveAllNPCS() => Toggle(debug_allNPCs);
+
+    public void RemoveAllIhrams() => Toggle(debug_allIhrams);
+
+    public void RemoveAllBirds()
+    {
+        Toggle(debug_allBirdControllers);
+        Toggle(debug_allBirds);
+    }
+
+    private static void Toggle(GameObject? go)
+    {
+        if (EngineObject.Alive(go)) go!.SetActive(!go.ActiveInHierarchy);
+    }
+
+    /// <summary>Per-world home of <see cref="Instance"/>.</summary>
+    public sealed class Holder
+    {
+        public World_Manager? Instance { get; set; }
+    }
+}

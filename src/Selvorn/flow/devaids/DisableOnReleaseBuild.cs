@@ -1,0 +1,9 @@
+using Platform;
+
+namespace Selvorn;
+
+/// <summary>Hides its object as soon as it is created, so development objects never show in the shipped game.</summary>
+public sealed class DisableOnReleaseBuild : Behaviour
+{
+    protected override void Awake() => GameObject.SetActive(false);
+}
