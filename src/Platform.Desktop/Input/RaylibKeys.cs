@@ -5,15 +5,17 @@ namespace Platform.Desktop;
 /// <summary>Which raylib key or gamepad button stands for each <see cref="KeyCode"/>.</summary>
 internal static class RaylibKeys
 {
+    // Arrays, not interfaces: they are walked every frame and must not allocate an enumerator.
+
     /// <summary>Every keyboard key code with its raylib key.</summary>
-    public static IReadOnlyList<(KeyCode Code, KeyboardKey Key)> Keyboard { get; } = BuildKeyboard();
+    public static (KeyCode Code, KeyboardKey Key)[] Keyboard { get; } = BuildKeyboard();
 
     /// <summary>
     /// Joystick buttons in the usual desktop numbering of a twin-stick pad: 0 south (A), 1 east (B),
     /// 2 west (X), 3 north (Y), 4/5 shoulders, 6 back, 7 start, 8/9 stick presses, 10 guide,
     /// 11–14 the pad's up, right, down and left.
     /// </summary>
-    public static IReadOnlyList<(KeyCode Code, GamepadButton Button)> Gamepad { get; } =
+    public static (KeyCode Code, GamepadButton Button)[] Gamepad { get; } =
     [
         (KeyCode.JoystickButton0, GamepadButton.RightFaceDown),
         (KeyCode.JoystickButton1, GamepadButton.RightFaceRight),
