@@ -5,13 +5,13 @@
 #   bash .ci/audio-check.sh                 # runs the app for AUDIO_CHECK_FRAMES frames
 #   bash .ci/audio-check.sh -- CMD ARGS...  # runs another program instead (it must play sound)
 #
-# Settings (environment): AUDIO_CHECK_FRAMES (default 300), AUDIO_CHECK_MIN_RMS (default 0.0005),
+# Settings (environment): AUDIO_CHECK_FRAMES (default 700: the splash, the loading and some seconds of the hub), AUDIO_CHECK_MIN_RMS (default 0.0005),
 # AUDIO_CHECK_MIN_PEAK (default 0.01), AUDIO_CHECK_KEEP (a path: keep the recording there).
 set -euo pipefail
 
 cd "$(dirname "$0")/.."
 SINK=selvorn_check
-FRAMES="${AUDIO_CHECK_FRAMES:-300}"
+FRAMES="${AUDIO_CHECK_FRAMES:-700}"
 MIN_RMS="${AUDIO_CHECK_MIN_RMS:-0.0005}"
 MIN_PEAK="${AUDIO_CHECK_MIN_PEAK:-0.01}"
 

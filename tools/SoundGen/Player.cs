@@ -13,9 +13,10 @@ internal static class Player
 {
     /// <param name="contentRoot">Folder the clip's resource path starts in.</param>
     /// <param name="clip">Resource path of the clip, e.g. "Sounds/ambience_pad".</param>
-    /// <param name="seconds">How long to play (the clip loops).</param>
+    /// <param name="seconds">How long to run.</param>
     /// <param name="side">-1 left, 0 middle, +1 right: where the source stands before the listener.</param>
-    public static int Run(string contentRoot, string clip, double seconds, float side)
+    /// <param name="loop">Loop the clip; otherwise it plays once (short clips then play from memory).</param>
+    public static int Run(string contentRoot, string clip, double seconds, float side, bool loop)
     {
         var log = new Log();
         log.AddSink(new TextLogSink(Console.Out));
@@ -27,7 +28,7 @@ internal static class Player
         source.SpatialBlend = side == 0 ? 0 : 1;
         source.MinDistance = 5;
         source.Clip = AudioEngine.Of(world).LoadClip(clip);
-        source.Loop = true;
+        source.Loop = loop;
         source.Play();
         var watch = Stopwatch.StartNew();
         var frames = 0;

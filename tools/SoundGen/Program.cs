@@ -11,7 +11,7 @@ if (OptionValue(args, "--play") is { } playClip)
 {
     var seconds = double.Parse(OptionValue(args, "--seconds") ?? "4", CultureInfo.InvariantCulture);
     var side = float.Parse(OptionValue(args, "--side") ?? "0", CultureInfo.InvariantCulture);
-    return Player.Run(Path.GetDirectoryName(outDir)!, "Sounds/" + playClip, seconds, side);
+    return Player.Run(Path.GetDirectoryName(outDir)!, "Sounds/" + playClip, seconds, side, loop: !args.Contains("--once"));
 }
 var keepWave = args.Contains("--wav");
 var only = OptionValue(args, "--only");

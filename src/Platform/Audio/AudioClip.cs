@@ -58,9 +58,6 @@ public sealed class AudioClip
     /// <summary>False for the silent stand-in of a clip that could not be read.</summary>
     public bool IsReadable => Frames > 0 && Frequency > 0;
 
-    /// <summary>True when the samples live in memory rather than in a file.</summary>
-    public bool InMemory => _samples is not null || (FilePath is null && Format == AudioClipFormat.None);
-
     /// <summary>
     /// Decodes the whole clip to interleaved samples in -1..1. Silence and unreadable files give
     /// zeros or an empty array; meant for short clips, tools and tests, not for every frame.

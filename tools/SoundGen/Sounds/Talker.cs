@@ -10,7 +10,7 @@ internal sealed class Talker
 
     private readonly List<Syllable> _syllables = [];
     private readonly FormantVoice _voice;
-    private readonly Biquad _hiss = Biquad.HighPass(3000, 0.7);
+    private readonly Biquad _hiss = Biquad.BandPass(4000, 1.2);
     private readonly Random _random;
     private readonly double _gain;
     private double _f0;
@@ -57,7 +57,8 @@ internal sealed class Talker
         _f0 += (s.Pitch - _f0) * 0.002;
         _vowel = Vowel.Lerp(_vowel, s.Vowel, 0.0025);
         if (level <= 0) return 0;
-        var onset = local < 0.02 ? 0.25 * (1 - local / 0.02) * _hiss.Process(Dsp.Noise(_random)) : 0;
+        // A soft breath of a consonant at the onset; loud bursts would sound like clicks.
+        var onset = local < 0.015 ? 0.05 * Math.Sin(Math.PI * local / 0.015) * _hiss.Process(Dsp.Noise(_random)) : 0;
         return _gain * (level * _voice.Next(_f0, _vowel) + onset);
     }
 }
