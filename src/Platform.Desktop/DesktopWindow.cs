@@ -1,6 +1,137 @@
+using Platform.Hosting;
+using Raylib_cs;
+
 namespace Platform.Desktop;
 
-/// <summary>The desktop window (placeholder until the renderer lands).</summary>
-internal static class DesktopPlaceholder
+/// <summary>
+/// The game's native window: resizable, F11 switches between a window and borderless full screen,
+/// F12 writes a screenshot to the screenshot folder. It opens no sound device.
+/// </summary>
+public sealed class DesktopWindow : IHostWindow
 {
+    private const int MinWidth = 320;
+    private const int MinHeight = 240;
+
+    private readonly DesktopWindowOptions _options;
+    private readonly Log _log;
+    private readonly DesktopRenderer _renderer;
+    private readonly NativeScreenshotCleaner _nativeScreenshots;
+    private int _appliedFrameRate = int.MinValue;
+    private bool _disposed;
+
+    /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when no window can be opened.</summary>
+    public DesktopWindow(DesktopWindowOptions options, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(log);
+        if (!TryCheckDisplay(out var reason)) throw new InvalidOperationException($"No window can be opened: {reason}.");
+        _options = options;
+        _log = log;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (options.Vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(options.Width, MinWidth), Math.Max(options.Height, MinHeight), options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("No window can be opened: the display offers no OpenGL 3.3 window.");
+        // Escape belongs to the game (back, cancel), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        // The native library names its own F12 screenshots after the folder the window opened in.
+        _nativeScreenshots = new NativeScreenshotCleaner(Directory.GetCurrentDirectory());
+        try
+        {
+            _renderer = new DesktopRenderer(options.ContentRoot, log, gles2: Rlgl.GetVersion() == GlVersion.OpenGlEs20);
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+        UpdateSize();
+    }
+
+    /// <inheritdoc />
+    public int Width { get; private set; }
+
+    /// <inheritdoc />
+    public int Height { get; private set; }
+
+    /// <inheritdoc />
+    public bool CloseRequested => _disposed || Raylib.WindowShouldClose();
+
+    /// <inheritdoc />
+    public IRenderer Renderer => _renderer;
+
+    /// <inheritdoc />
+    public IInputSource Input { get; } = new DesktopInput();
+
+    /// <summary>
+    /// Whether a window can be opened here, with the reason when not. Opening a window without a
+    /// display ends the process inside the window library, so ask first.
+    /// </summary>
+    public static bool TryCheckDisplay(out string reason) => DisplayCheck.TryCheck(out reason);
+
+    /// <inheritdoc />
+    public void PumpEvents(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (_disposed) return;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            _nativeScreenshots.AfterF12(ctrlHeld: Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl));
+            WriteUserScreenshot();
+        }
+        UpdateSize();
+        var rate = world.Time.TargetFrameRate;
+        if (rate != _appliedFrameRate)
+        {
+            _appliedFrameRate = rate;
+            Raylib.SetTargetFPS(rate > 0 ? rate : 0);
+        }
+    }
+
+    /// <inheritdoc />
+    public bool SaveScreenshot(string path, out string? error)
+    {
+        if (_disposed)
+        {
+            error = "the window is closed";
+            return false;
+        }
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            error = "no file name given";
+            return false;
+        }
+        return _renderer.Capture(path, out error);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private void UpdateSize()
+    {
+        // A minimised window reports 0 x 0; keep the last real size so layouts stay sane.
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        if (w > 0 && h > 0)
+        {
+            Width = w;
+            Height = h;
+        }
+    }
+
+    private void WriteUserScreenshot()
+    {
+        var path = ScreenshotNames.Next(_options.ScreenshotFolder, DateTime.Now);
+        if (SaveScreenshot(path, out var error)) _log.Info($"Screenshot written to {path}");
+        else _log.Warning($"No screenshot written to {path}: {error}");
+    }
 }

@@ -11,7 +11,8 @@ public sealed class TextResources
 
     public TextResources(string contentRoot, Log log)
     {
-        _root = Path.GetFullPath(contentRoot);
+        // Without the trailing separator, so the containment check below holds for "content/" too.
+        _root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentRoot));
         _log = log;
     }
 

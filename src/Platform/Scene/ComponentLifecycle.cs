@@ -18,6 +18,7 @@ internal sealed class ComponentLifecycle
     private List<Behaviour> _startQueue = [];
     private List<Behaviour> _startBatch = [];
     private readonly List<Component> _deferredAwake = [];
+    private readonly List<int> _deferStarts = [];
     private readonly List<GameObject> _destroyObjects = [];
     private readonly List<Component> _destroyComponents = [];
     private readonly List<GameObject> _destroyScratch = [];
@@ -42,18 +43,28 @@ internal sealed class ComponentLifecycle
         }
     }
 
-    public void BeginDeferAwake() => _deferDepth++;
+    /// <summary>Lets a component activated during a build wake at its end (a second entry is skipped there).</summary>
+    public void DeferAwake(Component c) => _deferredAwake.Add(c);
+
+    public void BeginDeferAwake()
+    {
+        if (_deferDepth++ == 0) _deferStarts.Add(_deferredAwake.Count);
+    }
 
     /// <summary>Ends a build; at the outermost level every component made during it gets its creation call.</summary>
     public void EndDeferAwake()
     {
         if (--_deferDepth > 0) return;
-        for (var i = 0; i < _deferredAwake.Count; i++)
+        // A creation call may build again (Instantiate in Awake): that inner build wakes only its own
+        // components, so the rest of this build still wakes afterwards, in creation order.
+        var start = _deferStarts[^1];
+        _deferStarts.RemoveAt(_deferStarts.Count - 1);
+        for (var i = start; i < _deferredAwake.Count; i++)
         {
             var c = _deferredAwake[i];
             if (c.IsAlive && !c.Awoken && c.GameObject.ActiveInHierarchy) Awaken(c);
         }
-        _deferredAwake.Clear();
+        _deferredAwake.RemoveRange(start, _deferredAwake.Count - start);
     }
 
     /// <summary>Creation call, then enable if the component is enabled.</summary>
@@ -138,7 +149,7 @@ internal sealed class ComponentLifecycle
             for (var i = 0; i < _destroyComponents.Count; i++)
             {
                 var c = _destroyComponents[i];
-                Finish(c, c.GameObject.ActiveInHierarchy);
+                Finish(c, c.GameObject.WasActiveInHierarchy); // its object may have been marked dead since
                 c.GameObject.ComponentList.Remove(c);
             }
             _destroyComponents.Clear();

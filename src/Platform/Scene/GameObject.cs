@@ -202,15 +202,17 @@ public sealed class GameObject : EngineObject
         var lifecycle = World.Lifecycle;
         if (now)
         {
-            if (!lifecycle.DeferringAwake)
+            for (var i = 0; i < _components.Count; i++)
             {
-                for (var i = 0; i < _components.Count; i++)
+                var c = _components[i];
+                if (!c.IsAlive) continue;
+                // During a build, creation calls wait for its end; enable calls of awake components do not.
+                if (!c.Awoken)
                 {
-                    var c = _components[i];
-                    if (!c.IsAlive) continue;
-                    if (!c.Awoken) lifecycle.Awaken(c);
-                    else if (c.EnabledSelf) c.InvokeEnable();
+                    if (lifecycle.DeferringAwake) lifecycle.DeferAwake(c);
+                    else lifecycle.Awaken(c);
                 }
+                else if (c.EnabledSelf) c.InvokeEnable();
             }
         }
         else

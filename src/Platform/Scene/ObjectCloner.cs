@@ -6,7 +6,8 @@ namespace Platform;
 
 /// <summary>
 /// Deep copy of an object tree with its components. References inside the copied tree are pointed
-/// at the copies; references to anything outside stay as they are. Lists are copied, not shared.
+/// at the copies; references to anything outside stay as they are. Arrays, lists, dictionaries,
+/// sets and listener lists are copied, not shared; other objects are shared like assets.
 /// </summary>
 internal static class ObjectCloner
 {
@@ -77,19 +78,39 @@ internal static class ObjectCloner
                 return null;
             case EngineObject eo:
                 return map.TryGetValue(eo, out var mapped) ? mapped : eo;
-            case Array array when array.GetType().GetElementType() is { } et && !et.IsValueType:
+            case ICopiedWithObject own:
+                return own.CopyForNewObject();
+            case Array array when array.Rank == 1 && array.GetType().GetElementType() is { IsValueType: false } et:
                 var newArray = Array.CreateInstance(et, array.Length);
                 for (var i = 0; i < array.Length; i++) newArray.SetValue(Remap(array.GetValue(i), et, map), i);
                 return newArray;
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            case Array array:
+                return array.Clone();
+            case IList list when IsGeneric(value, typeof(List<>)):
                 var newList = (IList)Activator.CreateInstance(value.GetType())!;
                 var elementType = value.GetType().GetGenericArguments()[0];
                 foreach (var item in list) newList.Add(elementType.IsValueType ? item : Remap(item, elementType, map));
                 return newList;
+            case IDictionary dictionary when IsGeneric(value, typeof(Dictionary<,>)):
+                var newDictionary = (IDictionary)Activator.CreateInstance(value.GetType(), Comparer(value))!;
+                var args = value.GetType().GetGenericArguments();
+                foreach (DictionaryEntry e in dictionary) newDictionary.Add(Remap(e.Key, args[0], map)!, Remap(e.Value, args[1], map));
+                return newDictionary;
+            case IEnumerable set when IsGeneric(value, typeof(HashSet<>)):
+                var newSet = Activator.CreateInstance(value.GetType(), Comparer(value))!;
+                var add = value.GetType().GetMethod("Add")!;
+                var itemType = value.GetType().GetGenericArguments()[0];
+                foreach (var item in set) add.Invoke(newSet, [Remap(item, itemType, map)]);
+                return newSet;
             default:
-                return value;
+                return value; // other objects (meshes, materials, sprites) are shared like assets
         }
     }
+
+    private static bool IsGeneric(object value, Type definition) =>
+        value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == definition;
+
+    private static object? Comparer(object collection) => collection.GetType().GetProperty("Comparer")!.GetValue(collection);
 
     private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
     {

@@ -89,13 +89,19 @@ public sealed class SceneManager
     /// <summary>Frame step: finishes every load whose frame has come, in request order.</summary>
     internal void ProcessDueLoads()
     {
+        // No lambda here: its captured frame number would cost an allocation on every frame.
         if (_pending.Count == 0) return;
         var frame = _world.Time.FrameCount;
         _due.Clear();
+        var kept = 0;
         for (var i = 0; i < _pending.Count; i++)
-            if (_pending[i].DueFrame <= frame) _due.Add(_pending[i]);
+        {
+            var op = _pending[i];
+            if (op.DueFrame <= frame) _due.Add(op);
+            else _pending[kept++] = op;
+        }
         if (_due.Count == 0) return;
-        _pending.RemoveAll(op => op.DueFrame <= frame);
+        _pending.RemoveRange(kept, _pending.Count - kept);
         foreach (var op in _due) Complete(op);
         _due.Clear();
     }

@@ -69,6 +69,7 @@ public sealed class Settings
             if (!File.Exists(_path)) return;
             var bytes = File.ReadAllBytes(_path!);
             text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
+            if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..]; // saved by an editor that marks UTF-8
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or DecoderFallbackException)
         {

@@ -29,6 +29,9 @@ public sealed class TaskHandle
 
     internal TaskHandle? Awaited { get; set; }
 
+    /// <summary>The task waiting for this one to end (the latest, when several wait).</summary>
+    internal TaskHandle? Waiter { get; set; }
+
     internal SceneLoadOperation? AwaitedLoad { get; set; }
 
     /// <summary>Stops the task; nothing more of it runs.</summary>

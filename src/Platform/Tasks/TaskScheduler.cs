@@ -8,12 +8,17 @@ namespace Platform;
 /// </summary>
 internal sealed class TaskScheduler
 {
+    // Sums of frame times drift by rounding (fifty 0.02 s frames are not exactly 1 s, and a float
+    // 0.3 is a little more than 0.3): a wait that is due within this much counts as due.
+    private const double WaitTolerance = 1e-5;
+
     private static readonly Predicate<TaskHandle> IsFinished = static t => !t.IsRunning;
 
     private readonly World _world;
     private readonly List<TaskHandle> _tasks = [];
     private readonly Dictionary<Behaviour, List<TaskHandle>> _byOwner = new(ReferenceEqualityComparer.Instance);
     private bool _needsCompaction;
+    private bool _inEndOfFramePass;
 
     public TaskScheduler(World world) => _world = world;
 
@@ -75,6 +80,7 @@ internal sealed class TaskScheduler
 
     private void Resume(bool endOfFrame)
     {
+        _inEndOfFramePass = endOfFrame;
         var frame = _world.Time.FrameCount;
         var count = _tasks.Count; // tasks started during this pass wait for a later one
         for (var i = 0; i < count; i++)
@@ -89,6 +95,7 @@ internal sealed class TaskScheduler
             if ((t.Kind == WaitKind.EndOfFrame) != endOfFrame) continue;
             if (IsDue(t, frame)) Step(t);
         }
+        _inEndOfFramePass = false;
         if (_needsCompaction)
         {
             _needsCompaction = false;
@@ -103,9 +110,9 @@ internal sealed class TaskScheduler
             case WaitKind.NextFrame:
                 return frame > t.WaitFrame;
             case WaitKind.GameTime:
-                return frame > t.WaitFrame && _world.Time.TimeAsDouble >= t.Deadline;
+                return frame > t.WaitFrame && _world.Time.TimeAsDouble >= t.Deadline - WaitTolerance;
             case WaitKind.RealTime:
-                return frame > t.WaitFrame && _world.Time.RealtimeSinceStartupAsDouble >= t.Deadline;
+                return frame > t.WaitFrame && _world.Time.RealtimeSinceStartupAsDouble >= t.Deadline - WaitTolerance;
             case WaitKind.EndOfFrame:
                 return frame >= t.WaitFrame;
             case WaitKind.Until:
@@ -137,23 +144,37 @@ internal sealed class TaskScheduler
 
     private void Step(TaskHandle t)
     {
-        bool more;
-        try
+        while (true)
         {
-            more = t.Routine.MoveNext();
+            bool more;
+            try
+            {
+                more = t.Routine.MoveNext();
+            }
+            catch (Exception ex)
+            {
+                _world.Log.Error($"A task on '{t.Owner.Name}' ({t.Owner.GetType().Name}) failed: {ex}");
+                more = false;
+            }
+            if (!t.IsRunning) return; // stopped from inside its own step
+            if (!more)
+            {
+                Finish(t);
+                ResumeWaiter(t);
+                return;
+            }
+            SetWait(t, t.Routine.Current);
+            if (t.Kind != WaitKind.Task || t.Awaited is { IsRunning: true }) return;
+            // The awaited task has already ended: go on without losing a frame.
         }
-        catch (Exception ex)
-        {
-            _world.Log.Error($"A task on '{t.Owner.Name}' ({t.Owner.GetType().Name}) failed: {ex}");
-            more = false;
-        }
-        if (!t.IsRunning) return; // stopped from inside its own step
-        if (!more)
-        {
-            Finish(t);
-            return;
-        }
-        SetWait(t, t.Routine.Current);
+    }
+
+    /// <summary>A task that waited for <paramref name="finished"/> goes on in the same pass, as if it had been one routine.</summary>
+    private void ResumeWaiter(TaskHandle finished)
+    {
+        var waiter = finished.Waiter;
+        finished.Waiter = null;
+        if (waiter is { IsRunning: true, Kind: WaitKind.Task } && waiter.Awaited == finished && waiter.Owner.IsAlive) Step(waiter);
     }
 
     private void SetWait(TaskHandle t, object? wait)
@@ -178,6 +199,7 @@ internal sealed class TaskScheduler
                 break;
             case WaitForEndOfFrame:
                 t.Kind = WaitKind.EndOfFrame;
+                if (_inEndOfFramePass) t.WaitFrame++; // this frame's end is under way: wait for the next
                 break;
             case WaitUntil u:
                 t.Kind = WaitKind.Until;
@@ -190,10 +212,12 @@ internal sealed class TaskScheduler
             case TaskHandle other:
                 t.Kind = WaitKind.Task;
                 t.Awaited = other;
+                other.Waiter = t;
                 break;
             case IEnumerator nested:
                 t.Kind = WaitKind.Task;
                 t.Awaited = Start(t.Owner, nested);
+                t.Awaited.Waiter = t;
                 break;
             case SceneLoadOperation op:
                 t.Kind = WaitKind.SceneLoad;

@@ -4,7 +4,8 @@ namespace Platform.Testing;
 
 /// <summary>
 /// An input device driven by code: tests and replays set what is held and where the pointer is;
-/// touches are queued for the next frame. Positions are pixels from the bottom-left corner.
+/// touches are queued for the next frame. Positions are pixels from the bottom-left corner. Like a
+/// touch screen, the first finger down also holds mouse button 0 and moves the mouse with it.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
@@ -14,12 +15,16 @@ public sealed class ScriptedInput : IInputSource
     private readonly Dictionary<int, Vector2> _fingers = [];
     private Vector2 _mousePosition;
     private float _wheel;
+    private int? _mouseFinger;
 
     public Vector2 MousePosition
     {
         get => _mousePosition;
         set => _mousePosition = value;
     }
+
+    /// <summary>Whether the first finger is also reported as mouse button 0 (on by default, as on touch screens).</summary>
+    public bool FirstFingerIsMouse { get; set; } = true;
 
     /// <summary>Gamepad names reported to the game.</summary>
     public string[] JoystickNames { get; set; } = [];
@@ -76,5 +81,20 @@ public sealed class ScriptedInput : IInputSource
         }
         snapshot.Touches.AddRange(_touches);
         _touches.Clear();
+        if (FirstFingerIsMouse) FollowFirstFinger(snapshot);
+    }
+
+    private void FollowFirstFinger(InputSnapshot snapshot)
+    {
+        foreach (var t in snapshot.Touches)
+        {
+            if (_mouseFinger is null && t.Phase == TouchPhase.Began) _mouseFinger = t.FingerId;
+            if (t.FingerId != _mouseFinger) continue;
+            _mousePosition = t.Position;
+            snapshot.MousePosition = t.Position;
+            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) _mouseFinger = null;
+            else snapshot.MouseHeld[0] = true;
+            return;
+        }
     }
 }

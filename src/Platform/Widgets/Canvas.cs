@@ -8,7 +8,23 @@ namespace Platform;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    public int SortingOrder { get; set; }
+    private static readonly Comparison<Canvas> DrawOrder = static (a, b) =>
+        a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Sequence.CompareTo(b.Sequence);
+
+    private int _sortingOrder;
+
+    /// <summary>Canvases with higher orders are drawn over (and catch the pointer before) lower ones.</summary>
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder == value) return;
+            _sortingOrder = value;
+            var list = World.Rendering.Canvases;
+            if (list.Contains(this)) list.Sort(DrawOrder);
+        }
+    }
 
     public Vector2 ReferenceResolution { get; set; } = new(1280f, 720f);
 
@@ -37,7 +53,7 @@ public sealed class Canvas : Behaviour
     {
         var list = World.Rendering.Canvases;
         list.Add(this);
-        list.Sort(static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Sequence.CompareTo(b.Sequence));
+        list.Sort(DrawOrder);
     }
 
     protected override void OnDisable() => World.Rendering.Canvases.Remove(this);

@@ -4,7 +4,7 @@ namespace Platform;
 /// A list of listeners called in the order they were added. Adding or removing during a call
 /// affects the next call, not the one under way.
 /// </summary>
-public sealed class ListenerList
+public sealed class ListenerList : ICopiedWithObject
 {
     private Action[] _listeners = [];
 
@@ -34,10 +34,12 @@ public sealed class ListenerList
         var snapshot = _listeners;
         foreach (var l in snapshot) l();
     }
+
+    object ICopiedWithObject.CopyForNewObject() => new ListenerList { _listeners = _listeners };
 }
 
 /// <summary>A listener list whose listeners take one argument.</summary>
-public sealed class ListenerList<T>
+public sealed class ListenerList<T> : ICopiedWithObject
 {
     private Action<T>[] _listeners = [];
 
@@ -66,4 +68,6 @@ public sealed class ListenerList<T>
         var snapshot = _listeners;
         foreach (var l in snapshot) l(value);
     }
+
+    object ICopiedWithObject.CopyForNewObject() => new ListenerList<T> { _listeners = _listeners };
 }

@@ -58,7 +58,11 @@ public sealed class RectTransform : Component
         }
     }
 
-    /// <summary>The rectangle in screen pixels (bottom-left origin), with the object's scale applied about the pivot.</summary>
+    /// <summary>
+    /// The rectangle in screen pixels (bottom-left origin). The scale of this widget and of every
+    /// widget above it up to the canvas applies about that widget's own pivot, so children of a
+    /// scaled panel shrink towards the panel's pivot with it.
+    /// </summary>
     public Rect ScreenRect
     {
         get
@@ -66,13 +70,31 @@ public sealed class RectTransform : Component
             var canvas = Canvas;
             var scale = canvas?.ScaleFactor ?? 1f;
             var r = Rect;
-            var s = Transform.LossyScale;
-            var pivotPos = new Vector2(r.X + r.Width * Pivot.X, r.Y + r.Height * Pivot.Y);
-            var w = r.Width * s.X;
-            var h = r.Height * s.Y;
-            var x = pivotPos.X - w * Pivot.X;
-            var y = pivotPos.Y - h * Pivot.Y;
-            return new Rect(x * scale, y * scale, w * scale, h * scale);
+            var min = new Vector2(r.X, r.Y);
+            var max = new Vector2(r.XMax, r.YMax);
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                var go = t.GameObject;
+                if (go.GetComponent<Canvas>() is not null) break;
+                if (go.GetComponent<RectTransform>() is not { } level) continue;
+                var s = new Vector2(t.LocalScale.X, t.LocalScale.Y);
+                var pivot = level.PivotPoint;
+                min = pivot + (min - pivot) * s;
+                max = pivot + (max - pivot) * s;
+            }
+            var lo = Vector2.Min(min, max) * scale;
+            var hi = Vector2.Max(min, max) * scale;
+            return new Rect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
+        }
+    }
+
+    /// <summary>The pivot in canvas units, before scale.</summary>
+    private Vector2 PivotPoint
+    {
+        get
+        {
+            var r = Rect;
+            return new Vector2(r.X + r.Width * Pivot.X, r.Y + r.Height * Pivot.Y);
         }
     }
 

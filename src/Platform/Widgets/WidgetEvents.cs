@@ -41,13 +41,18 @@ public sealed class WidgetEvents
         return IsPointerOverWidget(p);
     }
 
-    /// <summary>Frame step: routes presses and releases of the mouse and of touches.</summary>
+    /// <summary>Frame step: routes presses and releases of touches, or of the mouse in frames without touches.</summary>
     internal void Process()
     {
         if (_world.Rendering.Canvases.Count == 0) return;
         var input = _world.Input;
-        if (input.GetMouseButtonDown(0)) _pressed[-1] = HandlerAt(input.MousePosition);
-        if (input.GetMouseButtonUp(0)) Release(-1, input.MousePosition);
+        // Touch screens also report their first finger as the mouse; that finger must click once, not twice.
+        if (input.TouchCount == 0)
+        {
+            if (input.GetMouseButtonDown(0)) _pressed[-1] = HandlerAt(input.MousePosition);
+            if (input.GetMouseButtonUp(0)) Release(-1, input.MousePosition);
+            return;
+        }
         for (var i = 0; i < input.TouchCount; i++)
         {
             var t = input.GetTouch(i);

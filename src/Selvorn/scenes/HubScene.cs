@@ -37,9 +37,9 @@ public sealed class HubScene : ISceneContent
         SceneKit.Shape("WallWest", MeshFactory.Cube, new Vector3(-40f, 1.5f, 12f), new Vector3(1f, 3f, 72f), Materials.Stone, walls.Transform);
         SceneKit.Shape("WallEast", MeshFactory.Cube, new Vector3(40f, 1.5f, 12f), new Vector3(1f, 3f, 72f), Materials.Stone, walls.Transform);
 
-        var avatar = PlaceholderPilgrim.Create("Player", new Vector3(0f, 0f, 4f), 0f);
-        avatar.Layer = world.Layers.NameToLayer("Player") is var layer and >= 0 ? layer : 0;
-        SceneKit.MainCamera(new Vector3(0f, 4.5f, -5f), new Vector3(0f, 1.2f, 6f));
+        var avatar = Avatar.Create(world, new Vector3(0f, 0f, 4f));
+        var camera = SceneKit.MainCamera(new Vector3(0f, 4.5f, -5f), new Vector3(0f, 1.2f, 6f));
+        HubSoundscape.Build(world, new HubSoundscapeLayout { Listener = camera.Transform });
 
         var state = new GameObject("WorldManager");
         var manager = state.AddComponent<World_Manager>();

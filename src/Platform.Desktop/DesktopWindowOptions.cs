@@ -1,0 +1,21 @@
+namespace Platform.Desktop;
+
+/// <summary>How the desktop window opens and where its files go.</summary>
+public sealed class DesktopWindowOptions
+{
+    public string Title { get; init; } = "Selvorn";
+
+    /// <summary>Width of the drawing area in pixels when windowed.</summary>
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    /// <summary>Waits for the display's refresh between frames.</summary>
+    public bool Vsync { get; init; } = true;
+
+    /// <summary>Folder of the pictures and fonts that content paths name.</summary>
+    public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>Where F12 writes screenshots (the app passes the user's pictures folder).</summary>
+    public string ScreenshotFolder { get; init; } = Hosting.UserFolders.Pictures;
+}

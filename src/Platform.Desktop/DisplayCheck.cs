@@ -1,0 +1,52 @@
+using System.Runtime.InteropServices;
+
+namespace Platform.Desktop;
+
+/// <summary>Whether a window can be opened at all; opening one without a display ends the process in native code.</summary>
+internal static partial class DisplayCheck
+{
+    private const string X11 = "libX11.so.6";
+
+    public static bool TryCheck(out string reason)
+    {
+        reason = string.Empty;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+            // The window library is built for X11 only; under Wayland it needs XWayland's DISPLAY.
+            reason = string.IsNullOrEmpty(wayland)
+                ? "there is no display (neither DISPLAY nor WAYLAND_DISPLAY is set)"
+                : $"the Wayland session '{wayland}' offers no X display (DISPLAY is not set; XWayland is needed)";
+            return false;
+        }
+        try
+        {
+            var connection = XOpenDisplay(IntPtr.Zero);
+            if (connection == IntPtr.Zero)
+            {
+                reason = $"the X display '{display}' does not accept a connection";
+                return false;
+            }
+            _ = XCloseDisplay(connection);
+            return true;
+        }
+        catch (DllNotFoundException)
+        {
+            reason = $"the X11 client library ({X11}) is not installed";
+            return false;
+        }
+        catch (EntryPointNotFoundException)
+        {
+            reason = $"the X11 client library ({X11}) is unusable";
+            return false;
+        }
+    }
+
+    [LibraryImport(X11)]
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport(X11)]
+    private static partial int XCloseDisplay(IntPtr display);
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Platform.Desktop;
+
+/// <summary>
+/// Keyboard, mouse, touch screen and gamepads of the desktop window. Positions are turned to the
+/// engine's bottom-left origin. A touch screen's first finger also moves the mouse and holds its
+/// left button, as the window system reports it.
+/// </summary>
+public sealed class DesktopInput : IInputSource
+{
+    private const int GamepadSlots = 4;
+
+    private readonly TouchTracker _touches = new();
+    private readonly int[] _touchIds = new int[TouchTracker.MaxTouches];
+    private readonly Vector2[] _touchPositions = new Vector2[TouchTracker.MaxTouches];
+    private int _gamepadMask = -1;
+    private string[] _gamepadNames = [];
+
+    /// <inheritdoc />
+    public void Poll(InputSnapshot snapshot, int screenWidth, int screenHeight)
+    {
+        ArgumentNullException.ThrowIfNull(snapshot);
+        var height = Raylib.GetScreenHeight();
+        if (height <= 0) height = screenHeight;
+
+        snapshot.MouseHeld[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
+        snapshot.MouseHeld[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
+        snapshot.MouseHeld[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        var mouse = Raylib.GetMousePosition();
+        snapshot.MousePosition = new Vector2(mouse.X, height - mouse.Y);
+        snapshot.Wheel = Raylib.GetMouseWheelMove();
+        snapshot.MousePresent = true;
+
+        var keys = snapshot.KeysHeld;
+        foreach (var (code, key) in RaylibKeys.Keyboard) keys[(int)code] = Raylib.IsKeyDown(key);
+
+        PollTouches(snapshot, height);
+        PollGamepads(snapshot);
+    }
+
+    private void PollTouches(InputSnapshot snapshot, int height)
+    {
+        var count = Math.Min(Raylib.GetTouchPointCount(), TouchTracker.MaxTouches);
+        for (var i = 0; i < count; i++)
+        {
+            var p = Raylib.GetTouchPosition(i);
+            _touchIds[i] = Raylib.GetTouchPointId(i);
+            _touchPositions[i] = new Vector2(p.X, height - p.Y);
+        }
+        _touches.Update(_touchIds.AsSpan(0, count), _touchPositions.AsSpan(0, count), snapshot.Touches);
+    }
+
+    private void PollGamepads(InputSnapshot snapshot)
+    {
+        var mask = 0;
+        for (var pad = 0; pad < GamepadSlots; pad++)
+            if (Raylib.IsGamepadAvailable(pad)) mask |= 1 << pad;
+        if (mask != _gamepadMask)
+        {
+            // Names are fetched only when pads come or go: reading them makes new strings.
+            _gamepadMask = mask;
+            _gamepadNames = GamepadNames(mask);
+        }
+        snapshot.JoystickNames = _gamepadNames;
+
+        var keys = snapshot.KeysHeld;
+        foreach (var (code, _) in RaylibKeys.Gamepad) keys[(int)code] = false;
+        var axes = snapshot.GamepadAxes;
+        Array.Clear(axes);
+        var first = -1;
+        for (var pad = 0; pad < GamepadSlots; pad++)
+        {
+            if ((mask & (1 << pad)) == 0) continue;
+            if (first < 0) first = pad;
+            foreach (var (code, button) in RaylibKeys.Gamepad)
+                if (Raylib.IsGamepadButtonDown(pad, button)) keys[(int)code] = true;
+        }
+        if (first < 0) return;
+        var axisCount = Raylib.GetGamepadAxisCount(first);
+        axes[0] = Axis(first, GamepadAxis.LeftX, axisCount);
+        axes[1] = -Axis(first, GamepadAxis.LeftY, axisCount);
+        axes[2] = Axis(first, GamepadAxis.RightX, axisCount);
+        axes[3] = -Axis(first, GamepadAxis.RightY, axisCount);
+        // Triggers rest at -1 and go to 1; the engine's run 0..1.
+        axes[4] = axisCount > 4 ? (Axis(first, GamepadAxis.LeftTrigger, axisCount) + 1f) * 0.5f : 0f;
+        axes[5] = axisCount > 5 ? (Axis(first, GamepadAxis.RightTrigger, axisCount) + 1f) * 0.5f : 0f;
+    }
+
+    private static float Axis(int pad, GamepadAxis axis, int axisCount) =>
+        (int)axis < axisCount ? Math.Clamp(Raylib.GetGamepadAxisMovement(pad, axis), -1f, 1f) : 0f;
+
+    // Slots up to the highest connected pad; an empty slot below it reads as an empty name.
+    private static string[] GamepadNames(int mask)
+    {
+        var slots = 0;
+        for (var pad = 0; pad < GamepadSlots; pad++)
+            if ((mask & (1 << pad)) != 0) slots = pad + 1;
+        var names = new string[slots];
+        for (var pad = 0; pad < slots; pad++)
+            names[pad] = (mask & (1 << pad)) != 0 ? Raylib.GetGamepadName_(pad) ?? string.Empty : string.Empty;
+        return names;
+    }
+}

@@ -1,0 +1,28 @@
+using System.Numerics;
+
+namespace Platform.Desktop;
+
+/// <summary>The transforms of one frame's draws that share a mesh and a look.</summary>
+internal sealed class DrawGroup(DrawKey key, Mesh mesh)
+{
+    private Matrix4x4[] _transforms = new Matrix4x4[4];
+
+    public DrawKey Key { get; } = key;
+
+    public Mesh Mesh { get; } = mesh;
+
+    /// <summary>This frame's transforms; the first <see cref="Count"/> are valid.</summary>
+    public Matrix4x4[] Transforms => _transforms;
+
+    public int Count { get; private set; }
+
+    internal long LastUsedFrame { get; set; } = -1;
+
+    internal void Add(in Matrix4x4 transform)
+    {
+        if (Count == _transforms.Length) Array.Resize(ref _transforms, Count * 2);
+        _transforms[Count++] = transform;
+    }
+
+    internal void Clear() => Count = 0;
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Raylib_cs;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Platform.Desktop;
+
+/// <summary>
+/// The surface shader with its material: sun (Lambert), ambient light, linear distance fog, colour
+/// and texture; unlit surfaces show their colour and texture only.
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    private readonly int _toSun;
+    private readonly int _sunColor;
+    private readonly int _ambient;
+    private readonly int _fogColor;
+    private readonly int _fogRange;
+    private readonly int _camera;
+    private readonly int _unlit;
+    private readonly Texture2D _white;
+    private RlMaterial _material;
+    private float _lastUnlit = -1f;
+
+    private LitShader(Shader shader)
+    {
+        _toSun = Raylib.GetShaderLocation(shader, "toSun");
+        _sunColor = Raylib.GetShaderLocation(shader, "sunColor");
+        _ambient = Raylib.GetShaderLocation(shader, "ambientColor");
+        _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        _camera = Raylib.GetShaderLocation(shader, "cameraPosition");
+        _unlit = Raylib.GetShaderLocation(shader, "unlit");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = shader;
+        _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+    }
+
+    public RlMaterial Material => _material;
+
+    /// <summary>Compiles the shader; null with one log line when the driver rejects it.</summary>
+    public static LitShader? Load(bool instanced, bool gles2, Log log)
+    {
+        var vertex = instanced ? ShaderSources.LitInstancedVertex(gles2) : ShaderSources.LitVertex(gles2);
+        var shader = Raylib.LoadShaderFromMemory(vertex, ShaderSources.LitFragment(gles2));
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            log.Error($"The {(instanced ? "instanced " : string.Empty)}surface shader did not compile; surfaces are drawn {(instanced ? "one by one" : "flat")}");
+            return null;
+        }
+        if (instanced)
+        {
+            // This raylib draws instances with the model-matrix slot naming the per-instance attribute.
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        }
+        return new LitShader(shader);
+    }
+
+    /// <summary>Light and fog of the frame, in engine world space.</summary>
+    public void SetFrame(RenderSettings settings, Vector3 cameraPosition)
+    {
+        var shader = _material.Shader;
+        var dir = settings.SunDirection;
+        var toSun = dir.LengthSquared() > 0f ? -Vector3.Normalize(dir) : Vector3.UnitY;
+        Raylib.SetShaderValue(shader, _toSun, toSun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _sunColor, Rgb(settings.SunColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _ambient, Rgb(settings.AmbientColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _fogColor, Rgb(settings.FogColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _fogRange, new Vector2(settings.FogStart, settings.FogEnd), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, _camera, cameraPosition, ShaderUniformDataType.Vec3);
+        _lastUnlit = -1f;
+    }
+
+    /// <summary>Sets the look of the next draws; a default texture id means untextured.</summary>
+    public void SetSurface(Color color, Texture2D? texture, bool unlit)
+    {
+        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = RaylibColors.From(color);
+        map->Texture = texture ?? _white;
+        var flag = unlit ? 1f : 0f;
+        if (flag == _lastUnlit) return;
+        _lastUnlit = flag;
+        Raylib.SetShaderValue(_material.Shader, _unlit, flag, ShaderUniformDataType.Float);
+    }
+
+    public void Dispose()
+    {
+        if (_material.Maps == null) return;
+        // Unloading the material also unloads its shader and any texture but the default one.
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        Raylib.UnloadMaterial(_material);
+        _material = default;
+    }
+
+    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+}

@@ -1,0 +1,38 @@
+namespace Platform.Desktop;
+
+/// <summary>The characters the interface font is loaded with.</summary>
+internal static class FontGlyphs
+{
+    // German quotes and dashes, the apostrophe forms English texts use, the bullet and the euro sign.
+    private static readonly int[] Punctuation =
+    [
+        0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x20AC,
+    ];
+
+    // Arabic comma, semicolon, question mark and digits, which shaped text keeps in their base forms.
+    private static readonly int[] ArabicBase =
+    [
+        0x060C, 0x061B, 0x061F, 0x0660, 0x0661, 0x0662, 0x0663, 0x0664, 0x0665, 0x0666, 0x0667, 0x0668, 0x0669,
+    ];
+
+    /// <summary>Printable Latin-1, the punctuation above and both Arabic presentation-form blocks, ascending.</summary>
+    public static int[] Codepoints { get; } = Build();
+
+    private static int[] Build()
+    {
+        var list = new List<int>(1200);
+        AddRange(list, 0x20, 0x7E);
+        AddRange(list, 0xA0, 0xFF);
+        list.AddRange(ArabicBase);
+        list.AddRange(Punctuation);
+        AddRange(list, 0xFB50, 0xFDFF);
+        AddRange(list, 0xFE70, 0xFEFF);
+        list.Sort();
+        return [.. list];
+    }
+
+    private static void AddRange(List<int> list, int first, int last)
+    {
+        for (var c = first; c <= last; c++) list.Add(c);
+    }
+}

@@ -1,0 +1,128 @@
+namespace Platform.Desktop;
+
+/// <summary>
+/// Breaks text into lines: at line feeds, and at spaces (or inside an over-long word) when a width
+/// is given. Reuses its line list, so laying out every frame allocates nothing.
+/// </summary>
+internal sealed class TextLayout
+{
+    private readonly List<TextLine> _lines = new(16);
+
+    public IReadOnlyList<TextLine> Lines => _lines;
+
+    /// <summary>Width of the widest line.</summary>
+    public float Width { get; private set; }
+
+    /// <summary>Lays out a text; a wrapping width of <see cref="float.PositiveInfinity"/> keeps lines whole.</summary>
+    public void Layout(string text, float fontSize, float maxWidth, IGlyphMetrics metrics)
+    {
+        _lines.Clear();
+        Width = 0f;
+        var lineStart = 0;
+        var lineWidth = 0f;
+        var breakAt = -1; // the space of the last break chance on this line
+        var i = 0;
+        while (i < text.Length)
+        {
+            var c = text[i];
+            if (c == '\n')
+            {
+                Emit(text, lineStart, i, fontSize, metrics);
+                i++;
+                lineStart = i;
+                lineWidth = 0f;
+                breakAt = -1;
+                continue;
+            }
+            var codepoint = CodepointAt(text, i, out var units);
+            var advance = c == '\r' ? 0f : metrics.Advance(codepoint, fontSize);
+            if (c == ' ')
+            {
+                // A space may hang past the edge; the break happens before the next word.
+                breakAt = i;
+            }
+            else if (lineWidth + advance > maxWidth && HasInk(text, lineStart, i))
+            {
+                if (breakAt >= lineStart && HasInk(text, lineStart, breakAt))
+                {
+                    Emit(text, lineStart, breakAt, fontSize, metrics);
+                    lineStart = SkipSpaces(text, breakAt);
+                    lineWidth = Measure(text, lineStart, i, fontSize, metrics);
+                }
+                else
+                {
+                    // One word wider than the line: break inside it.
+                    Emit(text, lineStart, i, fontSize, metrics);
+                    lineStart = i;
+                    lineWidth = 0f;
+                }
+                breakAt = -1;
+                continue;
+            }
+            lineWidth += advance;
+            i += units;
+        }
+        Emit(text, lineStart, text.Length, fontSize, metrics);
+    }
+
+    /// <summary>Offset that places content of a size in a space: 0 for start, half the rest for middle, all of it for end.</summary>
+    public static float Align(float space, float used, int part) => part switch
+    {
+        1 => (space - used) * 0.5f,
+        2 => space - used,
+        _ => 0f,
+    };
+
+    /// <summary>Column of an anchor: 0 left, 1 centre, 2 right.</summary>
+    public static int Column(TextAnchor anchor) => (int)anchor % 3;
+
+    /// <summary>Row of an anchor: 0 upper, 1 middle, 2 lower.</summary>
+    public static int Row(TextAnchor anchor) => (int)anchor / 3;
+
+    /// <summary>The character at an index, joining a surrogate pair.</summary>
+    public static int CodepointAt(string text, int index, out int units)
+    {
+        var c = text[index];
+        if (char.IsHighSurrogate(c) && index + 1 < text.Length && char.IsLowSurrogate(text[index + 1]))
+        {
+            units = 2;
+            return char.ConvertToUtf32(c, text[index + 1]);
+        }
+        units = 1;
+        return c;
+    }
+
+    private void Emit(string text, int start, int end, float fontSize, IGlyphMetrics metrics)
+    {
+        // Trailing spaces are not drawn and must not shift right-aligned or centred lines.
+        while (end > start && text[end - 1] is ' ' or '\r') end--;
+        var width = Measure(text, start, end, fontSize, metrics);
+        _lines.Add(new TextLine(start, end - start, width));
+        if (width > Width) Width = width;
+    }
+
+    private static float Measure(string text, int start, int end, float fontSize, IGlyphMetrics metrics)
+    {
+        var width = 0f;
+        for (var i = start; i < end;)
+        {
+            var codepoint = CodepointAt(text, i, out var units);
+            if (codepoint != '\r') width += metrics.Advance(codepoint, fontSize);
+            i += units;
+        }
+        return width;
+    }
+
+    private static int SkipSpaces(string text, int index)
+    {
+        while (index < text.Length && text[index] == ' ') index++;
+        return index;
+    }
+
+    private static bool HasInk(string text, int start, int end)
+    {
+        for (var i = start; i < end; i++)
+            if (text[i] is not ' ' and not '\r') return true;
+        return false;
+    }
+}

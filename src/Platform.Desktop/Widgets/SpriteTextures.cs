@@ -1,0 +1,58 @@
+using Raylib_cs;
+using RlImage = Raylib_cs.Image;
+
+namespace Platform.Desktop;
+
+/// <summary>Textures of sprites: content pictures, and the built-in shapes made once on first use.</summary>
+internal sealed unsafe class SpriteTextures(ContentFiles files, Log log) : IDisposable
+{
+    private const int BuiltinSize = 256;
+
+    private readonly TextureCache _files = new(files, log, TextureWrap.Clamp);
+    private readonly Texture2D[] _builtin = new Texture2D[Enum.GetValues<BuiltinSprite>().Length];
+
+    /// <summary>The texture of a sprite; false for the plain square and for pictures that failed to load.</summary>
+    public bool TryGet(Sprite sprite, out Texture2D texture)
+    {
+        if (sprite.Path is { } path) return _files.TryGet(path, out texture);
+        texture = default;
+        if (sprite.Builtin == BuiltinSprite.Square) return false;
+        ref var slot = ref _builtin[(int)sprite.Builtin];
+        if (slot.Id == 0) slot = Make(sprite.Builtin);
+        texture = slot;
+        return texture.Id != 0;
+    }
+
+    public void Dispose()
+    {
+        _files.Dispose();
+        for (var i = 0; i < _builtin.Length; i++)
+        {
+            if (_builtin[i].Id != 0) Raylib.UnloadTexture(_builtin[i]);
+            _builtin[i] = default;
+        }
+    }
+
+    private static Texture2D Make(BuiltinSprite shape)
+    {
+        var pixels = BuiltinSpritePixels.Generate(shape, BuiltinSize);
+        Texture2D texture;
+        fixed (byte* data = pixels)
+        {
+            var image = new RlImage
+            {
+                Data = data,
+                Width = BuiltinSize,
+                Height = BuiltinSize,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        if (texture.Id == 0) return texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+}

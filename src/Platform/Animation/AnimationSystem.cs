@@ -1,0 +1,86 @@
+namespace Platform;
+
+/// <summary>
+/// Advances every enabled <see cref="Animator"/> of a world in the animation phase by the scaled
+/// frame time times its speed, writes the bones, then sends the animation events that fired.
+/// Made on first use by <see cref="Of"/>.
+/// </summary>
+public sealed class AnimationSystem : IWorldSystem
+{
+    private readonly List<Animator> _animators = [];
+    private readonly List<PendingAnimationEvent> _events = [];
+    private readonly AnimationEventDispatcher _dispatcher = new();
+    private readonly HashSet<Animator> _faulted = new(ReferenceEqualityComparer.Instance);
+    private World? _world;
+
+    public FramePhase Phase => FramePhase.Animation;
+
+    /// <summary>Number of animators advanced each frame.</summary>
+    public int Count => _animators.Count;
+
+    /// <summary>The world's animation system, added to the world when first asked for.</summary>
+    public static AnimationSystem Of(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var system = world.GetSystem<AnimationSystem>();
+        if (system is null)
+        {
+            system = new AnimationSystem { _world = world };
+            world.AddSystem(system);
+        }
+        return system;
+    }
+
+    public void Run(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        _world = world;
+        Step(world.Time.DeltaTime);
+    }
+
+    /// <summary>Advances every animator by <paramref name="deltaSeconds"/> of game time (times its speed) and sends the events.</summary>
+    public void Step(float deltaSeconds)
+    {
+        if (!float.IsFinite(deltaSeconds) || deltaSeconds < 0f) deltaSeconds = 0f;
+        for (var i = 0; i < _animators.Count; i++)
+        {
+            var animator = _animators[i];
+            // A destroyed animator stays listed until its disable call at the end of the frame.
+            if (!animator.IsAlive) continue;
+            try
+            {
+                animator.Step(deltaSeconds * animator.Speed, _events);
+            }
+            catch (Exception ex)
+            {
+                // A broken clip must not stop the other figures; say so once per animator.
+                if (_faulted.Add(animator)) _world?.Log.Error($"Animator on '{animator.Name}' failed: {ex}");
+            }
+        }
+        if (_events.Count == 0) return;
+        for (var i = 0; i < _events.Count; i++) _dispatcher.Send(_events[i]);
+        _events.Clear();
+    }
+
+    internal void Add(Animator animator)
+    {
+        if (animator.SystemIndex >= 0) return;
+        animator.SystemIndex = _animators.Count;
+        _animators.Add(animator);
+    }
+
+    internal void Remove(Animator animator)
+    {
+        var i = animator.SystemIndex;
+        if (i < 0 || i >= _animators.Count || !ReferenceEquals(_animators[i], animator)) return;
+        var last = _animators.Count - 1;
+        if (i != last)
+        {
+            _animators[i] = _animators[last];
+            _animators[i].SystemIndex = i;
+        }
+        _animators.RemoveAt(last);
+        animator.SystemIndex = -1;
+        _faulted.Remove(animator);
+    }
+}

@@ -1,0 +1,103 @@
+using NVorbis;
+
+namespace Platform;
+
+/// <summary>Reads the facts (format, channels, rate, length) and the samples of sound files.</summary>
+public static class AudioFileReader
+{
+    /// <summary>
+    /// Reads a file's header and length without decoding it. Returns null with a reason when the
+    /// file is missing, of an unknown kind or damaged.
+    /// </summary>
+    public static AudioClip? Probe(string name, string path, out string? error)
+    {
+        try
+        {
+            var format = Sniff(path);
+            switch (format)
+            {
+                case AudioClipFormat.Wave:
+                {
+                    using var stream = File.OpenRead(path);
+                    if (!WaveFile.TryReadHeader(stream, out var header, out error)) return null;
+                    return new AudioClip(name, path, format, header.Channels, header.Frequency, header.Frames);
+                }
+                case AudioClipFormat.OggVorbis:
+                {
+                    using var reader = new VorbisReader(path);
+                    var frames = reader.TotalSamples;
+                    if (reader.Channels < 1 || reader.SampleRate < 1 || frames <= 0)
+                    {
+                        error = "the Vorbis stream holds no samples";
+                        return null;
+                    }
+                    error = null;
+                    return new AudioClip(name, path, format, reader.Channels, reader.SampleRate, frames);
+                }
+                default:
+                    error = "neither a RIFF wave nor an Ogg Vorbis file";
+                    return null;
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException
+                                       or ArgumentException or InvalidOperationException or NotSupportedException
+                                       or IndexOutOfRangeException or OverflowException)
+        {
+            error = ex.Message;
+            return null;
+        }
+    }
+
+    /// <summary>Decodes a whole file to interleaved samples in -1..1, or null with a reason.</summary>
+    public static float[]? Decode(string path, AudioClipFormat format, out string? error)
+    {
+        try
+        {
+            switch (format)
+            {
+                case AudioClipFormat.Wave:
+                {
+                    using var stream = File.OpenRead(path);
+                    return WaveFile.TryReadSamples(stream, out var samples, out error) ? samples : null;
+                }
+                case AudioClipFormat.OggVorbis:
+                {
+                    using var reader = new VorbisReader(path);
+                    var total = checked((int)(reader.TotalSamples * reader.Channels));
+                    var samples = new float[total];
+                    var read = 0;
+                    while (read < total)
+                    {
+                        var n = reader.ReadSamples(samples, read, total - read);
+                        if (n <= 0) break;
+                        read += n;
+                    }
+                    error = null;
+                    return read == total ? samples : samples[..read];
+                }
+                default:
+                    error = "neither a RIFF wave nor an Ogg Vorbis file";
+                    return null;
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException
+                                       or ArgumentException or InvalidOperationException or NotSupportedException
+                                       or IndexOutOfRangeException or OverflowException)
+        {
+            error = ex.Message;
+            return null;
+        }
+    }
+
+    /// <summary>Tells the kind of a file by its first bytes, not by its name.</summary>
+    internal static AudioClipFormat Sniff(string path)
+    {
+        Span<byte> magic = stackalloc byte[4];
+        using var stream = File.OpenRead(path);
+        var n = stream.ReadAtLeast(magic, 4, throwOnEndOfStream: false);
+        if (n < 4) return AudioClipFormat.None;
+        if (magic.SequenceEqual("RIFF"u8)) return AudioClipFormat.Wave;
+        if (magic.SequenceEqual("OggS"u8)) return AudioClipFormat.OggVorbis;
+        return AudioClipFormat.None;
+    }
+}

@@ -1,0 +1,88 @@
+namespace Platform;
+
+/// <summary>What one line of a replay script does.</summary>
+public enum ReplayCommand
+{
+    /// <summary>Mouse button down on the due frame, up on the next.</summary>
+    Click,
+
+    /// <summary>Mouse button down (stays held).</summary>
+    Down,
+
+    /// <summary>Mouse button up.</summary>
+    Up,
+
+    /// <summary>Pointer moves, no button change.</summary>
+    Move,
+
+    /// <summary>Button down at the start point, a move every frame, up after the end point is reached.</summary>
+    Drag,
+
+    /// <summary>Key down on the due frame, up on the next.</summary>
+    Key,
+
+    /// <summary>Key down (stays held).</summary>
+    KeyDown,
+
+    /// <summary>Key up.</summary>
+    KeyUp,
+
+    /// <summary>Wheel notches in one frame.</summary>
+    Wheel,
+
+    /// <summary>One finger begins, moves or ends.</summary>
+    Touch,
+
+    /// <summary>A finger down on the due frame, up on the next.</summary>
+    Tap,
+
+    /// <summary>Ends the run after the due frame.</summary>
+    Quit,
+}
+
+/// <summary>
+/// One timed input of a replay script. Positions are window pixels from the top-left corner, as in a
+/// screenshot; the replay turns them into the engine's bottom-left origin when it plays them.
+/// </summary>
+public sealed record ReplayEvent
+{
+    /// <summary>Line of the script the event came from (1 is the first).</summary>
+    public int Line { get; init; }
+
+    /// <summary>True when the event is due at <see cref="Frame"/>, false when at <see cref="Time"/>.</summary>
+    public bool AtFrame { get; init; }
+
+    /// <summary>Frame number the event is due at (1 is the first frame).</summary>
+    public long Frame { get; init; }
+
+    /// <summary>Real seconds since start the event is due at.</summary>
+    public double Time { get; init; }
+
+    public ReplayCommand Command { get; init; }
+
+    public float X { get; init; }
+
+    public float Y { get; init; }
+
+    /// <summary>End point of a drag.</summary>
+    public float X2 { get; init; }
+
+    /// <summary>End point of a drag.</summary>
+    public float Y2 { get; init; }
+
+    /// <summary>How long a drag takes, in real seconds.</summary>
+    public double Seconds { get; init; }
+
+    /// <summary>Mouse button: 0 left, 1 right, 2 middle.</summary>
+    public int Button { get; init; }
+
+    public KeyCode Key { get; init; }
+
+    /// <summary>Wheel notches; positive is away from the user.</summary>
+    public float Notches { get; init; }
+
+    public int FingerId { get; init; }
+
+    /// <summary>Began, Moved or Ended for <see cref="ReplayCommand.Touch"/>.</summary>
+    public TouchPhase Phase { get; init; }
+}

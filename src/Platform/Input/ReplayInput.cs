@@ -1,0 +1,310 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// An input device that plays a <see cref="ReplayScript"/> against the world's clock. An event takes
+/// effect on the first frame whose real time since start reaches its time (or on its frame number),
+/// so with a fixed frame time a replay is frame-exact. A press that would hide another change of the
+/// same button, key or finger in one frame waits for the next frame, so every change is seen.
+/// </summary>
+public sealed class ReplayInput : IInputSource
+{
+    // Summed frame times drift by a few ulps; an event at 1.0 s must not slip to the next frame.
+    private const double TimeTolerance = 1e-6;
+
+    private readonly ReplayEvent[] _events;
+    private readonly bool[] _done;
+    private readonly string _source;
+    private readonly World _world;
+
+    private readonly bool[] _mouseHeld = new bool[3];
+    private readonly long[] _mouseRelease = new long[3];
+    private readonly bool[] _mouseChanged = new bool[3];
+    private readonly Drag?[] _drags = new Drag?[3];
+    private readonly bool[] _keysHeld = new bool[(int)KeyCode.Count];
+    private readonly long[] _keyRelease = new long[(int)KeyCode.Count];
+    private readonly bool[] _keyChanged = new bool[(int)KeyCode.Count];
+    private readonly Finger[] _fingers = new Finger[ReplayScript.MaxFingers];
+    private Vector2 _mouse;
+    private float _wheel;
+    private int _firstPending;
+
+    /// <summary>Plays <paramref name="script"/> in <paramref name="world"/>, whose clock says when events are due.</summary>
+    public ReplayInput(ReplayScript script, World world)
+    {
+        ArgumentNullException.ThrowIfNull(script);
+        ArgumentNullException.ThrowIfNull(world);
+        _events = [.. script.Events];
+        _done = new bool[_events.Length];
+        _source = script.Source;
+        _world = world;
+    }
+
+    /// <summary>True when every event has been played and nothing is left to release.</summary>
+    public bool Finished
+    {
+        get
+        {
+            if (_firstPending < _events.Length) return false;
+            foreach (var f in _fingers)
+                if (f.ReleaseFrame > 0) return false;
+            return Array.TrueForAll(_mouseRelease, r => r == 0) && Array.TrueForAll(_drags, d => d is null)
+                && Array.TrueForAll(_keyRelease, r => r == 0);
+        }
+    }
+
+    public void Poll(InputSnapshot snapshot, int screenWidth, int screenHeight)
+    {
+        ArgumentNullException.ThrowIfNull(snapshot);
+        var frame = _world.Time.FrameCount;
+        var now = _world.Time.RealtimeSinceStartupAsDouble;
+        BeginFrame();
+        ReleaseDue(frame);
+        AdvanceDrags(frame, now);
+        PlayDue(frame, now);
+        Write(snapshot, screenHeight);
+    }
+
+    private void BeginFrame()
+    {
+        Array.Clear(_mouseChanged);
+        Array.Clear(_keyChanged);
+        _wheel = 0f;
+        for (var i = 0; i < _fingers.Length; i++)
+        {
+            ref var f = ref _fingers[i];
+            if (f.Phase == TouchPhase.Ended) f.Phase = TouchPhase.Canceled; // gone after the frame it ended in
+            else if (f.Down) f.Phase = TouchPhase.Stationary;
+            f.Changed = false;
+            f.Delta = Vector2.Zero;
+        }
+    }
+
+    private void ReleaseDue(long frame)
+    {
+        for (var b = 0; b < 3; b++)
+        {
+            if (_mouseRelease[b] == 0 || _mouseRelease[b] > frame) continue;
+            _mouseRelease[b] = 0;
+            _mouseHeld[b] = false;
+            _mouseChanged[b] = true;
+        }
+        for (var k = 0; k < _keyRelease.Length; k++)
+        {
+            if (_keyRelease[k] == 0 || _keyRelease[k] > frame) continue;
+            _keyRelease[k] = 0;
+            _keysHeld[k] = false;
+            _keyChanged[k] = true;
+        }
+        for (var i = 0; i < _fingers.Length; i++)
+        {
+            if (_fingers[i].ReleaseFrame == 0 || _fingers[i].ReleaseFrame > frame) continue;
+            _fingers[i].ReleaseFrame = 0;
+            EndFinger(i, _fingers[i].Position);
+        }
+    }
+
+    private void AdvanceDrags(long frame, double now)
+    {
+        for (var b = 0; b < 3; b++)
+        {
+            if (_drags[b] is not { } drag) continue;
+            var t = drag.Seconds <= 0 ? 1.0 : (now - drag.StartTime) / drag.Seconds;
+            if (t >= 1.0 - TimeTolerance / Math.Max(drag.Seconds, TimeTolerance))
+            {
+                _mouse = drag.To;
+                _drags[b] = null;
+                _mouseRelease[b] = frame + 1; // the end point is seen held before the release
+            }
+            else
+            {
+                _mouse = Vector2.Lerp(drag.From, drag.To, (float)t);
+            }
+        }
+    }
+
+    private void PlayDue(long frame, double now)
+    {
+        var allDoneSoFar = true;
+        for (var i = _firstPending; i < _events.Length; i++)
+        {
+            if (!_done[i])
+            {
+                var ev = _events[i];
+                var due = ev.AtFrame ? frame >= ev.Frame : now >= ev.Time - TimeTolerance;
+                _done[i] = due && TryPlay(ev, frame, now);
+            }
+            allDoneSoFar &= _done[i];
+            if (allDoneSoFar) _firstPending = i + 1;
+        }
+    }
+
+    private bool TryPlay(ReplayEvent ev, long frame, double now)
+    {
+        switch (ev.Command)
+        {
+            case ReplayCommand.Click:
+                if (MouseBusy(ev.Button)) return false;
+                Press(ev.Button, new Vector2(ev.X, ev.Y));
+                _mouseRelease[ev.Button] = frame + 1;
+                return true;
+            case ReplayCommand.Down:
+                if (MouseBusy(ev.Button)) return false;
+                Press(ev.Button, new Vector2(ev.X, ev.Y));
+                return true;
+            case ReplayCommand.Up:
+                if (_mouseChanged[ev.Button]) return false;
+                _mouse = new Vector2(ev.X, ev.Y);
+                _mouseRelease[ev.Button] = 0;
+                _drags[ev.Button] = null;
+                _mouseChanged[ev.Button] = _mouseHeld[ev.Button];
+                _mouseHeld[ev.Button] = false;
+                return true;
+            case ReplayCommand.Move:
+                _mouse = new Vector2(ev.X, ev.Y);
+                return true;
+            case ReplayCommand.Drag:
+                if (MouseBusy(ev.Button)) return false;
+                Press(ev.Button, new Vector2(ev.X, ev.Y));
+                _drags[ev.Button] = new Drag(new Vector2(ev.X, ev.Y), new Vector2(ev.X2, ev.Y2), now, ev.Seconds);
+                return true;
+            case ReplayCommand.Key:
+            case ReplayCommand.KeyDown:
+                var k = (int)ev.Key;
+                if (_keyChanged[k] || _keyRelease[k] != 0) return false;
+                _keyChanged[k] = !_keysHeld[k];
+                _keysHeld[k] = true;
+                if (ev.Command == ReplayCommand.Key) _keyRelease[k] = frame + 1;
+                return true;
+            case ReplayCommand.KeyUp:
+                var u = (int)ev.Key;
+                if (_keyChanged[u]) return false;
+                _keyRelease[u] = 0;
+                _keyChanged[u] = _keysHeld[u];
+                _keysHeld[u] = false;
+                return true;
+            case ReplayCommand.Wheel:
+                _wheel += ev.Notches;
+                return true;
+            case ReplayCommand.Touch:
+                return PlayTouch(ev);
+            case ReplayCommand.Tap:
+                var id = FreeFinger();
+                if (id < 0) return false;
+                BeginFinger(id, new Vector2(ev.X, ev.Y));
+                _fingers[id].ReleaseFrame = frame + 1;
+                return true;
+            case ReplayCommand.Quit:
+                _world.Quit();
+                return true;
+            default:
+                return true;
+        }
+    }
+
+    private bool PlayTouch(ReplayEvent ev)
+    {
+        ref var f = ref _fingers[ev.FingerId];
+        if (f.Changed || f.ReleaseFrame != 0) return false;
+        var at = new Vector2(ev.X, ev.Y);
+        if (ev.Phase == TouchPhase.Began)
+        {
+            BeginFinger(ev.FingerId, at);
+            return true;
+        }
+        if (!f.Down)
+        {
+            _world.Log.Warning($"Replay {_source} line {ev.Line}: finger {ev.FingerId} is not down, so it cannot have {(ev.Phase == TouchPhase.Moved ? "moved" : "ended")}; the line is skipped.");
+            return true;
+        }
+        if (ev.Phase == TouchPhase.Moved)
+        {
+            f.Delta = at - f.Position;
+            f.Position = at;
+            f.Phase = TouchPhase.Moved;
+            f.Changed = true;
+        }
+        else
+        {
+            EndFinger(ev.FingerId, at);
+        }
+        return true;
+    }
+
+    private bool MouseBusy(int button) => _mouseChanged[button] || _mouseRelease[button] != 0 || _drags[button] is not null;
+
+    private void Press(int button, Vector2 at)
+    {
+        _mouse = at;
+        _mouseChanged[button] = !_mouseHeld[button];
+        _mouseHeld[button] = true;
+    }
+
+    private int FreeFinger()
+    {
+        for (var i = 0; i < _fingers.Length; i++)
+            if (!_fingers[i].Down && !_fingers[i].Changed) return i;
+        return -1;
+    }
+
+    private void BeginFinger(int id, Vector2 at)
+    {
+        ref var f = ref _fingers[id];
+        f.Down = true;
+        f.Position = at;
+        f.Delta = Vector2.Zero;
+        f.Phase = TouchPhase.Began;
+        f.Changed = true;
+    }
+
+    private void EndFinger(int id, Vector2 at)
+    {
+        ref var f = ref _fingers[id];
+        f.Delta = at - f.Position;
+        f.Position = at;
+        f.Down = false;
+        f.Phase = TouchPhase.Ended;
+        f.Changed = true;
+    }
+
+    private void Write(InputSnapshot snapshot, int screenHeight)
+    {
+        snapshot.BeginFrame();
+        Array.Copy(_mouseHeld, snapshot.MouseHeld, 3);
+        Array.Copy(_keysHeld, snapshot.KeysHeld, _keysHeld.Length);
+        snapshot.MousePosition = Flip(_mouse, screenHeight);
+        snapshot.Wheel = _wheel;
+        snapshot.MousePresent = true;
+        snapshot.JoystickNames = [];
+        Array.Clear(snapshot.GamepadAxes);
+        for (var i = 0; i < _fingers.Length; i++)
+        {
+            var f = _fingers[i];
+            if (!f.Down && f.Phase != TouchPhase.Ended) continue;
+            snapshot.Touches.Add(new Touch
+            {
+                FingerId = i,
+                Position = Flip(f.Position, screenHeight),
+                DeltaPosition = new Vector2(f.Delta.X, 0f - f.Delta.Y), // no -0 for a finger at rest
+                Phase = f.Phase,
+                TapCount = 1,
+            });
+        }
+    }
+
+    // Scripts count pixels from the top-left like a screenshot; the engine counts from the bottom-left.
+    private static Vector2 Flip(Vector2 topLeft, int screenHeight) => new(topLeft.X, screenHeight - topLeft.Y);
+
+    private readonly record struct Drag(Vector2 From, Vector2 To, double StartTime, double Seconds);
+
+    private struct Finger
+    {
+        public bool Down;
+        public bool Changed;
+        public Vector2 Position;
+        public Vector2 Delta;
+        public TouchPhase Phase;
+        public long ReleaseFrame;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Platform;
+
+/// <summary>A value a component owns outright: a copy of the component gets its own copy of it.</summary>
+internal interface ICopiedWithObject
+{
+    object CopyForNewObject();
+}

@@ -1,0 +1,29 @@
+namespace Selvorn.App;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record AppOptions
+{
+    public string? SettingsDir { get; init; }
+
+    public string? LogFile { get; init; }
+
+    /// <summary>Seconds every frame advances; null runs on the real clock.</summary>
+    public double? FixedDt { get; init; }
+
+    /// <summary>Frames to run before quitting; 0 runs until the window closes.</summary>
+    public long Frames { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public bool Headless { get; init; }
+
+    public string? Replay { get; init; }
+
+    /// <summary>Keep the sound card closed (a window run plays silently).</summary>
+    public bool NoSound { get; init; }
+
+    /// <summary>Print the time from process start to the first drawn frame on stderr.</summary>
+    public bool TimeStartup { get; init; }
+
+    public bool Help { get; init; }
+}

@@ -1,0 +1,111 @@
+using System.Globalization;
+
+namespace Selvorn.App;
+
+/// <summary>Reads the command line into <see cref="AppOptions"/>; options take "--name value" or "--name=value".</summary>
+internal static class CommandLine
+{
+    public const string Usage = """
+        Usage: Selvorn.App [options]
+
+          --settings-dir DIR     keep settings.ini in DIR (default: the user's config folder)
+          --log FILE             write the log to FILE (default: the user's data folder, logs/selvorn.log)
+          --fixed-dt SECONDS     every frame advances exactly SECONDS of game time (deterministic runs)
+          --frames N             quit after N frames
+          --screenshot FILE      write a PNG of the last frame to FILE
+          --headless             run the real scenes with no window, on a 1280x720 virtual screen
+          --replay FILE          play timed input from a replay script (see the README)
+          --no-sound             keep the sound card closed (the game plays silently)
+          --time-startup         print the time from process start to the first drawn frame on stderr
+          -h, --help             show this help
+        """;
+
+    /// <summary>The options, or null with <paramref name="error"/> saying what was wrong.</summary>
+    public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var options = new AppOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            var eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+            switch (arg)
+            {
+                case "-h" or "--help":
+                    options = options with { Help = true };
+                    break;
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--time-startup":
+                    options = options with { TimeStartup = true };
+                    break;
+                case "--no-sound":
+                    options = options with { NoSound = true };
+                    break;
+                case "--settings-dir":
+                    if (Value(args, ref i, arg, inline, "a folder", out var dir, out error)) options = options with { SettingsDir = dir };
+                    break;
+                case "--log":
+                    if (Value(args, ref i, arg, inline, "a file", out var log, out error)) options = options with { LogFile = log };
+                    break;
+                case "--screenshot":
+                    if (Value(args, ref i, arg, inline, "a file", out var shot, out error)) options = options with { Screenshot = shot };
+                    break;
+                case "--replay":
+                    if (Value(args, ref i, arg, inline, "a file", out var replay, out error)) options = options with { Replay = replay };
+                    break;
+                case "--fixed-dt":
+                    if (Value(args, ref i, arg, inline, "a number of seconds", out var dt, out error))
+                    {
+                        if (double.TryParse(dt, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds > 0 && seconds <= 1)
+                            options = options with { FixedDt = seconds };
+                        else
+                            error = $"--fixed-dt needs a number of seconds above 0 and at most 1, not '{dt}'";
+                    }
+                    break;
+                case "--frames":
+                    if (Value(args, ref i, arg, inline, "a number of frames", out var n, out error))
+                    {
+                        if (long.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames >= 1)
+                            options = options with { Frames = frames };
+                        else
+                            error = $"--frames needs a whole number of frames (1 or more), not '{n}'";
+                    }
+                    break;
+                default:
+                    error = arg.StartsWith('-') ? $"unknown option '{args[i]}'" : $"unexpected argument '{arg}'";
+                    break;
+            }
+            if (error is not null) return null;
+            if (inline is not null && arg is "-h" or "--help" or "--headless" or "--time-startup" or "--no-sound")
+            {
+                error = $"{arg} takes no value";
+                return null;
+            }
+        }
+        return options;
+    }
+
+    private static bool Value(IReadOnlyList<string> args, ref int i, string name, string? inline, string what, out string value, out string? error)
+    {
+        error = null;
+        // "--log --headless" is a forgotten value, not a file called "--headless".
+        if (inline is null && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) inline = args[++i];
+        if (string.IsNullOrWhiteSpace(inline))
+        {
+            value = string.Empty;
+            error = $"{name} needs {what}";
+            return false;
+        }
+        value = inline;
+        return true;
+    }
+}

@@ -1,0 +1,25 @@
+using Platform;
+using Platform.Desktop;
+using Platform.Hosting;
+
+namespace Selvorn.App;
+
+/// <summary>The desktop window and sound card, kept in one place so the rest of the app knows only <see cref="IHostWindow"/>.</summary>
+internal static class DesktopHost
+{
+    /// <summary>False, with a reason, when no window can be opened here (no display).</summary>
+    public static bool TryCheckDisplay(out string reason) => DesktopWindow.TryCheckDisplay(out reason);
+
+    public static IHostWindow Open(string contentRoot, Log log) => new DesktopWindow(new DesktopWindowOptions
+    {
+        Title = "Selvorn",
+        Width = Launcher.ScreenWidth,
+        Height = Launcher.ScreenHeight,
+        Vsync = true,
+        ContentRoot = contentRoot,
+        ScreenshotFolder = UserFolders.Pictures,
+    }, log);
+
+    /// <summary>Makes the world heard on the sound card (or silently on the virtual device when there is none).</summary>
+    public static IDisposable InstallSound(World world, bool wantSound) => DesktopAudio.Install(world, wantSound);
+}

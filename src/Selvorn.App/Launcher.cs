@@ -1,0 +1,114 @@
+using System.Runtime.InteropServices;
+using Platform;
+using Platform.Hosting;
+
+namespace Selvorn.App;
+
+/// <summary>Puts the game together from the command line and runs it until it quits.</summary>
+internal static class Launcher
+{
+    /// <summary>Width and height of the window, and of the virtual screen of headless runs, so a replay hits the same pixels.</summary>
+    public const int ScreenWidth = 1280;
+    public const int ScreenHeight = 720;
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var options = CommandLine.Parse(args, out var error);
+        if (options is null)
+        {
+            stderr.WriteLine($"Selvorn: {error}");
+            stderr.WriteLine();
+            stderr.WriteLine(CommandLine.Usage);
+            return ExitCodes.Usage;
+        }
+        if (options.Help)
+        {
+            stdout.WriteLine(CommandLine.Usage);
+            return ExitCodes.Ok;
+        }
+        // Opening a window without a display takes the whole process down, so ask first.
+        if (!options.Headless && !DesktopHost.TryCheckDisplay(out var reason))
+        {
+            stderr.WriteLine($"Selvorn: cannot open a window: {reason}.");
+            stderr.WriteLine("Run with --headless to play the scenes without a window, or start a display (for example with xvfb-run).");
+            return ExitCodes.NoDisplay;
+        }
+
+        var log = new Log();
+        log.AddSink(new TextLogSink(stdout));
+        using var logFile = OpenLogFile(options.LogFile ?? Path.Combine(UserFolders.Data, "logs", "selvorn.log"), stderr);
+        if (logFile is not null) log.AddSink(logFile);
+        try
+        {
+            return RunGame(options, log, stderr);
+        }
+        catch (Exception ex)
+        {
+            log.Error($"Fatal error, the game ends: {ex.GetType().Name}: {ex.Message}");
+            stderr.WriteLine(ex);
+            return ExitCodes.Fatal;
+        }
+    }
+
+    private static int RunGame(AppOptions options, Log log, TextWriter stderr)
+    {
+        var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        var settingsDir = options.SettingsDir ?? UserFolders.Config;
+        var settings = new Settings(log, Path.Combine(settingsDir, "settings.ini"));
+
+        // The window opens before the world's clock starts, so its set-up time does not count as a frame.
+        using var window = WithTimer(options.Headless ? new HeadlessWindow(ScreenWidth, ScreenHeight) : DesktopHost.Open(contentRoot, log), options, stderr);
+        var world = new World(new WorldOptions
+        {
+            Clock = options.FixedDt is { } dt ? new FixedFrameClock(dt) : new RealFrameClock(),
+            Log = log,
+            Settings = settings,
+            ContentRoot = contentRoot,
+            UrlOpener = options.Headless ? new RecordingUrlOpener() : new SystemUrlOpener(),
+            Language = LocaleLanguage.FromEnvironment(),
+            ScreenWidth = window.Width,
+            ScreenHeight = window.Height,
+        });
+        GameSetup.Install(world);
+        // Headless runs keep the virtual audio device: same timing, no sound card.
+        using var sound = options.Headless ? null : DesktopHost.InstallSound(world, wantSound: !options.NoSound);
+        GameSetup.Start(world);
+
+        var replay = options.Replay is { } path ? new ReplayInput(ReplayScript.Load(path, log), world) : null;
+        using var interrupt = QuitOn(PosixSignal.SIGINT, world);
+        using var terminate = QuitOn(PosixSignal.SIGTERM, world);
+        var host = new GameHost(world, window, new HostRunOptions
+        {
+            MaxFrames = options.Frames,
+            ScreenshotPath = options.Screenshot,
+            InputOverride = replay,
+        });
+        return host.Run();
+    }
+
+    private static IHostWindow WithTimer(IHostWindow window, AppOptions options, TextWriter stderr) =>
+        options.TimeStartup ? new StartupTimer(window, stderr) : window;
+
+    private static TextLogSink? OpenLogFile(string path, TextWriter stderr)
+    {
+        try
+        {
+            return TextLogSink.OpenFile(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"Selvorn: cannot write the log file {path} ({ex.Message}); logging to the console only.");
+            return null;
+        }
+    }
+
+    // The first Ctrl+C (or a polite kill) ends the run after the frame, so settings and logs are closed
+    // properly; a second one is left to end the process at once.
+    private static PosixSignalRegistration QuitOn(PosixSignal signal, World world) =>
+        PosixSignalRegistration.Create(signal, context =>
+        {
+            if (world.QuitRequested) return;
+            context.Cancel = true;
+            world.Quit();
+        });
+}

@@ -1,0 +1,10 @@
+using Platform;
+
+namespace Selvorn;
+
+/// <summary>Holds a head-look controller and an offset for scenes that point a figure's gaze; it does nothing on its own.</summary>
+public sealed class CursorHit : Behaviour
+{
+    public HeadLook? headLook;
+    public float offset = 1.5f;
+}

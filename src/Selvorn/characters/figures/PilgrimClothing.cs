@@ -1,0 +1,10 @@
+namespace Selvorn;
+
+/// <summary>What a pilgrim figure wears.</summary>
+public enum PilgrimClothing
+{
+    /// <summary>Two white cloths: a wrap from the waist to the shins and an upper cloth over the left shoulder.</summary>
+    Ihram,
+    /// <summary>A long robe to the ankles with sleeves.</summary>
+    Robe,
+}

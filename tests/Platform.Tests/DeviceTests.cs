@@ -1,0 +1,70 @@
+using Platform.Testing;
+
+namespace Platform.Tests;
+
+public class DeviceTests
+{
+    [Theory]
+    [InlineData("de_DE.UTF-8", SystemLanguage.German, 15)]
+    [InlineData("en_US", SystemLanguage.English, 10)]
+    [InlineData("ar_SA", SystemLanguage.Arabic, 1)]
+    [InlineData("C", SystemLanguage.English, 10)]
+    [InlineData("C.UTF-8", SystemLanguage.English, 10)]
+    [InlineData("POSIX", SystemLanguage.English, 10)]
+    [InlineData("xx", SystemLanguage.Unknown, 42)]
+    [InlineData("", SystemLanguage.Unknown, 42)]
+    [InlineData("zh_TW", SystemLanguage.ChineseTraditional, 41)]
+    [InlineData("zh_CN.GB18030", SystemLanguage.ChineseSimplified, 40)]
+    [InlineData("pt-BR", SystemLanguage.Portuguese, 28)]
+    [InlineData("sr_RS@latin", SystemLanguage.SerboCroatian, 31)]
+    public void LocaleMapsToTheEnginesLanguageNumbers(string locale, SystemLanguage expected, int number)
+    {
+        var language = LocaleLanguage.FromLocale(locale);
+        Assert.Equal(expected, language);
+        Assert.Equal(number, (int)language);
+    }
+
+    [Theory]
+    [InlineData("http://example.org/page")]
+    [InlineData("https://example.org/share?u=a%20b")]
+    [InlineData("mailto:info@example.org?subject=Hello")]
+    [InlineData("market://details?id=org.example.app")]
+    [InlineData("HTTPS://EXAMPLE.ORG/")]
+    public void OpensWebMailAndStoreLinks(string url)
+    {
+        using var host = new TestHost();
+        Assert.True(host.World.Device.OpenUrl(url));
+        Assert.Single(host.Urls.Opened);
+        Assert.Empty(host.Log.Entries);
+    }
+
+    [Theory]
+    [InlineData("file:///home/player/notes.txt")]
+    [InlineData("/home/player/notes.txt")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("ftp://example.org/x")]
+    [InlineData("xdg-open --help")]
+    [InlineData("")]
+    [InlineData(null)]
+    public void RefusesOtherLinksWithOneLine(string? url)
+    {
+        using var host = new TestHost();
+        Assert.False(host.World.Device.OpenUrl(url));
+        Assert.Empty(host.Urls.Opened);
+        Assert.Single(host.Log.Entries);
+    }
+
+    [Fact]
+    public void ReportsTheHostsScreenLanguageAndNetwork()
+    {
+        using var host = new TestHost(language: SystemLanguage.German, screenWidth: 800, screenHeight: 600)
+        {
+            Reachability = NetworkReachability.NotReachable,
+        };
+        var device = host.World.Device;
+        Assert.Equal((800, 600), (device.ScreenWidth, device.ScreenHeight));
+        Assert.Equal(SystemLanguage.German, device.SystemLanguage);
+        Assert.Equal(NetworkReachability.NotReachable, device.InternetReachability);
+        Assert.Equal(RuntimePlatform.Other, device.Platform);
+    }
+}

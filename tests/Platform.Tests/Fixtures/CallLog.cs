@@ -1,0 +1,13 @@
+namespace Platform.Tests.Fixtures;
+
+/// <summary>Lifecycle calls of a world's recorders, in the order they happened ("name:Call").</summary>
+public sealed class CallLog
+{
+    public List<string> Calls { get; } = [];
+
+    public static List<string> Of(World world) => world.Statics<CallLog>().Calls;
+
+    /// <summary>The calls of one object, without its name prefix.</summary>
+    public static List<string> For(World world, string name) =>
+        [.. Of(world).Where(c => c.StartsWith(name + ":", StringComparison.Ordinal)).Select(c => c[(name.Length + 1)..])];
+}

@@ -1,0 +1,80 @@
+namespace Platform.Tests.Replay;
+
+public class ReplayScriptTests
+{
+    private static (ReplayScript Script, MemoryLogSink Log) Parse(string text)
+    {
+        var sink = new MemoryLogSink();
+        var log = new Log();
+        log.AddSink(sink);
+        return (ReplayScript.Parse(text, "demo.replay", log), sink);
+    }
+
+    public static TheoryData<string, ReplayEvent> GoodLines => new()
+    {
+        { "1.5 click 100 200", new ReplayEvent { Time = 1.5, Command = ReplayCommand.Click, X = 100, Y = 200 } },
+        { "@12 click 1 2 right", new ReplayEvent { AtFrame = true, Frame = 12, Command = ReplayCommand.Click, X = 1, Y = 2, Button = 1 } },
+        { "0 DOWN 5 6 middle", new ReplayEvent { Command = ReplayCommand.Down, X = 5, Y = 6, Button = 2 } },
+        { "2 up 5.5 6.25", new ReplayEvent { Time = 2, Command = ReplayCommand.Up, X = 5.5f, Y = 6.25f } },
+        { "3 move -4 7", new ReplayEvent { Time = 3, Command = ReplayCommand.Move, X = -4, Y = 7 } },
+        { "1 drag 10 20 30 40 0.5 right", new ReplayEvent { Time = 1, Command = ReplayCommand.Drag, X = 10, Y = 20, X2 = 30, Y2 = 40, Seconds = 0.5, Button = 1 } },
+        { "1 key space", new ReplayEvent { Time = 1, Command = ReplayCommand.Key, Key = KeyCode.Space } },
+        { "1 keydown left shift", new ReplayEvent { Time = 1, Command = ReplayCommand.KeyDown, Key = KeyCode.LeftShift } },
+        { "1 keyup F11   # leave fullscreen", new ReplayEvent { Time = 1, Command = ReplayCommand.KeyUp, Key = KeyCode.F11 } },
+        { "1 wheel -2", new ReplayEvent { Time = 1, Command = ReplayCommand.Wheel, Notches = -2 } },
+        { "1 touch 3 moved 8 9", new ReplayEvent { Time = 1, Command = ReplayCommand.Touch, FingerId = 3, Phase = TouchPhase.Moved, X = 8, Y = 9 } },
+        { "1 tap 640 360", new ReplayEvent { Time = 1, Command = ReplayCommand.Tap, X = 640, Y = 360 } },
+        { "\t@400 quit\r", new ReplayEvent { AtFrame = true, Frame = 400, Command = ReplayCommand.Quit } },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodLines))]
+    public void GoodLineGivesItsEvent(string line, ReplayEvent expected)
+    {
+        var (script, log) = Parse("# a replay\n\n" + line);
+        Assert.Empty(log.Entries);
+        Assert.Equal(expected with { Line = 3 }, Assert.Single(script.Events));
+    }
+
+    [Theory]
+    [InlineData("soon click 1 2", "'soon' is not a time")]
+    [InlineData("-1 click 1 2", "'-1' is not a time")]
+    [InlineData("@0 quit", "'@0' is not a frame number")]
+    [InlineData("@x quit", "'@x' is not a frame number")]
+    [InlineData("1", "a command is missing")]
+    [InlineData("1 jump", "unknown command 'jump'")]
+    [InlineData("1 click 5", "'click' takes X Y [left|right|middle], not 1 value")]
+    [InlineData("1 click 5 6 left extra", "not 4 values")]
+    [InlineData("1 click 5 y", "Y 'y' is not a number")]
+    [InlineData("1 click 5 NaN", "Y 'NaN' is not a number")]
+    [InlineData("1 down 5 6 thumb", "'thumb' is not a mouse button")]
+    [InlineData("1 drag 1 2 3 4 -1", "drag time '-1' is negative")]
+    [InlineData("1 drag 1 2 3 4 long", "SECONDS 'long' is not a number")]
+    [InlineData("1 key", "'key' needs a key name")]
+    [InlineData("1 keydown hyper", "'hyper' is not a key name")]
+    [InlineData("1 wheel", "'wheel' takes NOTCHES, not 0 values")]
+    [InlineData("1 touch 10 began 1 2", "finger '10' is not a number from 0 to 9")]
+    [InlineData("1 touch 0 lifted 1 2", "'lifted' is not a touch phase")]
+    [InlineData("1 quit now", "'quit' takes nothing, not 1 value")]
+    public void BadLineIsReportedOnceAndSkipped(string line, string fault)
+    {
+        var (script, log) = Parse("1 key a\n" + line + "\n2 key b");
+        Assert.Equal([1, 3], script.Events.Select(e => e.Line));
+        var entry = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Warning, entry.Level);
+        Assert.StartsWith("Replay demo.replay line 2: ", entry.Message, StringComparison.Ordinal);
+        Assert.Contains(fault, entry.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void MissingFileGivesEmptyScriptAndOneLine()
+    {
+        var sink = new MemoryLogSink();
+        var log = new Log();
+        log.AddSink(sink);
+        var path = Path.Combine(Path.GetTempPath(), "selvorn-no-such-" + Guid.NewGuid().ToString("N") + ".replay");
+        var script = ReplayScript.Load(path, log);
+        Assert.Empty(script.Events);
+        Assert.Contains(path, Assert.Single(sink.Entries).Message, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,63 @@
+using System.Diagnostics;
+
+namespace Selvorn.Tests.App;
+
+/// <summary>Runs the built game as its own process, as a player or a script would start it.</summary>
+internal static class AppProcess
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    public sealed record Result(int ExitCode, string Stdout, string Stderr);
+
+    /// <summary>The app's assembly: the same configuration's build output of src/Selvorn.App.</summary>
+    public static string AppDll
+    {
+        get
+        {
+            var testDir = AppContext.BaseDirectory;
+            var dir = new DirectoryInfo(testDir);
+            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Selvorn.slnx"))) dir = dir.Parent;
+            Assert.True(dir is not null, $"No Selvorn.slnx above {testDir}");
+            // tests/Selvorn.Tests/bin/<configuration>/<framework>/ mirrors src/Selvorn.App/bin/<configuration>/<framework>/.
+            var outputPart = Path.GetRelativePath(Path.Combine(dir.FullName, "tests", "Selvorn.Tests"), testDir);
+            var dll = Path.Combine(dir.FullName, "src", "Selvorn.App", outputPart, "Selvorn.App.dll");
+            Assert.True(File.Exists(dll), $"The app is not built at {dll}");
+            return dll;
+        }
+    }
+
+    /// <summary>Runs the app with <paramref name="args"/>; <paramref name="home"/> stands in for the user's folders.</summary>
+    public static Result Run(string home, IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null)
+    {
+        var psi = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(AppDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
+        environment?.Invoke(psi.Environment);
+        using var process = Process.Start(psi)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"The app did not end within {Timeout.TotalSeconds} s: {string.Join(' ', args)}");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static string DotnetHost()
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
+        var self = Environment.ProcessPath;
+        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
+        return "dotnet";
+    }
+}

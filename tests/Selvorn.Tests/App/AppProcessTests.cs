@@ -1,0 +1,84 @@
+namespace Selvorn.Tests.App;
+
+public sealed class AppProcessTests : IDisposable
+{
+    private readonly string _home = Path.Combine(Path.GetTempPath(), "selvorn-app-" + Guid.NewGuid().ToString("N"));
+
+    public AppProcessTests() => Directory.CreateDirectory(_home);
+
+    [Fact]
+    public void HeadlessFixedStepRunHandsTheSplashOverAndLogsToFileAndConsole()
+    {
+        var log = Path.Combine(_home, "run.log");
+        var result = AppProcess.Run(_home, ["--headless", "--fixed-dt", "0.02", "--frames", "400", "--log", log, "--settings-dir", Path.Combine(_home, "settings")]);
+
+        Assert.True(result.ExitCode == 0, result.Stderr);
+        var lines = File.ReadAllLines(log);
+        Assert.Contains("info: Start Loading", lines);
+        Assert.DoesNotContain(lines, l => l.StartsWith("error:", StringComparison.Ordinal));
+        Assert.Equal(lines, result.Stdout.ReplaceLineEndings("\n").TrimEnd('\n').Split('\n'));
+    }
+
+    [Fact]
+    public void ReplayQuitEndsTheRunAndABadLineIsReported()
+    {
+        var script = Path.Combine(_home, "demo.replay");
+        File.WriteAllText(script, "# quits early\n@2 click 640 360\n@3 hop 1 2\n@20 quit\n");
+        var log = Path.Combine(_home, "replay.log");
+        var result = AppProcess.Run(_home, ["--headless", "--fixed-dt", "0.02", "--replay", script, "--log", log]);
+
+        Assert.True(result.ExitCode == 0, result.Stderr);
+        var lines = File.ReadAllLines(log);
+        Assert.Contains($"warning: Replay {script} line 3: unknown command 'hop'; the line is skipped.", lines);
+        Assert.DoesNotContain("info: Start Loading", lines); // quit after 20 frames, long before the logo's 6 s
+    }
+
+    [Theory]
+    [InlineData("unknown option '--fast'", "--fast")]
+    [InlineData("--frames needs a whole number of frames (1 or more), not '0'", "--frames", "0")]
+    [InlineData("--fixed-dt needs a number of seconds above 0 and at most 1, not 'abc'", "--fixed-dt=abc")]
+    [InlineData("--log needs a file", "--log", "--headless")]
+    [InlineData("unexpected argument 'play'", "play")]
+    public void BadCommandLineExitsWithUsage(string message, params string[] args)
+    {
+        var result = AppProcess.Run(_home, args);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains(message, result.Stderr, StringComparison.Ordinal);
+        Assert.Contains("Usage:", result.Stderr, StringComparison.Ordinal);
+        Assert.Empty(result.Stdout);
+    }
+
+    [Fact]
+    public void HelpPrintsUsage()
+    {
+        var result = AppProcess.Run(_home, ["--help"]);
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Contains("--replay FILE", result.Stdout, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void WindowWithoutDisplayEndsWithAClearMessage()
+    {
+        var result = AppProcess.Run(_home, ["--frames", "1"], env =>
+        {
+            env.Remove("DISPLAY");
+            env.Remove("WAYLAND_DISPLAY");
+        });
+
+        Assert.Equal(3, result.ExitCode);
+        Assert.Contains("--headless", result.Stderr, StringComparison.Ordinal);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_home, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
