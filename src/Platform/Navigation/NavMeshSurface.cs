@@ -41,4 +41,11 @@ public sealed class NavMeshSurface : Behaviour
     {
         if (BakeOnStart) Bake();
     }
+
+    protected override void OnDestroy()
+    {
+        // The scene that owned this mesh is going away; agents of the next scene must not walk on it.
+        var nav = World.GetSystem<NavigationSystem>();
+        if (Data is not null && nav?.Mesh == Data) nav.SetMesh(null);
+    }
 }

@@ -81,9 +81,13 @@ public readonly struct Bounds
         var t2 = (Max - origin) * invDirection;
         var tmin = Vector3.Min(t1, t2);
         var tmax = Vector3.Max(t1, t2);
-        entry = MathF.Max(MathF.Max(tmin.X, tmin.Y), MathF.Max(tmin.Z, 0f));
-        var exit = MathF.Min(MathF.Min(tmax.X, tmax.Y), MathF.Min(tmax.Z, maxDistance));
-        return entry <= exit;
+        // Plain comparisons: the inverse direction never makes NaN, so no NaN-aware min and max are needed.
+        var a = tmin.X > tmin.Y ? tmin.X : tmin.Y;
+        var b = tmin.Z > 0f ? tmin.Z : 0f;
+        entry = a > b ? a : b;
+        var c = tmax.X < tmax.Y ? tmax.X : tmax.Y;
+        var d = tmax.Z < maxDistance ? tmax.Z : maxDistance;
+        return entry <= (c < d ? c : d);
     }
 
     public override string ToString() => $"Bounds(min {Min}, max {Max})";

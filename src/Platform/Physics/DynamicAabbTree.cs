@@ -26,6 +26,8 @@ internal sealed class DynamicAabbTree
     private int _root = Null;
     private int _free;
     private int[] _stack = new int[64];
+    private float[] _entries = new float[64];
+    private int[] _leaves = new int[16];
 
     public DynamicAabbTree()
     {
@@ -37,7 +39,12 @@ internal sealed class DynamicAabbTree
 
     public int Count { get; private set; }
 
+
+
     public int Height => _root == Null ? 0 : _nodes[_root].Height;
+
+    /// <summary>Leaves added since the last full rebuild.</summary>
+    public int InsertedSinceRebuild { get; private set; }
 
     public Bounds FatBounds(int proxy) => _nodes[proxy].Box;
 
@@ -49,6 +56,7 @@ internal sealed class DynamicAabbTree
         _nodes[id].Height = 0;
         InsertLeaf(id);
         Count++;
+        InsertedSinceRebuild++;
         return id;
     }
 
@@ -78,13 +86,16 @@ internal sealed class DynamicAabbTree
     {
         if (_root == Null) return;
         var inv = Geometry.SafeInverse(direction);
+        if (!_nodes[_root].Box.IntersectRay(origin, inv, maxDistance, out var rootEntry)) return;
         var top = 0;
-        _stack[top++] = _root;
+        _stack[top] = _root;
+        _entries[top++] = rootEntry;
         while (top > 0)
         {
-            var id = _stack[--top];
-            ref var n = ref _nodes[id];
-            if (!n.Box.IntersectRay(origin, inv, maxDistance, out _)) continue;
+            top--;
+            // Entries were tested when pushed; a hit found since may have clipped the ray before them.
+            if (_entries[top] > maxDistance) continue;
+            ref var n = ref _nodes[_stack[top]];
             if (n.IsLeaf)
             {
                 var next = visitor.Visit(n.Item, maxDistance);
@@ -93,27 +104,28 @@ internal sealed class DynamicAabbTree
                 continue;
             }
             EnsureStack(top + 2);
-            // Nearer child last so it is visited first and clips the ray sooner.
             var c1 = n.Child1;
             var c2 = n.Child2;
             var h1 = _nodes[c1].Box.IntersectRay(origin, inv, maxDistance, out var e1);
             var h2 = _nodes[c2].Box.IntersectRay(origin, inv, maxDistance, out var e2);
-            if (h1 && h2)
+            // Nearer child last so it is visited first and clips the ray sooner.
+            if (h1 && h2 && e1 <= e2)
             {
-                if (e1 <= e2)
-                {
-                    _stack[top++] = c2;
-                    _stack[top++] = c1;
-                }
-                else
-                {
-                    _stack[top++] = c1;
-                    _stack[top++] = c2;
-                }
+                Push(ref top, c2, e2);
+                Push(ref top, c1, e1);
             }
-            else if (h1) _stack[top++] = c1;
-            else if (h2) _stack[top++] = c2;
+            else
+            {
+                if (h1) Push(ref top, c1, e1);
+                if (h2) Push(ref top, c2, e2);
+            }
         }
+    }
+
+    private void Push(ref int top, int node, float entry)
+    {
+        _stack[top] = node;
+        _entries[top++] = entry;
     }
 
     public void Query<T>(in Bounds box, ref T visitor) where T : struct, ITreeOverlapVisitor
@@ -137,9 +149,87 @@ internal sealed class DynamicAabbTree
         }
     }
 
+    /// <summary>
+    /// Rebuilds the tree top-down, splitting at the median along the widest axis; one at a time insertion of a
+    /// whole scene gives a deeper, more overlapping tree than this.
+    /// </summary>
+    public void Rebuild()
+    {
+        InsertedSinceRebuild = 0;
+        if (Count < 3) return;
+        if (_leaves.Length < Count) _leaves = new int[_nodes.Length];
+        var n = 0;
+        for (var i = 0; i < _nodes.Length; i++)
+        {
+            if (_nodes[i].Height < 0) continue;
+            if (_nodes[i].IsLeaf) _leaves[n++] = i;
+            else Release(i);
+        }
+        _root = BuildRange(0, n);
+        _nodes[_root].Parent = Null;
+    }
+
+    private int BuildRange(int from, int to)
+    {
+        if (to - from == 1) return _leaves[from];
+        var cmin = new Vector3(float.MaxValue);
+        var cmax = new Vector3(float.MinValue);
+        for (var i = from; i < to; i++)
+        {
+            var c = _nodes[_leaves[i]].Box.Center;
+            cmin = Vector3.Min(cmin, c);
+            cmax = Vector3.Max(cmax, c);
+        }
+        var extent = cmax - cmin;
+        var axis = extent.X >= extent.Y && extent.X >= extent.Z ? 0 : extent.Y >= extent.Z ? 1 : 2;
+        var mid = (from + to) / 2;
+        Select(from, to - 1, mid, axis);
+        var left = BuildRange(from, mid);
+        var right = BuildRange(mid, to);
+        var node = Allocate();
+        _nodes[node].Child1 = left;
+        _nodes[node].Child2 = right;
+        _nodes[node].Item = -1;
+        _nodes[node].Box = _nodes[left].Box.Union(_nodes[right].Box);
+        _nodes[node].Height = 1 + Math.Max(_nodes[left].Height, _nodes[right].Height);
+        _nodes[left].Parent = node;
+        _nodes[right].Parent = node;
+        return node;
+    }
+
+    // Quickselect on the leaves' centres so that position k holds the median along the axis.
+    private void Select(int lo, int hi, int k, int axis)
+    {
+        while (hi > lo)
+        {
+            var pivot = Key(_leaves[(lo + hi) >> 1], axis);
+            int i = lo, j = hi;
+            while (i <= j)
+            {
+                while (Key(_leaves[i], axis) < pivot) i++;
+                while (Key(_leaves[j], axis) > pivot) j--;
+                if (i > j) break;
+                (_leaves[i], _leaves[j]) = (_leaves[j], _leaves[i]);
+                i++;
+                j--;
+            }
+            if (k <= j) hi = j;
+            else if (k >= i) lo = i;
+            else return;
+        }
+    }
+
+    private float Key(int leaf, int axis)
+    {
+        var c = _nodes[leaf].Box.Center;
+        return axis == 0 ? c.X : axis == 1 ? c.Y : c.Z;
+    }
+
     private void EnsureStack(int size)
     {
-        if (size > _stack.Length) Array.Resize(ref _stack, _stack.Length * 2);
+        if (size <= _stack.Length) return;
+        Array.Resize(ref _stack, _stack.Length * 2);
+        Array.Resize(ref _entries, _stack.Length);
     }
 
     private int Allocate()

@@ -70,6 +70,8 @@ public sealed class PhysicsWorld : IWorldSystem
     /// <summary>Brings every collider's world shape and tree entry up to date with its transform.</summary>
     public void SyncTransforms()
     {
+        // Many colliders added at once (a scene load) deserve a tree built as a whole.
+        if (_tree.InsertedSinceRebuild >= 16 && _tree.InsertedSinceRebuild * 4 >= _tree.Count) _tree.Rebuild();
         for (var i = 0; i < _slots.Count; i++)
         {
             var c = _slots[i];
