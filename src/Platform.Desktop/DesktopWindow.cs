@@ -27,7 +27,10 @@ public sealed class DesktopWindow : IHostWindow
         if (!TryCheckDisplay(out var reason)) throw new InvalidOperationException($"No window can be opened: {reason}.");
         _options = options;
         _log = log;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The font loader warns about every tall glyph (accents, Arabic forms), which is expected;
+        // its glyphs are made while the window opens.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        UiFont.Prefetch(options.ContentRoot);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (options.Vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -48,6 +51,7 @@ public sealed class DesktopWindow : IHostWindow
             Raylib.CloseWindow();
             throw;
         }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         UpdateSize();
     }
 

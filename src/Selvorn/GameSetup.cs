@@ -8,12 +8,11 @@ public static class GameSetup
     /// <summary>The scene the app starts in.</summary>
     public const string FirstScene = SplashScene.SceneName;
 
-    /// <summary>Names the game's layers and registers its scenes.</summary>
+    /// <summary>Names the game's layers ("Ground" 8, "Walls" 9, "Player" 10, "Clickable" 11) and registers its scenes.</summary>
     public static void Install(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.Layers.SetName(10, "Player");
-        world.Layers.SetName(11, "Clickable");
+        HubLayers.Name(world.Layers);
         world.Scenes.Register(new SplashScene());
         world.Scenes.Register(new LoadingSceneContent());
         world.Scenes.Register(new HubScene());

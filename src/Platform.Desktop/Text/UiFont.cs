@@ -46,20 +46,37 @@ internal sealed unsafe class UiFont : IGlyphMetrics, IDisposable
 
     public int FontBaseSize => _font.BaseSize;
 
+    private static readonly object PrefetchLock = new();
+    private static (string Root, Task<PreparedAtlas> Work)? _prefetch;
+
+    /// <summary>
+    /// Starts making the glyph atlas on another thread; it needs no window, so it can run while the
+    /// window opens. <see cref="Load"/> then only uploads the picture.
+    /// </summary>
+    public static void Prefetch(string contentRoot)
+    {
+        lock (PrefetchLock)
+        {
+            _prefetch ??= (contentRoot, Task.Run(() => Prepare(contentRoot)));
+        }
+    }
+
     /// <summary>Loads the font file found by <see cref="FontLocator"/>, or the built-in font with one log line.</summary>
     public static UiFont Load(string contentRoot, Log log)
     {
-        var path = FontLocator.Find(contentRoot);
-        string reason;
-        if (path is null)
+        PreparedAtlas prepared;
+        lock (PrefetchLock)
         {
-            reason = $"no '{FontLocator.Family}' font file was found";
+            var pending = _prefetch;
+            _prefetch = null;
+            prepared = pending is { } p && p.Root == contentRoot ? p.Work.GetAwaiter().GetResult() : Prepare(contentRoot);
         }
-        else if (TryLoadSdf(path, out var font, out reason))
+        if (prepared.Ok)
         {
-            return new UiFont(font, sdf: true, owned: true);
+            if (TryFinish(prepared, out var font, out var reason)) return new UiFont(font, sdf: true, owned: true);
+            prepared = prepared with { Reason = reason };
         }
-        log.Warning($"Using the built-in font: {reason}; German and Arabic characters may be missing");
+        log.Warning($"Using the built-in font: {prepared.Reason}; German and Arabic characters may be missing");
         return new UiFont(Raylib.GetFontDefault(), sdf: false, owned: false);
     }
 
@@ -82,9 +99,55 @@ internal sealed unsafe class UiFont : IGlyphMetrics, IDisposable
 
     private static bool IsZeroWidth(int c) => c is >= 0x200B and <= 0x200F or 0x2060 or 0xFEFF or < 0x20;
 
-    private static bool TryLoadSdf(string path, out Font font, out string reason)
+    /// <summary>
+    /// Makes the distance fields of all glyphs, a slice of the characters per core: one pass over
+    /// more than a thousand glyphs would hold the first frame back by a third of a second.
+    /// </summary>
+    private static GlyphInfo* LoadSdfGlyphsInParallel(byte[] data, int[] codepoints)
     {
-        font = default;
+        var slices = Math.Clamp(Environment.ProcessorCount, 1, 8);
+        var per = (codepoints.Length + slices - 1) / slices;
+        var parts = new nint[slices];
+        fixed (byte* bytes = data)
+        fixed (int* cps = codepoints)
+        {
+            var bytesAddress = (nint)bytes;
+            var cpsAddress = (nint)cps;
+            var length = data.Length;
+            Parallel.For(0, slices, i =>
+            {
+                var first = i * per;
+                var count = Math.Min(per, codepoints.Length - first);
+                if (count <= 0) return;
+                parts[i] = (nint)Raylib.LoadFontData((byte*)bytesAddress, length, BaseSize, (int*)cpsAddress + first, count, FontType.Sdf);
+            });
+        }
+        foreach (var part in parts)
+        {
+            if (part != 0) continue;
+            for (var j = 0; j < slices; j++)
+            {
+                if (parts[j] != 0) Raylib.UnloadFontData((GlyphInfo*)parts[j], Math.Min(per, codepoints.Length - j * per));
+            }
+            return null;
+        }
+        // One block that the font owns, as if the glyphs had been loaded in one call.
+        var all = (GlyphInfo*)Raylib.MemAlloc((uint)(codepoints.Length * sizeof(GlyphInfo)));
+        for (var i = 0; i < slices; i++)
+        {
+            var first = i * per;
+            var count = Math.Min(per, codepoints.Length - first);
+            if (count <= 0) continue;
+            Buffer.MemoryCopy((void*)parts[i], all + first, (long)count * sizeof(GlyphInfo), (long)count * sizeof(GlyphInfo));
+            Raylib.MemFree((void*)parts[i]);
+        }
+        return all;
+    }
+
+    private static PreparedAtlas Prepare(string contentRoot)
+    {
+        var path = FontLocator.Find(contentRoot);
+        if (path is null) return PreparedAtlas.Failed($"no '{FontLocator.Family}' font file was found");
         byte[] data;
         try
         {
@@ -92,52 +155,44 @@ internal sealed unsafe class UiFont : IGlyphMetrics, IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            reason = $"'{path}' could not be read ({ex.Message})";
-            return false;
+            return PreparedAtlas.Failed($"'{path}' could not be read ({ex.Message})");
         }
         var codepoints = FontGlyphs.Codepoints;
-        GlyphInfo* glyphs;
-        // The loader warns about every tall glyph (accents, Arabic forms), which is expected here.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        try
-        {
-            fixed (byte* bytes = data)
-            fixed (int* cps = codepoints)
-            {
-                glyphs = Raylib.LoadFontData(bytes, data.Length, BaseSize, cps, codepoints.Length, FontType.Sdf);
-            }
-        }
-        finally
-        {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        }
-        if (glyphs == null)
-        {
-            reason = $"'{path}' is not a TrueType font";
-            return false;
-        }
+        var glyphs = LoadSdfGlyphsInParallel(data, codepoints);
+        if (glyphs == null) return PreparedAtlas.Failed($"'{path}' is not a TrueType font");
         Rectangle* recs = null;
         // Skyline packing; the distance fields carry their own padding.
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, 0, 1);
+        return new PreparedAtlas(true, path, string.Empty, (nint)glyphs, (nint)recs, atlas, codepoints.Length);
+    }
+
+    private static bool TryFinish(PreparedAtlas prepared, out Font font, out string reason)
+    {
         font = new Font
         {
             BaseSize = BaseSize,
-            GlyphCount = codepoints.Length,
+            GlyphCount = prepared.Count,
             GlyphPadding = 0,
-            Glyphs = glyphs,
-            Recs = recs,
-            Texture = Raylib.LoadTextureFromImage(atlas),
+            Glyphs = (GlyphInfo*)prepared.Glyphs,
+            Recs = (Rectangle*)prepared.Recs,
+            Texture = Raylib.LoadTextureFromImage(prepared.Atlas),
         };
-        Raylib.UnloadImage(atlas);
+        Raylib.UnloadImage(prepared.Atlas);
         if (font.Texture.Id == 0)
         {
             Raylib.UnloadFont(font);
             font = default;
-            reason = $"the glyph atlas of '{path}' could not be made";
+            reason = $"the glyph atlas of '{prepared.Path}' could not be made";
             return false;
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         reason = string.Empty;
         return true;
+    }
+
+    /// <summary>The glyphs and atlas picture of a font, made without a window.</summary>
+    private readonly record struct PreparedAtlas(bool Ok, string? Path, string Reason, nint Glyphs, nint Recs, Raylib_cs.Image Atlas, int Count)
+    {
+        public static PreparedAtlas Failed(string reason) => new(false, null, reason, 0, 0, default, 0);
     }
 }

@@ -14,6 +14,7 @@ public sealed class World_Manager : Behaviour
 
     public bool isKeyboardPlayer;
     public bool isGamepadPlayer;
+    public ClickNavigation? clickNav;
     public GameObject? player;
     public GameObject? playerLookAtObject;
     public GameObject? playerFocusTarget;
@@ -43,6 +44,7 @@ public sealed class World_Manager : Behaviour
 
     protected override void Start()
     {
+        clickNav = GetComponent<ClickNavigation>();
         if (EngineObject.Alive(player)) playerLookAtObject = player!.Transform.Find("lookTarget")?.GameObject;
     }
 

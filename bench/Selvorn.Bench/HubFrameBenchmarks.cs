@@ -1,0 +1,59 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Platform;
+using Platform.Testing;
+
+namespace Selvorn.Bench;
+
+/// <summary>
+/// One headless frame of the real hub while the avatar walks a long way and the camera follows:
+/// tap-to-walk, the orbit camera with its wall check, the agents, animation, audio and the guide.
+/// </summary>
+[MemoryDiagnoser]
+public class HubFrameBenchmarks : IDisposable
+{
+    private TestHost _host = null!;
+    private ClickNavigation _nav = null!;
+    private int _leg;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new TestHost(frameSeconds: 1.0 / 60);
+        GameSetup.Install(_host.World);
+        _host.LoadScene(HubScene.SceneName);
+        _host.RunFor(1);
+        _nav = World_Manager.Instance!.clickNav!;
+        Walk();
+        _host.RunFor(1); // settle: paths, animation states and pooled buffers are made
+    }
+
+    [Benchmark]
+    public void HubFrame()
+    {
+        // Keep the avatar walking between two far points so every frame is a walking frame.
+        if (!_nav.m_PlayerIsMoving) Walk();
+        _host.World.Tick();
+    }
+
+    /// <summary>Frames measured per walking frame allocate nothing; this checks it outside the harness too.</summary>
+    public long AllocatedOverFrames(int frames)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++) HubFrame();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    private void Walk()
+    {
+        _leg++;
+        var goal = _leg % 2 == 0 ? new Vector3(4.5f, 0f, -10f) : new Vector3(4.5f, 0f, 36f); // along the lane between two rows of tents
+        _nav.SetPlayerMoveDestination(goal, Vector3.UnitY);
+    }
+}

@@ -1,0 +1,286 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Platform;
+
+namespace Selvorn;
+
+/// <summary>
+/// Tap-to-walk: a short tap on the ground walks the avatar there with a destination marker, a
+/// second press within the double-tap window makes it run, and taps on "Clickable" objects near
+/// the avatar act on them instead. Also stops the avatar on arrival or when it is stuck, tells the
+/// orbit camera when to swing behind it, and turns an idle avatar to where the camera looks.
+/// </summary>
+public sealed class ClickNavigation : Behaviour
+{
+    private const float TapRayLength = 100f;
+    private const float ArrivalDistance = 0.2f;
+    private const float StuckSeconds = 0.25f;
+    private static readonly WaitForSeconds WalkWindow = new(0.3f);
+    private static readonly WaitForSeconds InputDelaySeconds = new(0.3f);
+
+    public Animator? playerAnimator;
+    public NavMeshAgent? playerAgent;
+    public int pointerRaycastLayerMask;
+    public GameObject? waypointAnimation;
+    public float timer_for_double_click;
+    public float doubleClickDelay = 0.3f;
+    public float holdClickDelay = 0.3f;
+    public bool playerInSpeedMode;
+    public float startSpeed;
+    public bool isWaiting;
+    public Vector3 destination;
+    public TaskHandle? stopHoldRoutine;
+    public TaskHandle? stopWalkRoutine;
+    public Vector3 lastPosition;
+    public int holdCounter;
+    public bool walkPossible = true;
+    public bool walkingBlockedByDragging;
+    public bool isInMainMenu;
+    public RotateAroundCamera? m_RotateAroundCamera;
+    public bool m_AlignPlayerWithCamera = true;
+    public PlayerIhram? m_Player;
+    public bool isRunning;
+    public float alignTimer;
+    public float turnTreshhold = 0.9f;
+    public float noTouchTime;
+    public float playerNotMovingTime;
+    public bool m_PlayerIsMoving;
+
+    private readonly List<Graphic> m_PointerHits = new(8);
+    private WaitForSeconds? m_HoldDelay;
+    private float m_HoldDelaySeconds = float.NaN;
+
+    protected override void Awake()
+    {
+        var dummy = World.Find("PlayerCameraDummy");
+        var angles = dummy?.Transform.LocalEulerAngles ?? Vector3.Zero;
+        Log.Info("StartRota:" + FormatVector(angles));
+        if (Alive(playerAgent))
+        {
+            startSpeed = playerAgent!.Speed;
+            lastPosition = playerAgent.Transform.Position;
+        }
+    }
+
+    protected override void Update()
+    {
+        var dt = Time.DeltaTime;
+        var input = Input;
+        var camera = m_RotateAroundCamera;
+
+        if (!isRunning && Alive(playerAnimator))
+            playerAnimator!.SetFloat("running", MathUtil.Lerp(playerAnimator.GetFloat("running"), 0f, dt));
+
+        if (Alive(camera))
+        {
+            if (camera!.isDragging || input.GetMouseButton(1) || !m_PlayerIsMoving)
+            {
+                camera.SetAlignWithTarget(false);
+                alignTimer = 0f;
+            }
+            else if (alignTimer > 2f)
+            {
+                camera.SetAlignWithTarget(true);
+            }
+            else
+            {
+                alignTimer += dt;
+            }
+        }
+
+        var touching = input.TouchCount > 0 || input.GetMouseButton(0) || input.GetMouseButton(1);
+        if (m_PlayerIsMoving || touching || noTouchTime <= 1f || !m_AlignPlayerWithCamera)
+        {
+            turnTreshhold = 0.9f;
+            noTouchTime = touching ? 0f : noTouchTime + dt;
+        }
+        else if (Alive(m_Player) && Alive(camera))
+        {
+            turnTreshhold = m_Player!.TurnTowards(camera!.Transform.Forward, turnTreshhold) ? 0.9f : 0.98f;
+        }
+
+        if (IsPointerOverUIObject() || isInMainMenu) return;
+
+        if (input.GetMouseButtonDown(0) || (input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Began)) Press();
+
+        if (!Alive(playerAgent)) return;
+        var agentPosition = playerAgent!.Transform.Position;
+        if (destination != Vector3.Zero && Vector3.Distance(agentPosition, destination) < ArrivalDistance)
+        {
+            Log.Info("Stop Player");
+            StopPlayer();
+            destination = Vector3.Zero;
+        }
+
+        if (!isWaiting && m_PlayerIsMoving && destination != Vector3.Zero && Vector3.Distance(agentPosition, lastPosition) < 0.01f)
+        {
+            playerNotMovingTime += dt;
+            if (playerNotMovingTime > StuckSeconds)
+            {
+                SetPlayerWalking(false);
+                ResetPlayerSpeedMode();
+                destination = Vector3.Zero;
+                Log.Info("Player is not moving");
+            }
+        }
+        else
+        {
+            playerNotMovingTime = 0f;
+        }
+        lastPosition = agentPosition;
+
+        if (input.GetMouseButtonUp(0)) Release();
+    }
+
+    private void Press()
+    {
+        Log.Info("touch began anyway!!");
+        walkPossible = true;
+        stopHoldRoutine = StartTask(StartHoldTimer());
+        stopWalkRoutine = StartTask(StartWalkTimer());
+        if (walkingBlockedByDragging || !CastTapRay(out var hit)) return;
+        var clickable = World.Layers.NameToLayer("Clickable");
+        if (Time.Time - timer_for_double_click <= doubleClickDelay && hit.GameObject!.Layer != clickable)
+        {
+            Log.Info("Double Click");
+            if (destination != Vector3.Zero) ActivateSpeedMode();
+        }
+        else
+        {
+            timer_for_double_click = Time.Time;
+        }
+    }
+
+    private void Release()
+    {
+        if (stopWalkRoutine is not null) StopTask(stopWalkRoutine);
+        if (walkPossible && !walkingBlockedByDragging && CastTapRay(out var hit))
+        {
+            if (hit.GameObject!.Layer == World.Layers.NameToLayer("Clickable"))
+            {
+                var distance = Vector3.Distance(hit.Transform!.Position, playerAgent!.Transform.Position);
+                Log.Info("Ihram station clicked. Distance to Player: " + distance.ToString(CultureInfo.InvariantCulture));
+                // A tap on a clickable object is used up whether or not it is in reach.
+                if (stopHoldRoutine is not null) StopTask(stopHoldRoutine);
+                walkPossible = false;
+                return;
+            }
+            SetPlayerMoveDestination(hit.Point, hit.Normal);
+        }
+        if (stopHoldRoutine is not null) StopTask(stopHoldRoutine);
+        walkPossible = false;
+        StartTask(InputDelay());
+    }
+
+    private bool CastTapRay(out RaycastHit hit)
+    {
+        hit = default;
+        var cam = Platform.Camera.Main;
+        if (cam is null) return false;
+        var ray = cam.ScreenPointToRay(Input.MousePosition);
+        return World.Physics().Raycast(ray, out hit, TapRayLength, pointerRaycastLayerMask);
+    }
+
+    private IEnumerator StartWalkTimer()
+    {
+        yield return WalkWindow;
+        walkPossible = false;
+    }
+
+    private IEnumerator StartHoldTimer()
+    {
+        if (!m_HoldDelaySeconds.Equals(holdClickDelay))
+        {
+            m_HoldDelaySeconds = holdClickDelay;
+            m_HoldDelay = new WaitForSeconds(holdClickDelay);
+        }
+        yield return m_HoldDelay;
+        holdCounter++;
+        Log.Info("Holding Activated. HoldTimer: " + holdCounter.ToString(CultureInfo.InvariantCulture));
+        var cam = Platform.Camera.Main;
+        var angles = cam?.Transform.LocalEulerAngles ?? Vector3.Zero;
+        Log.Info("xAngleTemp = xAngle = " + angles.X.ToString(CultureInfo.InvariantCulture));
+        Log.Info("yAngleTemp = yAngle = " + angles.Y.ToString(CultureInfo.InvariantCulture));
+        var mouse = Input.MousePosition;
+        Log.Info("Old Second: " + FormatVector(Vector2.Zero) + " Înput: " + FormatVector(new Vector3(mouse, 0f)));
+        Log.Info("New Input set");
+    }
+
+    private IEnumerator InputDelay()
+    {
+        isWaiting = true;
+        yield return InputDelaySeconds;
+        isWaiting = false;
+    }
+
+    public void ActivateSpeedMode()
+    {
+        Log.Info("Running");
+        playerInSpeedMode = true;
+        if (Alive(playerAgent))
+        {
+            playerAgent!.Speed = startSpeed * 5f;
+            playerAgent.Acceleration = 50f;
+        }
+        if (Alive(playerAnimator)) playerAnimator!.Speed = 1.5f;
+        isRunning = true;
+        if (Alive(playerAnimator)) playerAnimator!.SetFloat("running", 1f);
+    }
+
+    public void ResetPlayerSpeedMode()
+    {
+        playerInSpeedMode = false;
+        if (Alive(playerAgent))
+        {
+            playerAgent!.Speed = startSpeed;
+            playerAgent.Acceleration = 50f;
+        }
+        if (Alive(playerAnimator)) playerAnimator!.Speed = 1f;
+        isRunning = false;
+    }
+
+    /// <summary>Stops the avatar where it stands (ignored while the orbit camera is not controllable).</summary>
+    public void StopPlayer()
+    {
+        var cam = World.FindObjectOfType<RotateAroundCamera>();
+        if (cam is not null && !cam.isControlable) return;
+        if (Alive(playerAgent) && playerAgent!.Enabled) playerAgent.SetDestination(playerAgent.Transform.Position);
+        ResetPlayerSpeedMode();
+        SetPlayerWalking(false);
+        isRunning = false;
+    }
+
+    public void SetPlayerWalking(bool value)
+    {
+        if (Alive(playerAnimator)) playerAnimator!.SetBool("walking", value);
+        m_PlayerIsMoving = value;
+        if (Alive(playerAgent)) playerAgent!.Enabled = value;
+        if (Alive(m_Player)) m_Player!.m_Moving = value;
+        Log.Info("walking: " + (value ? "True" : "False"));
+    }
+
+    /// <summary>Walks the avatar to <paramref name="target"/>; <paramref name="up"/> orients the marker.</summary>
+    public void SetPlayerMoveDestination(Vector3 target, Vector3 up)
+    {
+        SetPlayerWalking(true);
+        destination = target + new Vector3(0f, 0.03f, 0f);
+        if (Alive(waypointAnimation))
+        {
+            waypointAnimation!.Transform.Position = destination;
+            if (up.LengthSquared() > 0f) waypointAnimation.Transform.Forward = up;
+            waypointAnimation.SetActive(false);
+            waypointAnimation.SetActive(true);
+        }
+        if (Alive(playerAgent)) playerAgent!.SetDestination(destination);
+    }
+
+    /// <summary>True when at least one widget lies under the mouse position.</summary>
+    public bool IsPointerOverUIObject() => World.Widgets.RaycastAll(Input.MousePosition, m_PointerHits) > 0;
+
+    private static string FormatVector(Vector3 v) =>
+        string.Create(CultureInfo.InvariantCulture, $"({v.X:0.0}, {v.Y:0.0}, {v.Z:0.0})");
+
+    private static string FormatVector(Vector2 v) =>
+        string.Create(CultureInfo.InvariantCulture, $"({v.X:0.0}, {v.Y:0.0})");
+}
