@@ -7,6 +7,7 @@ namespace Selvorn.Bench;
 
 /// <summary>Path queries across a hub-sized mesh, and one navigation frame of 300 agents walking waypoint loops.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class NavigationBenchmarks : IDisposable
 {
     private const int Agents = 300;
@@ -58,6 +59,16 @@ public class NavigationBenchmarks : IDisposable
 
     [Benchmark]
     public void AgentsOneFrame() => WalkFrame();
+
+    /// <summary>A re-bake as carving does it: the hub plus 100 standing figures (allocates; runs only when carving changes).</summary>
+    [Benchmark]
+    public int BakeHubWithStandingCrowd()
+    {
+        var b = NavigationHub.Builder();
+        for (var i = 0; i < 100; i++)
+            b.AddBoxObstacle(new Vector3((i % 10) * 9f - 45f, 0.5f, (i / 10) * 9f - 40f), new Vector3(0.6f, 1f, 0.6f), Quaternion.Identity);
+        return b.Bake().TriangleCount;
+    }
 
     public void Dispose()
     {

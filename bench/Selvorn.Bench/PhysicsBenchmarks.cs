@@ -5,10 +5,16 @@ using Platform.Testing;
 
 namespace Selvorn.Bench;
 
-/// <summary>Ray casts into a scene of about 200 colliders over a ground mesh, as a tap or a camera wall check would.</summary>
+/// <summary>
+/// Ray casts into a scene of about 200 colliders over a ground mesh, as a tap or a camera wall check would,
+/// and one physics step with 100 moving bodies passing through 50 trigger volumes.
+/// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class PhysicsBenchmarks : IDisposable
 {
+    private readonly List<Rigidbody> _bodies = [];
+    private int _frame;
     private TestHost _host = null!;
     private PhysicsWorld _physics = null!;
     private readonly RaycastHit[] _buffer = new RaycastHit[1];
@@ -37,6 +43,23 @@ public class PhysicsBenchmarks : IDisposable
                 default: go.AddComponent<BoxCollider>().IsTrigger = true; break;
             }
         }
+        for (var i = 0; i < 50; i++)
+        {
+            var volume = _host.CreateObject("Volume " + i);
+            volume.Transform.Position = new Vector3(i * 2f - 50f, 1f, 20f);
+            var box = volume.AddComponent<BoxCollider>();
+            box.Size = new Vector3(1.5f, 2f, 1.5f);
+            box.IsTrigger = true;
+        }
+        for (var i = 0; i < 100; i++)
+        {
+            var walker = _host.CreateObject("Body " + i);
+            walker.Transform.Position = new Vector3(i - 50f, 1f, 20f);
+            var body = walker.AddComponent<Rigidbody>();
+            body.IsKinematic = true;
+            walker.AddComponent<CapsuleCollider>().Radius = 0.3f;
+            _bodies.Add(body);
+        }
         _host.Step();
         _tap = new Ray(new Vector3(0f, 12f, -20f), new Vector3(0.1f, -0.5f, 1f));
         _wall = new Ray(new Vector3(10f, 1.5f, 10f), new Vector3(-1f, 0.2f, -0.4f));
@@ -47,6 +70,16 @@ public class PhysicsBenchmarks : IDisposable
 
     [Benchmark]
     public int WallCheckIntoBuffer() => _physics.RaycastNonAlloc(_wall, _buffer, 6f);
+
+    [Benchmark]
+    public void StepWithTriggers()
+    {
+        // Bodies sway sideways, in and out of the volumes, every step.
+        _frame++;
+        var sway = (_frame % 20) * 0.1f;
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].MovePosition(new Vector3(i - 50f + sway, 1f, 20f));
+        _physics.Run(_host.World);
+    }
 
     public void Dispose()
     {

@@ -33,7 +33,7 @@ public sealed class NavMeshSurface : Behaviour
         builder.AddSceneColliders(World, WalkableLayers, ObstacleLayers);
         AddSources?.Invoke(builder);
         Data = World.Navigation().Bake(builder);
-        Log.Info($"Navigation mesh baked: {Data.TriangleCount} triangles, {Data.IslandCount} islands.");
+        if (Data.TriangleCount == 0) Log.Warning($"NavMeshSurface on '{Name}' found no walkable ground.");
         return Data;
     }
 

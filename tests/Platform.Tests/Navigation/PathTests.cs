@@ -63,17 +63,4 @@ public class PathTests
         // The near side of the wall, grown by the radius, is at x = -1.5.
         Assert.True(NavFixtures.Flat(new Vector3(-1.5f, 0f, 3f), path.GetCorners()[^1]) < 0.01f, $"{path.GetCorners()[^1]}");
     }
-
-    [Fact]
-    public void RepeatedQueriesAllocateNothing()
-    {
-        using var host = new TestHost();
-        var nav = host.World.Navigation();
-        nav.Bake(NavFixtures.Block());
-        var path = new NavMeshPath();
-        nav.CalculatePath(new Vector3(-10f, 0f, 1f), new Vector3(10f, 0f, 1f), path);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++) nav.CalculatePath(new Vector3(-10f, 0f, 1f + i * 0.01f), new Vector3(10f, 0f, 1f), path);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
 }

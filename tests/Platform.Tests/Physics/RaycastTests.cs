@@ -122,6 +122,20 @@ public class RaycastTests
         Assert.True(physics.Raycast(new Ray(new Vector3(50f, 0f, 0f), Vector3.UnitZ), 100f));
     }
 
+    [Theory]
+    [InlineData(5f, 0.4f, "")]
+    [InlineData(5f, 0.6f, "b")]
+    [InlineData(7.5f, 2f, "b,c")]
+    public void SphereOverlapFindsTheCollidersItTouches(float z, float radius, string expected)
+    {
+        using var host = new TestHost();
+        Box(host, "b", 6f);
+        Box(host, "c", 9f);
+        var found = new Collider[4];
+        var count = host.World.Physics().OverlapSphereNonAlloc(new Vector3(0f, 0f, z), radius, found);
+        Assert.Equal(expected, string.Join(",", found.Take(count).Select(c => c.Name).Order()));
+    }
+
     private static GameObject Box(TestHost host, string name, float z)
     {
         var go = host.CreateObject(name);
