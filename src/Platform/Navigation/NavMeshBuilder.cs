@@ -283,28 +283,26 @@ public sealed class NavMeshBuilder
     {
         var best = float.NegativeInfinity;
         var lowest = float.PositiveInfinity;
-        var nearest = float.NaN;
-        var nearestDist = double.PositiveInfinity;
         var p = new PointD(x, z);
         foreach (var w in _walkable)
         {
-            var inside = Clipper.PointInPolygon(p, w.Outline, Precision) != PointInPolygonResult.IsOutside;
-            if (!inside)
-            {
-                var d = DistanceToOutline(p, w.Outline);
-                if (d < nearestDist)
-                {
-                    nearestDist = d;
-                    nearest = w.HeightAt(x, z);
-                }
-                continue;
-            }
+            if (!w.BoxContains(x, z) || Clipper.PointInPolygon(p, w.Outline, Precision) == PointInPolygonResult.IsOutside) continue;
             var h = w.HeightAt(x, z);
             if (h <= ceiling && h > best) best = h;
             if (h < lowest) lowest = h;
         }
         if (best > float.NegativeInfinity) return best;
         if (lowest < float.PositiveInfinity) return lowest;
+        // Outside every source (rounding at an edge): the nearest source decides.
+        var nearest = float.NaN;
+        var nearestDist = double.PositiveInfinity;
+        foreach (var w in _walkable)
+        {
+            var d = DistanceToOutline(p, w.Outline);
+            if (d >= nearestDist) continue;
+            nearestDist = d;
+            nearest = w.HeightAt(x, z);
+        }
         return nearest;
     }
 
@@ -456,12 +454,31 @@ public sealed class NavMeshBuilder
         private float _height;
         private bool _flat;
 
+        private double _minX, _minZ, _maxX, _maxZ;
+
         public PathD Outline { get; private init; } = [];
 
-        public static WalkSource Flat(PathD outline, float height) => new() { Outline = outline, _height = height, _flat = true };
+        public static WalkSource Flat(PathD outline, float height) => new WalkSource { Outline = outline, _height = height, _flat = true }.Measured();
 
         public static WalkSource Triangle(Vector3 a, Vector3 b, Vector3 c) =>
-            new() { Outline = [new PointD(a.X, a.Z), new PointD(b.X, b.Z), new PointD(c.X, c.Z)], _a = a, _b = b, _c = c };
+            new WalkSource { Outline = [new PointD(a.X, a.Z), new PointD(b.X, b.Z), new PointD(c.X, c.Z)], _a = a, _b = b, _c = c }.Measured();
+
+        public bool BoxContains(double x, double z) =>
+            x >= _minX - 1e-3 && x <= _maxX + 1e-3 && z >= _minZ - 1e-3 && z <= _maxZ + 1e-3;
+
+        private WalkSource Measured()
+        {
+            _minX = _minZ = double.PositiveInfinity;
+            _maxX = _maxZ = double.NegativeInfinity;
+            foreach (var p in Outline)
+            {
+                _minX = Math.Min(_minX, p.x);
+                _maxX = Math.Max(_maxX, p.x);
+                _minZ = Math.Min(_minZ, p.y);
+                _maxZ = Math.Max(_maxZ, p.y);
+            }
+            return this;
+        }
 
         public float HeightAt(float x, float z)
         {

@@ -152,6 +152,17 @@ public class AgentTests
         Assert.Equal(39f * 19f - 5f * 11f, mesh.Area, 0);
     }
 
+    [Fact]
+    public void MeshGoesWithTheSurfaceThatBakedIt()
+    {
+        using var host = new TestHost();
+        BlockScene(host);
+        host.Step();
+        host.World.Destroy(host.World.Find("navigation"));
+        host.Step();
+        Assert.Null(host.World.Navigation().Mesh);
+    }
+
     /// <summary>The block layout built from colliders and baked by a surface component.</summary>
     private static void BlockScene(TestHost host)
     {
