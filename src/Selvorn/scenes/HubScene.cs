@@ -35,6 +35,7 @@ public sealed class HubScene : ISceneContent
         nav.ObstacleLayers = HubLayers.Mask(HubLayers.Walls);
         nav.Settings = new NavMeshBuildSettings { AgentRadius = 0.4f };
 
+        BuildPortal();
         var avatar = BuildAvatar(world, out var cameraTarget, out var player);
         var marker = BuildMarker();
         var orbit = BuildCamera(cameraTarget);
@@ -92,7 +93,9 @@ public sealed class HubScene : ISceneContent
         }
         var walls = SceneKit.Group("Walls");
         Solid(SceneKit.Shape("WallNorth", MeshFactory.Cube, new Vector3(0f, 1.5f, 48f), new Vector3(80f, 3f, 1f), Materials.Stone, walls.Transform));
-        Solid(SceneKit.Shape("WallSouth", MeshFactory.Cube, new Vector3(0f, 1.5f, -24f), new Vector3(80f, 3f, 1f), Materials.Stone, walls.Transform));
+        // The south wall leaves a gap in the middle for the gate to the mount.
+        Solid(SceneKit.Shape("WallSouthWest", MeshFactory.Cube, new Vector3(-21.1f, 1.5f, -24f), new Vector3(37.8f, 3f, 1f), Materials.Stone, walls.Transform));
+        Solid(SceneKit.Shape("WallSouthEast", MeshFactory.Cube, new Vector3(21.1f, 1.5f, -24f), new Vector3(37.8f, 3f, 1f), Materials.Stone, walls.Transform));
         Solid(SceneKit.Shape("WallWest", MeshFactory.Cube, new Vector3(-40f, 1.5f, 12f), new Vector3(1f, 3f, 72f), Materials.Stone, walls.Transform));
         Solid(SceneKit.Shape("WallEast", MeshFactory.Cube, new Vector3(40f, 1.5f, 12f), new Vector3(1f, 3f, 72f), Materials.Stone, walls.Transform));
         Solid(SceneKit.Shape("Screen", MeshFactory.Cube, new Vector3(-5f, 1.2f, 10f), new Vector3(4f, 2.4f, 0.4f), Materials.Stone, walls.Transform));
@@ -117,6 +120,24 @@ public sealed class HubScene : ISceneContent
             Solid(trunk);
             SceneKit.Shape("Crown", MeshFactory.Sphere, new Vector3(0f, 4f, 0f), new Vector3(4f, 3f, 4f), Leaves, tree.Transform);
         }
+    }
+
+    /// <summary>The gate in the south wall; walking through it goes on to the mount.</summary>
+    private static void BuildPortal()
+    {
+        var gate = SceneKit.Group("PortalToMount");
+        gate.Transform.Position = new Vector3(0f, 0f, -24f);
+        Solid(SceneKit.Shape("GatePostLeft", MeshFactory.Cube, new Vector3(-2.2f, 2f, 0f), new Vector3(0.6f, 4f, 0.6f), Materials.Stone, gate.Transform));
+        Solid(SceneKit.Shape("GatePostRight", MeshFactory.Cube, new Vector3(2.2f, 2f, 0f), new Vector3(0.6f, 4f, 0.6f), Materials.Stone, gate.Transform));
+        SceneKit.Shape("GateLintel", MeshFactory.Cube, new Vector3(0f, 4.2f, 0f), new Vector3(5f, 0.5f, 0.7f), Materials.Stone, gate.Transform);
+        SceneKit.Shape("GateGlow", MeshFactory.Quad, new Vector3(0f, 2f, 0f), new Vector3(3.8f, 4f, 1f), new Color(0.98f, 0.9f, 0.65f, 0.35f), gate.Transform, unlit: true);
+        var volume = new GameObject("PortalVolume");
+        volume.Transform.SetParent(gate.Transform, worldPositionStays: false);
+        volume.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
+        var trigger = volume.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(3.6f, 3f, 0.8f);
+        volume.AddComponent<PortalLoadScene>().loadSceneName = ArafatScene.SceneName;
     }
 
     private static void Solid(GameObject go)

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Platform;
+using Platform.Testing;
+
+namespace Selvorn.Tests.Flow;
+
+public class HubTests
+{
+    private static TestHost StartInHub()
+    {
+        var host = new TestHost(frameSeconds: 0.02);
+        GameSetup.Install(host.World);
+        LoadingOverlay.Create();
+        host.Step();
+        ServiceLocator.GetInstance()!.GetService<LoadingScreen>()!.LoadScene(HubScene.SceneName);
+        host.RunUntil(() => World_Manager.Instance?.clickNav is not null, 1);
+        host.Step();
+        return host;
+    }
+
+    [Fact]
+    public void TheHubIsWiredForWalking()
+    {
+        using var host = StartInHub();
+        var wm = World_Manager.Instance!;
+        Assert.NotNull(wm.clickNav);
+        Assert.Equal("lookTarget", wm.playerLookAtObject!.Name);
+        Assert.Equal(host.World.Layers.NameToLayer("Player"), wm.player!.Layer);
+        Assert.NotNull(host.World.Find("PlayerCameraDummy")!.GetComponent<RotateAroundCamera>());
+        Assert.NotNull(wm.player.Transform.Find("npcLookAtTarget"));
+        Assert.True(host.World.Navigation().Mesh!.TriangleCount > 0);
+    }
+
+    [Fact]
+    public void WalkingThroughTheGateGoesOnToTheMount()
+    {
+        using var host = StartInHub();
+        var nav = World_Manager.Instance!.clickNav!;
+        nav.SetPlayerMoveDestination(new Vector3(0f, 0f, -27f), Vector3.UnitY);
+
+        Assert.True(host.RunUntil(() => host.World.Scenes.ActiveScene.Name == ArafatScene.SceneName, 40));
+    }
+
+    [Fact]
+    public void TheGuideWalksToItsWaypointAndStops()
+    {
+        using var host = StartInHub();
+        Assert.True(host.RunUntil(() => host.Log.Contains("Ihram_NPC reached destination"), 30));
+        var guide = host.World.Find("Ihram_Guide")!;
+        var waypoint = host.World.Find("GuideWaypoint")!;
+        Assert.True(Vector3.Distance(guide.Transform.Position, waypoint.Transform.Position) <= 0.12f);
+        Assert.False(guide.GetComponent<Animator>()!.GetBool("walking"));
+    }
+}
