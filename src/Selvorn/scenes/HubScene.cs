@@ -199,6 +199,10 @@ public sealed class HubScene : ISceneContent
         orbit.pinchDistanceCompensation = 0.02f;
         orbit.allowedTouchDistanceReference = 15f;
         orbit.distanceMin = 1.5f;
+        // The elevation the limits act on is measured against the camera's forward raised by its own
+        // height; over this flat camp about 30° keeps the camera off the sand and 135° short of overhead.
+        orbit.yMinLimit = 30f;
+        orbit.yMaxLimit = 135f;
         return orbit;
     }
 

@@ -32,6 +32,18 @@ public class HubTests
     }
 
     [Fact]
+    public void TheCameraRestsBehindAndAboveTheAvatar()
+    {
+        using var host = StartInHub();
+        host.RunFor(5);
+        var cam = host.World.Find("PlayerCameraDummy")!.Transform;
+        var avatar = World_Manager.Instance!.player!.Transform;
+        var offset = cam.Position - avatar.Position;
+        Assert.True(offset.Y > 2f, $"camera at {cam.Position}");
+        Assert.True(Vector3.Dot(offset, avatar.Forward) < -4f, $"camera at {cam.Position}");
+    }
+
+    [Fact]
     public void WalkingThroughTheGateGoesOnToTheMount()
     {
         using var host = StartInHub();
