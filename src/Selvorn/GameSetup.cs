@@ -8,11 +8,15 @@ public static class GameSetup
     /// <summary>The scene the app starts in.</summary>
     public const string FirstScene = SplashScene.SceneName;
 
+    /// <summary>Real seconds each stage of a scene change takes at the least, so the loading screen is seen.</summary>
+    public const double MinimumLoadSeconds = 0.75;
+
     /// <summary>Names the game's layers ("Ground" 8, "Walls" 9, "Player" 10, "Clickable" 11) and registers its scenes.</summary>
     public static void Install(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         HubLayers.Name(world.Layers);
+        world.Scenes.MinimumLoadSeconds = MinimumLoadSeconds;
         world.Scenes.Register(new SplashScene());
         world.Scenes.Register(new LoadingSceneContent());
         world.Scenes.Register(new HubScene());
@@ -23,6 +27,6 @@ public static class GameSetup
     public static void Start(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.Scenes.LoadSceneAsync(FirstScene);
+        world.Scenes.LoadScene(FirstScene);
     }
 }

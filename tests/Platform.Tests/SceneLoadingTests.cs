@@ -15,6 +15,26 @@ public class SceneLoadingTests
     }
 
     [Fact]
+    public void AMinimumLoadTimeHoldsAsyncLoadsBackAndKeepsTheirOrder()
+    {
+        using var host = HostWithScenes(); // 0.02 s frames
+        host.World.Scenes.MinimumLoadSeconds = 0.5;
+        var first = host.World.Scenes.LoadSceneAsync("First");
+        var second = host.World.Scenes.LoadSceneAsync("Second");
+
+        host.Step(24);
+        Assert.False(first.IsDone);
+        host.Step();
+        Assert.True(first.IsDone);
+        Assert.True(second.IsDone); // asked for in the same frame, so ready in the same frame, after the first
+        Assert.Equal("Second", host.World.Scenes.ActiveScene.Name);
+
+        host.World.Scenes.LoadScene("First"); // a load without a handle is not held back
+        host.Step();
+        Assert.Equal("First", host.World.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
     public void AsyncLoadFinishesOnALaterFrameAndReplacesTheActiveScene()
     {
         using var host = HostWithScenes();

@@ -24,4 +24,6 @@ public sealed class SceneLoadOperation
     public float Progress => IsDone ? 1f : 0f;
 
     internal long DueFrame { get; set; }
+
+    internal double DueTime { get; set; }
 }

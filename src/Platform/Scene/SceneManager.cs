@@ -9,6 +9,9 @@ public sealed class SceneManager
     /// <summary>Name of the scene that holds objects kept across loads.</summary>
     public const string PersistentSceneName = "DontDestroyOnLoad";
 
+    // Sums of frame times drift by rounding; a load due within this much counts as due.
+    private const double LoadTimeTolerance = 1e-5;
+
     private readonly World _world;
     private readonly Dictionary<string, ISceneContent> _registry = new(StringComparer.Ordinal);
     private readonly List<Scene> _loaded = [];
@@ -59,13 +62,36 @@ public sealed class SceneManager
             _world.Log.Error($"Scene '{name}' couldn't be loaded because it has not been registered.");
             return new SceneLoadOperation(name ?? string.Empty, mode, valid: false);
         }
-        var op = new SceneLoadOperation(name!, mode, valid: true) { DueFrame = _world.Time.FrameCount + 1 };
-        _pending.Add(op);
-        return op;
+        return Enqueue(name!, mode, MinimumLoadSeconds);
     }
 
     /// <summary>Loads a scene without a progress handle: it replaces the loaded scenes at the start of the next frame.</summary>
-    public void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single) => LoadSceneAsync(name, mode);
+    public void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        if (!_registry.ContainsKey(name ?? string.Empty))
+        {
+            _world.Log.Error($"Scene '{name}' couldn't be loaded because it has not been registered.");
+            return;
+        }
+        Enqueue(name!, mode, 0);
+    }
+
+    /// <summary>
+    /// Real seconds an asynchronous load takes at the least (0: it finishes on the next frame). Loads
+    /// queue behind each other in request order.
+    /// </summary>
+    public double MinimumLoadSeconds { get; set; }
+
+    private SceneLoadOperation Enqueue(string name, LoadSceneMode mode, double minimumSeconds)
+    {
+        var op = new SceneLoadOperation(name, mode, valid: true)
+        {
+            DueFrame = _world.Time.FrameCount + 1,
+            DueTime = _world.Time.RealtimeSinceStartupAsDouble + Math.Max(0, minimumSeconds),
+        };
+        _pending.Add(op);
+        return op;
+    }
 
     /// <summary>Finds a loaded scene by name.</summary>
     public Scene? GetSceneByName(string name)
@@ -92,16 +118,17 @@ public sealed class SceneManager
         // No lambda here: its captured frame number would cost an allocation on every frame.
         if (_pending.Count == 0) return;
         var frame = _world.Time.FrameCount;
+        var now = _world.Time.RealtimeSinceStartupAsDouble;
         _due.Clear();
-        var kept = 0;
-        for (var i = 0; i < _pending.Count; i++)
+        // Loads finish in request order: the first one that is not ready holds back those after it.
+        var ready = 0;
+        while (ready < _pending.Count && _pending[ready].DueFrame <= frame && _pending[ready].DueTime <= now + LoadTimeTolerance)
         {
-            var op = _pending[i];
-            if (op.DueFrame <= frame) _due.Add(op);
-            else _pending[kept++] = op;
+            _due.Add(_pending[ready]);
+            ready++;
         }
-        if (_due.Count == 0) return;
-        _pending.RemoveRange(kept, _pending.Count - kept);
+        if (ready == 0) return;
+        _pending.RemoveRange(0, ready);
         foreach (var op in _due) Complete(op);
         _due.Clear();
     }

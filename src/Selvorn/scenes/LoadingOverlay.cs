@@ -18,7 +18,9 @@ public static class LoadingOverlay
 
         var overlay = SceneKit.Group("LoadingOverlay", root.Transform);
         overlay.AddComponent<RectTransform>().Stretch();
-        SceneKit.Image("Veil", overlay.Transform, null, Veil).RectTransform.Stretch();
+        var veil = SceneKit.Image("Veil", overlay.Transform, null, Veil);
+        veil.RectTransform.Stretch();
+        veil.GameObject.AddComponent<FadeInOnEnable>();
         var spinner = SceneKit.Image("Spinner", overlay.Transform, Sprite.Of(BuiltinSprite.Spinner), Gold);
         spinner.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72f, 72f), new Vector2(0.5f, 0.5f));
         spinner.GameObject.AddComponent<RotateLoadingScreen>();

@@ -13,7 +13,7 @@ public class HubTests
         LoadingOverlay.Create();
         host.Step();
         ServiceLocator.GetInstance()!.GetService<LoadingScreen>()!.LoadScene(HubScene.SceneName);
-        host.RunUntil(() => World_Manager.Instance?.clickNav is not null, 1);
+        host.RunUntil(() => World_Manager.Instance?.clickNav is not null, 3);
         host.Step();
         return host;
     }

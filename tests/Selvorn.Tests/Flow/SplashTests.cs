@@ -30,8 +30,14 @@ public class SplashTests
         Assert.True(image.Enabled);
         Assert.Equal(1, host.Log.Count("Start Loading"));
 
-        Assert.True(host.RunUntil(() => host.World.Scenes.ActiveScene.Name == "Hub_Mobile", 0.2));
         var screen = ServiceLocator.GetInstance()!.GetService<LoadingScreen>()!;
+        Assert.True(screen.IsLoading());
+        var spun = circle.Transform.LocalEulerAngles.Z;
+        host.RunFor(GameSetup.MinimumLoadSeconds - 0.1);
+        Assert.NotEqual(spun, circle.Transform.LocalEulerAngles.Z); // the splash indicator turns while the first stage loads
+        Assert.True(host.RunUntil(() => host.World.Scenes.ActiveScene.Name == "LoadingScene", 0.2));
+        Assert.True(screen.IsLoading());
+        Assert.True(host.RunUntil(() => host.World.Scenes.ActiveScene.Name == "Hub_Mobile", GameSetup.MinimumLoadSeconds + 0.1));
         host.Step();
         Assert.False(screen.IsLoading());
         Assert.NotNull(World_Manager.Instance);

@@ -77,7 +77,7 @@ public class WorldManagerTests
         wm.RestartGame();
         Assert.Equal(1, pause.refCount);
         Assert.True(host.Log.Contains("Restart Scene"));
-        Assert.True(host.RunUntil(() => host.World.Scenes.ActiveScene.Name == "Hub_Mobile", 1));
+        Assert.True(host.RunUntil(() => host.World.Scenes.ActiveScene.Name == "Hub_Mobile", 2));
         Assert.False(pause.IsPaused());
         Assert.Equal(0, pause.refCount);
     }
