@@ -39,9 +39,7 @@ public static class AudioFileReader
                     return null;
             }
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException
-                                       or ArgumentException or InvalidOperationException or NotSupportedException
-                                       or IndexOutOfRangeException or OverflowException)
+        catch (Exception ex) when (IsReadFailure(ex))
         {
             error = ex.Message;
             return null;
@@ -80,14 +78,17 @@ public static class AudioFileReader
                     return null;
             }
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException
-                                       or ArgumentException or InvalidOperationException or NotSupportedException
-                                       or IndexOutOfRangeException or OverflowException)
+        catch (Exception ex) when (IsReadFailure(ex))
         {
             error = ex.Message;
             return null;
         }
     }
+
+    // What a missing, locked, truncated or malformed file can throw while it is read or decoded.
+    private static bool IsReadFailure(Exception ex) =>
+        ex is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException
+            or InvalidOperationException or NotSupportedException or IndexOutOfRangeException or OverflowException;
 
     /// <summary>Tells the kind of a file by its first bytes, not by its name.</summary>
     internal static AudioClipFormat Sniff(string path)
