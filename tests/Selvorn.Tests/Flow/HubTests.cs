@@ -54,6 +54,15 @@ public class HubTests
     }
 
     [Fact]
+    public void BirdsSingWhenTheAvatarWalksUnderATree()
+    {
+        using var host = StartInHub();
+        var tree = HubScene.TreePositions[0];
+        World_Manager.Instance!.clickNav!.SetPlayerMoveDestination(tree + new Vector3(2f, 0f, 0f), Vector3.UnitY);
+        Assert.True(host.RunUntil(() => host.Log.Contains("Playing Bird sound"), 20));
+    }
+
+    [Fact]
     public void TheGuideWalksToItsWaypointAndStops()
     {
         using var host = StartInHub();
