@@ -55,7 +55,7 @@ public sealed class HubScene : ISceneContent
         state.AddComponent<GuideWalkCue>().guide = guide;
 
         SceneKit.Canvas("UI", sortingOrder: 10);
-        HubSoundscape.Build(world, new HubSoundscapeLayout
+        var sounds = HubSoundscape.Build(world, new HubSoundscapeLayout
         {
             Listener = orbit.Transform,
             TreePositions = TreePositions,
@@ -66,6 +66,8 @@ public sealed class HubScene : ISceneContent
                 volume.Radius = 4f;
             },
         });
+        // The call to prayer silences the ambience while it lasts; until its tappable minaret exists it is sung on a cue.
+        state.AddComponent<SoundCue>().sound = sounds.CallToPrayer;
     }
 
     private static void BuildGround()

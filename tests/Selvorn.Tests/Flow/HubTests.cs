@@ -63,6 +63,18 @@ public class HubTests
     }
 
     [Fact]
+    public void TheCallToPrayerSilencesTheAmbienceAndItComesBackAfterwards()
+    {
+        using var host = StartInHub();
+        var audio = Tovik.AudioManager.GetInstance()!;
+        var call = host.World.FindObjectsOfType<Tovik.TovikAudioSource>().Single(s => s.m_Property == Tovik.TovikAudioSource.AUDIO_PROPERTY.TURNS_AMBIENT_OFF);
+        Assert.True(host.RunUntil(() => call.IsPlaying(), 30));
+        Assert.True(host.RunUntil(() => audio.ambientIsOff, 1));
+        Assert.True(host.RunUntil(() => host.Log.Contains("Ambient to on!"), 60));
+        Assert.False(audio.ambientIsOff);
+    }
+
+    [Fact]
     public void TheGuideWalksToItsWaypointAndStops()
     {
         using var host = StartInHub();
