@@ -211,7 +211,16 @@ public sealed class RotateAroundCamera : Behaviour
         var l = offsetToTarget.Length();
         var dir = Normalized(offsetToTarget);
         m_BlockCheckRay = new Ray(target!.Position + dir * distanceMin, dir);
-        var count = World.Physics().RaycastNonAlloc(m_BlockCheckRay, hits, l + 0.5f, m_BlockCheckLayerMask);
+        var physics = World.Physics();
+        // The wall ray starts at the shortest distance, so it misses a wall nearer than that (or passes
+        // through one it starts in); the first stretch is looked along on its own.
+        if (physics.RaycastNonAlloc(new Ray(target.Position, dir), hits, distanceMin, m_BlockCheckLayerMask) > 0)
+        {
+            blockedOffsetTarget = dir * MathF.Min(distanceMin, l);
+            toBlockedTargetLerpValue = 1f;
+            return;
+        }
+        var count = physics.RaycastNonAlloc(m_BlockCheckRay, hits, l + 0.5f, m_BlockCheckLayerMask);
         if (count == 0)
         {
             toBlockedTargetLerpValue = 0f;
