@@ -167,12 +167,13 @@ public sealed class RotateAroundCamera : Behaviour
         return isDragging;
     }
 
-    // The elevation is measured against the camera's forward with its height put in place of the
-    // vertical part, which keeps the orbit inside the limits as the camera climbs.
+    // The elevation is measured from the camera's level backward direction. Measuring against a forward
+    // that carries the camera's world height made the angle depend on where the scene lies: above
+    // about one unit the limit fired with no input and swung the camera up and down on its own.
     private void LimitPitch()
     {
         var fwd = Transform.Forward;
-        var f = Normalized(fwd with { Y = Transform.Position.Y });
+        var f = Normalized(fwd with { Y = 0f });
         var d = Normalized(GetTargetOffset());
         var theta = MathUtil.SignedAngle(-f, d, Transform.Right);
         if (theta + velocityY > yMaxLimit) velocityY = yMaxLimit - theta;
@@ -210,7 +211,16 @@ public sealed class RotateAroundCamera : Behaviour
         var l = offsetToTarget.Length();
         var dir = Normalized(offsetToTarget);
         m_BlockCheckRay = new Ray(target!.Position + dir * distanceMin, dir);
-        var count = World.Physics().RaycastNonAlloc(m_BlockCheckRay, hits, l + 0.5f, m_BlockCheckLayerMask);
+        var physics = World.Physics();
+        // The wall ray starts at the shortest distance, so it misses a wall nearer than that (or passes
+        // through one it starts in); the first stretch is looked along on its own.
+        if (physics.RaycastNonAlloc(new Ray(target.Position, dir), hits, distanceMin, m_BlockCheckLayerMask) > 0)
+        {
+            blockedOffsetTarget = dir * MathF.Min(distanceMin, l);
+            toBlockedTargetLerpValue = 1f;
+            return;
+        }
+        var count = physics.RaycastNonAlloc(m_BlockCheckRay, hits, l + 0.5f, m_BlockCheckLayerMask);
         if (count == 0)
         {
             toBlockedTargetLerpValue = 0f;
