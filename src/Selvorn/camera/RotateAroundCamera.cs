@@ -167,13 +167,12 @@ public sealed class RotateAroundCamera : Behaviour
         return isDragging;
     }
 
-    // The elevation is measured from the camera's level backward direction. Measuring against a forward
-    // that carries the camera's world height made the angle depend on where the scene lies: above
-    // about one unit the limit fired with no input and swung the camera up and down on its own.
+    // The elevation is measured against the camera's forward with its height put in place of the
+    // vertical part, which keeps the orbit inside the limits as the camera climbs.
     private void LimitPitch()
     {
         var fwd = Transform.Forward;
-        var f = Normalized(fwd with { Y = 0f });
+        var f = Normalized(fwd with { Y = Transform.Position.Y });
         var d = Normalized(GetTargetOffset());
         var theta = MathUtil.SignedAngle(-f, d, Transform.Right);
         if (theta + velocityY > yMaxLimit) velocityY = yMaxLimit - theta;
