@@ -24,6 +24,7 @@ public static class LoadingOverlay
         var spinner = SceneKit.Image("Spinner", overlay.Transform, Sprite.Of(BuiltinSprite.Spinner), Gold);
         spinner.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72f, 72f), new Vector2(0.5f, 0.5f));
         spinner.GameObject.AddComponent<RotateLoadingScreen>();
+        spinner.GameObject.AddComponent<FadeInOnEnable>();
         overlay.SetActive(false);
 
         var screen = root.AddComponent<LoadingScreen>();
