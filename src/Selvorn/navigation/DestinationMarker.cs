@@ -5,11 +5,14 @@ namespace Selvorn;
 
 /// <summary>
 /// The ring shown where the avatar walks to. Each time it is switched on it pops up from nothing,
-/// then breathes gently, so a new destination is always noticed.
+/// breathes for a moment so the new destination is noticed, then shrinks away.
 /// </summary>
 public sealed class DestinationMarker : Behaviour
 {
-    private const float PopSeconds = 0.25f;
+    public const float PopSeconds = 0.25f;
+    public const float ShrinkStart = 1.5f;
+    public const float ShrinkSeconds = 0.3f;
+
     private float m_Age;
 
     protected override void OnEnable()
@@ -20,10 +23,18 @@ public sealed class DestinationMarker : Behaviour
 
     protected override void Update()
     {
+        if (m_Age > ShrinkStart + ShrinkSeconds) return;
         m_Age += Time.DeltaTime;
-        var pop = MathUtil.Clamp01(m_Age / PopSeconds);
+        Transform.LocalScale = new Vector3(ScaleAt(m_Age));
+    }
+
+    /// <summary>The ring's size at an age in seconds since it was switched on.</summary>
+    public static float ScaleAt(float age)
+    {
+        var pop = MathUtil.Clamp01(age / PopSeconds);
         var overshoot = 1f + 0.25f * MathF.Sin(pop * MathF.PI);
-        var breath = 1f + 0.06f * MathF.Sin((m_Age - PopSeconds) * 5f) * (pop >= 1f ? 1f : 0f);
-        Transform.LocalScale = new Vector3(pop * overshoot * breath);
+        var breath = age > PopSeconds ? 1f + 0.06f * MathF.Sin((age - PopSeconds) * 5f) : 1f;
+        var shrink = 1f - MathUtil.Clamp01((age - ShrinkStart) / ShrinkSeconds);
+        return pop * overshoot * breath * shrink;
     }
 }

@@ -188,4 +188,25 @@ public class ClickNavigationTests
         f.Host.RunFor(1.0);
         Assert.True(f.Orbit.alignWithTarget, string.Join("\n", f.Host.Log.Entries.Select(e => e.Message)));
     }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(DestinationMarker.PopSeconds, 1f)]
+    [InlineData(DestinationMarker.ShrinkStart + DestinationMarker.ShrinkSeconds, 0f)]
+    [InlineData(5f, 0f)]
+    public void TheMarkerPopsUpAndShrinksAway(float age, float scale) =>
+        Assert.Equal(scale, DestinationMarker.ScaleAt(age), 2);
+
+    [Fact]
+    public void EveryNewDestinationRestartsTheMarker()
+    {
+        using var f = new WalkFixture();
+        f.Marker.AddComponent<DestinationMarker>();
+        f.Tap(Ahead);
+        f.Host.RunFor(3);
+        Assert.Equal(0f, f.Marker.Transform.LocalScale.X, 3);
+        f.Tap(Ahead + new Vector3(-3f, 0f, 1f));
+        f.Host.RunFor(0.5);
+        Assert.True(f.Marker.Transform.LocalScale.X > 0.9f);
+    }
 }
