@@ -33,6 +33,26 @@ public sealed class AppProcessTests : IDisposable
         Assert.DoesNotContain("info: Start Loading", lines); // quit after 20 frames, long before the logo's 6 s
     }
 
+    [Fact]
+    public void AReplayedClickWalksTheAvatarTheSameWayEveryRun()
+    {
+        var script = Path.Combine(_home, "walk.replay");
+        File.WriteAllText(script, "9.0 click 760 560\n");
+        string[] Run(string name)
+        {
+            var log = Path.Combine(_home, name);
+            var result = AppProcess.Run(_home, ["--headless", "--fixed-dt", "0.02", "--frames", "750", "--replay", script, "--log", log, "--settings-dir", Path.Combine(_home, name + "-settings")]);
+            Assert.True(result.ExitCode == 0, result.Stderr);
+            return File.ReadAllLines(log);
+        }
+
+        var first = Run("walk1.log");
+        var walking = Array.IndexOf(first, "info: walking: True");
+        Assert.True(walking >= 0, string.Join("\n", first));
+        Assert.True(Array.IndexOf(first, "info: Stop Player") > walking, string.Join("\n", first));
+        Assert.Equal(first, Run("walk2.log"));
+    }
+
     [Theory]
     [InlineData("unknown option '--fast'", "--fast")]
     [InlineData("--frames needs a whole number of frames (1 or more), not '0'", "--frames", "0")]
