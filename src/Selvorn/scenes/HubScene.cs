@@ -27,6 +27,10 @@ public sealed class HubScene : ISceneContent
         sky.FogColor = new Color(0.9f, 0.86f, 0.78f);
         sky.FogStart = 40f;
         sky.FogEnd = 260f;
+        // A high midday sun over pale sand: keep sun and sky light together just under full, so the sand keeps its colour.
+        sky.SunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.35f));
+        sky.SunColor = new Color(0.78f, 0.74f, 0.66f);
+        sky.AmbientColor = new Color(0.36f, 0.37f, 0.42f);
 
         BuildGround();
         BuildCamp();
