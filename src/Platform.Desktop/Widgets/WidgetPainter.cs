@@ -28,7 +28,18 @@ internal sealed class WidgetPainter(SpriteTextures sprites, TextPainter text)
         var origin = new Vector2(d.Pivot.X * r.Width, d.Pivot.Y * r.Height);
         var target = new Rectangle(r.X + origin.X, r.Y + origin.Y, r.Width, r.Height);
         if (d.Sprite is { } sprite && sprites.TryGet(sprite, out var texture))
+        {
+            if (d.PreserveAspect && texture.Width > 0 && texture.Height > 0)
+            {
+                // Largest rectangle of the picture's shape that fits, centred where the widget is.
+                var fit = Math.Min(r.Width / texture.Width, r.Height / texture.Height);
+                var w = texture.Width * fit;
+                var h = texture.Height * fit;
+                origin = new Vector2(origin.X - (r.Width - w) / 2f, origin.Y - (r.Height - h) / 2f);
+                target = new Rectangle(target.X, target.Y, w, h);
+            }
             Raylib.DrawTexturePro(texture, new Rectangle(0f, 0f, texture.Width, texture.Height), target, origin, d.RotationDegrees, tint);
+        }
         else
             Raylib.DrawRectanglePro(target, origin, d.RotationDegrees, tint);
     }

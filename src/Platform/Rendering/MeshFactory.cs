@@ -34,6 +34,7 @@ public static class MeshFactory
     {
         var v = new List<Vector3>();
         var n = new List<Vector3>();
+        var uv = new List<Vector2>();
         var t = new List<int>();
         Vector3[] normals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
         foreach (var normal in normals)
@@ -47,15 +48,17 @@ public static class MeshFactory
             v.Add(c + (right + up) * 0.5f);
             v.Add(c + (right - up) * 0.5f);
             for (var i = 0; i < 4; i++) n.Add(normal);
+            uv.AddRange([new(0f, 1f), new(0f, 0f), new(1f, 0f), new(1f, 1f)]);
             t.AddRange([b, b + 1, b + 2, b, b + 2, b + 3]);
         }
-        return new Mesh("Cube", [.. v], [.. n], [.. t]);
+        return new Mesh("Cube", [.. v], [.. n], [.. t], [.. uv]);
     }
 
     private static Mesh BuildSphere(int rings, int segments)
     {
         var v = new List<Vector3>();
         var n = new List<Vector3>();
+        var uv = new List<Vector2>();
         var t = new List<int>();
         for (var r = 0; r <= rings; r++)
         {
@@ -66,6 +69,7 @@ public static class MeshFactory
                 var p = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
                 v.Add(p * 0.5f);
                 n.Add(p);
+                uv.Add(new Vector2(s / (float)segments, r / (float)rings));
             }
         }
         for (var r = 0; r < rings; r++)
@@ -77,13 +81,14 @@ public static class MeshFactory
                 t.AddRange([a, a + 1, b, b, a + 1, b + 1]);
             }
         }
-        return new Mesh("Sphere", [.. v], [.. n], [.. t]);
+        return new Mesh("Sphere", [.. v], [.. n], [.. t], [.. uv]);
     }
 
     private static Mesh BuildCylinder(int segments, float bottomRadius, float topRadius, string name)
     {
         var v = new List<Vector3>();
         var n = new List<Vector3>();
+        var uv = new List<Vector2>();
         var t = new List<int>();
         var slope = bottomRadius - topRadius;
         for (var s = 0; s <= segments; s++)
@@ -93,29 +98,33 @@ public static class MeshFactory
             var normal = Vector3.Normalize(dir + new Vector3(0f, slope, 0f));
             v.Add(dir * bottomRadius + new Vector3(0f, -0.5f, 0f));
             n.Add(normal);
+            uv.Add(new Vector2(s / (float)segments, 1f));
             v.Add(dir * topRadius + new Vector3(0f, 0.5f, 0f));
             n.Add(normal);
+            uv.Add(new Vector2(s / (float)segments, 0f));
         }
         for (var s = 0; s < segments; s++)
         {
             var i = s * 2;
             t.AddRange([i, i + 1, i + 2, i + 2, i + 1, i + 3]);
         }
-        AddCap(v, n, t, segments, bottomRadius, -0.5f, -Vector3.UnitY);
-        if (topRadius > 0f) AddCap(v, n, t, segments, topRadius, 0.5f, Vector3.UnitY);
-        return new Mesh(name, [.. v], [.. n], [.. t]);
+        AddCap(v, n, uv, t, segments, bottomRadius, -0.5f, -Vector3.UnitY);
+        if (topRadius > 0f) AddCap(v, n, uv, t, segments, topRadius, 0.5f, Vector3.UnitY);
+        return new Mesh(name, [.. v], [.. n], [.. t], [.. uv]);
     }
 
-    private static void AddCap(List<Vector3> v, List<Vector3> n, List<int> t, int segments, float radius, float y, Vector3 normal)
+    private static void AddCap(List<Vector3> v, List<Vector3> n, List<Vector2> uv, List<int> t, int segments, float radius, float y, Vector3 normal)
     {
         var centre = v.Count;
         v.Add(new Vector3(0f, y, 0f));
         n.Add(normal);
+        uv.Add(new Vector2(0.5f, 0.5f));
         for (var s = 0; s <= segments; s++)
         {
             var a = 2f * MathF.PI * s / segments;
             v.Add(new Vector3(MathF.Cos(a) * radius, y, MathF.Sin(a) * radius));
             n.Add(normal);
+            uv.Add(new Vector2(0.5f + MathF.Cos(a) * 0.5f, 0.5f - MathF.Sin(a) * 0.5f));
         }
         for (var s = 0; s < segments; s++)
         {
@@ -129,7 +138,7 @@ public static class MeshFactory
         [new(-0.5f, 0f, -0.5f), new(-0.5f, 0f, 0.5f), new(0.5f, 0f, 0.5f), new(0.5f, 0f, -0.5f)],
         [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
         [0, 1, 2, 0, 2, 3],
-        [new(0f, 0f), new(0f, 1f), new(1f, 1f), new(1f, 0f)]);
+        [new(0f, 1f), new(0f, 0f), new(1f, 0f), new(1f, 1f)]); // +z is the picture's top, as seen from above
 
     private static Mesh BuildQuad() => new(
         "Quad",

@@ -21,7 +21,8 @@ public readonly record struct WidgetDraw(
     string? Text,
     float FontSize,
     TextAnchor Alignment,
-    bool WordWrap);
+    bool WordWrap,
+    bool PreserveAspect = false);
 
 /// <summary>Flattens the enabled canvases into draws, back to front. Reuses its list from frame to frame.</summary>
 public sealed class WidgetDrawList
@@ -56,7 +57,7 @@ public sealed class WidgetDrawList
             switch (g)
             {
                 case Image img:
-                    _draws.Add(new WidgetDraw(WidgetDrawKind.Image, flipped, pivot, rotation, img.Color, img.Sprite, null, 0f, TextAnchor.MiddleCenter, false));
+                    _draws.Add(new WidgetDraw(WidgetDrawKind.Image, flipped, pivot, rotation, img.Color, img.Sprite, null, 0f, TextAnchor.MiddleCenter, false, img.PreserveAspect));
                     break;
                 case TextLabel label when label.Text.Length > 0:
                     _draws.Add(new WidgetDraw(WidgetDrawKind.Text, flipped, pivot, rotation, label.Color, null, label.Text, label.FontSize * scale, label.Alignment, label.WordWrap));
