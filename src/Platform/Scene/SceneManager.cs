@@ -55,26 +55,11 @@ public sealed class SceneManager
     public bool IsRegistered(string name) => _registry.ContainsKey(name);
 
     /// <summary>Starts loading a scene; the returned operation is done on a later frame.</summary>
-    public SceneLoadOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single)
-    {
-        if (!_registry.ContainsKey(name ?? string.Empty))
-        {
-            _world.Log.Error($"Scene '{name}' couldn't be loaded because it has not been registered.");
-            return new SceneLoadOperation(name ?? string.Empty, mode, valid: false);
-        }
-        return Enqueue(name!, mode, MinimumLoadSeconds);
-    }
+    public SceneLoadOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single) =>
+        Request(name, mode, MinimumLoadSeconds);
 
     /// <summary>Loads a scene without a progress handle: it replaces the loaded scenes at the start of the next frame.</summary>
-    public void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
-    {
-        if (!_registry.ContainsKey(name ?? string.Empty))
-        {
-            _world.Log.Error($"Scene '{name}' couldn't be loaded because it has not been registered.");
-            return;
-        }
-        Enqueue(name!, mode, 0);
-    }
+    public void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single) => Request(name, mode, 0);
 
     /// <summary>
     /// Real seconds an asynchronous load takes at the least (0: it finishes on the next frame). Loads
@@ -82,9 +67,15 @@ public sealed class SceneManager
     /// </summary>
     public double MinimumLoadSeconds { get; set; }
 
-    private SceneLoadOperation Enqueue(string name, LoadSceneMode mode, double minimumSeconds)
+    // An unknown name gives one error line and an operation that is finished and changes nothing.
+    private SceneLoadOperation Request(string? name, LoadSceneMode mode, double minimumSeconds)
     {
-        var op = new SceneLoadOperation(name, mode, valid: true)
+        if (!_registry.ContainsKey(name ?? string.Empty))
+        {
+            _world.Log.Error($"Scene '{name}' couldn't be loaded because it has not been registered.");
+            return new SceneLoadOperation(name ?? string.Empty, mode, valid: false);
+        }
+        var op = new SceneLoadOperation(name!, mode, valid: true)
         {
             DueFrame = _world.Time.FrameCount + 1,
             DueTime = _world.Time.RealtimeSinceStartupAsDouble + Math.Max(0, minimumSeconds),
