@@ -56,7 +56,12 @@ public sealed class HubScene : ISceneContent
         clickNav.m_RotateAroundCamera = orbit;
         clickNav.m_Player = player;
         state.AddComponent<EventManager>();
-        state.AddComponent<GuideWalkCue>().guide = guide;
+        var guideCue = state.AddComponent<SceneCue>();
+        guideCue.delay = 3f;
+        guideCue.action = () =>
+        {
+            if (EngineObject.Alive(guide)) guide.StartIntroWalk();
+        };
 
         SceneKit.Canvas("UI", sortingOrder: 10);
         var sounds = HubSoundscape.Build(world, new HubSoundscapeLayout
@@ -71,7 +76,12 @@ public sealed class HubScene : ISceneContent
             },
         });
         // The call to prayer silences the ambience while it lasts; until its tappable minaret exists it is sung on a cue.
-        state.AddComponent<SoundCue>().sound = sounds.CallToPrayer;
+        var prayerCue = state.AddComponent<SceneCue>();
+        prayerCue.delay = 25f;
+        prayerCue.action = () =>
+        {
+            if (EngineObject.Alive(sounds.CallToPrayer)) sounds.CallToPrayer.Play();
+        };
     }
 
     private static void BuildGround()
