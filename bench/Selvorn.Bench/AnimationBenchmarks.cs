@@ -1,6 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Platform;
+using Platform.Animation;
 using Platform.Testing;
 
 namespace Selvorn.Bench;

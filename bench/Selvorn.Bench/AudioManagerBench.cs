@@ -1,9 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Platform;
+using Platform.Audio;
 using Platform.Testing;
-using Tovik;
 using static Tovik.TovikAudioSource;
+using Tovik;
 
 namespace Selvorn.Bench;
 

@@ -1,7 +1,10 @@
 using System.Collections;
 using BenchmarkDotNet.Attributes;
-using Platform;
+using Platform.Core;
+using Platform.Device;
 using Platform.Hosting;
+using Platform.Tasks;
+using Platform.Time;
 
 namespace Selvorn.Bench;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Platform;
 using Platform.Testing;
 
 namespace Selvorn.Bench;

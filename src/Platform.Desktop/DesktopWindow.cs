@@ -1,4 +1,8 @@
+using Platform.Core;
 using Platform.Hosting;
+using Platform.Input;
+using Platform.Logging;
+using Platform.Rendering;
 using Raylib_cs;
 
 namespace Platform.Desktop;

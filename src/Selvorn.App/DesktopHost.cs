@@ -1,6 +1,7 @@
-using Platform;
+using Platform.Core;
 using Platform.Desktop;
 using Platform.Hosting;
+using Platform.Logging;
 
 namespace Selvorn.App;
 

@@ -1,6 +1,11 @@
 using System.Runtime.InteropServices;
-using Platform;
+using Platform.Core;
+using Platform.Device;
 using Platform.Hosting;
+using Platform.Input;
+using Platform.Logging;
+using Platform.Storage;
+using Platform.Time;
 
 namespace Selvorn.App;
 

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
-using Platform;
+using Platform.Core;
 using Platform.Hosting;
+using Platform.Input;
+using Platform.Rendering;
 
 namespace Selvorn.App;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Rendering;
 using Platform.Testing;
 
 namespace Platform.Desktop.Tests;

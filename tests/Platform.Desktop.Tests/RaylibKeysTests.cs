@@ -1,3 +1,5 @@
+using Platform.Input;
+
 namespace Platform.Desktop.Tests;
 
 public class RaylibKeysTests

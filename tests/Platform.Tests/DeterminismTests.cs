@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using Platform.Core;
+using Platform.Tasks;
 using Platform.Testing;
 
 namespace Platform.Tests;

@@ -1,4 +1,7 @@
+using Platform.Core;
+using Platform.Rendering;
 using Platform.Testing;
+using Platform.Widgets;
 
 namespace Platform.Tests;
 

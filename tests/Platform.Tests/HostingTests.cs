@@ -1,4 +1,6 @@
+using Platform.Core;
 using Platform.Hosting;
+using Platform.Logging;
 using Platform.Testing;
 using Platform.Tests.Fixtures;
 

@@ -1,4 +1,6 @@
 using System.Collections;
+using Platform.Core;
+using Platform.Logging;
 using Platform.Testing;
 using Platform.Tests.Fixtures;
 

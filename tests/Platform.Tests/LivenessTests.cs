@@ -1,3 +1,4 @@
+using Platform.Core;
 using Platform.Testing;
 using Platform.Tests.Fixtures;
 

@@ -1,4 +1,6 @@
 using System.Text;
+using Platform.Logging;
+using Platform.Storage;
 
 namespace Platform.Tests;
 

@@ -1,4 +1,8 @@
 using System.Collections;
+using Platform.Core;
+using Platform.Logging;
+using Platform.Rendering;
+using Platform.Tasks;
 using Platform.Testing;
 
 namespace Platform.Tests;

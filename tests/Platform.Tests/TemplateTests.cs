@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
 using Platform.Testing;
 using Platform.Tests.Fixtures;
+using Platform.Widgets;
 
 namespace Platform.Tests;
 

@@ -1,3 +1,6 @@
+using Platform.Logging;
+using Platform.Resources;
+
 namespace Platform.Tests;
 
 public sealed class TextResourcesTests : IDisposable

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Platform.Core;
 using Platform.Testing;
+using Platform.Widgets;
 
 namespace Platform.Tests;
 

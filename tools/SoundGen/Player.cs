@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
-using Platform;
+using Platform.Audio;
+using Platform.Core;
 using Platform.Desktop;
+using Platform.Logging;
+using Platform.Time;
 
 namespace SoundGen;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Platform;
+using Platform.Audio;
 using SoundGen;
 using SoundGen.Sounds;
 

@@ -1,3 +1,6 @@
+using Platform.Audio;
+using Platform.Core;
+using Platform.Logging;
 using Raylib_cs;
 
 namespace Platform.Desktop;

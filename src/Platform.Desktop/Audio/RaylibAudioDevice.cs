@@ -1,3 +1,5 @@
+using Platform.Audio;
+using Platform.Logging;
 using Raylib_cs;
 
 namespace Platform.Desktop;

@@ -1,3 +1,4 @@
+using Platform.Input;
 using Raylib_cs;
 
 namespace Platform.Desktop;

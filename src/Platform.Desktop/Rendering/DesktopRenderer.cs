@@ -1,3 +1,6 @@
+using Platform.Core;
+using Platform.Logging;
+using Platform.Rendering;
 using Raylib_cs;
 
 namespace Platform.Desktop;

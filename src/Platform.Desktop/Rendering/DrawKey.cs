@@ -1,3 +1,5 @@
+using Platform.Rendering;
+
 namespace Platform.Desktop;
 
 /// <summary>What draws of one mesh must share to go out as one instanced draw.</summary>

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Platform.Logging;
+using Platform.Rendering;
 using Raylib_cs;
+using Color = Platform.Rendering.Color;
 using RlMaterial = Raylib_cs.Material;
 
 namespace Platform.Desktop;

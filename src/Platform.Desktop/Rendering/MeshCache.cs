@@ -1,4 +1,6 @@
+using Platform.Logging;
 using Raylib_cs;
+using Mesh = Platform.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace Platform.Desktop;

@@ -1,3 +1,4 @@
+using Platform.Rendering;
 using RlColor = Raylib_cs.Color;
 
 namespace Platform.Desktop;

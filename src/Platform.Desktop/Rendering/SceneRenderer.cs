@@ -1,4 +1,7 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Logging;
+using Platform.Rendering;
 using Raylib_cs;
 using RlCamera = Raylib_cs.Camera3D;
 

@@ -1,3 +1,4 @@
+using Platform.Logging;
 using Raylib_cs;
 
 namespace Platform.Desktop;

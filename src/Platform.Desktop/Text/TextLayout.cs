@@ -1,3 +1,5 @@
+using Platform.Widgets;
+
 namespace Platform.Desktop;
 
 /// <summary>

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Platform.Logging;
+using Platform.Widgets;
 using Raylib_cs;
+using Color = Platform.Rendering.Color;
 
 namespace Platform.Desktop;
 

@@ -1,3 +1,4 @@
+using Platform.Widgets;
 using Raylib_cs;
 
 namespace Platform.Desktop;

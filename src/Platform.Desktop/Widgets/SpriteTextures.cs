@@ -1,3 +1,5 @@
+using Platform.Logging;
+using Platform.Widgets;
 using Raylib_cs;
 using RlImage = Raylib_cs.Image;
 

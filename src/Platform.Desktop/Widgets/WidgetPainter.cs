@@ -1,4 +1,6 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Widgets;
 using Raylib_cs;
 
 namespace Platform.Desktop;

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Animation;
 
 /// <summary>
 /// A call made when a clip's playback passes <see cref="Time"/>: the method named

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.Animation;
 
 /// <summary>
 /// Advances every enabled <see cref="Animator"/> of a world in the animation phase by the scaled

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Logging;
 
-namespace Platform;
+namespace Platform.Animation;
 
 public sealed partial class Animator
 {

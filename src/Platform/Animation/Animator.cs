@@ -1,5 +1,7 @@
+using Platform.Core;
+using Platform.Logging;
 
-namespace Platform;
+namespace Platform.Animation;
 
 /// <summary>
 /// Plays a <see cref="RuntimeAnimatorController"/> on the bones below its object: parameters by name

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Animation;
 
 /// <summary>Test of an <see cref="AnimatorCondition"/>.</summary>
 public enum AnimatorConditionMode

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Animation;
 
 /// <summary>
 /// A state machine written in code: parameters, states (a clip or a blend tree each), transitions

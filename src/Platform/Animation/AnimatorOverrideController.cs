@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Animation;
 
 /// <summary>
 /// Runs another controller's states and parameters with some clips replaced, matched by the

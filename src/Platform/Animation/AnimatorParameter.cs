@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Animation;
 
 /// <summary>Kind of an animator parameter.</summary>
 public enum AnimatorParameterType

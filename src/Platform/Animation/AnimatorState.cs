@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Animation;
 
 /// <summary>A state of an <see cref="AnimatorController"/>: a motion, a speed and the transitions that leave it.</summary>
 public sealed class AnimatorState

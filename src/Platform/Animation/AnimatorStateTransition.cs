@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Animation;
 
 /// <summary>
 /// A move from one state (or from any state) to <see cref="Destination"/> when all conditions hold

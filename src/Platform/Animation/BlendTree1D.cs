@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Animation;
 
 /// <summary>
 /// Blends clips by one float parameter: each clip sits at a threshold and the two around the

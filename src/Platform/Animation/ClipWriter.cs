@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Animation;
 
 /// <summary>
 /// Writes a clip's pose for a normalised time (0 at the start, 1 at the end of the clip).

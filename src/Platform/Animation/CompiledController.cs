@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Animation;
 
 /// <summary>
 /// A controller with every name resolved to an index, so that stepping an animator needs no

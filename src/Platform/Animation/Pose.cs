@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Animation;
 
 /// <summary>
 /// Local rotations and positions of the bones of a <see cref="PoseLayout"/>. A clip starts from the

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Animation;
 
 /// <summary>
 /// The bones a set of clips writes, by name and in a fixed order. Clips address bones by index

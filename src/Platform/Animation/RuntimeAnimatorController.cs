@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Animation;
 
 /// <summary>What an <see cref="Animator"/> runs: a controller, or an override of one that swaps clips.</summary>
 public abstract class RuntimeAnimatorController

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Animation;
 
 /// <summary>Where an animator is in one state: the state's index and its normalised time (counting loops).</summary>
 internal struct StatePlayback

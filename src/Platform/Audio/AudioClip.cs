@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Audio;
 
 /// <summary>How a clip's sound is stored.</summary>
 public enum AudioClipFormat

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Logging;
+
+namespace Platform.Audio;
 
 /// <summary>
 /// Sound clips of the content folder by resource path ("Sounds/ambience"), read once and kept.

@@ -1,6 +1,6 @@
 using NVorbis;
 
-namespace Platform;
+namespace Platform.Audio;
 
 /// <summary>Reads the facts (format, channels, rate, length) and the samples of sound files.</summary>
 public static class AudioFileReader

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.Audio;
 
 /// <summary>The ears of the scene: positional sources are heard from this object's position and facing.</summary>
 /// <remarks>Without a listener the main camera listens; without either every source is heard at full loudness in the middle.</remarks>

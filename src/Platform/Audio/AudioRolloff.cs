@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Audio;
 
 /// <summary>How a positional source grows quieter with distance.</summary>
 public enum AudioRolloff

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.Audio;
 
 /// <summary>
 /// Plays a clip. The play clock runs on real time (the time scale does not touch it) and is kept

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Audio;
 
 /// <summary>
 /// Where sources are heard. The device only mirrors what the sources decide: the play clock,

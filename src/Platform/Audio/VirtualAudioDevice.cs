@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Audio;
 
 /// <summary>
 /// A device without a sound card: it plays nothing and remembers what each voice was told, so

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Platform;
+namespace Platform.Audio;
 
 /// <summary>The facts a wave file's header gives.</summary>
 internal readonly record struct WaveHeader(int Channels, int Frequency, int BitsPerSample, bool IsFloat, long DataOffset, long Frames)

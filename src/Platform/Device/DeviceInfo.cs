@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Logging;
+
+namespace Platform.Device;
 
 /// <summary>The kind of system the game runs on; desktops report <see cref="Other"/>.</summary>
 public enum RuntimePlatform

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Net.NetworkInformation;
 
-namespace Platform;
+namespace Platform.Device;
 
 /// <summary>Hands an already checked link to the operating system.</summary>
 public interface IUrlOpener

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Device;
 
 /// <summary>Maps an OS locale ("de_DE.UTF-8", "pt-BR", "zh_TW") to the engine's language numbering.</summary>
 public static class LocaleLanguage

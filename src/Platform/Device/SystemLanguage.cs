@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Device;
 
 /// <summary>Languages in the engine's numbering, as devices report them and settings store them.</summary>
 public enum SystemLanguage

@@ -1,3 +1,6 @@
+using Platform.Core;
+using Platform.Input;
+
 namespace Platform.Hosting;
 
 /// <summary>What a run of the loop is told from outside (usually the command line).</summary>

@@ -1,3 +1,7 @@
+using Platform.Core;
+using Platform.Input;
+using Platform.Rendering;
+
 namespace Platform.Hosting;
 
 /// <summary>Where a world is shown: a desktop window, or a virtual screen for headless runs.</summary>

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Input;
 
 /// <summary>Keys and buttons by code. Joystick buttons are numbered from <see cref="JoystickButton0"/>.</summary>
 public enum KeyCode

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Input;
 
 /// <summary>Key names as used by name look-ups: "a", "1", "space", "left shift", "up", "f1", "joystick button 0".</summary>
 public static class KeyNames

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Input;
 
 /// <summary>What one line of a replay script does.</summary>
 public enum ReplayCommand

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Input;
 
 /// <summary>
 /// An input device that plays a <see cref="ReplayScript"/> against the world's clock. An event takes

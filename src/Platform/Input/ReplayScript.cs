@@ -1,6 +1,7 @@
 using System.Globalization;
+using Platform.Logging;
 
-namespace Platform;
+namespace Platform.Input;
 
 /// <summary>
 /// A replay script: timed input, one event a line. A line is a time in real seconds since start

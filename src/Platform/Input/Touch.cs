@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Input;
 
 /// <summary>Stage of a finger's contact during a frame.</summary>
 public enum TouchPhase

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Logging;
 
 /// <summary>One captured log entry.</summary>
 public readonly record struct LogEntry(LogLevel Level, string Message);

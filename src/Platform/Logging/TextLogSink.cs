@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Logging;
 
 /// <summary>Writes "level: message" lines to a text writer (the console, or a log file).</summary>
 public sealed class TextLogSink(TextWriter writer, bool flushEachLine = true) : ILogSink, IDisposable

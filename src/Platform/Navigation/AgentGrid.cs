@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Navigation;
 
 /// <summary>A hashed grid of agent positions, rebuilt every frame, to find the agents near one another.</summary>
 internal sealed class AgentGrid

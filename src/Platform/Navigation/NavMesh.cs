@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Navigation;
 
 /// <summary>Static-style shorthands for a world's navigation queries.</summary>
 public static class NavMesh

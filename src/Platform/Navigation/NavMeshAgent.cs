@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Physics;
 
-namespace Platform;
+namespace Platform.Navigation;
 
 /// <summary>
 /// Walks its object along paths on the world's navigation mesh: it accelerates towards the next corner,

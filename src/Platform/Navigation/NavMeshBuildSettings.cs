@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Navigation;
 
 /// <summary>How a navigation mesh is baked: the agent it is made for and the limits of walkable ground.</summary>
 public sealed class NavMeshBuildSettings

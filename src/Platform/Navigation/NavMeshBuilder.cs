@@ -1,7 +1,11 @@
 using System.Numerics;
 using Clipper2Lib;
+using Platform.Core;
+using Platform.Logging;
+using Platform.Physics;
+using Platform.Rendering;
 
-namespace Platform;
+namespace Platform.Navigation;
 
 /// <summary>
 /// Collects what a scene's navigation mesh is made of and bakes it: walkable ground (rectangles, polygons

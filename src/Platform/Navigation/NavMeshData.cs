@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Physics;
 
-namespace Platform;
+namespace Platform.Navigation;
 
 /// <summary>
 /// A baked navigation mesh: triangles wound counter-clockwise seen from above in (x, z), their neighbours

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Navigation;
 
 /// <summary>Footprint of an obstacle.</summary>
 public enum NavMeshObstacleShape

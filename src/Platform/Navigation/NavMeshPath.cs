@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Navigation;
 
 /// <summary>A path as a list of corners from the start to the end; reused between queries without allocating.</summary>
 public sealed class NavMeshPath

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Navigation;
 
 /// <summary>
 /// Path finding on one mesh: A* over triangles (through the midpoints of the shared edges), then the funnel

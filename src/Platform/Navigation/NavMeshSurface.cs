@@ -1,4 +1,8 @@
-namespace Platform;
+using Platform.Core;
+using Platform.Logging;
+using Platform.Physics;
+
+namespace Platform.Navigation;
 
 /// <summary>
 /// Bakes the world's navigation mesh from the scene's colliders at the first frame, before any other

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.Navigation;
 
 /// <summary>Reaches a world's navigation.</summary>
 public static class NavigationExtensions

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Navigation;
 
 /// <summary>
 /// The navigation of one world: the current mesh, path queries, and every agent and obstacle. Made on first

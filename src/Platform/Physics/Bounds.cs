@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Rendering;
 
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>An axis-aligned box in world space.</summary>
 public readonly struct Bounds

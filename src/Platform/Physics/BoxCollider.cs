@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>A box of <see cref="Size"/> around <see cref="Center"/>, both local to the object.</summary>
 public sealed class BoxCollider : Collider

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>Axis of a capsule in its object's local frame.</summary>
 public enum CapsuleDirection

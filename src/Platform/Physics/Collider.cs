@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Rendering;
 
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>
 /// Base of every collider. A solid collider stops ray casts and bodies; a trigger volume

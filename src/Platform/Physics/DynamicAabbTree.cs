@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>Visits the leaves a ray reaches; returns the new maximum distance (smaller to clip the ray, negative to stop).</summary>
 internal interface ITreeRayVisitor

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>Closest-point, ray and overlap routines shared by the colliders and the contact step.</summary>
 internal static class Geometry

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Rendering;
 
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>
 /// A collider made of a mesh's triangles (ground, terrain, walls of any shape). Ray casts hit either

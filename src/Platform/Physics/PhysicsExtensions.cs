@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.Physics;
 
 /// <summary>Reaches a world's physics.</summary>
 public static class PhysicsExtensions

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Rendering;
 
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>
 /// The physics of one world: every enabled collider in a bounding-volume tree, ray casts and overlap

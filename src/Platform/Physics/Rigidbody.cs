@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>
 /// A body that the physics step moves. A kinematic body moves only through <see cref="MovePosition"/> and

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>Ray, closest-point, overlap and push-out routines per pair of shape kinds.</summary>
 internal static class ShapeQueries

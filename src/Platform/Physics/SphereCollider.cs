@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>A sphere around <see cref="Center"/> (local), scaled by the largest axis of the object's scale.</summary>
 public sealed class SphereCollider : Collider

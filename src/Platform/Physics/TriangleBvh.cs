@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Platform.Rendering;
 
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>A static bounding-volume tree over a mesh's triangles, in the mesh's local space; built once per mesh.</summary>
 internal sealed class TriangleBvh

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>
 /// Finds which colliders overlap each trigger volume this step, compares with the last step and sends

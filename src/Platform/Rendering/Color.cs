@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.Rendering;
 
 /// <summary>A colour of red, green, blue and alpha, each 0..1.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.Rendering;
 
 /// <summary>Draws a world: 3D first, then the widgets, then the immediate-mode pass.</summary>
 public interface IRenderer

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Rendering;
 
 /// <summary>How a surface looks: a colour, optionally a picture, and named parameters for effects.</summary>
 public sealed class Material

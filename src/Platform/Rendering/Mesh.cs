@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Rendering;
 
 /// <summary>Triangle geometry in local space. The renderer uploads each mesh once, keyed by <see cref="Id"/>.</summary>
 public sealed class Mesh

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Rendering;
 
 /// <summary>Simple shapes made in code; each shape is made once and shared, so repeated objects draw instanced.</summary>
 public static class MeshFactory

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Widgets;
+
+namespace Platform.Rendering;
 
 /// <summary>What is there to draw: enabled mesh renderers, cameras and canvases, kept as they enable and disable.</summary>
 public sealed class RenderRegistry

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Rendering;
 
 /// <summary>The light and air of the loaded scene: sun, ambient light, sky and distance fog.</summary>
 public sealed class RenderSettings

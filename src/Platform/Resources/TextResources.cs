@@ -1,6 +1,7 @@
 using System.Text;
+using Platform.Logging;
 
-namespace Platform;
+namespace Platform.Resources;
 
 /// <summary>Text resources by resource path ("Translations/translation.english") from the content folder.</summary>
 public sealed class TextResources

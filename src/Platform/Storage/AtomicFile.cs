@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Storage;
 
 /// <summary>Writes files so that a crash leaves either the old or the new content, never half of one.</summary>
 public static class AtomicFile

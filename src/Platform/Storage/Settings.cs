@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Platform.Logging;
 
-namespace Platform;
+namespace Platform.Storage;
 
 /// <summary>
 /// Stored integer settings kept in a small "key=value" text file. Every change is written at once,

@@ -1,6 +1,7 @@
 using System.Collections;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Tasks;
 
 /// <summary>A running resumable task; stop it through its owner's StopTask or <see cref="Stop"/>.</summary>
 public sealed class TaskHandle

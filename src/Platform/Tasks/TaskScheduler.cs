@@ -1,6 +1,7 @@
 using System.Collections;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Tasks;
 
 /// <summary>
 /// Resumes tasks between frames. A task runs to its first wait as soon as it is started; after

@@ -1,4 +1,10 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Device;
+using Platform.Input;
+using Platform.Logging;
+using Platform.Storage;
+using Platform.Time;
 
 namespace Platform.Testing;
 

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Time;
 
 /// <summary>
 /// The world's clock: scaled and unscaled frame time, game and real time since start, the time

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Platform;
+namespace Platform.Time;
 
 /// <summary>Says how much real time the frame that is beginning took.</summary>
 public interface IFrameClock

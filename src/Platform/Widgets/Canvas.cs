@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Widgets;
 
 /// <summary>
 /// Root of a widget tree drawn over the 3D view. It scales with the drawing area against a

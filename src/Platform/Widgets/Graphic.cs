@@ -1,4 +1,7 @@
-namespace Platform;
+using Platform.Core;
+using Platform.Rendering;
+
+namespace Platform.Widgets;
 
 /// <summary>A drawn widget: a colour and whether it catches the pointer.</summary>
 public abstract class Graphic : Behaviour

@@ -1,4 +1,7 @@
-namespace Platform;
+using Platform.Core;
+using Platform.Rendering;
+
+namespace Platform.Widgets;
 
 /// <summary>Look of an immediate-mode label or box.</summary>
 public sealed class GuiStyle

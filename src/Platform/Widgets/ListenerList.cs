@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.Widgets;
 
 /// <summary>
 /// A list of listeners called in the order they were added. Adding or removing during a call

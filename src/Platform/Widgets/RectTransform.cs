@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Widgets;
 
 /// <summary>
 /// Layout of a widget inside its parent's rectangle: anchors (fractions of the parent), a pivot

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Widgets;
 
 /// <summary>Pictures the renderer can draw without a file.</summary>
 public enum BuiltinSprite

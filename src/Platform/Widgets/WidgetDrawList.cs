@@ -1,4 +1,7 @@
-namespace Platform;
+using Platform.Core;
+using Platform.Rendering;
+
+namespace Platform.Widgets;
 
 /// <summary>What kind of widget a draw is.</summary>
 public enum WidgetDrawKind

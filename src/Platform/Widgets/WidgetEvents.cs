@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Input;
 
-namespace Platform;
+namespace Platform.Widgets;
 
 /// <summary>
 /// Pointer handling for widgets: casts the pointer into the canvases, remembers what a press

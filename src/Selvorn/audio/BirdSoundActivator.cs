@@ -1,5 +1,9 @@
 using System.Collections;
-using Platform;
+using Platform.Audio;
+using Platform.Core;
+using Platform.Logging;
+using Platform.Physics;
+using Platform.Tasks;
 
 namespace Selvorn;
 

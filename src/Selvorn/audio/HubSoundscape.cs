@@ -1,5 +1,6 @@
 using System.Numerics;
-using Platform;
+using Platform.Audio;
+using Platform.Core;
 using Tovik;
 
 namespace Selvorn;

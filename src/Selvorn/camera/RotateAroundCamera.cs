@@ -1,7 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Input;
+using Platform.Logging;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.Tasks;
 using Tovik;
 
 namespace Selvorn;

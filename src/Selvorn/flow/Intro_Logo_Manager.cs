@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Logging;
+using Platform.Tasks;
+using Platform.Widgets;
 
 namespace Selvorn;
 

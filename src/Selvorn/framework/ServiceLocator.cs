@@ -1,4 +1,4 @@
-using Platform;
+using Platform.Core;
 using Tovik;
 
 #pragma warning disable CA1050 // The locator lives outside the framework namespace: its singleton object is named after its bare type name.

@@ -1,7 +1,15 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Platform;
+using Platform.Animation;
+using Platform.Core;
+using Platform.Input;
+using Platform.Logging;
+using Platform.Navigation;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.Tasks;
+using Platform.Widgets;
 
 namespace Selvorn;
 
@@ -176,7 +184,7 @@ public sealed class ClickNavigation : Behaviour
     private bool CastTapRay(out RaycastHit hit)
     {
         hit = default;
-        var cam = Platform.Camera.Main;
+        var cam = Camera.Main;
         if (cam is null) return false;
         var ray = cam.ScreenPointToRay(Input.MousePosition);
         return World.Physics().Raycast(ray, out hit, TapRayLength, pointerRaycastLayerMask);
@@ -198,7 +206,7 @@ public sealed class ClickNavigation : Behaviour
         yield return m_HoldDelay;
         holdCounter++;
         Log.Info("Holding Activated. HoldTimer: " + holdCounter.ToString(CultureInfo.InvariantCulture));
-        var cam = Platform.Camera.Main;
+        var cam = Camera.Main;
         var angles = cam?.Transform.LocalEulerAngles ?? Vector3.Zero;
         Log.Info("xAngleTemp = xAngle = " + angles.X.ToString(CultureInfo.InvariantCulture));
         Log.Info("yAngleTemp = yAngle = " + angles.Y.ToString(CultureInfo.InvariantCulture));

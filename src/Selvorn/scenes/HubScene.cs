@@ -1,5 +1,9 @@
 using System.Numerics;
-using Platform;
+using Platform.Animation;
+using Platform.Core;
+using Platform.Navigation;
+using Platform.Physics;
+using Platform.Rendering;
 using Tovik;
 
 namespace Selvorn;

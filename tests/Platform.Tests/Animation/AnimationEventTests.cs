@@ -1,3 +1,6 @@
+using Platform.Animation;
+using Platform.Core;
+using Platform.Logging;
 using Platform.Testing;
 
 namespace Platform.Tests.Animation;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Platform.Animation;
+using Platform.Logging;
 using Platform.Testing;
 
 namespace Platform.Tests.Animation;

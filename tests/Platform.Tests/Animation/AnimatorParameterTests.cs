@@ -1,3 +1,4 @@
+using Platform.Animation;
 using Platform.Testing;
 
 namespace Platform.Tests.Animation;

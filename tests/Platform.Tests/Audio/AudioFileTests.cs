@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Platform.Audio;
 using Platform.Testing;
 
 namespace Platform.Tests.Audio;

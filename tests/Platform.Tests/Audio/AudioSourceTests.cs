@@ -1,3 +1,6 @@
+using Platform.Audio;
+using Platform.Core;
+using Platform.Logging;
 using Platform.Testing;
 
 namespace Platform.Tests.Audio;

@@ -1,4 +1,6 @@
 using System.Text;
+using Platform.Audio;
+using Platform.Logging;
 using Platform.Testing;
 
 namespace Platform.Tests.Audio;

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Platform.Audio;
+using Platform.Core;
+using Platform.Rendering;
 using Platform.Testing;
 
 namespace Platform.Tests.Audio;

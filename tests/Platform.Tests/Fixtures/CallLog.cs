@@ -1,3 +1,5 @@
+using Platform.Core;
+
 namespace Platform.Tests.Fixtures;
 
 /// <summary>Lifecycle calls of a world's recorders, in the order they happened ("name:Call").</summary>

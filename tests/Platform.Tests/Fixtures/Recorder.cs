@@ -1,3 +1,5 @@
+using Platform.Core;
+
 namespace Platform.Tests.Fixtures;
 
 /// <summary>Writes every lifecycle call it gets into the world's <see cref="CallLog"/>, prefixed with its object's name.</summary>

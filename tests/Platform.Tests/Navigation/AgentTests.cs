@@ -1,4 +1,6 @@
 using System.Numerics;
+using Platform.Navigation;
+using Platform.Physics;
 using Platform.Testing;
 
 namespace Platform.Tests.Navigation;

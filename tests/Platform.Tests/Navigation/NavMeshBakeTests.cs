@@ -1,4 +1,7 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Navigation;
+using Platform.Rendering;
 using Platform.Testing;
 
 namespace Platform.Tests.Navigation;

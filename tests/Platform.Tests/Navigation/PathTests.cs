@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Navigation;
 using Platform.Testing;
 
 namespace Platform.Tests.Navigation;

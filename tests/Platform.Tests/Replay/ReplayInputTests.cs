@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Input;
 using Platform.Testing;
 
 namespace Platform.Tests.Replay;
@@ -16,7 +17,7 @@ public class ReplayInputTests
     }
 
     /// <summary>Steps frame by frame and records the frame numbers on which the probe holds.</summary>
-    private static List<long> FramesWhere(TestHost host, int frames, Func<Input, bool> probe)
+    private static List<long> FramesWhere(TestHost host, int frames, Func<InputState, bool> probe)
     {
         var hits = new List<long>();
         for (var i = 0; i < frames; i++)

@@ -1,3 +1,6 @@
+using Platform.Input;
+using Platform.Logging;
+
 namespace Platform.Tests.Replay;
 
 public class ReplayScriptTests

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tovik;
 using static Tovik.TovikAudioSource;
 
 namespace Selvorn.Tests.Audio;

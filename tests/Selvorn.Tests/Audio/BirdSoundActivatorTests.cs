@@ -1,4 +1,5 @@
-using Platform;
+using Platform.Audio;
+using Platform.Physics;
 using Platform.Testing;
 
 namespace Selvorn.Tests.Audio;

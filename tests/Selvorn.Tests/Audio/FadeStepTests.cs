@@ -1,4 +1,3 @@
-using Tovik;
 using static Tovik.TovikAudioSource;
 
 namespace Selvorn.Tests.Audio;

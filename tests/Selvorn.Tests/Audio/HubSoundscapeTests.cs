@@ -1,8 +1,10 @@
 using System.Numerics;
-using Platform;
+using Platform.Audio;
+using Platform.Core;
+using Platform.Logging;
 using Platform.Testing;
-using Tovik;
 using static Tovik.TovikAudioSource;
+using Tovik;
 
 namespace Selvorn.Tests.Audio;
 

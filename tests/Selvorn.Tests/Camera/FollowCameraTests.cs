@@ -1,5 +1,4 @@
 using System.Numerics;
-using Platform;
 using Platform.Testing;
 
 namespace Selvorn.Tests.Camera;

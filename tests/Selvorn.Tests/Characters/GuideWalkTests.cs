@@ -1,5 +1,7 @@
 using System.Numerics;
-using Platform;
+using Platform.Animation;
+using Platform.Navigation;
+using Platform.Physics;
 using Platform.Testing;
 
 namespace Selvorn.Tests.Characters;

@@ -1,6 +1,9 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Input;
+using Platform.Rendering;
 using Platform.Testing;
+using Platform.Widgets;
 
 namespace Selvorn.Tests.Flow;
 

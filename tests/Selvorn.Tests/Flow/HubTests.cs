@@ -1,5 +1,6 @@
 using System.Numerics;
-using Platform;
+using Platform.Animation;
+using Platform.Navigation;
 using Platform.Testing;
 
 namespace Selvorn.Tests.Flow;

@@ -1,5 +1,5 @@
 using System.Reflection;
-using Platform;
+using Platform.Physics;
 using Platform.Testing;
 
 namespace Selvorn.Tests.Flow;

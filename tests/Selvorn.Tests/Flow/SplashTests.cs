@@ -1,5 +1,6 @@
-using Platform;
+using Platform.Core;
 using Platform.Testing;
+using Platform.Widgets;
 
 namespace Selvorn.Tests.Flow;
 

@@ -1,3 +1,4 @@
+using Platform.Core;
 using Platform.Testing;
 using Tovik;
 using Event = Tovik.Event;
@@ -91,7 +92,7 @@ public class EventManagerTests
     public void ReloadingTheBusSceneKeepsTheFirstBindersServing()
     {
         using var host = new TestHost();
-        host.Register("WithBus", (_, _) => new Platform.GameObject("Bus").AddComponent<EventManager>());
+        host.Register("WithBus", (_, _) => new GameObject("Bus").AddComponent<EventManager>());
         host.LoadScene("WithBus");
         var counter = new Counter();
         EventManager.RegisterHandlerForEvent(counter.Handle, Event.SkipDialog);

@@ -1,6 +1,7 @@
-using System.Collections;
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Logging;
+using Platform.Rendering;
 using Platform.Testing;
 using Tovik;
 

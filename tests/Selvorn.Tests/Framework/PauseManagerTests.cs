@@ -1,3 +1,4 @@
+using Platform.Core;
 using Platform.Testing;
 using Tovik;
 
@@ -82,12 +83,12 @@ public class PauseManagerTests
         using var host = new TestHost();
         PauseManager.GetInstance();
         host.Step();
-        host.Register("Paused", (_, _) => new Platform.GameObject("Opener").AddComponent<PauseAtStart>());
+        host.Register("Paused", (_, _) => new GameObject("Opener").AddComponent<PauseAtStart>());
         host.LoadScene("Paused");
         Assert.True(PauseManager.GetInstance()!.IsPaused());
     }
 
-    private sealed class PauseAtStart : Platform.Behaviour
+    private sealed class PauseAtStart : Behaviour
     {
         protected override void Start() => PauseManager.GetInstance()!.Pause();
     }

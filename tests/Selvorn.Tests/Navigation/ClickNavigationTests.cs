@@ -1,5 +1,6 @@
 using System.Numerics;
-using Platform;
+using Platform.Logging;
+using Platform.Widgets;
 
 namespace Selvorn.Tests.Navigation;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Navigation;
+using Platform.Physics;
 using Platform.Testing;
 
 namespace Selvorn.Tests.Navigation;
@@ -34,7 +36,7 @@ internal sealed class WalkFixture : IDisposable
 
     public Vector2 ScreenPointOf(Vector3 world)
     {
-        var p = Platform.Camera.Main!.WorldToScreenPoint(world);
+        var p = Platform.Rendering.Camera.Main!.WorldToScreenPoint(world);
         return new Vector2(p.X, p.Y);
     }
 
@@ -96,7 +98,7 @@ internal sealed class WalkFixture : IDisposable
         var cam = new GameObject("PlayerCameraDummy") { Tag = "MainCamera" };
         cam.Transform.Position = new Vector3(0f, 2.8f, -5f); // where the orbit wants it, so it does not drift
         cam.Transform.LookAt(target.Transform.Position);
-        cam.AddComponent<Platform.Camera>();
+        cam.AddComponent<Platform.Rendering.Camera>();
         Orbit = cam.AddComponent<RotateAroundCamera>();
         Orbit.target = target.Transform;
         Orbit.isControlable = true;

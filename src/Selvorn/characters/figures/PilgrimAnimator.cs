@@ -1,4 +1,5 @@
-using Platform;
+using Platform.Animation;
+using Platform.Core;
 
 namespace Selvorn;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Platform;
+using Platform.Animation;
 using static Selvorn.PilgrimSkeleton;
 
 namespace Selvorn;

@@ -1,6 +1,7 @@
 #pragma warning disable CS8981 // The mover keeps its established lower-case name: scenes refer to it by it.
 using System.Numerics;
-using Platform;
+using Platform.Core;
+using Platform.Input;
 
 namespace Selvorn;
 

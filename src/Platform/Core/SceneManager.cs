@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>
 /// Scenes registered by name and built in code; loads replace or add to the loaded scenes and

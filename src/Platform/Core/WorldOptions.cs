@@ -1,4 +1,9 @@
-namespace Platform;
+using Platform.Device;
+using Platform.Logging;
+using Platform.Storage;
+using Platform.Time;
+
+namespace Platform.Core;
 
 /// <summary>What a world is made with; tests and hosts fill in what they need.</summary>
 public sealed class WorldOptions

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>The 32 layers by name, and masks built from names.</summary>
 public sealed class LayerNames

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>
 /// Base of everything the engine layer owns. A destroyed object counts as none: test liveness

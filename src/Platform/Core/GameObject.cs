@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>
 /// A scene object: a name, an active flag, a layer, a tag, one transform and a list of components.

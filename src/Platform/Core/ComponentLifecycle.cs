@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>
 /// Runs the lifecycle calls of every component of a world: creation, enable, first frame,

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>Builds one scene's objects in code. Objects made inside <see cref="Build"/> go into that scene.</summary>
 public interface ISceneContent

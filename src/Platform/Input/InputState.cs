@@ -1,12 +1,13 @@
 using System.Numerics;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Input;
 
 /// <summary>
 /// Input state of the current frame: mouse, keys, touches, gamepads and the named axes
 /// "Horizontal", "Vertical", "Mouse X", "Mouse Y" and "Mouse ScrollWheel".
 /// </summary>
-public sealed class Input
+public sealed class InputState
 {
     private const float AxisSensitivity = 3f;
     private const float AxisGravity = 3f;

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>
 /// Moves a component type's first-frame, per-frame and late-update calls relative to others:

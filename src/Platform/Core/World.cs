@@ -1,4 +1,14 @@
-namespace Platform;
+using Platform.Device;
+using Platform.Input;
+using Platform.Logging;
+using Platform.Rendering;
+using Platform.Resources;
+using Platform.Storage;
+using Platform.Time;
+using Platform.Widgets;
+using TaskScheduler = Platform.Tasks.TaskScheduler;
+
+namespace Platform.Core;
 
 /// <summary>
 /// Owns everything that runs: scenes and their objects, the clock, input, tasks, subsystems,
@@ -22,7 +32,7 @@ public sealed class World
         Device = new DeviceInfo(Log, options.UrlOpener ?? new RecordingUrlOpener(), options.Language, options.Reachability);
         Device.SetScreen(options.ScreenWidth, options.ScreenHeight);
         Time = new GameTime();
-        Input = new Input();
+        Input = new InputState();
         Gui = new Gui(this);
         Widgets = new WidgetEvents(this);
         Layers = new LayerNames();
@@ -37,7 +47,7 @@ public sealed class World
 
     public GameTime Time { get; }
 
-    public Input Input { get; }
+    public InputState Input { get; }
 
     public Log Log { get; }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>Angle, interpolation and rotation helpers shared by the engine layer and the game.</summary>
 public static class MathUtil

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>Where in the frame a subsystem runs.</summary>
 public enum FramePhase

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>Per-type facts found once by reflection: which per-frame calls a type overrides and its run order.</summary>
 internal sealed class BehaviourTraits

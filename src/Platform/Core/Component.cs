@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>A part attached to a scene object. Its name is its object's name.</summary>
 public abstract class Component : EngineObject

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>An asynchronous scene load; <see cref="IsDone"/> turns true on the frame the scene is created.</summary>
 public sealed class SceneLoadOperation

@@ -1,6 +1,12 @@
 using System.Collections;
+using Platform.Input;
+using Platform.Logging;
+using Platform.Physics;
+using Platform.Tasks;
+using Platform.Time;
+using Platform.Widgets;
 
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>
 /// A component with lifecycle calls, per-frame calls and resumable tasks. Override the calls
@@ -83,7 +89,7 @@ public abstract class Behaviour : Component
     protected GameTime Time => World.Time;
 
     /// <summary>Shorthand for the world's input.</summary>
-    protected Input Input => World.Input;
+    protected InputState Input => World.Input;
 
     /// <summary>Shorthand for the world's log.</summary>
     protected Log Log => World.Log;
