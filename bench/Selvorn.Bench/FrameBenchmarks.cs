@@ -19,14 +19,15 @@ public class FrameBenchmarks : IDisposable
     private const int ComponentCount = 10_000;
 
     private readonly HeadlessWindow _window = new();
-    private World _empty = null!;
-    private World _busy = null!;
+    private GameHost _empty = null!;
+    private GameHost _busy = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _empty = MakeWorld();
-        _busy = MakeWorld();
+        _empty = new GameHost(MakeWorld(), _window);
+        _busy = new GameHost(MakeWorld(), _window);
+        _busy.World.MakeCurrent();
         for (var i = 0; i < ComponentCount; i++)
         {
             var ticker = new GameObject($"ticker {i}").AddComponent<Ticker>();
@@ -38,7 +39,7 @@ public class FrameBenchmarks : IDisposable
             EmptyFrame();
             BusyFrame();
         }
-        if (_busy.TaskCount != ComponentCount) throw new InvalidOperationException($"{_busy.TaskCount} tasks are running.");
+        if (_busy.World.TaskCount != ComponentCount) throw new InvalidOperationException($"{_busy.World.TaskCount} tasks are running.");
     }
 
     [Benchmark]
@@ -53,11 +54,7 @@ public class FrameBenchmarks : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    private void Frame(World world)
-    {
-        _window.PumpEvents(world);
-        world.Tick();
-    }
+    private static void Frame(GameHost host) => host.RunFrame();
 
     private World MakeWorld()
     {
@@ -66,9 +63,9 @@ public class FrameBenchmarks : IDisposable
             Clock = new FixedFrameClock(1.0 / 60.0),
             UrlOpener = new RecordingUrlOpener(),
             Reachability = static () => NetworkReachability.NotReachable,
+            Renderer = _window.Renderer,
+            Input = _window.Input,
         });
-        world.SetRenderer(_window.Renderer);
-        world.SetInputSource(_window.Input);
         return world;
     }
 

@@ -32,7 +32,7 @@ public class HubFrameBenchmarks : IDisposable
     {
         // Keep the avatar walking between two far points so every frame is a walking frame.
         if (!_nav.m_PlayerIsMoving) Walk();
-        _host.World.Tick();
+        _host.Step();
     }
 
     /// <summary>Frames measured per walking frame allocate nothing; this checks it outside the harness too.</summary>

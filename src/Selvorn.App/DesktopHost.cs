@@ -1,4 +1,4 @@
-using Platform.Core;
+using Platform.Audio;
 using Platform.Desktop;
 using Platform.Hosting;
 using Platform.Logging;
@@ -21,6 +21,6 @@ internal static class DesktopHost
         ScreenshotFolder = UserFolders.Pictures,
     }, log);
 
-    /// <summary>Makes the world heard on the sound card (or silently on the virtual device when there is none).</summary>
-    public static IDisposable InstallSound(World world, bool wantSound) => DesktopAudio.Install(world, wantSound);
+    /// <summary>The sound card (or the silent virtual device when there is none).</summary>
+    public static IAudioDevice OpenSound(Log log, bool wantSound) => DesktopAudio.Open(log, wantSound);
 }

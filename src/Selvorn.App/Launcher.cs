@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Platform.Audio;
 using Platform.Core;
 using Platform.Device;
 using Platform.Hosting;
@@ -61,11 +62,18 @@ internal static class Launcher
         var settingsDir = options.SettingsDir ?? UserFolders.Config;
         var settings = new Settings(log, Path.Combine(settingsDir, "settings.ini"));
 
-        // The window opens before the world's clock starts, so its set-up time does not count as a frame.
+        // The window and the sound card open before the world's clock starts, so their set-up time
+        // does not count as a frame; every device is then handed to the world as it is made.
         using var window = WithTimer(options.Headless ? new HeadlessWindow(ScreenWidth, ScreenHeight) : DesktopHost.Open(contentRoot, log), options, stderr);
+        // Headless runs keep the virtual audio device: same timing, no sound card.
+        using var sound = options.Headless ? new VirtualAudioDevice() : DesktopHost.OpenSound(log, wantSound: !options.NoSound);
+        IInputSource input = options.Replay is { } path ? new ReplayInput(ReplayScript.Load(path, log), log) : window.Input;
         var world = new World(new WorldOptions
         {
             Clock = options.FixedDt is { } dt ? new FixedFrameClock(dt) : new RealFrameClock(),
+            Input = input,
+            Renderer = window.Renderer,
+            AudioDevice = sound,
             Log = log,
             Settings = settings,
             ContentRoot = contentRoot,
@@ -74,19 +82,16 @@ internal static class Launcher
             ScreenWidth = window.Width,
             ScreenHeight = window.Height,
         });
+        world.MakeCurrent();
         GameSetup.Install(world);
-        // Headless runs keep the virtual audio device: same timing, no sound card.
-        using var sound = options.Headless ? null : DesktopHost.InstallSound(world, wantSound: !options.NoSound);
         GameSetup.Start(world);
 
-        var replay = options.Replay is { } path ? new ReplayInput(ReplayScript.Load(path, log), world) : null;
         using var interrupt = QuitOn(PosixSignal.SIGINT, world);
         using var terminate = QuitOn(PosixSignal.SIGTERM, world);
         var host = new GameHost(world, window, new HostRunOptions
         {
             MaxFrames = options.Frames,
             ScreenshotPath = options.Screenshot,
-            InputOverride = replay,
         });
         return host.Run();
     }

@@ -24,7 +24,7 @@ public class DeterminismTests
         using var host = new TestHost(frameSeconds: 1.0 / 60.0);
         host.Register("Wander", (world, scene) =>
         {
-            world.Statics<Dice>().Random = new Random(seed);
+            world.Locals.Get<Dice>().Random = new Random(seed);
             var template = world.CreateTemplate("walker");
             template.AddComponent<Wanderer>();
             template.CreateChild("head").Transform.LocalPosition = new Vector3(0f, 1.7f, 0f);
@@ -75,12 +75,12 @@ public class DeterminismTests
         protected override void Update()
         {
             Transform.Position += _heading * Time.DeltaTime;
-            if (World.Statics<Dice>().Random.NextDouble() < 0.02) Turn();
+            if (World.Locals.Get<Dice>().Random.NextDouble() < 0.02) Turn();
         }
 
         private void Turn()
         {
-            var rng = World.Statics<Dice>().Random;
+            var rng = World.Locals.Get<Dice>().Random;
             var angle = (float)(rng.NextDouble() * Math.PI * 2);
             _heading = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * (0.5f + (float)rng.NextDouble());
             Transform.Rotation = MathUtil.LookRotation(_heading);
@@ -96,7 +96,7 @@ public class DeterminismTests
 
         private IEnumerator SpawnAndCull()
         {
-            var rng = World.Statics<Dice>().Random;
+            var rng = World.Locals.Get<Dice>().Random;
             while (true)
             {
                 yield return new WaitForSeconds(0.25f + (float)rng.NextDouble());

@@ -12,9 +12,9 @@ public class TaskTests
     // An eighth of a second is exact in binary, so waits end on a known frame.
     private const double Frame = 0.125;
 
-    private static (TestHost Host, Runner Runner) Setup()
+    private static (TestHost Host, Runner Runner) Setup(IRenderer? renderer = null)
     {
-        var host = new TestHost(frameSeconds: Frame);
+        var host = new TestHost(frameSeconds: Frame, renderer: renderer);
         var runner = host.CreateObject("runner").AddComponent<Runner>();
         return (host, runner);
     }
@@ -68,10 +68,10 @@ public class TaskTests
     [Fact]
     public void EndOfFrameWaitRunsAfterDrawingInTheSameFrame()
     {
-        var (host, runner) = Setup();
+        var order = new List<string>();
+        var (host, runner) = Setup(new RecordingRenderer(order));
         using var _ = host;
-        var renderer = new RecordingRenderer(runner.Order);
-        host.World.SetRenderer(renderer);
+        runner.Order = order;
         runner.StartEndOfFrameInUpdate = true;
         host.Step();
 
@@ -250,7 +250,7 @@ public class TaskTests
     private sealed class Runner : Behaviour
     {
         public readonly List<long> Frames = [];
-        public readonly List<string> Order = [];
+        public List<string> Order = [];
         public bool Marked;
         public bool SecondMarked;
         public bool StartEndOfFrameInUpdate;

@@ -23,8 +23,9 @@ internal static class Player
     {
         var log = new Log();
         log.AddSink(new TextLogSink(Console.Out));
-        var world = new World(new WorldOptions { Clock = new RealFrameClock(), Log = log, ContentRoot = contentRoot });
-        using var device = DesktopAudio.Install(world);
+        using var device = DesktopAudio.Open(log);
+        var world = new World(new WorldOptions { Clock = new RealFrameClock(), Log = log, ContentRoot = contentRoot, AudioDevice = device });
+        world.MakeCurrent();
         new GameObject("Listener").AddComponent<AudioListener>();
         var source = new GameObject("Source").AddComponent<AudioSource>();
         source.Transform.Position = new Vector3(side * 2, 0, side == 0 ? 2 : 0);

@@ -39,13 +39,4 @@ public static class DesktopAudio
         log.Info("Sound device opened.");
         return new RaylibAudioDevice(log);
     }
-
-    /// <summary>Opens the device and makes the world heard on it; returns it for disposal at the end of the run.</summary>
-    public static IAudioDevice Install(World world, bool wantSound = true)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        var device = Open(world.Log, wantSound);
-        AudioEngine.Of(world).SetDevice(device);
-        return device;
-    }
 }

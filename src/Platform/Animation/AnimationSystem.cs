@@ -15,7 +15,7 @@ public sealed class AnimationSystem : IWorldSystem
     private readonly HashSet<Animator> _faulted = new(ReferenceEqualityComparer.Instance);
     private World? _world;
 
-    public FramePhase Phase => FramePhase.Animation;
+    public SystemSlot Slot => SystemSlot.Animation;
 
     /// <summary>Number of animators advanced each frame.</summary>
     public int Count => _animators.Count;
@@ -28,7 +28,7 @@ public sealed class AnimationSystem : IWorldSystem
         if (system is null)
         {
             system = new AnimationSystem { _world = world };
-            world.AddSystem(system);
+            world.Install(system);
         }
         return system;
     }

@@ -5,7 +5,7 @@ namespace Platform.Audio;
 
 /// <summary>
 /// The audio of one world: the device sources are heard on, the clip library, the listener and
-/// the registered sources. Made on first use, with the virtual device until a host sets another.
+/// the registered sources. Made on first use, on the device the world was given.
 /// </summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "Devices belong to the host that made them; the default virtual one holds nothing.")]
 public sealed class AudioEngine
@@ -13,20 +13,21 @@ public sealed class AudioEngine
     private readonly World _world;
     private readonly List<AudioSource> _sources = [];
     private readonly List<AudioListener> _listeners = [];
-    private IAudioDevice _device = new VirtualAudioDevice();
+    private readonly IAudioDevice _device;
 
     private AudioEngine(World world)
     {
         _world = world;
+        _device = world.AudioDevice;
         Clips = new AudioClipLibrary(world.Resources.Root, world.Log);
-        world.AddSystem(new AudioSystem(this));
+        world.Install(new AudioSystem(this));
     }
 
     /// <summary>The audio of a world (made on first use).</summary>
     public static AudioEngine Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var slot = world.Statics<Slot>();
+        var slot = world.Locals.Get<Slot>();
         return slot.Engine ??= new AudioEngine(world);
     }
 
@@ -40,18 +41,6 @@ public sealed class AudioEngine
 
     /// <summary>The enabled listener, else null (then the main camera listens).</summary>
     public AudioListener? Listener => _listeners.Count > 0 ? _listeners[0] : null;
-
-    /// <summary>
-    /// Hears the world on another device; sources that are playing carry on there from where they
-    /// stand. The old device is not disposed: its owner does that.
-    /// </summary>
-    public void SetDevice(IAudioDevice device)
-    {
-        ArgumentNullException.ThrowIfNull(device);
-        if (ReferenceEquals(device, _device)) return;
-        _device = device;
-        for (var i = 0; i < _sources.Count; i++) _sources[i].MoveToDevice();
-    }
 
     /// <summary>Shorthand for <see cref="AudioClipLibrary.Load"/>.</summary>
     public AudioClip LoadClip(string resourcePath) => Clips.Load(resourcePath);

@@ -223,23 +223,6 @@ public sealed class AudioSource : Behaviour
         Engine.RemoveSource(this);
     }
 
-    /// <summary>The device changed: drop the old voice and carry on, at the same position, on a new one.</summary>
-    internal void MoveToDevice()
-    {
-        var state = Refresh();
-        ReleaseVoice();
-        if (state == PlayState.Stopped || _clip is null) return;
-        var voice = EnsureVoice();
-        if (voice is null) return;
-        var at = state == PlayState.Playing ? CurrentPosition() : _position;
-        Engine.ComputeOutput(this, out var gain, out var pan);
-        voice.SetOutput(gain, pan);
-        OutputGain = gain;
-        OutputPan = pan;
-        voice.Play(at, _loop);
-        if (state == PlayState.Paused) voice.Pause();
-    }
-
     private PlayState Refresh()
     {
         if (_state != PlayState.Playing || _loop) return _state;

@@ -5,7 +5,7 @@ namespace Platform.Audio;
 /// <summary>Hands the frame's loudness and pan of every playing source to the device, after late updates.</summary>
 internal sealed class AudioSystem(AudioEngine engine) : IWorldSystem
 {
-    public FramePhase Phase => FramePhase.Audio;
+    public SystemSlot Slot => SystemSlot.Audio;
 
     public void Run(World world) => engine.Mix();
 }

@@ -16,6 +16,12 @@ public sealed class GameObject : EngineObject
     {
     }
 
+    /// <summary>Makes a scene object in the active scene of <paramref name="world"/>.</summary>
+    public GameObject(World world, string name)
+        : this(world, name, template: false)
+    {
+    }
+
     internal GameObject(World world, string name, bool template)
     {
         World = world;

@@ -1,20 +1,29 @@
 namespace Platform.Core;
 
-/// <summary>Where in the frame a subsystem runs.</summary>
-public enum FramePhase
+/// <summary>
+/// The places in the frame where subsystems run, in the order they run. Each place holds at most
+/// one system, so the order never depends on which system a scene happened to use first. The
+/// whole frame, these places among the lifecycle steps, is written in <see cref="World.Tick"/>.
+/// </summary>
+public enum SystemSlot
 {
-    /// <summary>After first-frame calls: trigger volumes report entering and leaving bodies.</summary>
-    Triggers,
-    /// <summary>After the task step: animation and timelines advance.</summary>
+    /// <summary>After first-frame calls: bodies apply their moves and trigger volumes report entering and leaving bodies.</summary>
+    Physics,
+    /// <summary>After the task step: agents steer along their paths.</summary>
+    Navigation,
+    /// <summary>After navigation, so figures are posed where their agents stand.</summary>
     Animation,
+    /// <summary>After animation: timelines evaluate and may override poses and sounds.</summary>
+    Timelines,
     /// <summary>After late updates: audio devices get the new volumes.</summary>
     Audio,
 }
 
-/// <summary>A subsystem (physics, animation, audio) that takes part in every frame.</summary>
+/// <summary>A subsystem (physics, navigation, animation, timelines, audio) that takes part in every frame.</summary>
 public interface IWorldSystem
 {
-    FramePhase Phase { get; }
+    /// <summary>Where in the frame the system runs.</summary>
+    SystemSlot Slot { get; }
 
     void Run(World world);
 }

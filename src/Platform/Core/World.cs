@@ -1,3 +1,4 @@
+using Platform.Audio;
 using Platform.Device;
 using Platform.Input;
 using Platform.Logging;
@@ -17,15 +18,17 @@ namespace Platform.Core;
 public sealed class World
 {
     private readonly IFrameClock _clock;
-    private readonly List<IWorldSystem> _systems = [];
-    private readonly Dictionary<Type, object> _statics = [];
-    private IInputSource _inputSource = new NullInputSource();
-    private IRenderer _renderer = new NullRenderer();
+    private readonly IWorldSystem?[] _systems = new IWorldSystem?[Enum.GetValues<SystemSlot>().Length];
+    private readonly IInputSource _inputSource;
+    private readonly IRenderer _renderer;
 
     public World(WorldOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
         _clock = options.Clock;
+        _inputSource = options.Input;
+        _renderer = options.Renderer;
+        AudioDevice = options.AudioDevice;
         Log = options.Log;
         Settings = options.Settings ?? new Settings(Log);
         Resources = new TextResources(options.ContentRoot, Log);
@@ -39,10 +42,13 @@ public sealed class World
         Lifecycle = new ComponentLifecycle(this);
         Tasks = new TaskScheduler(this);
         Scenes = new SceneManager(this);
-        Current = this;
     }
 
-    /// <summary>The world being run (the newest one made, or the one whose frame is running).</summary>
+    /// <summary>
+    /// The world whose frame is running, or the one last made current: the outward face through which
+    /// game components reach their world (<c>new GameObject(name)</c>, <c>Camera.Main</c>). Platform
+    /// code is handed its world instead.
+    /// </summary>
     public static World? Current { get; private set; }
 
     public GameTime Time { get; }
@@ -82,39 +88,34 @@ public sealed class World
 
     public IRenderer Renderer => _renderer;
 
+    /// <summary>The device the world's sounds are heard on (the virtual one unless the host gave another).</summary>
+    public IAudioDevice AudioDevice { get; }
+
+    /// <summary>
+    /// Values that game code treats as process-wide statics but that belong to this world, so every
+    /// test world starts fresh.
+    /// </summary>
+    public WorldLocals Locals { get; } = new();
+
     /// <summary>Makes this the world that static look-ups see.</summary>
     public void MakeCurrent() => Current = this;
 
-    public void SetInputSource(IInputSource source) => _inputSource = source ?? new NullInputSource();
-
-    public void SetRenderer(IRenderer renderer) => _renderer = renderer ?? new NullRenderer();
-
-    public void AddSystem(IWorldSystem system)
+    /// <summary>Puts a subsystem in its place of the frame; a place holds one system.</summary>
+    public void Install(IWorldSystem system)
     {
         ArgumentNullException.ThrowIfNull(system);
-        _systems.Add(system);
+        var slot = (int)system.Slot;
+        if (_systems[slot] is { } taken && !ReferenceEquals(taken, system))
+            throw new InvalidOperationException($"The frame's {system.Slot} place already holds {taken.GetType().Name}.");
+        _systems[slot] = system;
     }
 
-    /// <summary>The first subsystem of a type, or null.</summary>
+    /// <summary>The installed subsystem of a type, or null.</summary>
     public T? GetSystem<T>() where T : class, IWorldSystem
     {
         foreach (var s in _systems)
             if (s is T t) return t;
         return null;
-    }
-
-    /// <summary>
-    /// Values that behave as process-wide statics for game code but belong to this world, so that
-    /// every test world starts fresh. Made on first use.
-    /// </summary>
-    public T Statics<T>() where T : class, new()
-    {
-        if (!_statics.TryGetValue(typeof(T), out var value))
-        {
-            value = new T();
-            _statics[typeof(T)] = value;
-        }
-        return (T)value;
     }
 
     /// <summary>
@@ -131,21 +132,27 @@ public sealed class World
     /// <summary>Asks the host to end the run after this frame.</summary>
     public void Quit() => QuitRequested = true;
 
-    /// <summary>Runs one frame.</summary>
+    /// <summary>
+    /// Runs one frame of the world. This is the whole frame order, in one place: hosts call it through
+    /// <see cref="Hosting.GameHost.RunFrame"/>, which first handles the window.
+    /// </summary>
     public void Tick()
     {
         Current = this;
         Time.Advance(_clock.NextFrameSeconds());
-        Input.BeginFrame(_inputSource, Device.ScreenWidth, Device.ScreenHeight, Time.UnscaledDeltaTime);
+        Input.BeginFrame(_inputSource, Device.ScreenWidth, Device.ScreenHeight, Time);
+        if (Input.QuitRequested) Quit();
         Scenes.ProcessDueLoads();
         Lifecycle.RunStarts();
-        RunSystems(FramePhase.Triggers);
+        RunSystem(SystemSlot.Physics);
         Widgets.Process();
         Lifecycle.RunUpdates();
         Tasks.ResumeDue();
-        RunSystems(FramePhase.Animation);
+        RunSystem(SystemSlot.Navigation);
+        RunSystem(SystemSlot.Animation);
+        RunSystem(SystemSlot.Timelines);
         Lifecycle.RunLateUpdates();
-        RunSystems(FramePhase.Audio);
+        RunSystem(SystemSlot.Audio);
         _renderer.BeginFrame(this);
         Gui.BeginPass();
         Lifecycle.RunGui();
@@ -256,20 +263,17 @@ public sealed class World
         return null;
     }
 
-    private void RunSystems(FramePhase phase)
+    private void RunSystem(SystemSlot slot)
     {
-        for (var i = 0; i < _systems.Count; i++)
+        var s = _systems[(int)slot];
+        if (s is null) return;
+        try
         {
-            var s = _systems[i];
-            if (s.Phase != phase) continue;
-            try
-            {
-                s.Run(this);
-            }
-            catch (Exception ex)
-            {
-                Log.Error($"{s.GetType().Name} failed: {ex}");
-            }
+            s.Run(this);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"{s.GetType().Name} failed: {ex}");
         }
     }
 }

@@ -1,14 +1,29 @@
+using Platform.Audio;
 using Platform.Device;
+using Platform.Input;
+using Platform.Rendering;
 using Platform.Logging;
 using Platform.Storage;
 using Platform.Time;
 
 namespace Platform.Core;
 
-/// <summary>What a world is made with; tests and hosts fill in what they need.</summary>
+/// <summary>
+/// What a world is made with: every device it uses is given here, once, when it is made. Tests and
+/// hosts fill in what they need; the rest are do-nothing or virtual devices.
+/// </summary>
 public sealed class WorldOptions
 {
     public IFrameClock Clock { get; init; } = new RealFrameClock();
+
+    /// <summary>Where the frame's input comes from (a window's devices, a replay, a test's script).</summary>
+    public IInputSource Input { get; init; } = new NullInputSource();
+
+    /// <summary>What draws the frame (the window's renderer; nothing when headless).</summary>
+    public IRenderer Renderer { get; init; } = new NullRenderer();
+
+    /// <summary>Where sounds are heard: the sound card, or the virtual device that keeps the same timing.</summary>
+    public IAudioDevice AudioDevice { get; init; } = new VirtualAudioDevice();
 
     public Log Log { get; init; } = new();
 

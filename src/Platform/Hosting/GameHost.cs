@@ -1,5 +1,4 @@
 using Platform.Core;
-using Platform.Input;
 
 namespace Platform.Hosting;
 
@@ -11,33 +10,44 @@ public sealed class HostRunOptions
 
     /// <summary>A PNG to write after the last frame.</summary>
     public string? ScreenshotPath { get; init; }
-
-    /// <summary>Replaces the window's devices (a replay script).</summary>
-    public IInputSource? InputOverride { get; init; }
 }
 
-/// <summary>The main loop: window events, one world frame, until the window closes, the world quits or the frame limit is reached.</summary>
-public sealed class GameHost(World world, IHostWindow window, HostRunOptions options)
+/// <summary>
+/// The main loop: window events, one world frame, until the window closes, the world quits or the
+/// frame limit is reached. The game, headless runs and tests all step through <see cref="RunFrame"/>,
+/// so a test runs exactly the frame a player gets.
+/// </summary>
+public sealed class GameHost(World world, IHostWindow window, HostRunOptions? options = null)
 {
+    private readonly HostRunOptions _options = options ?? new HostRunOptions();
+
     public World World { get; } = world;
+
+    public IHostWindow Window { get; } = window;
+
+    /// <summary>Frames run so far.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>One frame: the window's events, the screen size it now has, then the world's frame.</summary>
+    public void RunFrame()
+    {
+        Window.PumpEvents(World);
+        World.Device.SetScreen(Window.Width, Window.Height);
+        World.Tick();
+        Frames++;
+    }
 
     /// <summary>Runs the loop; returns the process exit code.</summary>
     public int Run()
     {
-        World.SetRenderer(window.Renderer);
-        World.SetInputSource(options.InputOverride ?? window.Input);
-        long frames = 0;
-        while (!window.CloseRequested && !World.QuitRequested)
+        while (!Window.CloseRequested && !World.QuitRequested)
         {
-            window.PumpEvents(World);
-            World.Device.SetScreen(window.Width, window.Height);
-            World.Tick();
-            frames++;
-            if (options.MaxFrames > 0 && frames >= options.MaxFrames) break;
+            RunFrame();
+            if (_options.MaxFrames > 0 && Frames >= _options.MaxFrames) break;
         }
-        if (options.ScreenshotPath is { } path)
+        if (_options.ScreenshotPath is { } path)
         {
-            if (window.SaveScreenshot(path, out var error)) World.Log.Info($"Screenshot written to {path}");
+            if (Window.SaveScreenshot(path, out var error)) World.Log.Info($"Screenshot written to {path}");
             else World.Log.Warning($"No screenshot written to {path}: {error}");
         }
         World.Shutdown();

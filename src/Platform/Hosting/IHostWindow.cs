@@ -28,12 +28,19 @@ public interface IHostWindow : IDisposable
     bool SaveScreenshot(string path, out string? error);
 }
 
-/// <summary>A virtual screen of a fixed size that draws nothing: the real scenes run, nothing is shown.</summary>
+/// <summary>A virtual screen that draws nothing: the real scenes run, nothing is shown.</summary>
 public sealed class HeadlessWindow(int width = 1280, int height = 720) : IHostWindow
 {
-    public int Width { get; } = width;
+    public int Width { get; private set; } = width;
 
-    public int Height { get; } = height;
+    public int Height { get; private set; } = height;
+
+    /// <summary>Changes the screen's size from the next frame on, as a player resizing the window would.</summary>
+    public void Resize(int width, int height)
+    {
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+    }
 
     public bool CloseRequested => false;
 

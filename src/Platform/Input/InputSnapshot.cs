@@ -30,6 +30,15 @@ public sealed class InputSnapshot
     /// <summary>Names of connected gamepads (empty strings for empty slots).</summary>
     public string[] JoystickNames = [];
 
+    /// <summary>The number of the frame that begins (1 for the first), set before the source is polled.</summary>
+    public long FrameCount;
+
+    /// <summary>Real seconds since the start at the frame that begins, set before the source is polled.</summary>
+    public double RealTime;
+
+    /// <summary>Set by a source whose input asks to end the run (a replay's quit line).</summary>
+    public bool QuitRequested;
+
     /// <summary>Clears the per-frame parts; held states are kept by the source.</summary>
     public void BeginFrame()
     {

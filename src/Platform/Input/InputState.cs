@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Time;
 
 namespace Platform.Input;
 
@@ -117,8 +118,11 @@ public sealed class InputState
     };
 
     /// <summary>Frame step: keeps last frame's states, asks the device for this frame's, and moves the axes.</summary>
-    internal void BeginFrame(IInputSource source, int screenWidth, int screenHeight, float unscaledDeltaTime)
+    internal void BeginFrame(IInputSource source, int screenWidth, int screenHeight, GameTime time)
     {
+        var unscaledDeltaTime = time.UnscaledDeltaTime;
+        _now.FrameCount = time.FrameCount;
+        _now.RealTime = time.RealtimeSinceStartupAsDouble;
         Array.Copy(_now.MouseHeld, _mousePrev, 3);
         Array.Copy(_now.KeysHeld, _keysPrev, _keysPrev.Length);
         _now.BeginFrame();
@@ -129,6 +133,9 @@ public sealed class InputState
         _horizontal = Smooth(_horizontal, GetAxisRaw("Horizontal"), unscaledDeltaTime);
         _vertical = Smooth(_vertical, GetAxisRaw("Vertical"), unscaledDeltaTime);
     }
+
+    /// <summary>Whether the source asked this frame to end the run.</summary>
+    internal bool QuitRequested => _now.QuitRequested;
 
     private float KeyAxis(KeyCode pos, KeyCode pos2, KeyCode neg, KeyCode neg2, float stick)
     {

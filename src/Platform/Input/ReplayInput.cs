@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Logging;
 
 namespace Platform.Input;
 
@@ -17,7 +18,7 @@ public sealed class ReplayInput : IInputSource
     private readonly ReplayEvent[] _events;
     private readonly bool[] _done;
     private readonly string _source;
-    private readonly World _world;
+    private readonly Log _log;
 
     private readonly bool[] _mouseHeld = new bool[3];
     private readonly long[] _mouseRelease = new long[3];
@@ -30,16 +31,17 @@ public sealed class ReplayInput : IInputSource
     private Vector2 _mouse;
     private float _wheel;
     private int _firstPending;
+    private bool _quit;
 
-    /// <summary>Plays <paramref name="script"/> in <paramref name="world"/>, whose clock says when events are due.</summary>
-    public ReplayInput(ReplayScript script, World world)
+    /// <summary>Plays <paramref name="script"/>; each frame's number and real time say which events are due.</summary>
+    public ReplayInput(ReplayScript script, Log log)
     {
         ArgumentNullException.ThrowIfNull(script);
-        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(log);
         _events = [.. script.Events];
         _done = new bool[_events.Length];
         _source = script.Source;
-        _world = world;
+        _log = log;
     }
 
     /// <summary>True when every event has been played and nothing is left to release.</summary>
@@ -58,13 +60,14 @@ public sealed class ReplayInput : IInputSource
     public void Poll(InputSnapshot snapshot, int screenWidth, int screenHeight)
     {
         ArgumentNullException.ThrowIfNull(snapshot);
-        var frame = _world.Time.FrameCount;
-        var now = _world.Time.RealtimeSinceStartupAsDouble;
+        var frame = snapshot.FrameCount;
+        var now = snapshot.RealTime;
         BeginFrame();
         ReleaseDue(frame);
         AdvanceDrags(frame, now);
         PlayDue(frame, now);
         Write(snapshot, screenHeight);
+        if (_quit) snapshot.QuitRequested = true;
     }
 
     private void BeginFrame()
@@ -197,7 +200,7 @@ public sealed class ReplayInput : IInputSource
                 _fingers[id].ReleaseFrame = frame + 1;
                 return true;
             case ReplayCommand.Quit:
-                _world.Quit();
+                _quit = true;
                 return true;
             default:
                 return true;
@@ -216,7 +219,7 @@ public sealed class ReplayInput : IInputSource
         }
         if (!f.Down)
         {
-            _world.Log.Warning($"Replay {_source} line {ev.Line}: finger {ev.FingerId} is not down, so it cannot have {(ev.Phase == TouchPhase.Moved ? "moved" : "ended")}; the line is skipped.");
+            _log.Warning($"Replay {_source} line {ev.Line}: finger {ev.FingerId} is not down, so it cannot have {(ev.Phase == TouchPhase.Moved ? "moved" : "ended")}; the line is skipped.");
             return true;
         }
         if (ev.Phase == TouchPhase.Moved)

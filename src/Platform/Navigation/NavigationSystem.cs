@@ -5,7 +5,7 @@ namespace Platform.Navigation;
 
 /// <summary>
 /// The navigation of one world: the current mesh, path queries, and every agent and obstacle. Made on first
-/// use and reached with <c>world.Navigation()</c>. It runs in <see cref="FramePhase.Animation"/>, after the
+/// use and reached with <c>world.Navigation()</c>. It runs in <see cref="SystemSlot.Navigation"/>, after the
 /// per-frame calls and tasks and before the late updates: destinations set during a frame move the agents in
 /// that same frame, and late updates (cameras) see where they went. Agents move with scaled time, so a
 /// time scale of 0 freezes them. Carving obstacles that stand still re-bake the mesh from the sources of
@@ -23,7 +23,7 @@ public sealed class NavigationSystem : IWorldSystem
 
     internal NavigationSystem(World world) => _world = world;
 
-    public FramePhase Phase => FramePhase.Animation;
+    public SystemSlot Slot => SystemSlot.Navigation;
 
     /// <summary>The mesh in use, or null before any bake.</summary>
     public NavMeshData? Mesh => _query?.Mesh;
@@ -48,7 +48,7 @@ public sealed class NavigationSystem : IWorldSystem
         var existing = world.GetSystem<NavigationSystem>();
         if (existing is not null) return existing;
         var made = new NavigationSystem(world);
-        world.AddSystem(made);
+        world.Install(made);
         return made;
     }
 

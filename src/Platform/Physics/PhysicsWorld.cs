@@ -7,7 +7,7 @@ namespace Platform.Physics;
 /// <summary>
 /// The physics of one world: every enabled collider in a bounding-volume tree, ray casts and overlap
 /// queries against it, the body step and the trigger volumes. Made on first use and reached with
-/// <c>world.Physics()</c>; it runs in <see cref="FramePhase.Triggers"/>: bodies apply their moves, the tree
+/// <c>world.Physics()</c>; it runs in <see cref="SystemSlot.Physics"/>: bodies apply their moves, the tree
 /// catches up with colliders that moved, and trigger volumes report entering and leaving bodies.
 /// Queries see colliders as of the last step (and colliders enabled since, at their pose when enabled);
 /// call <see cref="SyncTransforms"/> to make them see moves made since.
@@ -35,7 +35,7 @@ public sealed class PhysicsWorld : IWorldSystem
         _tracker = new TriggerTracker(world);
     }
 
-    public FramePhase Phase => FramePhase.Triggers;
+    public SystemSlot Slot => SystemSlot.Physics;
 
     /// <summary>Acceleration of dynamic bodies that use gravity.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
@@ -57,7 +57,7 @@ public sealed class PhysicsWorld : IWorldSystem
         var existing = world.GetSystem<PhysicsWorld>();
         if (existing is not null) return existing;
         var made = new PhysicsWorld(world);
-        world.AddSystem(made);
+        world.Install(made);
         return made;
     }
 

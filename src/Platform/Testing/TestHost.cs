@@ -1,8 +1,11 @@
 using System.Numerics;
+using Platform.Audio;
 using Platform.Core;
 using Platform.Device;
+using Platform.Hosting;
 using Platform.Input;
 using Platform.Logging;
+using Platform.Rendering;
 using Platform.Storage;
 using Platform.Time;
 
@@ -22,8 +25,12 @@ public sealed class TestHost : IDisposable
     /// <param name="language">The language the device reports.</param>
     /// <param name="screenWidth">Width of the virtual screen in pixels.</param>
     /// <param name="screenHeight">Height of the virtual screen in pixels.</param>
+    /// <param name="audioDevice">Where sounds are heard; the virtual device by default.</param>
+    /// <param name="renderer">What draws the frames; nothing by default.</param>
+    /// <param name="input">Makes the input device from the world's log (a replay); <see cref="Input"/> by default.</param>
     public TestHost(double frameSeconds = 0.02, bool settingsOnDisk = false, string? contentRoot = null,
-        SystemLanguage language = SystemLanguage.English, int screenWidth = 1280, int screenHeight = 720)
+        SystemLanguage language = SystemLanguage.English, int screenWidth = 1280, int screenHeight = 720,
+        IAudioDevice? audioDevice = null, IRenderer? renderer = null, Func<Log, IInputSource>? input = null)
     {
         Log = new MemoryLogSink();
         var log = new Log();
@@ -41,9 +48,13 @@ public sealed class TestHost : IDisposable
             settings = new Settings(log);
         }
         Clock = new FixedFrameClock(frameSeconds);
+        Window = new HeadlessWindow(screenWidth, screenHeight);
         World = new World(new WorldOptions
         {
             Clock = Clock,
+            Input = input?.Invoke(log) ?? Input,
+            Renderer = renderer ?? Window.Renderer,
+            AudioDevice = audioDevice ?? new VirtualAudioDevice(),
             Log = log,
             Settings = settings,
             ContentRoot = contentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"),
@@ -53,10 +64,17 @@ public sealed class TestHost : IDisposable
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
         });
-        World.SetInputSource(Input);
+        Host = new GameHost(World, Window);
+        World.MakeCurrent();
     }
 
     public World World { get; }
+
+    /// <summary>The loop the game runs, stepped one frame at a time.</summary>
+    public GameHost Host { get; }
+
+    /// <summary>The virtual screen; resize it to play at another window size.</summary>
+    public HeadlessWindow Window { get; }
 
     /// <summary>Every log line of the world.</summary>
     public MemoryLogSink Log { get; }
@@ -93,12 +111,13 @@ public sealed class TestHost : IDisposable
     public GameObject CreateObject(string name = "GameObject")
     {
         World.MakeCurrent();
-        return new GameObject(name);
+        return new GameObject(World, name);
     }
 
+    /// <summary>Runs frames exactly as the game does (window events, screen size, the world's frame).</summary>
     public void Step(int frames = 1)
     {
-        for (var i = 0; i < frames; i++) World.Tick();
+        for (var i = 0; i < frames; i++) Host.RunFrame();
     }
 
     /// <summary>Steps frames until at least <paramref name="seconds"/> of real frame time has passed.</summary>
@@ -116,10 +135,14 @@ public sealed class TestHost : IDisposable
         while (!condition())
         {
             if (World.Time.RealtimeSinceStartupAsDouble >= limit) return false;
-            World.Tick();
+            Host.RunFrame();
         }
         return true;
     }
+
+    /// <summary>Steps until a log line contains <paramref name="text"/>; false if none did within the timeout.</summary>
+    public bool RunUntilLog(string text, double timeoutSeconds = 30) =>
+        RunUntil(() => Log.Entries.Any(e => e.Message.Contains(text, StringComparison.Ordinal)), timeoutSeconds);
 
     /// <summary>Mouse press at a point (bottom-left origin) this frame and release the next: steps two frames.</summary>
     public void Click(float x, float y, int button = 0)

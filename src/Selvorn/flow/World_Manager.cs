@@ -29,10 +29,10 @@ public sealed class World_Manager : Behaviour
     /// <summary>The current world state (the newest made).</summary>
     public static World_Manager? Instance
     {
-        get => World.Current?.Statics<Holder>().Instance;
+        get => World.Current?.Locals.Get<Holder>().Instance;
         set
         {
-            if (World.Current is { } world) world.Statics<Holder>().Instance = value;
+            if (World.Current is { } world) world.Locals.Get<Holder>().Instance = value;
         }
     }
 

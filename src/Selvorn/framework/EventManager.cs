@@ -10,11 +10,11 @@ public sealed class EventManager : Behaviour
 {
     /// <summary>The binders, in creation order (kept per world).</summary>
     public static List<EventBinder> eventBinders =>
-        World.Current?.Statics<EventBinderTable>().Binders ?? [];
+        World.Current?.Locals.Get<EventBinderTable>().Binders ?? [];
 
     protected override void Awake()
     {
-        var binders = World.Statics<EventBinderTable>().Binders;
+        var binders = World.Locals.Get<EventBinderTable>().Binders;
         foreach (var value in Enum.GetValues<Event>())
         {
             if (value != Event.None) binders.Add(new EventBinder(value));

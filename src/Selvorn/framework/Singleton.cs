@@ -16,7 +16,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
     {
         var world = World.Current;
         if (world is null) return null;
-        var state = world.Statics<SingletonState<T>>();
+        var state = world.Locals.Get<SingletonState<T>>();
         var fullName = typeof(T).FullName;
         if (state.applicationIsQuitting)
         {
@@ -53,7 +53,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
     }
 
     /// <summary>Destroying an instance shuts the type down for the rest of the run.</summary>
-    protected override void OnDestroy() => World.Statics<SingletonState<T>>().applicationIsQuitting = true;
+    protected override void OnDestroy() => World.Locals.Get<SingletonState<T>>().applicationIsQuitting = true;
 }
 
 /// <summary>The per-type values of <see cref="Singleton{T}"/>, kept per world.</summary>

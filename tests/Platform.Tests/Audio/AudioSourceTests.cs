@@ -138,19 +138,4 @@ public class AudioSourceTests
         Assert.False(source.IsPlaying);
     }
 
-    [Fact]
-    public void PlayingSourceMovesToANewDeviceAtItsPosition()
-    {
-        var (host, source) = Make(seconds: 4f);
-        source.Play();
-        host.Step(4);
-        var device = new VirtualAudioDevice();
-
-        AudioEngine.Of(host.World).SetDevice(device);
-
-        var voice = Assert.IsType<VirtualVoice>(source.Voice);
-        Assert.Equal(1, device.VoicesCreated);
-        Assert.True(voice.Playing);
-        Assert.Equal(0.5, voice.Position, 4);
-    }
 }

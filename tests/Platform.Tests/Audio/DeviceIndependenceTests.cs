@@ -27,21 +27,20 @@ public class DeviceIndependenceTests
     [MemberData(nameof(Devices))]
     public void PlayingFlagsAndPositionsDoNotDependOnTheDevice(string device)
     {
-        using var reference = new TestHost(frameSeconds: 0.05);
-        using var host = new TestHost(frameSeconds: 0.05);
-        var expected = Trace(reference, new VirtualAudioDevice());
+        using var reference = new TestHost(frameSeconds: 0.05, audioDevice: new VirtualAudioDevice());
+        using var host = new TestHost(frameSeconds: 0.05, audioDevice: device == "broken" ? new BrokenDevice() : new VirtualAudioDevice());
+        var expected = Trace(reference);
 
-        var actual = Trace(host, device == "broken" ? new BrokenDevice() : new VirtualAudioDevice());
+        var actual = Trace(host);
 
         Assert.Equal(expected, actual);
         Assert.Equal(device == "broken" ? 2 : 0, host.Log.Messages(LogLevel.Warning).Count());
     }
 
     // Plays, pauses, resumes and stops two sources on a device and writes down their state every frame.
-    private static string Trace(TestHost host, IAudioDevice device)
+    private static string Trace(TestHost host)
     {
         host.World.MakeCurrent();
-        AudioEngine.Of(host.World).SetDevice(device);
         var once = host.CreateObject("Once").AddComponent<AudioSource>();
         once.Clip = AudioClip.Silence("once", 1.3f);
         var loop = host.CreateObject("Loop").AddComponent<AudioSource>();

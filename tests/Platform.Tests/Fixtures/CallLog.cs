@@ -7,7 +7,7 @@ public sealed class CallLog
 {
     public List<string> Calls { get; } = [];
 
-    public static List<string> Of(World world) => world.Statics<CallLog>().Calls;
+    public static List<string> Of(World world) => world.Locals.Get<CallLog>().Calls;
 
     /// <summary>The calls of one object, without its name prefix.</summary>
     public static List<string> For(World world, string name) =>

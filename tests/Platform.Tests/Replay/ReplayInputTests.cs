@@ -10,10 +10,10 @@ public class ReplayInputTests
 
     private static (TestHost Host, ReplayInput Replay) Play(string script)
     {
-        var host = new TestHost(frameSeconds: 0.02, screenHeight: Height);
-        var replay = new ReplayInput(ReplayScript.Parse(script, "test.replay", host.World.Log), host.World);
-        host.World.SetInputSource(replay);
-        return (host, replay);
+        ReplayInput? replay = null;
+        var host = new TestHost(frameSeconds: 0.02, screenHeight: Height,
+            input: log => replay = new ReplayInput(ReplayScript.Parse(script, "test.replay", log), log));
+        return (host, replay!);
     }
 
     /// <summary>Steps frame by frame and records the frame numbers on which the probe holds.</summary>

@@ -58,7 +58,7 @@ public static class PilgrimAnimator
     public static AnimatorController For(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return world.Statics<Shared>().Controller ??= CreateController();
+        return world.Locals.Get<Shared>().Controller ??= CreateController();
     }
 
     private sealed class Shared

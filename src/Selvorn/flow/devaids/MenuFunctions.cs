@@ -11,10 +11,10 @@ public sealed class MenuFunctions : Behaviour
 
     private static MenuFunctions? _instance
     {
-        get => World.Current?.Statics<Holder>().Instance;
+        get => World.Current?.Locals.Get<Holder>().Instance;
         set
         {
-            if (World.Current is { } world) world.Statics<Holder>().Instance = value;
+            if (World.Current is { } world) world.Locals.Get<Holder>().Instance = value;
         }
     }
 
