@@ -89,6 +89,9 @@ public static class PilgrimFigure
     {
         private static readonly Color Eyes = new(0.08f, 0.06f, 0.05f);
         private static readonly Color Soles = new(0.18f, 0.13f, 0.10f);
+        private static readonly Color MouthInside = new(0.22f, 0.06f, 0.06f);
+
+        private Color Lips => new(look.Skin.R * 0.78f, look.Skin.G * 0.52f, look.Skin.B * 0.5f, 1f);
 
         private bool Robe => look.Clothing == PilgrimClothing.Robe;
 
@@ -117,7 +120,21 @@ public static class PilgrimFigure
             Part(head, "LeftEyeMesh", MeshFactory.Sphere, new(-0.04f, 0.135f, 0.10f), new(0.025f), Eyes);
             Part(head, "RightEyeMesh", MeshFactory.Sphere, new(0.04f, 0.135f, 0.10f), new(0.025f), Eyes);
             if (look.Beard) Part(head, "BeardMesh", MeshFactory.Sphere, new(0f, 0.04f, 0.05f), new(0.15f, 0.12f, 0.14f), look.BeardColor);
+            Mouth(head);
             if (look.Cap) Part(head, "CapMesh", MeshFactory.Cylinder, new(0f, 0.2f, -0.005f), new(0.2f, 0.07f, 0.21f), look.CapColor);
+        }
+
+        // The mouth stands just proud of the face (and the beard), so it reads from a few metres away:
+        // a dark opening between two lips, the lower one on a jaw that a speaking face drops.
+        private void Mouth(GameObject head)
+        {
+            var z = look.Beard ? 0.118f : 0.106f;
+            var mouth = Bone(head, PilgrimMouth.MouthBone, new(0f, 0.062f, z));
+            Part(mouth, PilgrimMouth.InsideMesh, MeshFactory.Cube, Vector3.Zero, new(0.05f, 0.004f, 0.01f), MouthInside);
+            Part(mouth, PilgrimMouth.UpperLipMesh, MeshFactory.Cube, new(0f, 0.006f, 0.004f), new(0.056f, 0.009f, 0.012f), Lips);
+            // The jaw turns about a point back towards the ears, so the lower lip swings down.
+            var jaw = Bone(mouth, PilgrimMouth.JawBone, new(0f, 0.01f, -0.07f));
+            Part(jaw, PilgrimMouth.LowerLipMesh, MeshFactory.Cube, new(0f, -0.016f, 0.074f), new(0.052f, 0.009f, 0.012f), Lips);
         }
 
         // covered: the upper cloth lies over this shoulder.
