@@ -24,7 +24,10 @@ public class PilgrimFigureTests
 
         foreach (var bone in PilgrimSkeleton.BoneNames)
             Assert.Single(all, t => t.Name == bone);
-        var parts = all.Where(t => !PilgrimSkeleton.BoneNames.Contains(t.Name) && t != figure.Transform).ToList();
+        string[] faceBones = [PilgrimMouth.MouthBone, PilgrimMouth.JawBone];
+        foreach (var bone in faceBones)
+            Assert.Single(all, t => t.Name == bone);
+        var parts = all.Where(t => !PilgrimSkeleton.BoneNames.Contains(t.Name) && !faceBones.Contains(t.Name) && t != figure.Transform).ToList();
         Assert.NotEmpty(parts);
         Assert.All(parts, p =>
         {
