@@ -1,0 +1,23 @@
+using System.Numerics;
+using Platform.Core;
+using Tovik;
+
+namespace Selvorn;
+
+/// <summary>
+/// Where spoken lines are shown. Reached only through the service locator, so a dialogue never holds
+/// the panel itself.
+/// </summary>
+public abstract class DialogOutput : Behaviour, IService
+{
+    /// <summary>Shows <paramref name="text"/> now; hides it after <paramref name="vanishAfter"/> seconds (0 or less: stays).</summary>
+    public abstract void SetText(string text, float vanishAfter);
+
+    /// <summary>As <see cref="SetText"/>, but only while the player is near <paramref name="posOrigin"/>, the speaker.</summary>
+    public abstract void SetTextDistanceBased(string text, Vector3 posOrigin, float vanishAfter);
+
+    /// <summary>Names who speaks the next lines (shown before the text); null for no name.</summary>
+    public virtual void SetSpeaker(string? name)
+    {
+    }
+}

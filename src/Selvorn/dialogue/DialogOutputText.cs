@@ -1,0 +1,105 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Tasks;
+using Platform.Widgets;
+using Tovik;
+
+namespace Selvorn;
+
+/// <summary>
+/// The subtitle panel: one spoken line at a time, shown only while the player is near the speaker,
+/// hidden after a delay or soon after the player walks away, with a skip button while it is up.
+/// </summary>
+public sealed class DialogOutputText : DialogOutput
+{
+    public TextLabel? m_TextField;
+    public TaskHandle? m_VanishTask;
+    public GameObject? m_RootGameobjet;
+    public bool m_IsActive;
+    public GameObject? m_SkipDialogButton;
+    /// <summary>Limit of the SQUARED distance between player and speaker (50: about 7.07 units).</summary>
+    public float m_DistanceThreshold = 50f;
+    public PlayerIhram? m_Player;
+    public bool m_HasDistanceTarget;
+    public Vector3 m_DistanceTargetPosition;
+
+    /// <summary>The label that shows who speaks; optional.</summary>
+    public TextLabel? m_SpeakerField;
+
+    protected override void Awake() => ServiceLocator.GetInstance()?.RegisterService<DialogOutput>(this);
+
+    protected override void Start() => m_Player = ServiceLocator.GetInstance()?.GetService<PlayerIhram>();
+
+    protected override void OnDestroy()
+    {
+        if (ServiceLocator.GetInstance() is { } locator) locator.DeregisterService(this);
+    }
+
+    public override void SetSpeaker(string? name)
+    {
+        if (m_SpeakerField is null) return;
+        m_SpeakerField.Text = name ?? string.Empty;
+        m_SpeakerField.GameObject.SetActive(!string.IsNullOrEmpty(name));
+    }
+
+    public override void SetTextDistanceBased(string text, Vector3 posOrigin, float vanishAfter)
+    {
+        if (SquaredDistanceToPlayer(posOrigin) > m_DistanceThreshold) return;
+        m_HasDistanceTarget = true;
+        m_DistanceTargetPosition = posOrigin;
+        SetText(text, vanishAfter);
+    }
+
+    public override void SetText(string text, float vanishAfter)
+    {
+        m_TextField ??= GetComponent<TextLabel>();
+        StopVanish();
+        if (m_RootGameobjet is { } root && !root.ActiveSelf)
+        {
+            root.SetActive(true);
+            m_SkipDialogButton?.SetActive(true);
+            m_IsActive = true;
+        }
+        if (m_TextField is not null) m_TextField.Text = text ?? string.Empty;
+        if (vanishAfter > 0f) HideAfter(vanishAfter);
+    }
+
+    /// <summary>Hides the panel <paramref name="time"/> seconds (game time) from now.</summary>
+    public void HideAfter(float time)
+    {
+        StopVanish();
+        m_VanishTask = StartTask(Vanish(time));
+    }
+
+    protected override void Update()
+    {
+        if (!m_HasDistanceTarget || !m_IsActive) return;
+        if (SquaredDistanceToPlayer(m_DistanceTargetPosition) <= m_DistanceThreshold) return;
+        m_HasDistanceTarget = false;
+        HideAfter(0.5f);
+    }
+
+    private System.Collections.IEnumerator Vanish(float time)
+    {
+        yield return new WaitForSeconds(time);
+        if (m_TextField is not null) m_TextField.Text = string.Empty;
+        m_VanishTask = null;
+        m_IsActive = false;
+        if (m_RootGameobjet is { } root && root.ActiveSelf)
+        {
+            root.SetActive(false);
+            m_SkipDialogButton?.SetActive(false);
+        }
+    }
+
+    private void StopVanish()
+    {
+        if (m_VanishTask is null) return;
+        m_VanishTask.Stop();
+        m_VanishTask = null;
+    }
+
+    // Without an avatar there is nobody to be near: every line counts as too far.
+    private float SquaredDistanceToPlayer(Vector3 position) =>
+        EngineObject.Alive(m_Player) ? Vector3.DistanceSquared(m_Player!.Transform.Position, position) : float.PositiveInfinity;
+}

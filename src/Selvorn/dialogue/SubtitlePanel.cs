@@ -1,0 +1,75 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Widgets;
+using Tovik;
+
+namespace Selvorn;
+
+/// <summary>
+/// Builds the subtitle panel on a canvas: a dark translucent letterbox at the bottom of the screen
+/// holding the speaker's name and up to two lines of white text, and a skip button beside it that
+/// raises <see cref="Event.SkipDialog"/>. The panel starts hidden.
+/// </summary>
+public static class SubtitlePanel
+{
+    private static readonly Color Letterbox = new(0.02f, 0.02f, 0.03f, 0.72f);
+    private static readonly Color SpeakerColour = new(0.98f, 0.84f, 0.45f);
+
+    public static DialogOutputText Create(Transform canvas, int size = SubtitleSize.Medium)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        var fontSize = SubtitleSize.FontSize(size);
+        // About forty characters a line and two lines, whatever the size.
+        var width = fontSize * 0.52f * 40f + 48f;
+        var height = fontSize * 2.5f + fontSize * 0.8f + 28f;
+
+        // The output stays active (it watches the distance) while the panel under it comes and goes.
+        var holder = new GameObject("Subtitles");
+        holder.Transform.SetParent(canvas, worldPositionStays: false);
+        holder.AddComponent<RectTransform>().Stretch();
+        var root = new GameObject("SubtitlePanel");
+        root.Transform.SetParent(holder.Transform, worldPositionStays: false);
+        root.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(width, height), new Vector2(0.5f, 0f));
+        var box = root.AddComponent<Image>();
+        box.Sprite = Sprite.Of(BuiltinSprite.Square);
+        box.Color = Letterbox;
+        box.RaycastTarget = false;
+
+        var speaker = SceneKit.Label("Speaker", root.Transform, string.Empty, fontSize * 0.8f, SpeakerColour);
+        speaker.Alignment = TextAnchor.UpperLeft;
+        speaker.RectTransform.Place(new Vector2(0f, 1f), new Vector2(24f, -10f), new Vector2(width - 48f, fontSize), new Vector2(0f, 1f));
+        speaker.GameObject.SetActive(false);
+
+        var line = SceneKit.Label("Line", root.Transform, string.Empty, fontSize, Color.White);
+        line.Alignment = TextAnchor.UpperLeft;
+        line.WordWrap = true;
+        line.RectTransform.Place(new Vector2(0f, 1f), new Vector2(24f, -12f - fontSize * 0.9f), new Vector2(width - 48f, fontSize * 2.5f), new Vector2(0f, 1f));
+
+        var skip = SkipButton(holder.Transform, width, fontSize);
+
+        var output = holder.AddComponent<DialogOutputText>();
+        output.m_TextField = line;
+        output.m_SpeakerField = speaker;
+        output.m_RootGameobjet = root;
+        output.m_SkipDialogButton = skip;
+        root.SetActive(false);
+        skip.SetActive(false);
+        return output;
+    }
+
+    private static GameObject SkipButton(Transform parent, float panelWidth, float fontSize)
+    {
+        var skip = new GameObject("SkipDialog");
+        skip.Transform.SetParent(parent, worldPositionStays: false);
+        var side = fontSize * 1.8f;
+        skip.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(panelWidth / 2f + 12f, 24f), new Vector2(side, side), new Vector2(0f, 0f));
+        var image = skip.AddComponent<Image>();
+        image.Sprite = Sprite.Of(BuiltinSprite.Circle);
+        image.Color = Letterbox;
+        var label = SceneKit.Label("Label", skip.Transform, "»", fontSize * 1.1f, Color.White);
+        label.RectTransform.Stretch();
+        skip.AddComponent<Button>().OnClick.AddListener(static () => EventManager.Trigger(Event.SkipDialog));
+        return skip;
+    }
+}
