@@ -6,6 +6,8 @@ namespace Platform.Storage;
 /// <summary>Writes files so that a crash leaves either the old or the new content, never half of one.</summary>
 public static class AtomicFile
 {
+    private static int _writesInFlight;
+
     /// <summary>Writes <paramref name="content"/> to a temporary file beside <paramref name="path"/>, flushes it and moves it over.</summary>
     public static void WriteAllText(string path, string content)
     {
@@ -13,6 +15,7 @@ public static class AtomicFile
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
         var temp = Path.Combine(dir, TemporaryName(Path.GetFileName(path), Environment.ProcessId));
+        Interlocked.Increment(ref _writesInFlight);
         try
         {
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -29,6 +32,10 @@ public static class AtomicFile
             _ = TryDelete(temp);
             throw;
         }
+        finally
+        {
+            Interlocked.Decrement(ref _writesInFlight);
+        }
     }
 
     /// <summary>Temporary files older than this are stale even when their process number is taken again.</summary>
@@ -37,7 +44,7 @@ public static class AtomicFile
     /// <summary>
     /// Removes the temporary files that writers of <paramref name="path"/> left behind when they were killed
     /// mid-write: only names of the writer's own pattern, only regular files, and only those of a process
-    /// that no longer runs or older than <see cref="StaleAge"/>. Call before this process writes the file.
+    /// that no longer runs or older than <see cref="StaleAge"/>.
     /// </summary>
     /// <returns>The files removed.</returns>
     public static IReadOnlyList<string> RemoveStaleTemporaries(string path)
@@ -66,8 +73,9 @@ public static class AtomicFile
             var facts = FileProbe.Look(candidate, followLinks: false);
             if (facts.Kind != FileKind.Regular) continue;
             var old = DateTime.UtcNow - facts.LastWriteUtc > StaleAge;
-            // This process has not written yet, so a file with its own number is a dead namesake's.
-            if (!old && pid != Environment.ProcessId && IsRunning(pid)) continue;
+            // While this process is not writing, a file with its own number is a dead namesake's.
+            var namesake = pid == Environment.ProcessId && Volatile.Read(ref _writesInFlight) == 0;
+            if (!old && !namesake && IsRunning(pid)) continue;
             if (TryDelete(candidate)) removed.Add(candidate);
         }
         return removed;
