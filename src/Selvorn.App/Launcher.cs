@@ -32,6 +32,16 @@ internal static class Launcher
             stdout.WriteLine(CommandLine.Usage);
             return ExitCodes.Ok;
         }
+        var settingsPath = Path.Combine(options.SettingsDir ?? UserFolders.Config, "settings.ini");
+        var logPath = options.LogFile ?? Path.Combine(UserFolders.Data, "logs", "selvorn.log");
+        if (LogPathClash(logPath, options.Replay, settingsPath) is { } clash)
+        {
+            stderr.WriteLine($"Selvorn: {clash}");
+            stderr.WriteLine();
+            stderr.WriteLine(CommandLine.Usage);
+            return ExitCodes.Usage;
+        }
+
         // Opening a window without a display takes the whole process down, so ask first.
         if (!options.Headless && !DesktopHost.TryCheckDisplay(out var reason))
         {
@@ -41,12 +51,13 @@ internal static class Launcher
         }
 
         var log = new Log();
-        log.AddSink(new TextLogSink(stdout));
-        using var logFile = OpenLogFile(options.LogFile ?? Path.Combine(UserFolders.Data, "logs", "selvorn.log"), stderr);
+        using var console = new TextLogSink(stdout, flushEachLine: true, stderr, "the console log");
+        log.AddSink(console);
+        using var logFile = LogFile.Open(logPath, stderr);
         if (logFile is not null) log.AddSink(logFile);
         try
         {
-            return RunGame(options, log, stderr);
+            return RunGame(options, settingsPath, log, stderr);
         }
         catch (Exception ex)
         {
@@ -56,11 +67,10 @@ internal static class Launcher
         }
     }
 
-    private static int RunGame(AppOptions options, Log log, TextWriter stderr)
+    private static int RunGame(AppOptions options, string settingsPath, Log log, TextWriter stderr)
     {
         var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-        var settingsDir = options.SettingsDir ?? UserFolders.Config;
-        var settings = new Settings(log, Path.Combine(settingsDir, "settings.ini"));
+        var settings = new Settings(log, settingsPath);
 
         // The window and the sound card open before the world's clock starts, so their set-up time
         // does not count as a frame; every device is then handed to the world as it is made.
@@ -99,17 +109,14 @@ internal static class Launcher
     private static IHostWindow WithTimer(IHostWindow window, AppOptions options, TextWriter stderr) =>
         options.TimeStartup ? new StartupTimer(window, stderr) : window;
 
-    private static TextLogSink? OpenLogFile(string path, TextWriter stderr)
+    // Writing the log over the replay script or the settings would destroy the very input of the run.
+    private static string? LogPathClash(string logPath, string? replayPath, string settingsPath)
     {
-        try
-        {
-            return TextLogSink.OpenFile(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            stderr.WriteLine($"Selvorn: cannot write the log file {path} ({ex.Message}); logging to the console only.");
-            return null;
-        }
+        if (replayPath is not null && FileProbe.IsSameFile(logPath, replayPath))
+            return $"--log {logPath} is the replay script; give the log a file of its own";
+        if (FileProbe.IsSameFile(logPath, settingsPath))
+            return $"--log {logPath} is the settings file; give the log a file of its own";
+        return null;
     }
 
     // The first Ctrl+C (or a polite kill) ends the run after the frame, so settings and logs are closed

@@ -125,4 +125,65 @@ public sealed class SettingsTests : IDisposable
         Assert.Single(_sink.Entries);
         Assert.False(File.Exists(FilePath));
     }
+
+    [Fact]
+    public void ManyBadLinesGiveTenWarningsAndOneSummary()
+    {
+        File.WriteAllText(FilePath, "Rate=2\n" + string.Concat(Enumerable.Repeat("garbage\n", 5000)));
+
+        var settings = new Settings(_log, FilePath);
+
+        Assert.Equal(2, settings.GetInt("Rate"));
+        Assert.Equal(11, _sink.Entries.Count);
+        Assert.Contains($"{FilePath} line 11:", _sink.Entries[9].Message, StringComparison.Ordinal);
+        Assert.Equal($"... and 4990 more bad lines in {FilePath}", _sink.Entries[10].Message);
+    }
+
+    [Fact]
+    public void FileOverTheSizeLimitIsMovedAsideUnreadWithOneLine()
+    {
+        // Well-formed but far too long for a settings file: it is not what the game wrote.
+        var text = "Rate=2\n" + new string('#', (int)BoundedFile.SettingsLimit) + "\n";
+        File.WriteAllText(FilePath, text);
+
+        var settings = new Settings(_log, FilePath);
+
+        Assert.False(settings.HasKey("Rate"));
+        Assert.Contains("limit", Assert.Single(_sink.Entries).Message, StringComparison.Ordinal);
+        Assert.Equal(text, File.ReadAllText(Assert.Single(Directory.GetFiles(_dir, "settings.ini.corrupt-*"))));
+    }
+
+    [Fact]
+    public void StaleTemporaryFilesOfTheWriterAreRemovedAtStart()
+    {
+        string Temp(object pid) => Path.Combine(_dir, $".settings.ini.{pid}.tmp");
+        var dead = Temp(int.MaxValue); // above any process number the system hands out
+        var own = Temp(Environment.ProcessId); // a namesake's: this process has not written yet
+        var runningOld = Temp(1);
+        File.WriteAllText(dead, "Rate=1\n");
+        File.WriteAllText(own, "Rate=1\n");
+        File.WriteAllText(runningOld, "Rate=1\n");
+        File.SetLastWriteTimeUtc(runningOld, DateTime.UtcNow - AtomicFile.StaleAge - TimeSpan.FromMinutes(1));
+        string[] kept = [".settings.ini.1.tmp.keep", ".other.ini.7.tmp", ".settings.ini.x7.tmp", "settings.ini.bak"];
+        foreach (var name in kept) File.WriteAllText(Path.Combine(_dir, name), "");
+
+        _ = new Settings(_log, FilePath);
+
+        Assert.False(File.Exists(dead));
+        Assert.False(File.Exists(own));
+        Assert.False(File.Exists(runningOld));
+        Assert.All(kept, name => Assert.True(File.Exists(Path.Combine(_dir, name)), name));
+    }
+
+    [Fact]
+    public void FreshTemporaryFileOfARunningProcessIsLeftToIt()
+    {
+        // Process 1 always runs: another copy of the game may be writing right now.
+        var busy = Path.Combine(_dir, ".settings.ini.1.tmp");
+        File.WriteAllText(busy, "Rate=1\n");
+
+        _ = new Settings(_log, FilePath);
+
+        Assert.True(File.Exists(busy));
+    }
 }

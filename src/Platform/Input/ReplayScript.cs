@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Text;
 using Platform.Logging;
+using Platform.Storage;
 
 namespace Platform.Input;
 
@@ -30,17 +32,13 @@ public sealed class ReplayScript
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(log);
-        string text;
-        try
+        var read = BoundedFile.ReadBytes(path, BoundedFile.ReplayLimit);
+        if (!read.IsRead)
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            log.Warning($"Replay {path} could not be read ({ex.Message}); nothing is replayed.");
+            log.Warning($"Replay {path} could not be read ({read.Problem}); nothing is replayed.");
             return new ReplayScript(path, []);
         }
-        return Parse(text, path, log);
+        return Parse(BoundedFile.Decode(read.Bytes, Encoding.UTF8), path, log);
     }
 
     /// <summary>Parses script text; <paramref name="source"/> names it in log lines.</summary>

@@ -1,25 +1,64 @@
 namespace Platform.Logging;
 
-/// <summary>Writes "level: message" lines to a text writer (the console, or a log file).</summary>
-public sealed class TextLogSink(TextWriter writer, bool flushEachLine = true) : ILogSink, IDisposable
+/// <summary>
+/// Writes "level: message" lines to a text writer (the console, or a log file). When the writer fails (a full
+/// disk, a closed pipe) the sink says so once on <c>failureReport</c> and writes nothing more, so the game
+/// goes on and the lost lines do not go unnoticed.
+/// </summary>
+/// <param name="writer">Where the lines go; the sink owns it.</param>
+/// <param name="flushEachLine">Flush after every line, so a crash loses nothing already logged.</param>
+/// <param name="failureReport">Where the one failure notice goes (stderr); null keeps it silent.</param>
+/// <param name="name">What the notice calls this sink: "the log file /path", "the console".</param>
+public sealed class TextLogSink(TextWriter writer, bool flushEachLine = true, TextWriter? failureReport = null, string name = "the log") : ILogSink, IDisposable
 {
+    private bool _failed;
+    private bool _disposed;
+
+    /// <summary>Whether writing failed; from then on lines are dropped.</summary>
+    public bool Failed => _failed;
+
     public void Write(LogLevel level, string message)
     {
-        writer.Write(Log.LevelWord(level));
-        writer.Write(": ");
-        writer.WriteLine(message);
-        if (flushEachLine) writer.Flush();
+        if (_failed || _disposed) return;
+        try
+        {
+            writer.Write(Log.LevelWord(level));
+            writer.Write(": ");
+            writer.WriteLine(message);
+            if (flushEachLine) writer.Flush();
+        }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Fail(ex);
+        }
     }
 
-    /// <summary>Opens a log file for writing; the previous file of the same name is kept as ".1".</summary>
-    public static TextLogSink OpenFile(string path)
+    public void Dispose()
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        if (File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
-        var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
-        return new TextLogSink(new StreamWriter(stream) { AutoFlush = false });
+        if (_disposed) return;
+        _disposed = true;
+        try
+        {
+            writer.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Fail(ex); // the last buffered lines did not fit either
+        }
     }
 
-    public void Dispose() => writer.Dispose();
+    private void Fail(Exception ex)
+    {
+        if (_failed) return;
+        _failed = true;
+        try
+        {
+            failureReport?.WriteLine($"Selvorn: {name} could not be written ({ex.Message}); the lines from here on are not in it.");
+            failureReport?.Flush();
+        }
+        catch (IOException)
+        {
+            // Nowhere left to tell.
+        }
+    }
 }

@@ -1,5 +1,6 @@
 using System.Text;
 using Platform.Logging;
+using Platform.Storage;
 
 namespace Platform.Resources;
 
@@ -42,14 +43,12 @@ public sealed class TextResources
             _log.Warning($"Text resource '{resourcePath}' was not found in the content folder.");
             return null;
         }
-        try
+        var read = BoundedFile.ReadBytes(full, BoundedFile.TextResourceLimit);
+        if (!read.IsRead)
         {
-            return File.ReadAllText(full, Encoding.UTF8);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            _log.Warning($"Text resource '{resourcePath}' ({full}) could not be read: {ex.Message}");
+            _log.Warning($"Text resource '{resourcePath}' ({full}) could not be read: {read.Problem}");
             return null;
         }
+        return BoundedFile.Decode(read.Bytes, Encoding.UTF8);
     }
 }

@@ -6,8 +6,9 @@ namespace Platform.Storage;
 
 /// <summary>
 /// Stored integer settings kept in a small "key=value" text file. Every change is written at once,
-/// atomically. A file that cannot be read is moved aside; a bad line is reported and skipped, and the
-/// original file is kept as a backup before it is rewritten. Without a writable folder the values live in memory.
+/// atomically. A file that cannot be read (or is too large for one) is moved aside; a FIFO, device or folder in
+/// its place is left alone and the values live in memory. A bad line is reported and skipped, and the original
+/// file is kept as a backup before it is rewritten. Without a writable folder the values live in memory.
 /// </summary>
 public sealed class Settings
 {
@@ -64,20 +65,27 @@ public sealed class Settings
 
     private void Load()
     {
+        foreach (var stale in AtomicFile.RemoveStaleTemporaries(_path!))
+            _log.Info($"Settings: removed {stale}, left by a write that did not finish.");
+        var read = BoundedFile.ReadBytes(_path!, BoundedFile.SettingsLimit);
+        if (read.Status == BoundedReadStatus.Missing) return;
+        if (!read.IsRead)
+        {
+            if (read.Kind == FileKind.Regular) MoveAside($"could not be read ({read.Problem})");
+            else RefuseSpecialFile(read.Problem);
+            return;
+        }
         string text;
         try
         {
-            if (!File.Exists(_path)) return;
-            var bytes = File.ReadAllBytes(_path!);
-            text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
-            if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..]; // saved by an editor that marks UTF-8
+            text = BoundedFile.Decode(read.Bytes, new UTF8Encoding(false, throwOnInvalidBytes: true));
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (DecoderFallbackException ex)
         {
             MoveAside($"could not be read ({ex.Message})");
             return;
         }
-        var hadBadLine = false;
+        var badLines = new BadLineReporter(_log, _path!);
         var lineNo = 0;
         foreach (var raw in text.Split('\n'))
         {
@@ -87,14 +95,21 @@ public sealed class Settings
             var eq = line.IndexOf('=', StringComparison.Ordinal);
             if (eq <= 0 || !int.TryParse(line.AsSpan(eq + 1).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
             {
-                _log.Warning($"Settings file {_path} line {lineNo}: '{Shorten(line)}' is not 'key=integer'; the line is skipped.");
-                hadBadLine = true;
+                badLines.Report($"Settings file {_path} line {lineNo}: '{Shorten(line)}' is not 'key=integer'; the line is skipped.");
                 continue;
             }
             var key = line[..eq].Trim();
             _values.TryAdd(key, value);
         }
-        if (hadBadLine) KeepBackup();
+        badLines.Finish();
+        if (badLines.Count > 0) KeepBackup();
+    }
+
+    // A FIFO, a device or a folder in the settings file's place is the user's own: it is neither read nor replaced.
+    private void RefuseSpecialFile(string problem)
+    {
+        _writable = false;
+        _log.Warning($"Settings file {_path} is not read ({problem}); using defaults in memory only.");
     }
 
     private void MoveAside(string reason)
