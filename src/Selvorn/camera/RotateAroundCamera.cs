@@ -62,6 +62,8 @@ public sealed class RotateAroundCamera : Behaviour
     public float keepOutRadius = 0.8f;
 
     private const float KeepOutStep = 0.25f;
+    private const float KeepOutRise = 10f;
+    private static readonly float[] KeepOutTurns = [0f, 15f, -15f, 30f, -30f, 45f, -45f, 60f, -60f, 75f, -75f, 90f, -90f];
     private readonly Collider[] m_KeepOutHits = new Collider[1];
 
     public void SetControllable(bool value) => isControlable = value;
@@ -253,7 +255,8 @@ public sealed class RotateAroundCamera : Behaviour
         var wanted = desired - target.Position;
         var offset = OrbitMath.Lerp(Transform.Position - target.Position, wanted, dt * m_LerpSpeedActually);
         offset = OrbitMath.ClampElevation(offset, yMinLimit, yMaxLimit, wanted, out _);
-        Transform.Position = target.Position + offset;
+        // On its way round the camera may pass a person that the wanted place is clear of.
+        Transform.Position = target.Position + KeepOut(offset);
     }
 
     private void LookAtTarget()
@@ -278,27 +281,51 @@ public sealed class RotateAroundCamera : Behaviour
             reach = MathUtil.Clamp(hits[0].Distance + distanceMin, distanceMin, l);
         else
             reach = float.PositiveInfinity;
-        reach = KeepOut(dir, MathF.Min(reach, l), reach < l);
-        if (reach >= l)
+        var blocked = reach < l;
+        var offset = dir * MathF.Min(reach, l);
+        var kept = KeepOut(offset);
+        if (!blocked && kept == offset)
         {
             toBlockedTargetLerpValue = 0f;
             return;
         }
-        blockedOffsetTarget = dir * reach;
+        blockedOffsetTarget = kept;
         toBlockedTargetLerpValue = 1f;
     }
 
     // People are not walls to stop on: the camera keeps a little room round them, coming nearer the
     // target until it has it (or is as near as it may come).
-    private float KeepOut(Vector3 dir, float reach, bool blocked)
+    // Nearer the target first, then a little round it to either side (the horizon stays in view), then
+    // higher over the person's head; the first place with room wins.
+    private Vector3 KeepOut(Vector3 offset)
     {
-        if (m_KeepOutLayerMask == 0) return blocked ? reach : float.PositiveInfinity;
-        var physics = World.Physics();
-        var start = reach;
-        while (reach > distanceMin && physics.OverlapSphereNonAlloc(target!.Position + dir * reach, keepOutRadius, m_KeepOutHits, m_KeepOutLayerMask, QueryTriggerInteraction.Ignore) > 0)
-            reach = MathF.Max(distanceMin, reach - KeepOutStep);
-        return blocked || reach < start ? reach : float.PositiveInfinity;
+        var length = offset.Length();
+        if (m_KeepOutLayerMask == 0 || length < 1e-6f || !HasPersonNear(offset)) return offset;
+        for (var i = 0; i < KeepOutTurns.Length; i++)
+        {
+            var turned = Vector3.Transform(offset, Quaternion.CreateFromAxisAngle(Vector3.UnitY, KeepOutTurns[i] * MathUtil.Deg2Rad));
+            if (FindRoom(turned, length, out var found)) return found;
+        }
+        var back = -Transform.Forward;
+        for (var e = OrbitMath.Elevation(offset) + KeepOutRise; e < yMaxLimit + KeepOutRise; e += KeepOutRise)
+        {
+            if (FindRoom(OrbitMath.WithElevation(offset, MathF.Min(e, yMaxLimit), back), length, out var found)) return found;
+        }
+        return offset * (MathF.Min(distanceMin, length) / length);
     }
+
+    private bool FindRoom(Vector3 offset, float length, out Vector3 found)
+    {
+        for (var reach = length; ; reach = MathF.Max(distanceMin, reach - KeepOutStep))
+        {
+            found = offset * (reach / length);
+            if (!HasPersonNear(found)) return true;
+            if (reach <= distanceMin) return false;
+        }
+    }
+
+    private bool HasPersonNear(Vector3 offset) =>
+        World.Physics().OverlapSphereNonAlloc(target!.Position + offset, keepOutRadius, m_KeepOutHits, m_KeepOutLayerMask, QueryTriggerInteraction.Ignore) > 0;
 
     private IEnumerator DelayedAllowWalkAfterDragging()
     {

@@ -17,8 +17,8 @@ public sealed class ArafatScene : ISceneContent
     public static readonly Vector3 AvatarStart = new(0f, 0f, -20f);
 
     /// <summary>The field to walk on, before the foot of the hill.</summary>
-    public static readonly Vector3 FieldCenter = new(0f, 0f, 7f);
-    public static readonly Vector2 FieldSize = new(90f, 66f);
+    public static readonly Vector3 FieldCenter = new(0f, 0f, 6f);
+    public static readonly Vector2 FieldSize = new(90f, 68f);
 
     /// <summary>The gate back to the camp, behind the avatar's start.</summary>
     public static readonly Vector3 GatePosition = new(0f, 0f, -28f);

@@ -34,7 +34,10 @@ internal sealed class WalkFixture : IDisposable
 
     public GameObject Clickable { get; private set; } = null!;
 
-    public Vector2 ScreenPointOf(Vector3 world)
+    public Vector2 ScreenPointOf(Vector3 world) => ScreenPointOfWorld(world);
+
+    /// <summary>Where a point of the world shows on the screen of the main camera, as the test input counts pixels.</summary>
+    public static Vector2 ScreenPointOfWorld(Vector3 world)
     {
         var p = Platform.Rendering.Camera.Main!.WorldToScreenPoint(world);
         return new Vector2(p.X, p.Y);
