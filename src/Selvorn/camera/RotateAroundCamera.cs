@@ -14,7 +14,8 @@ namespace Selvorn;
 /// <summary>
 /// The player camera: keeps an offset from the avatar, orbits on a one-finger (or right-button)
 /// drag, zooms on a pinch (or middle-button drag), swings behind a walking avatar and pulls in
-/// front of walls that would hide it. It always looks at the avatar.
+/// front of walls and people that would hide it. It always looks at the avatar, from an elevation
+/// between <see cref="yMinLimit"/> and <see cref="yMaxLimit"/> degrees above the horizontal.
 /// </summary>
 public sealed class RotateAroundCamera : Behaviour
 {
@@ -56,6 +57,15 @@ public sealed class RotateAroundCamera : Behaviour
     public Vector3 blockedOffsetTarget;
     public float toBlockedTargetLerpValue;
 
+    /// <summary>Layers of people: the camera keeps <see cref="keepOutRadius"/> away from them, coming nearer the target if it must.</summary>
+    public int m_KeepOutLayerMask;
+    public float keepOutRadius = 0.8f;
+
+    private const float KeepOutStep = 0.25f;
+    private const float KeepOutRise = 10f;
+    private static readonly float[] KeepOutTurns = [0f, 15f, -15f, 30f, -30f, 45f, -45f, 60f, -60f, 75f, -75f, 90f, -90f];
+    private readonly Collider[] m_KeepOutHits = new Collider[1];
+
     public void SetControllable(bool value) => isControlable = value;
 
     public void SetAlignWithTarget(bool value) => alignWithTarget = value;
@@ -74,18 +84,40 @@ public sealed class RotateAroundCamera : Behaviour
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Screen width: {w} Screen.height: {h}"));
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"allowedTouchDistance was adjusted to: {adjustedTouchDistance}"));
         if (!Alive(target)) return;
-        offsetToTarget = -target!.Forward * 5f + target.Up * 1.5f;
+        offsetToTarget = StartOffset();
         lastDistance = offsetToTarget.Length();
     }
 
+    private Vector3 StartOffset() => -target!.Forward * 5f + target.Up * 1.5f;
+
     protected override void Update()
     {
-        if (!Alive(target)) return;
+        if (!Alive(target) || !Finite.Is(target!.Position)) return;
         if (PauseManager.GetInstance()?.IsPaused() == true) return;
         if (!CheckPinch()) CheckDrag();
         MoveWithTarget();
         LookAtTarget();
         CheckBlocked();
+        KeepFinite();
+    }
+
+    // Input that overflowed must not spoil the camera for good: whatever is not a number starts over.
+    private void KeepFinite()
+    {
+        if (!float.IsFinite(velocityX)) velocityX = 0f;
+        if (!float.IsFinite(velocityY)) velocityY = 0f;
+        if (!Finite.Is(offsetToTarget) || offsetToTarget.LengthSquared() < 1e-8f) offsetToTarget = StartOffset();
+        if (!float.IsFinite(lastDistance) || lastDistance <= 0f) lastDistance = offsetToTarget.Length();
+        if (!Finite.Is(blockedOffsetTarget) || !float.IsFinite(toBlockedTargetLerpValue))
+        {
+            blockedOffsetTarget = Vector3.Zero;
+            toBlockedTargetLerpValue = 0f;
+        }
+        if (!Finite.Is(Transform.Position))
+        {
+            Transform.Position = target!.Position + offsetToTarget;
+            LookAtTarget();
+        }
     }
 
     private bool CheckPinch()
@@ -105,6 +137,7 @@ public sealed class RotateAroundCamera : Behaviour
         {
             zoom = 5f * input.GetAxis("Mouse Y");
         }
+        if (!float.IsFinite(zoom)) return true;
         var length = offsetToTarget.Length() + zoom * pinchDistanceCompensation * playerScale * avgFactor;
         if (length > distanceMax * playerScale) length = distanceMax * playerScale;
         else if (length < distanceMin * playerScale) length = distanceMin * playerScale;
@@ -123,7 +156,11 @@ public sealed class RotateAroundCamera : Behaviour
         {
             var oneTouch = input.TouchCount == 1;
             var touch = oneTouch ? input.GetTouch(0) : default;
-            if (oneTouch && touch.Phase == TouchPhase.Began)
+            if (oneTouch && !Finite.Is(touch.Position))
+            {
+                // A finger position that is not a number moves nothing.
+            }
+            else if (oneTouch && touch.Phase == TouchPhase.Began)
             {
                 firstTouchPoint = touch.Position;
                 dragBegan = true;
@@ -131,8 +168,13 @@ public sealed class RotateAroundCamera : Behaviour
             }
             else if (input.GetMouseButton(1))
             {
-                velocityX += xFactor * (xSpeed * input.GetAxis("Mouse X") * 0.05f);
-                velocityY += yFactor * (ySpeed * input.GetAxis("Mouse Y") * 0.05f);
+                var mx = input.GetAxis("Mouse X");
+                var my = input.GetAxis("Mouse Y");
+                if (float.IsFinite(mx) && float.IsFinite(my))
+                {
+                    velocityX += xFactor * (xSpeed * mx * 0.05f);
+                    velocityY += yFactor * (ySpeed * my * 0.05f);
+                }
             }
             else if (oneTouch && touch.Phase == TouchPhase.Moved && dragBegan)
             {
@@ -161,27 +203,35 @@ public sealed class RotateAroundCamera : Behaviour
             }
         }
 
-        LimitPitch();
+        if (!float.IsFinite(velocityX) || !float.IsFinite(velocityY)) velocityX = velocityY = 0f;
         var right = Transform.Right;
+        LimitPitchVelocity(right);
         var pitch = Quaternion.CreateFromAxisAngle(right, velocityY * MathUtil.Deg2Rad);
         var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, velocityX * MathUtil.Deg2Rad);
         offsetToTarget = Vector3.Transform(Vector3.Transform(offsetToTarget, pitch), yaw);
+        LimitPitch();
         var dt = Time.DeltaTime;
         velocityX = MathUtil.Lerp(velocityX, 0f, dt * smoothTime);
         velocityY = MathUtil.Lerp(velocityY, 0f, dt * smoothTime);
         return isDragging;
     }
 
-    // The elevation is measured against the camera's forward with its height put in place of the
-    // vertical part, which keeps the orbit inside the limits as the camera climbs.
+    // The limits are the offset's own elevation over the horizontal: measured from anything that moves
+    // with the camera (its forward, its height) they drift as it climbs and let it past the zenith.
+    private void LimitPitchVelocity(Vector3 right)
+    {
+        var raises = Vector3.Cross(right, offsetToTarget).Y >= 0f ? 1f : -1f;
+        var e = OrbitMath.Elevation(offsetToTarget);
+        var turn = velocityY * raises;
+        if (e + turn > yMaxLimit) velocityY = (yMaxLimit - e) * raises;
+        else if (e + turn < yMinLimit) velocityY = (yMinLimit - e) * raises;
+    }
+
+    // The pitch axis need not lie square to the offset while the camera trails it; what it left over is cut off here.
     private void LimitPitch()
     {
-        var fwd = Transform.Forward;
-        var f = Normalized(fwd with { Y = Transform.Position.Y });
-        var d = Normalized(GetTargetOffset());
-        var theta = MathUtil.SignedAngle(-f, d, Transform.Right);
-        if (theta + velocityY > yMaxLimit) velocityY = yMaxLimit - theta;
-        else if (theta + velocityY < yMinLimit) velocityY = yMinLimit - theta;
+        offsetToTarget = OrbitMath.ClampElevation(offsetToTarget, yMinLimit, yMaxLimit, -Transform.Forward, out var clamped);
+        if (clamped) velocityY = 0f;
     }
 
     private void MoveWithTarget()
@@ -200,7 +250,13 @@ public sealed class RotateAroundCamera : Behaviour
         }
         var dt = Time.DeltaTime;
         m_LerpSpeedActually = MathUtil.Lerp(m_LerpSpeedActually, m_LerpSpeed, 2f * dt);
-        Transform.Position = MathUtil.Lerp(Transform.Position, desired, dt * m_LerpSpeedActually);
+        // Eased round the target rather than along the straight line to the wanted place: a turn of the
+        // avatar would otherwise carry the camera over its head.
+        var wanted = desired - target.Position;
+        var offset = OrbitMath.Lerp(Transform.Position - target.Position, wanted, dt * m_LerpSpeedActually);
+        offset = OrbitMath.ClampElevation(offset, yMinLimit, yMaxLimit, wanted, out _);
+        // On its way round the camera may pass a person that the wanted place is clear of.
+        Transform.Position = target.Position + KeepOut(offset);
     }
 
     private void LookAtTarget()
@@ -218,21 +274,58 @@ public sealed class RotateAroundCamera : Behaviour
         var physics = World.Physics();
         // The wall ray starts at the shortest distance, so it misses a wall nearer than that (or passes
         // through one it starts in); the first stretch is looked along on its own.
-        if (physics.RaycastNonAlloc(new Ray(target.Position, dir), hits, distanceMin, m_BlockCheckLayerMask) > 0)
-        {
-            blockedOffsetTarget = dir * MathF.Min(distanceMin, l);
-            toBlockedTargetLerpValue = 1f;
-            return;
-        }
-        var count = physics.RaycastNonAlloc(m_BlockCheckRay, hits, l + 0.5f, m_BlockCheckLayerMask);
-        if (count == 0)
+        float reach;
+        if (physics.RaycastNonAlloc(new Ray(target.Position, dir), hits, distanceMin, m_BlockCheckLayerMask, QueryTriggerInteraction.Ignore) > 0)
+            reach = MathF.Min(distanceMin, l);
+        else if (physics.RaycastNonAlloc(m_BlockCheckRay, hits, l + 0.5f, m_BlockCheckLayerMask, QueryTriggerInteraction.Ignore) > 0)
+            reach = MathUtil.Clamp(hits[0].Distance + distanceMin, distanceMin, l);
+        else
+            reach = float.PositiveInfinity;
+        var blocked = reach < l;
+        var offset = dir * MathF.Min(reach, l);
+        var kept = KeepOut(offset);
+        if (!blocked && kept == offset)
         {
             toBlockedTargetLerpValue = 0f;
             return;
         }
-        blockedOffsetTarget = dir * MathUtil.Clamp(hits[0].Distance + distanceMin, distanceMin, l);
+        blockedOffsetTarget = kept;
         toBlockedTargetLerpValue = 1f;
     }
+
+    // People are not walls to stop on: the camera keeps a little room round them, coming nearer the
+    // target until it has it (or is as near as it may come).
+    // Nearer the target first, then a little round it to either side (the horizon stays in view), then
+    // higher over the person's head; the first place with room wins.
+    private Vector3 KeepOut(Vector3 offset)
+    {
+        var length = offset.Length();
+        if (m_KeepOutLayerMask == 0 || length < 1e-6f || !HasPersonNear(offset)) return offset;
+        for (var i = 0; i < KeepOutTurns.Length; i++)
+        {
+            var turned = Vector3.Transform(offset, Quaternion.CreateFromAxisAngle(Vector3.UnitY, KeepOutTurns[i] * MathUtil.Deg2Rad));
+            if (FindRoom(turned, length, out var found)) return found;
+        }
+        var back = -Transform.Forward;
+        for (var e = OrbitMath.Elevation(offset) + KeepOutRise; e < yMaxLimit + KeepOutRise; e += KeepOutRise)
+        {
+            if (FindRoom(OrbitMath.WithElevation(offset, MathF.Min(e, yMaxLimit), back), length, out var found)) return found;
+        }
+        return offset * (MathF.Min(distanceMin, length) / length);
+    }
+
+    private bool FindRoom(Vector3 offset, float length, out Vector3 found)
+    {
+        for (var reach = length; ; reach = MathF.Max(distanceMin, reach - KeepOutStep))
+        {
+            found = offset * (reach / length);
+            if (!HasPersonNear(found)) return true;
+            if (reach <= distanceMin) return false;
+        }
+    }
+
+    private bool HasPersonNear(Vector3 offset) =>
+        World.Physics().OverlapSphereNonAlloc(target!.Position + offset, keepOutRadius, m_KeepOutHits, m_KeepOutLayerMask, QueryTriggerInteraction.Ignore) > 0;
 
     private IEnumerator DelayedAllowWalkAfterDragging()
     {

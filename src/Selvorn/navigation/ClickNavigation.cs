@@ -30,6 +30,9 @@ public sealed class ClickNavigation : Behaviour
     public Animator? playerAnimator;
     public NavMeshAgent? playerAgent;
     public int pointerRaycastLayerMask;
+
+    /// <summary>Layers of the tap ray that are ground to walk on; a tap that meets anything else first (a tent, a wall) is used up there.</summary>
+    public int walkableLayerMask = ~0;
     public GameObject? waypointAnimation;
     public float timer_for_double_click;
     public float doubleClickDelay = 0.3f;
@@ -149,7 +152,8 @@ public sealed class ClickNavigation : Behaviour
         stopWalkRoutine = StartTask(StartWalkTimer());
         if (walkingBlockedByDragging || !CastTapRay(out var hit)) return;
         var clickable = World.Layers.NameToLayer("Clickable");
-        if (Time.Time - timer_for_double_click <= doubleClickDelay && hit.GameObject!.Layer != clickable)
+        var layer = hit.GameObject!.Layer;
+        if (Time.Time - timer_for_double_click <= doubleClickDelay && layer != clickable && IsWalkable(layer))
         {
             Log.Info("Double Click");
             if (destination != Vector3.Zero) ActivateSpeedMode();
@@ -174,7 +178,7 @@ public sealed class ClickNavigation : Behaviour
                 walkPossible = false;
                 return;
             }
-            SetPlayerMoveDestination(hit.Point, hit.Normal);
+            if (IsWalkable(hit.GameObject.Layer)) SetPlayerMoveDestination(hit.Point, hit.Normal);
         }
         if (stopHoldRoutine is not null) StopTask(stopHoldRoutine);
         walkPossible = false;
@@ -185,10 +189,16 @@ public sealed class ClickNavigation : Behaviour
     {
         hit = default;
         var cam = Camera.Main;
-        if (cam is null) return false;
-        var ray = cam.ScreenPointToRay(Input.MousePosition);
-        return World.Physics().Raycast(ray, out hit, TapRayLength, pointerRaycastLayerMask);
+        var pointer = Input.MousePosition;
+        if (cam is null || !Finite.Is(pointer)) return false;
+        var ray = cam.ScreenPointToRay(pointer);
+        if (!Finite.Is(ray.Origin) || !Finite.Is(ray.Direction)) return false;
+        // Trigger volumes are never solid: a tap goes through them to what lies behind.
+        return World.Physics().Raycast(ray, out hit, TapRayLength, pointerRaycastLayerMask, QueryTriggerInteraction.Ignore)
+            && Finite.Is(hit.Point);
     }
+
+    private bool IsWalkable(int layer) => (walkableLayerMask & (1 << layer)) != 0;
 
     private IEnumerator StartWalkTimer()
     {
@@ -271,6 +281,8 @@ public sealed class ClickNavigation : Behaviour
     /// <summary>Walks the avatar to <paramref name="target"/>; <paramref name="up"/> orients the marker.</summary>
     public void SetPlayerMoveDestination(Vector3 target, Vector3 up)
     {
+        if (!Finite.Is(target)) return;
+        if (!Finite.Is(up)) up = Vector3.UnitY;
         SetPlayerWalking(true);
         destination = target + new Vector3(0f, 0.03f, 0f);
         if (Alive(waypointAnimation))

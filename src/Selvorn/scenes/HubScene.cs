@@ -14,12 +14,18 @@ public sealed class HubScene : ISceneContent
     public const string SceneName = "Hub_Mobile";
 
     private static readonly Vector3 AvatarStart = new(0f, 0f, 4f);
-    private static readonly Color MarkerGold = new(0.98f, 0.82f, 0.35f);
     private static readonly Color Bark = new(0.42f, 0.3f, 0.2f);
     private static readonly Color Leaves = new(0.32f, 0.5f, 0.25f);
 
     /// <summary>Trees around the open square; birds sing in them.</summary>
     public static readonly Vector3[] TreePositions = [new(-13f, 0f, 7f), new(13f, 0f, 9f), new(-7f, 0f, 27f), new(10f, 0f, 31f)];
+
+    /// <summary>The camp inside its walls (x from −40 to 40, z from −24 to 48): the ground the avatar walks on.</summary>
+    public static readonly Vector3 CampCenter = new(0f, 0f, 12f);
+    public static readonly Vector2 CampSize = new(80f, 72f);
+
+    /// <summary>The gate in the middle of the south wall, at the end of the open avenue from the square.</summary>
+    public static readonly Vector3 GatePosition = new(0f, 0f, -24f);
 
     public string Name => SceneName;
 
@@ -43,22 +49,12 @@ public sealed class HubScene : ISceneContent
         nav.ObstacleLayers = HubLayers.Mask(HubLayers.Walls);
         nav.Settings = new NavMeshBuildSettings { AgentRadius = 0.4f };
 
-        BuildPortal();
-        var avatar = BuildAvatar(world, out var cameraTarget, out var player);
-        var marker = BuildMarker();
-        var orbit = BuildCamera(cameraTarget);
-        var guide = BuildGuide(world);
-
-        var state = new GameObject("WorldManager");
-        var manager = state.AddComponent<World_Manager>();
-        manager.player = avatar;
-        var clickNav = state.AddComponent<ClickNavigation>();
-        clickNav.playerAnimator = avatar.GetComponent<Animator>();
-        clickNav.playerAgent = avatar.GetComponent<NavMeshAgent>();
-        clickNav.pointerRaycastLayerMask = HubLayers.Mask(HubLayers.Ground, HubLayers.Clickable);
-        clickNav.waypointAnimation = marker;
-        clickNav.m_RotateAroundCamera = orbit;
-        clickNav.m_Player = player;
+        GateRig.Build("PortalToMount", GatePosition, 0f, ArafatScene.SceneName);
+        var avatar = AvatarRig.Build(world, AvatarStart);
+        var orbit = CameraRig.Build(avatar.CameraTarget);
+        var guide = GuideRig.Build(world, "Ihram_Guide", new Vector3(7f, 0f, 17f), 200f, new Vector3(2.5f, 0f, 8f));
+        var walk = WalkRig.Build(avatar, orbit);
+        var state = walk.State.GameObject;
         state.AddComponent<EventManager>();
         var guideCue = state.AddComponent<SceneCue>();
         guideCue.delay = 3f;
@@ -90,11 +86,19 @@ public sealed class HubScene : ISceneContent
 
     private static void BuildGround()
     {
-        var ground = SceneKit.Ground(400f, Materials.Sand);
-        ground.Layer = HubLayers.Ground;
-        var box = ground.AddComponent<BoxCollider>();
+        // The plain outside is seen and stops a tap, but is not walked on; the camp's floor lies a hair
+        // above it, so a tap inside the walls meets the floor first.
+        var plain = SceneKit.Ground(400f, Materials.Sand);
+        plain.Layer = HubLayers.Scenery;
+        var box = plain.AddComponent<BoxCollider>();
         box.Size = new Vector3(1f, 0.02f, 1f);
-        box.Center = new Vector3(0f, -0.01f, 0f);
+        box.Center = new Vector3(0f, -0.015f, 0f);
+        var floor = new GameObject("CampFloor") { Layer = HubLayers.Ground };
+        floor.Transform.Position = CampCenter;
+        floor.Transform.LocalScale = new Vector3(CampSize.X, 1f, CampSize.Y);
+        var walkable = floor.AddComponent<BoxCollider>();
+        walkable.Size = new Vector3(1f, 0.02f, 1f);
+        walkable.Center = new Vector3(0f, -0.01f, 0f);
     }
 
     private static void BuildCamp()
@@ -107,8 +111,13 @@ public sealed class HubScene : ISceneContent
             {
                 if (Math.Abs(row) <= 1 && Math.Abs(col) <= 1) continue; // keep the square around the avatar open
                 var jitter = new Vector3((float)rng.NextDouble() - 0.5f, 0f, (float)rng.NextDouble() - 0.5f) * 2f;
-                var tent = SceneKit.Tent($"Tent_{row}_{col}", new Vector3(col * 9f, 0f, row * 9f + 12f) + jitter, 4f + (float)rng.NextDouble(), tents.Transform);
+                var size = 4f + (float)rng.NextDouble();
+                if (col == 0 && row < 0) continue; // and the avenue from it down to the gate (the others keep their places)
+                var tent = SceneKit.Tent($"Tent_{row}_{col}", new Vector3(col * 9f, 0f, row * 9f + 12f) + jitter, size, tents.Transform);
                 Solid(tent.Transform.Find("Base")!.GameObject);
+                var roof = tent.Transform.Find("Roof")!.GameObject;
+                roof.Layer = HubLayers.Walls;
+                roof.AddComponent<MeshCollider>();
             }
         }
         var walls = SceneKit.Group("Walls");
@@ -138,108 +147,15 @@ public sealed class HubScene : ISceneContent
             tree.Transform.LocalPosition = spot;
             var trunk = SceneKit.Shape("Trunk", MeshFactory.Cylinder, new Vector3(0f, 1.5f, 0f), new Vector3(0.45f, 3f, 0.45f), Bark, tree.Transform);
             Solid(trunk);
-            SceneKit.Shape("Crown", MeshFactory.Sphere, new Vector3(0f, 4f, 0f), new Vector3(4f, 3f, 4f), Leaves, tree.Transform);
+            var crown = SceneKit.Shape("Crown", MeshFactory.Sphere, new Vector3(0f, 4f, 0f), new Vector3(4f, 3f, 4f), Leaves, tree.Transform);
+            crown.Layer = HubLayers.Walls;
+            crown.AddComponent<SphereCollider>().Radius = 0.42f; // the crown's height, scaled by its width: inside the leaves
         }
-    }
-
-    /// <summary>The gate in the south wall; walking through it goes on to the mount.</summary>
-    private static void BuildPortal()
-    {
-        var gate = SceneKit.Group("PortalToMount");
-        gate.Transform.Position = new Vector3(0f, 0f, -24f);
-        Solid(SceneKit.Shape("GatePostLeft", MeshFactory.Cube, new Vector3(-2.2f, 2f, 0f), new Vector3(0.6f, 4f, 0.6f), Materials.Stone, gate.Transform));
-        Solid(SceneKit.Shape("GatePostRight", MeshFactory.Cube, new Vector3(2.2f, 2f, 0f), new Vector3(0.6f, 4f, 0.6f), Materials.Stone, gate.Transform));
-        SceneKit.Shape("GateLintel", MeshFactory.Cube, new Vector3(0f, 4.2f, 0f), new Vector3(5f, 0.5f, 0.7f), Materials.Stone, gate.Transform);
-        SceneKit.Shape("GateGlow", MeshFactory.Quad, new Vector3(0f, 2f, 0f), new Vector3(3.8f, 4f, 1f), new Color(0.98f, 0.9f, 0.65f, 0.35f), gate.Transform, unlit: true);
-        var volume = new GameObject("PortalVolume");
-        volume.Transform.SetParent(gate.Transform, worldPositionStays: false);
-        volume.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
-        var trigger = volume.AddComponent<BoxCollider>();
-        trigger.IsTrigger = true;
-        trigger.Size = new Vector3(3.6f, 3f, 0.8f);
-        volume.AddComponent<PortalLoadScene>().loadSceneName = ArafatScene.SceneName;
     }
 
     private static void Solid(GameObject go)
     {
         go.Layer = HubLayers.Walls;
         go.AddComponent<BoxCollider>();
-    }
-
-    private static GameObject BuildAvatar(World world, out Transform cameraTarget, out PlayerIhram player)
-    {
-        var avatar = Avatar.Create(world, AvatarStart);
-        var agent = avatar.AddComponent<NavMeshAgent>();
-        agent.Speed = 1.6f;
-        agent.Acceleration = 50f;
-        agent.AngularSpeed = 540f;
-        agent.Radius = 0.4f;
-        agent.Enabled = false; // standing: the agent is switched on only while walking
-        var body = avatar.AddComponent<CapsuleCollider>();
-        body.Radius = 0.3f;
-        body.Height = 1.8f;
-        body.Center = new Vector3(0f, 0.9f, 0f);
-        avatar.AddComponent<Rigidbody>().IsKinematic = true;
-        player = avatar.AddComponent<PlayerIhram>();
-        player.m_PlayerAnimator = avatar.GetComponent<Animator>();
-        var target = new GameObject("CameraTarget");
-        target.Transform.SetParent(avatar.Transform, worldPositionStays: false);
-        target.Transform.LocalPosition = new Vector3(0f, 1.3f, 0f);
-        cameraTarget = target.Transform;
-        return avatar;
-    }
-
-    private static GameObject BuildMarker()
-    {
-        var marker = new GameObject("WaypointMarker");
-        var ring = SceneKit.Shape("Ring", MeshFactory.Cylinder, Vector3.Zero, new Vector3(0.9f, 0.02f, 0.9f), MarkerGold, marker.Transform, unlit: true);
-        // The marker's forward is turned along the ground's normal, so the flat ring faces along forward.
-        ring.Transform.LocalRotation = MathUtil.FromEuler(90f, 0f, 0f);
-        var dot = SceneKit.Shape("Dot", MeshFactory.Cylinder, new Vector3(0f, 0f, 0.01f), new Vector3(0.3f, 0.03f, 0.3f), Color.White, marker.Transform, unlit: true);
-        dot.Transform.LocalRotation = MathUtil.FromEuler(90f, 0f, 0f);
-        marker.AddComponent<DestinationMarker>();
-        marker.SetActive(false);
-        return marker;
-    }
-
-    private static RotateAroundCamera BuildCamera(Transform target)
-    {
-        var go = new GameObject("PlayerCameraDummy") { Tag = "MainCamera" };
-        go.Transform.Position = target.Position + new Vector3(0f, 1.5f, -5f);
-        go.Transform.LookAt(target.Position);
-        go.AddComponent<Camera>().FieldOfView = 55f;
-        var orbit = go.AddComponent<RotateAroundCamera>();
-        orbit.target = target;
-        orbit.isControlable = true;
-        orbit.m_BlockCheckLayerMask = HubLayers.Mask(HubLayers.Walls);
-        // Tuned for the mouse's "Mouse X/Y" (pixels × 0.1) and finger pixels to turn about a quarter degree per pixel.
-        orbit.xSpeed = 1.2f;
-        orbit.ySpeed = 1.2f;
-        orbit.touchCompensation = 0.005f;
-        orbit.pinchDistanceCompensation = 0.02f;
-        orbit.allowedTouchDistanceReference = 15f;
-        orbit.distanceMin = 1.5f;
-        // The elevation the limits act on is measured against the camera's forward raised by its own
-        // height; over this flat camp about 30° keeps the camera off the sand and 135° short of overhead.
-        orbit.yMinLimit = 30f;
-        orbit.yMaxLimit = 135f;
-        return orbit;
-    }
-
-    private static Ihram_NPC_Path_Controller BuildGuide(World world)
-    {
-        var waypoint = new GameObject("GuideWaypoint");
-        waypoint.Transform.Position = new Vector3(2.5f, 0f, 8f);
-        var guide = PilgrimFigure.Create(world, "Ihram_Guide", PilgrimLook.Guide);
-        guide.Transform.Position = new Vector3(7f, 0f, 17f);
-        guide.Transform.EulerAngles = new Vector3(0f, 200f, 0f);
-        var agent = guide.AddComponent<NavMeshAgent>();
-        agent.Speed = 1.2f;
-        agent.Radius = 0.4f;
-        agent.StoppingDistance = 0.05f;
-        var walk = guide.AddComponent<Ihram_NPC_Path_Controller>();
-        walk.walkWaypoint = waypoint;
-        walk.anim = guide.GetComponent<Animator>();
-        return walk;
     }
 }

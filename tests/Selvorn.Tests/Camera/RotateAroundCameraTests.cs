@@ -231,6 +231,7 @@ public class RotateAroundCameraTests
     public void AWallOnTheBlockingLayersPullsTheCameraOntoIt(float wallDistance, float thickness, bool onMask, float expected)
     {
         using var f = new Rig();
+        f.Orbit.yMinLimit = -10f; // a level camera, so the wall stands square across its way
         var wall = f.Host.CreateObject("Wall");
         wall.Layer = onMask ? Rig.WallLayer : Rig.WallLayer + 1;
         wall.Transform.Position = f.Target.Transform.Position - new Vector3(0f, 0f, wallDistance + thickness * 0.5f);
@@ -308,9 +309,11 @@ public class RotateAroundCameraTests
     }
 
     [Theory]
-    [InlineData(1f)]
-    [InlineData(-1f)]
-    public void ALongVerticalDragStaysBetweenTheSandAndOverhead(float upwards)
+    [InlineData(1f, 20f)]
+    [InlineData(-1f, 20f)]
+    [InlineData(1f, 400f)]
+    [InlineData(-1f, 400f)]
+    public void ALongVerticalDragStaysBetweenTheSandAndOverhead(float upwards, float pixelsPerFrame)
     {
         using var f = new Rig();
         f.Host.Step();
@@ -318,28 +321,19 @@ public class RotateAroundCameraTests
         f.Host.Input.SetMouseButton(1, true);
         for (var i = 0; i < 100; i++)
         {
-            f.Host.Input.MousePosition += new Vector2(0f, 20f * upwards);
+            f.Host.Input.MousePosition += new Vector2(0f, pixelsPerFrame * upwards);
             f.Host.Step();
-            // The limit is measured from where the camera is, which trails the wanted offset a little.
+            var camera = f.Orbit.Transform.Position - f.Target.Transform.Position;
             Assert.True(f.Orbit.Transform.Position.Y > 0f, $"under the sand at {f.Orbit.Transform.Position}");
-            Assert.True(Elevation(f.Orbit.Transform.Position - f.Target.Transform.Position) < 89f);
+            Assert.InRange(Elevation(camera), f.Orbit.yMinLimit - 0.01f, f.Orbit.yMaxLimit + 0.01f);
+            Assert.InRange(Elevation(f.Orbit.offsetToTarget), f.Orbit.yMinLimit - 0.01f, f.Orbit.yMaxLimit + 0.01f);
         }
         f.Host.Input.SetMouseButton(1, false);
-        f.Host.Step(100);
-        Assert.True(f.Orbit.Transform.Position.Y > 0f);
+        f.Host.Step(200);
 
-        var theta = PitchTheta(f.Orbit);
-        Assert.InRange(theta, f.Orbit.yMinLimit - 1f, f.Orbit.yMaxLimit + 1f);
-        Assert.Equal(upwards > 0f ? f.Orbit.yMaxLimit : f.Orbit.yMinLimit, theta, 0);
-    }
-
-    // The elevation measure the limits act on: the camera's forward with its world height in place of the
-    // vertical part, turned round, against the offset in use, about the camera's right axis.
-    private static float PitchTheta(RotateAroundCamera orbit)
-    {
-        var t = orbit.Transform;
-        var f = Vector3.Normalize(t.Forward with { Y = t.Position.Y });
-        return MathUtil.SignedAngle(-f, Vector3.Normalize(orbit.GetTargetOffset()), t.Right);
+        var settled = Elevation(f.Orbit.Transform.Position - f.Target.Transform.Position);
+        Assert.Equal(upwards > 0f ? CameraRig.HighestElevation : CameraRig.LowestElevation, settled, 0);
+        Assert.True(CameraRig.HighestElevation < 75f, "clearly below the zenith");
     }
 
     private static float Elevation(Vector3 v) => MathF.Atan2(v.Y, MathF.Sqrt(v.X * v.X + v.Z * v.Z)) * MathUtil.Rad2Deg;
@@ -350,7 +344,7 @@ public class RotateAroundCameraTests
     /// <summary>A target (the avatar's camera point), the orbit camera behind it and the tap-to-walk controller it tells about drags.</summary>
     private sealed class Rig : IDisposable
     {
-        public const int WallLayer = 9;
+        public const int WallLayer = HubLayers.Walls;
 
         public Rig(int width = 1280, int height = 720, float targetHeight = 1.3f, float targetYaw = 0f)
         {
@@ -359,19 +353,13 @@ public class RotateAroundCameraTests
             Target.Transform.Position = new Vector3(0f, targetHeight, 0f);
             Target.Transform.EulerAngles = new Vector3(0f, targetYaw, 0f);
 
-            var cam = Host.CreateObject("PlayerCameraDummy");
-            var t = Target.Transform;
-            cam.Transform.Position = t.Position - t.Forward * 5f + t.Up * 1.5f;
-            cam.Transform.LookAt(t.Position);
-            Orbit = cam.AddComponent<RotateAroundCamera>();
-            Orbit.target = t;
-            Orbit.isControlable = true;
+            // The game's camera, with the orbit's constructor gains and shortest distance, which the cases here are counted for.
+            Orbit = CameraRig.Build(Target.Transform);
+            Orbit.xSpeed = 50f;
+            Orbit.ySpeed = 50f;
+            Orbit.pinchDistanceCompensation = 1f;
+            Orbit.distanceMin = 0.5f;
             Orbit.touchCompensation = 0.001f;
-            Orbit.allowedTouchDistanceReference = 15f;
-            Orbit.m_BlockCheckLayerMask = 1 << WallLayer;
-            // The hub's limits: they act on the camera's own elevation measure (see PitchTheta).
-            Orbit.yMinLimit = 30f;
-            Orbit.yMaxLimit = 135f;
 
             var state = Host.CreateObject("WorldManager");
             state.AddComponent<World_Manager>();

@@ -130,15 +130,7 @@ public class GuideWalkTests
 
     private static Ihram_NPC_Path_Controller Guide(TestHost host, string name, Vector3 at, Vector3 waypointAt)
     {
-        var waypoint = host.CreateObject("GuideWaypoint");
-        waypoint.Transform.Position = waypointAt;
-        var figure = PilgrimFigure.Create(host.World, name, PilgrimLook.Guide);
-        figure.Transform.Position = at;
-        var agent = figure.AddComponent<NavMeshAgent>();
-        agent.Speed = 1.5f;
-        var guide = figure.AddComponent<Ihram_NPC_Path_Controller>();
-        guide.anim = figure.GetComponent<Animator>();
-        guide.walkWaypoint = waypoint;
-        return guide;
+        host.World.MakeCurrent();
+        return GuideRig.Build(host.World, name, at, 0f, waypointAt);
     }
 }

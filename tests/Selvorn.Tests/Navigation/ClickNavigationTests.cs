@@ -140,13 +140,27 @@ public class ClickNavigationTests
     public void AnAvatarThatCannotGetFurtherStopsAfterAQuarterSecond()
     {
         using var f = new WalkFixture(withWall: true);
-        f.Tap(new Vector3(0f, 0f, 12f)); // behind the wall: the path ends at the wall
+        f.Nav.SetPlayerMoveDestination(new Vector3(0f, 0f, 12f), Vector3.UnitY); // behind the wall: the path ends at the wall
         Assert.True(f.Nav.m_PlayerIsMoving);
 
         Assert.True(f.Host.RunUntil(() => f.Host.Log.Contains("Player is not moving"), 15));
         Assert.False(f.Nav.m_PlayerIsMoving);
         Assert.Equal(Vector3.Zero, f.Nav.destination);
         Assert.True(f.Avatar.Transform.Position.Z < 6f);
+    }
+
+    [Theory]
+    [InlineData(12f, 0.2f)]  // the ground behind the wall, seen over it
+    [InlineData(6f, 2.5f)]   // the wall itself
+    public void ATapStopsAtTheWallAndDoesNotWalk(float z, float height)
+    {
+        using var f = new WalkFixture(withWall: true);
+        f.Tap(new Vector3(0f, height, z));
+
+        Assert.False(f.Nav.m_PlayerIsMoving);
+        Assert.False(f.Marker.ActiveSelf);
+        f.Host.RunFor(2);
+        Assert.True(f.Avatar.Transform.Position.Length() < 0.01f);
     }
 
     [Fact]

@@ -6,10 +6,10 @@ using Platform.Testing;
 
 namespace Selvorn.Tests.Navigation;
 
-/// <summary>A flat square with one wall, the avatar, its orbit camera and the tap-to-walk controller.</summary>
+/// <summary>A flat square with one wall and a clickable station, and the game's avatar, orbit camera and tap-to-walk rigs.</summary>
 internal sealed class WalkFixture : IDisposable
 {
-    public const float WalkSpeed = 2f;
+    public const float WalkSpeed = AvatarRig.WalkSpeed;
 
     public WalkFixture(bool withWall = false)
     {
@@ -34,7 +34,10 @@ internal sealed class WalkFixture : IDisposable
 
     public GameObject Clickable { get; private set; } = null!;
 
-    public Vector2 ScreenPointOf(Vector3 world)
+    public Vector2 ScreenPointOf(Vector3 world) => ScreenPointOfWorld(world);
+
+    /// <summary>Where a point of the world shows on the screen of the main camera, as the test input counts pixels.</summary>
+    public static Vector2 ScreenPointOfWorld(Vector3 world)
     {
         var p = Platform.Rendering.Camera.Main!.WorldToScreenPoint(world);
         return new Vector2(p.X, p.Y);
@@ -85,34 +88,12 @@ internal sealed class WalkFixture : IDisposable
         surface.ObstacleLayers = HubLayers.Mask(HubLayers.Walls);
         surface.Settings = new NavMeshBuildSettings { AgentRadius = 0.4f };
 
-        Avatar = new GameObject("Player") { Layer = HubLayers.Player };
-        Agent = Avatar.AddComponent<NavMeshAgent>();
-        Agent.Speed = WalkSpeed;
-        Agent.Acceleration = 50f;
-        Agent.Enabled = false;
-        var player = Avatar.AddComponent<PlayerIhram>();
-        var target = new GameObject("CameraTarget");
-        target.Transform.SetParent(Avatar.Transform, worldPositionStays: false);
-        target.Transform.LocalPosition = new Vector3(0f, 1.3f, 0f);
-
-        var cam = new GameObject("PlayerCameraDummy") { Tag = "MainCamera" };
-        cam.Transform.Position = new Vector3(0f, 2.8f, -5f); // where the orbit wants it, so it does not drift
-        cam.Transform.LookAt(target.Transform.Position);
-        cam.AddComponent<Platform.Rendering.Camera>();
-        Orbit = cam.AddComponent<RotateAroundCamera>();
-        Orbit.target = target.Transform;
-        Orbit.isControlable = true;
-
-        Marker = new GameObject("Marker");
-        Marker.SetActive(false);
-
-        var state = new GameObject("WorldManager");
-        state.AddComponent<World_Manager>().player = Avatar;
-        Nav = state.AddComponent<ClickNavigation>();
-        Nav.playerAgent = Agent;
-        Nav.pointerRaycastLayerMask = HubLayers.Mask(HubLayers.Ground, HubLayers.Clickable);
-        Nav.waypointAnimation = Marker;
-        Nav.m_RotateAroundCamera = Orbit;
-        Nav.m_Player = player;
+        var avatar = AvatarRig.Build(world, Vector3.Zero);
+        Avatar = avatar.Avatar;
+        Agent = avatar.Agent;
+        Orbit = CameraRig.Build(avatar.CameraTarget);
+        var walk = WalkRig.Build(avatar, Orbit);
+        Nav = walk.Nav;
+        Marker = walk.Marker;
     }
 }

@@ -1,0 +1,40 @@
+using Platform.Core;
+using Platform.Rendering;
+
+namespace Selvorn;
+
+/// <summary>The orbit camera around the avatar, with the values every scene gives it.</summary>
+public static class CameraRig
+{
+    public const float FieldOfView = 55f;
+
+    // Elevation of the camera over its target, in degrees: just above the sand and well short of overhead,
+    // so the horizon stays in view except while the user looks steeply down on purpose.
+    public const float LowestElevation = 3f;
+    public const float HighestElevation = 65f;
+
+    public static RotateAroundCamera Build(Transform target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var go = new GameObject("PlayerCameraDummy") { Tag = "MainCamera" };
+        // Where the orbit puts it at start: 5 behind and 1.5 above the target, so it does not drift at first.
+        go.Transform.Position = target.Position - target.Forward * 5f + target.Up * 1.5f;
+        go.Transform.LookAt(target.Position);
+        go.AddComponent<Camera>().FieldOfView = FieldOfView;
+        var orbit = go.AddComponent<RotateAroundCamera>();
+        orbit.target = target;
+        orbit.isControlable = true;
+        orbit.m_BlockCheckLayerMask = HubLayers.CameraBlockers;
+        orbit.m_KeepOutLayerMask = HubLayers.Mask(HubLayers.Figures);
+        // Tuned for the mouse's "Mouse X/Y" (pixels × 0.1) and finger pixels to turn about a quarter degree per pixel.
+        orbit.xSpeed = 1.2f;
+        orbit.ySpeed = 1.2f;
+        orbit.touchCompensation = 0.005f;
+        orbit.pinchDistanceCompensation = 0.02f;
+        orbit.allowedTouchDistanceReference = 15f;
+        orbit.distanceMin = 1.5f;
+        orbit.yMinLimit = LowestElevation;
+        orbit.yMaxLimit = HighestElevation;
+        return orbit;
+    }
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Physics;
+using Platform.Rendering;
+
+namespace Selvorn;
+
+/// <summary>
+/// A gate to another scene: two posts and a lintel, a glowing doorway and a paved way leading out
+/// through it. The way is ground to walk on; walking into the doorway changes the scene.
+/// </summary>
+public static class GateRig
+{
+    public const float PathLength = 8f;
+    public const float PathWidth = 4f;
+    private static readonly Color Glow = new(0.98f, 0.9f, 0.65f, 0.35f);
+    private static readonly Color Paving = new(0.74f, 0.68f, 0.6f);
+
+    /// <summary>The gate at <paramref name="position"/>; its way leads out along the gate's back (−Z turned by <paramref name="yaw"/>).</summary>
+    public static GameObject Build(string name, Vector3 position, float yaw, string sceneName)
+    {
+        var gate = SceneKit.Group(name);
+        gate.Transform.Position = position;
+        gate.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
+        Solid(SceneKit.Shape("GatePostLeft", MeshFactory.Cube, new Vector3(-2.2f, 2f, 0f), new Vector3(0.6f, 4f, 0.6f), Materials.Stone, gate.Transform));
+        Solid(SceneKit.Shape("GatePostRight", MeshFactory.Cube, new Vector3(2.2f, 2f, 0f), new Vector3(0.6f, 4f, 0.6f), Materials.Stone, gate.Transform));
+        Solid(SceneKit.Shape("GateLintel", MeshFactory.Cube, new Vector3(0f, 4.2f, 0f), new Vector3(5f, 0.5f, 0.7f), Materials.Stone, gate.Transform));
+        SceneKit.Shape("GateGlow", MeshFactory.Quad, new Vector3(0f, 2f, 0f), new Vector3(3.8f, 4f, 1f), Glow, gate.Transform, unlit: true);
+
+        // The way starts a step inside and runs out through the doorway, a little above the sand so it shows.
+        var path = SceneKit.Shape("GatePath", MeshFactory.Plane, new Vector3(0f, 0.01f, 1f - PathLength * 0.5f), new Vector3(PathWidth, 1f, PathLength + 1f), Paving, gate.Transform);
+        path.Layer = HubLayers.Ground;
+        var floor = path.AddComponent<BoxCollider>();
+        floor.Size = new Vector3(1f, 0.02f, 1f);
+        floor.Center = new Vector3(0f, -0.01f, 0f);
+
+        var volume = new GameObject("PortalVolume");
+        volume.Transform.SetParent(gate.Transform, worldPositionStays: false);
+        volume.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
+        var trigger = volume.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(3.6f, 3f, 0.8f);
+        volume.AddComponent<PortalLoadScene>().loadSceneName = sceneName;
+        return gate;
+    }
+
+    private static void Solid(GameObject go)
+    {
+        go.Layer = HubLayers.Walls;
+        go.AddComponent<BoxCollider>();
+    }
+}
