@@ -68,6 +68,34 @@ internal static class ArabicShaper
         return false;
     }
 
+    /// <summary>
+    /// Whether the text holds presentation forms and no Arabic letters in logical form: text that
+    /// was corrected before, which is already in display order.
+    /// </summary>
+    public static bool IsAlreadyShaped(ReadOnlySpan<char> text)
+    {
+        var shaped = false;
+        foreach (var c in text)
+        {
+            if (ArabicPresentationForms.IsPresentationForm(c)) shaped = true;
+            else if (c is >= '\u0590' and <= '\u08FF' && ArabicJoining.Of(c) != ArabicJoiningType.Transparent && BidiClasses.Of(c) is BidiClass.AL or BidiClass.R) return false;
+        }
+        return shaped;
+    }
+
+    /// <summary>The text with its digits in the asked-for form and nothing else changed.</summary>
+    public static string WithDigits(string text, DigitForm digits)
+    {
+        var changed = false;
+        foreach (var c in text)
+            if (Digit(c, digits) != c) changed = true;
+        if (!changed) return text;
+        return string.Create(text.Length, (text, digits), static (span, state) =>
+        {
+            for (var i = 0; i < span.Length; i++) span[i] = Digit(state.text[i], state.digits);
+        });
+    }
+
     private static int Neighbour(ReadOnlySpan<char> input, int at, int step)
     {
         for (var j = at + step; j >= 0 && j < input.Length; j += step)

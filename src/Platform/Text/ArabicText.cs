@@ -15,12 +15,15 @@ public static class ArabicText
     /// The text as it is to be drawn. With <paramref name="arabic"/> the text is a right-to-left
     /// paragraph (neutral characters at its ends go to the right-to-left side); otherwise it is a
     /// left-to-right paragraph in which Arabic runs still read right to left. Lines are kept apart.
-    /// Text with nothing to change is returned as it is.
+    /// Text with nothing to change is returned as it is, and text that was corrected before (it holds
+    /// presentation forms and no letters in logical form) only has its digits changed.
     /// </summary>
     public static string Correct(string? text, DigitForm digits = DigitForm.Latin, bool arabic = false)
     {
         if (string.IsNullOrEmpty(text)) return string.Empty;
         if (!arabic && !ArabicShaper.NeedsWork(text, digits)) return text;
+        // Corrected text passed in again (a translation inside a composed label) keeps its order.
+        if (ArabicShaper.IsAlreadyShaped(text)) return ArabicShaper.WithDigits(text, digits);
         var buffers = Buffers;
         buffers.Ensure(text.Length);
         var shaped = ArabicShaper.Shape(text, digits, buffers.Shaped, buffers.Classes);

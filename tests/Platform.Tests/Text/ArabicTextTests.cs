@@ -41,6 +41,8 @@ public class ArabicTextTests
     [InlineData("\u0645\u0631\u062D\u0628\u0627 Hello", false, "\uFE8E\uFE92\uFEA3\uFEAE\uFEE3 Hello")]
     [InlineData("\u0645\u0631\u062D\u0628\u0627 Hello", true, "Hello \uFE8E\uFE92\uFEA3\uFEAE\uFEE3")]
     [InlineData("Version 2 \u0628", false, "Version 2 \uFE8F")]
+    [InlineData("\u0628 Hello \u062A", true, "\uFE95 Hello \uFE8F")] // a Latin word inside Arabic keeps its own order
+    [InlineData("Go \u0628 \u062A now", false, "Go \uFE95 \uFE8F now")] // and Arabic words inside Latin read right to left
     [InlineData("\u0628\n\u0644\u0627", true, "\uFE8F\n\uFEFB")] // lines are ordered one by one
     public void TheArabicFlagChoosesTheParagraphDirection(string logical, bool arabic, string display)
     {
@@ -55,11 +57,23 @@ public class ArabicTextTests
         Assert.Equal(string.Empty, ArabicText.Correct(null));
     }
 
-    [Fact]
-    public void CorrectedTextPassedAgainStaysAsItIs()
+    [Theory]
+    [InlineData("\u0645\u062D\u0645\u062F \u0633\u0644\u0627\u0645", true)]
+    [InlineData("\u0639\u0627\u0645 2024.", true)]
+    [InlineData("\u0639\u0627\u0645 2024.", false)]
+    [InlineData("(\u0628\u064E\u062A) 12", true)]
+    public void CorrectedTextPassedAgainStaysAsItIs(string logical, bool arabic)
     {
-        var once = ArabicText.Correct("\u0645\u062D\u0645\u062F \u0633\u0644\u0627\u0645", DigitForm.Latin, arabic: true);
-        Assert.Equal(once, ArabicText.Correct(once, DigitForm.Latin, arabic: true));
+        var once = ArabicText.Correct(logical, DigitForm.Latin, arabic);
+        Assert.Equal(once, ArabicText.Correct(once, DigitForm.Latin, arabic));
+        Assert.Equal(once, ArabicText.Correct(once, DigitForm.Latin, !arabic));
+    }
+
+    [Fact]
+    public void CorrectedTextPassedAgainOnlyChangesItsDigits()
+    {
+        var once = ArabicText.Correct("\u0639\u0627\u0645 2024", DigitForm.Latin, arabic: true);
+        Assert.Equal("\u0662\u0660\u0662\u0664 \uFEE1\uFE8E\uFECB", ArabicText.Correct(once, DigitForm.ArabicIndic, arabic: true));
     }
 
     private static float TenPerCharacter(ReadOnlySpan<char> text) => text.Length * 10f;
