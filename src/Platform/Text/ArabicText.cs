@@ -32,7 +32,7 @@ public static class ArabicText
         while (start <= shaped)
         {
             var end = LineEnd(buffers.Shaped, start, shaped);
-            if (written > 0) buffers.Output[written++] = '\n';
+            if (start > 0) buffers.Output[written++] = '\n';
             written += WriteLine(buffers, start, end, arabic, written);
             start = end + 1;
         }

@@ -44,6 +44,7 @@ public class ArabicTextTests
     [InlineData("\u0628 Hello \u062A", true, "\uFE95 Hello \uFE8F")] // a Latin word inside Arabic keeps its own order
     [InlineData("Go \u0628 \u062A now", false, "Go \uFE95 \uFE8F now")] // and Arabic words inside Latin read right to left
     [InlineData("\u0628\n\u0644\u0627", true, "\uFE8F\n\uFEFB")] // lines are ordered one by one
+    [InlineData("\n\u0628\n\n", true, "\n\uFE8F\n\n")]
     public void TheArabicFlagChoosesTheParagraphDirection(string logical, bool arabic, string display)
     {
         Assert.Equal(display, ArabicText.Correct(logical, DigitForm.Latin, arabic));
@@ -85,6 +86,7 @@ public class ArabicTextTests
     [InlineData("\u0645\u062D\u0645\u062F", 25f, "\uFEA4\uFEE3\n\uFEAA\uFEE4")] // a word wider than the label is cut
     [InlineData("\u0633\u0644\u0627\u0645 12", 100f, "\u0661\u0662 \uFEE1\uFEFC\uFEB3")] // Arabic-Indic digits by default
     [InlineData("\u0628\u0628 \u0628\u0628\n\u0628", 20f, "\uFE90\uFE91\n\uFE90\uFE91\n\uFE8F")] // breaks in the text are kept
+    [InlineData("\n\u0628  \u0628", 10f, "\n\uFE8F\n\uFE8F")] // spaces at a break are dropped
     [InlineData("one two three", 70f, "one two\nthree")] // a paragraph starting with a Latin letter reads left to right
     public void WrapsToTheLabelWidth(string logical, float width, string display)
     {
