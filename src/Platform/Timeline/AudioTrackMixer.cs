@@ -39,8 +39,9 @@ internal sealed class AudioTrackMixer : TimelineBehaviour
         }
         if (frame.Step == TimelineStep.Frozen)
         {
-            // The timeline stands still (time scale 0), so does its sound.
+            // The timeline stands still (time scale 0), so does its sound, where the timeline stands.
             source.Pause();
+            if (source.IsPaused) source.TimeAsDouble = Wrap(at, clip, sound);
             return;
         }
         var inSound = clip.Loop || at < sound.LengthAsDouble;
