@@ -1,4 +1,6 @@
+using Platform.Animation;
 using Platform.Core;
+using Platform.Tests.Animation;
 using Platform.Tests.Fixtures;
 using Platform.Timeline;
 
@@ -261,6 +263,25 @@ public class TimelinePlayerTests
         f.Host.Step();
 
         Assert.Equal(["Speaker:Update", "timeline", "Speaker:LateUpdate"], CallLog.Of(f.Host.World));
+    }
+
+    [Fact]
+    public void TimelinesSeeThePoseTheAnimatorsWroteThisFrame()
+    {
+        // The player exists before any animator, so the order cannot come from first use.
+        using var f = new TimelineFixture((0, 4));
+        var controller = new AnimatorController("Ramp", AnimationFixture.Layout);
+        controller.AddState("Ramp", AnimationFixture.Ramp("Ramp", length: 2f));
+        var (_, bone) = AnimationFixture.Figure(f.Host, controller);
+        var seen = -1f;
+        f.Player.Play();
+        f.Host.Step(3);
+        f.Mixer.OnFrame = _ => seen = bone.LocalPosition.X;
+
+        f.Host.Step();
+
+        Assert.True(bone.LocalPosition.X > 0f);
+        Assert.Equal(bone.LocalPosition.X, seen);
     }
 
     [Fact]
