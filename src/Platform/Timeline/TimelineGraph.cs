@@ -132,11 +132,11 @@ public sealed class TimelineGraph
     /// <summary>Sets every clip's weight and local time for <paramref name="time"/> and runs the clips and mixers, track by track.</summary>
     internal void Evaluate(double time, in TimelineFrame frame)
     {
-        var playing = frame.Step != TimelineStep.Evaluated;
         for (var k = 0; k < _mixers.Length; k++)
         {
-            // A behaviour may stop or rebuild the player in the middle of a frame.
+            // A behaviour may stop, pause or rebuild the player in the middle of a frame.
             if (IsReleased) return;
+            var playing = frame.Step != TimelineStep.Evaluated && Player.State == TimelinePlayState.Playing;
             var mixer = _mixers[k];
             var binding = _bindings[k];
             if (binding is EngineObject engineObject && !engineObject.IsAlive) binding = null;

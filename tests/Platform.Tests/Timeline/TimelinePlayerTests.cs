@@ -159,6 +159,39 @@ public class TimelinePlayerTests
     }
 
     [Fact]
+    public void PlayOnAwakePlaysOnceWhenTheObjectFirstBecomesActive()
+    {
+        using var f = new TimelineFixture((0, 2));
+        var station = f.Host.CreateObject("Station");
+        station.SetActive(false);
+        var player = station.AddComponent<TimelinePlayer>();
+        player.Asset = f.Timeline;
+        player.PlayOnAwake = true;
+
+        station.SetActive(true);
+        f.Host.Step(3);
+        Assert.Equal(TimelinePlayState.Playing, player.State);
+
+        station.SetActive(false);
+        station.SetActive(true);
+        Assert.Equal(TimelinePlayState.Paused, player.State);
+    }
+
+    [Fact]
+    public void EvaluateWhilePausedRunsTheFrameWithoutStartingClips()
+    {
+        using var f = new TimelineFixture((0, 2));
+        f.Player.Time = 1.5;
+
+        f.Player.Evaluate();
+
+        Assert.Equal(TimelinePlayState.Paused, f.Player.State);
+        Assert.Equal(TimelineStep.Evaluated, f.Mixer.Step);
+        Assert.Equal(1.5, f.Mixer.LocalTimes[0]);
+        Assert.Equal(["clip0:GraphStart", "mixer:GraphStart"], f.Calls);
+    }
+
+    [Fact]
     public void RebuildBuildsInAdvanceAndPlayStartsThatGraph()
     {
         using var f = new TimelineFixture((0, 2));
