@@ -7,6 +7,8 @@ namespace Platform.Timeline;
 /// Plays its clips on the bound <see cref="AudioSource"/> in step with the timeline: a clip's sound
 /// starts when the time enters it, at the clip-local time, and pauses, resumes, seeks and stops
 /// with the timeline. Where clips overlap, the one of highest weight sounds, at volume times weight.
+/// While one of its clips sounds the track owns the source: a pause from elsewhere lasts only
+/// until the timeline moves on.
 /// </summary>
 public sealed class AudioTrack : TrackAsset
 {

@@ -203,7 +203,6 @@ public sealed class TimelinePlayer : Behaviour, IReferenceTable
         {
             _jump = false;
             step = TimelineStep.Jumped;
-            delta = 0f;
         }
         else if (delta > 0f)
         {
@@ -212,7 +211,6 @@ public sealed class TimelinePlayer : Behaviour, IReferenceTable
         else
         {
             step = TimelineStep.Frozen;
-            delta = 0f;
         }
         var duration = _graph.Duration;
         if (_time >= duration)
