@@ -26,6 +26,18 @@ public class DeviceTests
     }
 
     [Theory]
+    [InlineData("de_DE.UTF-8", "fr_FR", "en_US", SystemLanguage.German)]
+    [InlineData("", "de_DE", "en_US", SystemLanguage.German)]
+    [InlineData(null, null, "ar_EG.UTF-8", SystemLanguage.Arabic)]
+    [InlineData("C", null, "de_DE", SystemLanguage.English)]
+    [InlineData(null, null, null, SystemLanguage.Japanese)] // the culture, when no variable is set
+    public void TheDeviceLanguageComesFromTheFirstSetLocaleVariable(string? all, string? messages, string? lang, SystemLanguage expected)
+    {
+        var variables = new Dictionary<string, string?> { ["LC_ALL"] = all, ["LC_MESSAGES"] = messages, ["LANG"] = lang };
+        Assert.Equal(expected, LocaleLanguage.FromEnvironment(name => variables[name], "ja-JP"));
+    }
+
+    [Theory]
     [InlineData("http://example.org/page")]
     [InlineData("https://example.org/share?u=a%20b")]
     [InlineData("mailto:info@example.org?subject=Hello")]

@@ -40,14 +40,23 @@ public static class LocaleLanguage
     }
 
     /// <summary>The user's language from the usual locale variables (LC_ALL, LC_MESSAGES, LANG), then the .NET culture.</summary>
-    public static SystemLanguage FromEnvironment()
+    public static SystemLanguage FromEnvironment() =>
+        FromEnvironment(Environment.GetEnvironmentVariable, System.Globalization.CultureInfo.CurrentUICulture.Name);
+
+    /// <summary>
+    /// The language of the first set locale variable in the order the C library honours them
+    /// (an empty one counts as unset), else of the culture name; English when there is neither.
+    /// </summary>
+    public static SystemLanguage FromEnvironment(Func<string, string?> variable, string? culture)
     {
-        foreach (var variable in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        ArgumentNullException.ThrowIfNull(variable);
+        foreach (var name in LocaleVariables)
         {
-            var value = Environment.GetEnvironmentVariable(variable);
+            var value = variable(name);
             if (!string.IsNullOrWhiteSpace(value)) return FromLocale(value);
         }
-        var culture = System.Globalization.CultureInfo.CurrentUICulture.Name;
         return string.IsNullOrEmpty(culture) ? SystemLanguage.English : FromLocale(culture);
     }
+
+    private static readonly string[] LocaleVariables = ["LC_ALL", "LC_MESSAGES", "LANG"];
 }

@@ -1,0 +1,178 @@
+using Platform.Device;
+using Platform.Logging;
+using Platform.Testing;
+
+namespace Selvorn.Tests.Localisation;
+
+public sealed class LanguageManagerTests : IDisposable
+{
+    private const string English = "greeting=Hello.\nonly.english=Only in English\nsalam=\u0633\u0644\u0627\u0645\n";
+    private const string German = "greeting=Hallo.\n";
+
+    private readonly string _content = Path.Combine(Path.GetTempPath(), "selvorn-lang-" + Guid.NewGuid().ToString("N"));
+
+    public LanguageManagerTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_content, "Translations"));
+        Write("translation.english", English);
+        Write("translation.german", German);
+    }
+
+    public void Dispose() => Directory.Delete(_content, recursive: true);
+
+    private void Write(string file, string text) => File.WriteAllText(Path.Combine(_content, "Translations", file), text);
+
+    private TestHost Host(SystemLanguage device = SystemLanguage.English, int? stored = null)
+    {
+        var host = new TestHost(contentRoot: _content, language: device);
+        if (stored is { } value) host.World.Settings.SetInt("Language", value);
+        return host;
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.English, null, SystemLanguage.English, "Hello.")]
+    [InlineData(SystemLanguage.German, null, SystemLanguage.German, "Hallo.")]
+    [InlineData(SystemLanguage.English, 15, SystemLanguage.German, "Hallo.")]
+    [InlineData(SystemLanguage.German, 10, SystemLanguage.English, "Hello.")]
+    [InlineData(SystemLanguage.German, -1, SystemLanguage.German, "Hallo.")]
+    [InlineData(SystemLanguage.French, null, SystemLanguage.French, "Hello.")]
+    [InlineData(SystemLanguage.English, 99, (SystemLanguage)99, "Hello.")]
+    public void TheStoredLanguageWinsOverTheDevice(SystemLanguage device, int? stored, SystemLanguage used, string greeting)
+    {
+        using var host = Host(device, stored);
+        var manager = LanguageManager.GetInstance();
+        Assert.Equal(used, manager.m_UsedLanguage);
+        Assert.Equal(greeting, LanguageManager.TRANS("greeting"));
+        Assert.DoesNotContain(host.Log.Entries, e => e.Level != LogLevel.Info);
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.German, "only.english", "Only in English")]
+    [InlineData(SystemLanguage.German, "missing.everywhere", "NA")]
+    [InlineData(SystemLanguage.English, "Greeting", "NA")]
+    public void MissingKeysFallBackToEnglishThenNA(SystemLanguage device, string key, string text)
+    {
+        using var host = Host(device);
+        Assert.Equal(text, LanguageManager.TRANS(key));
+    }
+
+    [Fact]
+    public void AnUnsupportedLanguageSpeaksEnglishButKeepsItsCode()
+    {
+        using var host = Host(SystemLanguage.French);
+        var manager = LanguageManager.GetInstance();
+        Assert.Equal("en", manager.GetTwoLetterIso(SystemLanguage.French));
+        Assert.Equal("en", manager.GetTwoLetterIsoCurrentLanguage());
+        Assert.False(manager.IsEnglish());
+        Assert.Equal("French", manager.GetSystemLanguage());
+    }
+
+    [Fact]
+    public void ChangingTheLanguageReadsItsFileAndCallsTheListenersInOrder()
+    {
+        using var host = Host();
+        var manager = LanguageManager.GetInstance();
+        var calls = new List<string>();
+        void First() => calls.Add("first:" + LanguageManager.TRANS("greeting"));
+        void Second() => calls.Add("second");
+        manager.OnLanguageChange += First;
+        manager.OnLanguageChange += Second;
+        manager.OnLanguageChange += First;
+
+        manager.ChangeLanguage("DE");
+        Assert.Equal(["first:Hallo.", "second", "first:Hallo."], calls);
+        Assert.True(manager.IsGerman());
+        Assert.False(host.World.Settings.HasKey("Language"));
+
+        calls.Clear();
+        manager.OnLanguageChange -= First;
+        manager.ChangeLanguage("xx");
+        Assert.Equal(["first:Hello.", "second"], calls);
+        Assert.Equal(SystemLanguage.English, manager.GetUsedLanguage());
+    }
+
+    [Fact]
+    public void AFailingListenerIsLoggedAndTheOthersStillRun()
+    {
+        using var host = Host();
+        var manager = LanguageManager.GetInstance();
+        var reached = false;
+        manager.OnLanguageChange += () => throw new InvalidOperationException("broken label");
+        manager.OnLanguageChange += () => reached = true;
+        manager.ChangeLanguage(SystemLanguage.German);
+        Assert.True(reached);
+        Assert.Contains(host.Log.Messages(LogLevel.Error), m => m.Contains("broken label", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("de", SystemLanguage.German)]
+    [InlineData("De", SystemLanguage.German)]
+    [InlineData("en", SystemLanguage.English)]
+    [InlineData("fr", SystemLanguage.English)]
+    [InlineData("", SystemLanguage.English)]
+    [InlineData(null, SystemLanguage.English)]
+    public void TwoLetterCodesMapToSupportedLanguages(string? code, SystemLanguage language)
+    {
+        using var host = Host();
+        Assert.Equal(language, LanguageManager.GetInstance().GetLanguageFromIso(code));
+    }
+
+    [Fact]
+    public void AMissingFileIsLoggedAndEnglishFillsIn()
+    {
+        File.Delete(Path.Combine(_content, "Translations", "translation.german"));
+        using var host = Host(SystemLanguage.German);
+        Assert.Equal("Hello.", LanguageManager.TRANS("greeting"));
+        Assert.Equal(1, host.Log.Count("Couldnt load textfile: Translations/translation.german"));
+        Assert.Single(host.Log.Entries, e => e.Level != LogLevel.Info);
+    }
+
+    [Fact]
+    public void ArabicShapesEveryTextWithTheArabicFlag()
+    {
+        using var host = Host(SystemLanguage.Arabic);
+        var manager = LanguageManager.GetInstance();
+        Assert.True(manager.IsArabic());
+        Assert.Equal("\uFEE1\uFEFC\uFEB3", LanguageManager.TRANS("salam"));
+        Assert.Equal(".Hello", LanguageManager.TRANS("greeting"));
+        Assert.Equal("NA", LanguageManager.TRANS("missing"));
+
+        manager.ChangeLanguage(SystemLanguage.English);
+        Assert.Equal("Hello.", LanguageManager.TRANS("greeting"));
+        Assert.Equal("\uFEE1\uFEFC\uFEB3", LanguageManager.TRANS("salam"));
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.Japanese, true)]
+    [InlineData(SystemLanguage.Korean, true)]
+    [InlineData(SystemLanguage.Chinese, true)]
+    [InlineData(SystemLanguage.ChineseTraditional, true)]
+    [InlineData(SystemLanguage.Thai, false)]
+    [InlineData(SystemLanguage.German, false)]
+    public void AsianLanguagesAreRecognised(SystemLanguage language, bool asian)
+    {
+        using var host = Host(language);
+        Assert.Equal(asian, LanguageManager.GetInstance().IsAsianLanguage());
+    }
+
+    [Fact]
+    public void ACodeWithoutANameIsNamedByItsNumber()
+    {
+        using var host = Host(stored: 77);
+        Assert.Equal("77", LanguageManager.GetInstance().GetSystemLanguage());
+    }
+
+    [Fact]
+    public void EachWorldMakesItsOwnManagerOnce()
+    {
+        LanguageManager first;
+        using (var host = Host())
+        {
+            first = LanguageManager.GetInstance();
+            Assert.Same(first, LanguageManager.GetInstance());
+        }
+        using var german = Host(SystemLanguage.German);
+        Assert.NotSame(first, LanguageManager.GetInstance());
+        Assert.True(LanguageManager.GetInstance().IsGerman());
+    }
+}
