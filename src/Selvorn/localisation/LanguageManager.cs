@@ -45,7 +45,7 @@ public sealed class LanguageManager
     {
         var world = World.Current;
         if (world is null) return Detached.mInstance ??= Create(null, new Log(), SystemLanguage.English, null);
-        var holder = world.Statics<Holder>();
+        var holder = world.Locals.Get<Holder>();
         return holder.mInstance ??= Create(world.Resources, world.Log, world.Device.SystemLanguage, world.Settings);
     }
 
