@@ -27,7 +27,13 @@ internal sealed unsafe class MeshCache(Log log) : IDisposable
         {
             entry = new Entry();
             entry.Valid = TryUpload(mesh, out entry.Gpu);
+            entry.Version = mesh.Version;
             _entries.Add(mesh.Id, entry);
+        }
+        else if (entry.Version != mesh.Version)
+        {
+            entry.Version = mesh.Version;
+            if (entry.Valid) Refresh(mesh, entry.Gpu);
         }
         entry.LastUsedFrame = _frame;
         gpu = entry.Gpu;
@@ -98,10 +104,32 @@ internal sealed unsafe class MeshCache(Log log) : IDisposable
         return true;
     }
 
+    // A mesh reshaped after upload (blend shapes): its positions and normals go up again, the rest stays.
+    private static void Refresh(Mesh mesh, RlMesh gpu)
+    {
+        var indexed = gpu.Indices != null;
+        for (var i = 0; i < gpu.VertexCount; i++)
+        {
+            var source = indexed ? i : mesh.Triangles[i];
+            var v = mesh.Vertices[source];
+            var n = mesh.Normals[source];
+            gpu.Vertices[i * 3] = v.X;
+            gpu.Vertices[i * 3 + 1] = v.Y;
+            gpu.Vertices[i * 3 + 2] = v.Z;
+            gpu.Normals[i * 3] = n.X;
+            gpu.Normals[i * 3 + 1] = n.Y;
+            gpu.Normals[i * 3 + 2] = n.Z;
+        }
+        var size = gpu.VertexCount * 3 * sizeof(float);
+        Raylib.UpdateMeshBuffer(gpu, 0, gpu.Vertices, size, 0);
+        Raylib.UpdateMeshBuffer(gpu, 2, gpu.Normals, size, 0);
+    }
+
     private sealed class Entry
     {
         public RlMesh Gpu;
         public bool Valid;
+        public int Version;
         public long LastUsedFrame;
     }
 }

@@ -39,6 +39,11 @@ internal sealed class SceneRenderer : IDisposable
             if (r.Mesh is not { } mesh || r.Material is not { } material || !r.IsAlive) continue;
             _batcher.Add(mesh, material, ClipSpace.ToRaylib(r.Transform.LocalToWorld));
         }
+        foreach (var r in world.Rendering.SkinnedMeshRenderers)
+        {
+            if (r.BakedMesh is not { } mesh || r.Material is not { } material || !r.IsAlive) continue;
+            _batcher.Add(mesh, material, ClipSpace.ToRaylib(r.Transform.LocalToWorld));
+        }
 
         var view = ClipSpace.View(camera.ViewMatrix);
         var projection = ClipSpace.Perspective(camera.FieldOfView, width / (float)Math.Max(height, 1), camera.NearClip, camera.FarClip);

@@ -5,18 +5,28 @@ using RlImage = Raylib_cs.Image;
 
 namespace Platform.Desktop;
 
-/// <summary>Textures of sprites: content pictures, and the built-in shapes made once on first use.</summary>
+/// <summary>Textures of sprites: content pictures, pictures made in code, and the built-in shapes, each made once on first use.</summary>
 internal sealed unsafe class SpriteTextures(ContentFiles files, Log log) : IDisposable
 {
     private const int BuiltinSize = 256;
 
     private readonly TextureCache _files = new(files, log, TextureWrap.Clamp);
     private readonly Texture2D[] _builtin = new Texture2D[Enum.GetValues<BuiltinSprite>().Length];
+    private readonly Dictionary<Sprite, Texture2D> _made = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The texture of a sprite; false for the plain square and for pictures that failed to load.</summary>
     public bool TryGet(Sprite sprite, out Texture2D texture)
     {
         if (sprite.Path is { } path) return _files.TryGet(path, out texture);
+        if (sprite.Pixels is { } pixels)
+        {
+            if (!_made.TryGetValue(sprite, out texture))
+            {
+                texture = Make(pixels, sprite.Width, sprite.Height);
+                _made.Add(sprite, texture);
+            }
+            return texture.Id != 0;
+        }
         texture = default;
         if (sprite.Builtin == BuiltinSprite.Square) return false;
         ref var slot = ref _builtin[(int)sprite.Builtin];
@@ -33,19 +43,23 @@ internal sealed unsafe class SpriteTextures(ContentFiles files, Log log) : IDisp
             if (_builtin[i].Id != 0) Raylib.UnloadTexture(_builtin[i]);
             _builtin[i] = default;
         }
+        foreach (var t in _made.Values)
+            if (t.Id != 0) Raylib.UnloadTexture(t);
+        _made.Clear();
     }
 
-    private static Texture2D Make(BuiltinSprite shape)
+    private static Texture2D Make(BuiltinSprite shape) => Make(BuiltinSpritePixels.Generate(shape, BuiltinSize), BuiltinSize, BuiltinSize);
+
+    private static Texture2D Make(byte[] pixels, int width, int height)
     {
-        var pixels = BuiltinSpritePixels.Generate(shape, BuiltinSize);
         Texture2D texture;
         fixed (byte* data = pixels)
         {
             var image = new RlImage
             {
                 Data = data,
-                Width = BuiltinSize,
-                Height = BuiltinSize,
+                Width = width,
+                Height = height,
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };

@@ -2,10 +2,14 @@ using System.Numerics;
 
 namespace Platform.Rendering;
 
-/// <summary>Triangle geometry in local space. The renderer uploads each mesh once, keyed by <see cref="Id"/>.</summary>
+/// <summary>
+/// Triangle geometry in local space, optionally with blend shapes. The renderer uploads each mesh
+/// once, keyed by <see cref="Id"/>, and again when its <see cref="Version"/> changes.
+/// </summary>
 public sealed class Mesh
 {
     private static int _nextId;
+    private readonly List<BlendShape> _blendShapes = [];
 
     public Mesh(string name, Vector3[] vertices, Vector3[] normals, int[] triangles, Vector2[]? uv = null)
     {
@@ -47,4 +51,31 @@ public sealed class Mesh
     public Vector3 BoundsMin { get; }
 
     public Vector3 BoundsMax { get; }
+
+    /// <summary>Counts changes to the vertex positions or normals made after creation.</summary>
+    public int Version { get; private set; }
+
+    public IReadOnlyList<BlendShape> BlendShapes => _blendShapes;
+
+    public int BlendShapeCount => _blendShapes.Count;
+
+    /// <summary>Adds a target shape; it must move every vertex of this mesh.</summary>
+    public void AddBlendShape(BlendShape shape)
+    {
+        ArgumentNullException.ThrowIfNull(shape);
+        if (shape.DeltaVertices.Length != Vertices.Length)
+            throw new ArgumentException($"Blend shape '{shape.Name}' has {shape.DeltaVertices.Length} offsets for {Vertices.Length} vertices.", nameof(shape));
+        _blendShapes.Add(shape);
+    }
+
+    /// <summary>Index of the blend shape of that name, or -1.</summary>
+    public int GetBlendShapeIndex(string name)
+    {
+        for (var i = 0; i < _blendShapes.Count; i++)
+            if (string.Equals(_blendShapes[i].Name, name, StringComparison.Ordinal)) return i;
+        return -1;
+    }
+
+    /// <summary>Tells the renderer that <see cref="Vertices"/> or <see cref="Normals"/> were written to.</summary>
+    public void MarkVerticesChanged() => Version++;
 }

@@ -2,7 +2,7 @@ using Platform.Widgets;
 
 namespace Platform.Rendering;
 
-/// <summary>What is there to draw: enabled mesh renderers, cameras and canvases, kept as they enable and disable.</summary>
+/// <summary>What is there to draw: enabled mesh renderers (plain and blend-shaped), cameras and canvases, kept as they enable and disable.</summary>
 public sealed class RenderRegistry
 {
     internal RenderRegistry() { }
@@ -10,6 +10,9 @@ public sealed class RenderRegistry
     public RenderSettings Settings { get; } = new();
 
     public HashSet<MeshRenderer> MeshRenderers { get; } = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Enabled renderers of meshes deformed by blend-shape weights.</summary>
+    public HashSet<SkinnedMeshRenderer> SkinnedMeshRenderers { get; } = new(ReferenceEqualityComparer.Instance);
 
     public List<Camera> Cameras { get; } = [];
 

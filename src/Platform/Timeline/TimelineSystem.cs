@@ -1,11 +1,10 @@
-using Platform.Animation;
 using Platform.Core;
 
 namespace Platform.Timeline;
 
 /// <summary>
 /// Advances and evaluates every enabled <see cref="TimelinePlayer"/> of a world once per frame,
-/// in the animation phase right after the animators, so a track can override what they wrote.
+/// in its own place of the frame right after the animators, so a track can override what they wrote.
 /// Made on first use by <see cref="Of"/>.
 /// </summary>
 public sealed class TimelineSystem : IWorldSystem
@@ -13,7 +12,7 @@ public sealed class TimelineSystem : IWorldSystem
     private readonly List<TimelinePlayer> _players = [];
     private TimelinePlayer[] _running = [];
 
-    public FramePhase Phase => FramePhase.Animation;
+    public SystemSlot Slot => SystemSlot.Timelines;
 
     /// <summary>Number of enabled players.</summary>
     public int Count => _players.Count;
@@ -25,12 +24,10 @@ public sealed class TimelineSystem : IWorldSystem
         return world.GetSystem<TimelineSystem>() ?? Register(world);
     }
 
-    // The one place that decides where timelines run in the frame.
     private static TimelineSystem Register(World world)
     {
-        AnimationSystem.Of(world);
         var system = new TimelineSystem();
-        world.AddSystem(system);
+        world.Install(system);
         return system;
     }
 

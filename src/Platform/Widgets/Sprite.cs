@@ -12,14 +12,17 @@ public enum BuiltinSprite
     Glow,
 }
 
-/// <summary>A picture for images: a file in the content folder or a built-in shape.</summary>
+/// <summary>A picture for images: a file in the content folder, a built-in shape, or pixels made in code.</summary>
 public sealed class Sprite
 {
-    private Sprite(string name, string? path, BuiltinSprite builtin)
+    private Sprite(string name, string? path, BuiltinSprite builtin, int width = 0, int height = 0, byte[]? pixels = null)
     {
         Name = name;
         Path = path;
         Builtin = builtin;
+        Width = width;
+        Height = height;
+        Pixels = pixels;
     }
 
     public string Name { get; }
@@ -29,7 +32,27 @@ public sealed class Sprite
 
     public BuiltinSprite Builtin { get; }
 
+    /// <summary>Width in pixels of a picture made in code; 0 otherwise.</summary>
+    public int Width { get; }
+
+    /// <summary>Height in pixels of a picture made in code; 0 otherwise.</summary>
+    public int Height { get; }
+
+    /// <summary>RGBA bytes, row by row from the top, of a picture made in code; null otherwise. Read once by the renderer.</summary>
+    public byte[]? Pixels { get; }
+
     public static Sprite FromFile(string contentPath) => new(System.IO.Path.GetFileNameWithoutExtension(contentPath), contentPath, BuiltinSprite.Square);
 
     public static Sprite Of(BuiltinSprite shape) => new(shape.ToString(), null, shape);
+
+    /// <summary>A picture from RGBA bytes, row by row from the top (four bytes a pixel).</summary>
+    public static Sprite FromPixels(string name, int width, int height, byte[] rgba)
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        if (rgba.Length != width * height * 4)
+            throw new ArgumentException($"A {width}x{height} picture needs {width * height * 4} bytes, not {rgba.Length}.", nameof(rgba));
+        return new Sprite(name, null, BuiltinSprite.Square, width, height, rgba);
+    }
 }

@@ -173,6 +173,12 @@ public sealed class ClickNavigation : Behaviour
             {
                 var distance = Vector3.Distance(hit.Transform!.Position, playerAgent!.Transform.Position);
                 Log.Info("Ihram station clicked. Distance to Player: " + distance.ToString(CultureInfo.InvariantCulture));
+                if (hit.GameObject.GetComponent<OnClickable>() is { IsAlive: true } clicked && distance <= clicked.GetRange())
+                {
+                    Log.Info("Object clicked!!!");
+                    clicked.OnClick();
+                    StopPlayer();
+                }
                 // A tap on a clickable object is used up whether or not it is in reach.
                 if (stopHoldRoutine is not null) StopTask(stopHoldRoutine);
                 walkPossible = false;

@@ -1,0 +1,87 @@
+using System.Globalization;
+using Platform.Core;
+using Platform.Timeline;
+using Tovik;
+
+namespace Selvorn;
+
+/// <summary>
+/// Each frame finds the dialogue clip at full weight and hands its current subtitle line, with the
+/// speaker's position, to the subtitle output; a skip request moves the whole timeline to the end
+/// of that clip.
+/// </summary>
+public sealed class DialogPlayableMixerBehaviour : TimelineBehaviour
+{
+    public bool m_FirstFrameHappened;
+    public int m_CurrentIndex = -1;
+    public int m_CurrentClip = -1;
+    public DialogOutput? m_DialogOut;
+    public bool m_SkipOnce;
+    public float m_LastReset;
+
+    private readonly Tovik.EventHandler _skipHandler;
+
+    public DialogPlayableMixerBehaviour() => _skipHandler = SkipOnce;
+
+    public override void OnGraphStart(TimelineNode node) => EventManager.RegisterHandlerForEvent(_skipHandler, Event.SkipDialog);
+
+    public override void OnGraphStop(TimelineNode node) => EventManager.DeregisterHandlerForEvent(_skipHandler, Event.SkipDialog);
+
+    /// <summary>Handles <see cref="Event.SkipDialog"/>: requests closer than 0.2 s (real time) to the last one are ignored.</summary>
+    public void SkipOnce(Event _event)
+    {
+        var now = World.Current?.Time.RealtimeSinceStartup ?? 0f;
+        if (now - m_LastReset <= 0.2f) return;
+        m_SkipOnce = true;
+        m_LastReset = now;
+    }
+
+    public override void ProcessFrame(TimelineNode node, in TimelineFrame frame, object? binding)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        if (binding is not GameObject speaker) return;
+        var inputs = node.InputCount;
+        if (!EngineObject.Alive(m_DialogOut) && ServiceLocator.GetInstance() is { } locator)
+            m_DialogOut = locator.GetService<DialogOutput>();
+        if (inputs == 0) return;
+        for (var i = 0; i < inputs; i++)
+        {
+            var input = node.GetInput(i);
+            if (input.Behaviour is not DialogPlayableBehaviour clip) continue;
+            if (!EngineObject.Alive(m_DialogOut) || node.GetInputWeight(i) < 1f || clip.m_NumberOfLines < 1) continue;
+            if (i != m_CurrentClip)
+            {
+                m_CurrentIndex = -1;
+                m_CurrentClip = i;
+            }
+            var t = input.Time;
+            if (m_SkipOnce) Skip(node.Graph, t, input.Duration);
+            var output = m_DialogOut!;
+            var position = speaker.Transform.Position;
+            if (!m_FirstFrameHappened)
+            {
+                output.SetSpeaker(SpeakerName.Of(speaker));
+                output.SetTextDistanceBased(clip.m_Text[0], position, clip.m_EndTimes[0] + 1f);
+                m_FirstFrameHappened = true;
+            }
+            for (var line = 0; line < clip.m_NumberOfLines; line++)
+            {
+                if (clip.m_StartTimes[line] > t || t >= clip.m_EndTimes[line]) continue;
+                if (line == m_CurrentIndex) break;
+                m_CurrentIndex = line;
+                output.SetSpeaker(SpeakerName.Of(speaker));
+                output.SetTextDistanceBased(clip.m_Text[line], position, clip.m_EndTimes[line] + 1f);
+                break;
+            }
+        }
+    }
+
+    private void Skip(TimelineGraph graph, double clipTime, double clipDuration)
+    {
+        var target = (float)(graph.RootTime - clipTime + clipDuration);
+        target = Math.Clamp(target, 0f, (float)graph.Duration);
+        World.Current?.Log.Info("skipping to " + target.ToString(CultureInfo.InvariantCulture));
+        graph.RootTime = target;
+        m_SkipOnce = false;
+    }
+}

@@ -1,0 +1,14 @@
+using Platform.Core;
+using Platform.Timeline;
+
+namespace Selvorn;
+
+/// <summary>The subtitles of a speech: one clip per block of speech, bound to the speaking character.</summary>
+public sealed class DialogPlayableTrack : TrackAsset
+{
+    public override Type ClipType => typeof(DialogPlayableAsset);
+
+    public override Type? BindingType => typeof(GameObject);
+
+    public override TimelineBehaviour CreateMixer(TimelineGraph graph, GameObject owner, int inputCount) => new DialogPlayableMixerBehaviour();
+}

@@ -1,0 +1,10 @@
+using Platform.Device;
+
+namespace Selvorn;
+
+/// <summary>The subtitle text of one language.</summary>
+public sealed class KeyDubbedText
+{
+    public SystemLanguage m_Language;
+    public TextAsset? m_Data;
+}

@@ -1,0 +1,116 @@
+using System.Collections;
+using System.Numerics;
+using Platform.Core;
+using Platform.Tasks;
+using Platform.Timeline;
+
+namespace Selvorn;
+
+/// <summary>
+/// A guide who speaks when asked: turns on the spot to face the player while the player walks up,
+/// starts the first speech once facing, cuts the speech short when the player walks more than 8
+/// units away, and brings the speech icon back when the speech is over.
+/// </summary>
+public sealed class OnClickSpeechActivator : Behaviour
+{
+    public TimelinePlayer? currentPlayable;
+    public List<TimelinePlayer> speeches = [];
+    public Billboard_Image? iconController;
+    public bool isRotating;
+    public bool speechIsPlaying;
+    public TaskHandle? waitTilEndOfSpeech;
+
+    private Ihram_NPC_Path_Controller? _path;
+
+    protected override void Awake() => _path = GetComponent<Ihram_NPC_Path_Controller>();
+
+    /// <summary>Turns to the player while the player walks up; the first speech follows.</summary>
+    public void StartSpeechAfterRotateToPlayer()
+    {
+        isRotating = true;
+        SetPlayerPathToIhramStation();
+        SetTurning(true);
+    }
+
+    /// <summary>Plays a speech unless it was started and not rewound.</summary>
+    public void ActivateSpeech(int index)
+    {
+        if (index < 0 || index >= speeches.Count || !Alive(speeches[index])) return;
+        currentPlayable = speeches[index];
+        if (currentPlayable.Time != 0d) return;
+        currentPlayable.Play();
+        speechIsPlaying = true;
+        waitTilEndOfSpeech = StartTask(EndOfSpeech((float)currentPlayable.Duration));
+    }
+
+    /// <summary>Waits <paramref name="delay"/> seconds of game time, then plays a speech. Start it on the caller.</summary>
+    public IEnumerator DelayedSpeech(float delay, int speechIndex)
+    {
+        yield return new WaitForSeconds(delay);
+        ActivateSpeech(speechIndex);
+    }
+
+    /// <summary>Stops the speech last started, leaving the rest as it is.</summary>
+    public void StopCurrentSightseeingSpeech()
+    {
+        if (Alive(currentPlayable)) currentPlayable!.Stop();
+    }
+
+    protected override void Update()
+    {
+        var player = World_Manager.Instance?.player;
+        if (!Alive(player)) return;
+        if (isRotating) TurnTowards(player!.Transform.Position);
+        if (speechIsPlaying && Vector3.Distance(player!.Transform.Position, Transform.Position) > 8f) CutShort();
+    }
+
+    private void TurnTowards(Vector3 playerPosition)
+    {
+        var d = playerPosition - Transform.Position;
+        d.Y = 0f;
+        if (d.LengthSquared() < 1e-8f) return;
+        var goal = MathUtil.LookRotation(d, Vector3.UnitY);
+        Transform.Rotation = Quaternion.Normalize(Quaternion.Lerp(Transform.Rotation, goal, Math.Min(Time.DeltaTime * 2.5f, 1f)));
+        var forward = Transform.Forward;
+        forward.Y = 0f;
+        if (forward.LengthSquared() < 1e-8f) return;
+        if (Vector3.Dot(Vector3.Normalize(d), Vector3.Normalize(forward)) <= 0.95f) return;
+        isRotating = false;
+        SetTurning(false);
+        ActivateSpeech(0);
+    }
+
+    private void CutShort()
+    {
+        speechIsPlaying = false;
+        if (Alive(currentPlayable)) currentPlayable!.Time = currentPlayable.Duration - 0.1;
+        StopTask(waitTilEndOfSpeech);
+        waitTilEndOfSpeech = StartTask(EndOfSpeech(0.1f));
+    }
+
+    private IEnumerator EndOfSpeech(float duration)
+    {
+        yield return new WaitForSeconds(duration);
+        speechIsPlaying = false;
+        if (Alive(iconController)) iconController!.StartFadeIn();
+        if (!Alive(currentPlayable)) yield break;
+        currentPlayable!.Pause();
+        currentPlayable.Time = 0d;
+    }
+
+    // The point 2 units from the guide on the player's side; a player already closer stays where it is.
+    private void SetPlayerPathToIhramStation()
+    {
+        var manager = World_Manager.Instance;
+        if (manager is null || !Alive(manager.player) || !Alive(manager.clickNav)) return;
+        var d = manager.player!.Transform.Position - Transform.Position;
+        var length = d.Length();
+        var offset = length > 1e-6f ? d / length * Math.Min(2f, length) : Vector3.Zero;
+        manager.clickNav!.SetPlayerMoveDestination(Transform.Position + offset, Vector3.UnitY);
+    }
+
+    private void SetTurning(bool turning)
+    {
+        if (Alive(_path?.anim)) _path!.anim!.SetBool("turning", turning);
+    }
+}

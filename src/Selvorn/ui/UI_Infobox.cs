@@ -1,0 +1,19 @@
+using Platform.Core;
+using Platform.Widgets;
+using Tovik;
+
+namespace Selvorn;
+
+/// <summary>The info box service: a panel with a title, a text, a picture and its source line.</summary>
+public class UI_Infobox : Behaviour, IService
+{
+    protected override void Awake() => ServiceLocator.GetInstance()?.RegisterService<UI_Infobox>(this);
+
+    protected override void OnDestroy()
+    {
+        if (ServiceLocator.GetInstance() is { } locator) locator.DeregisterService(this);
+    }
+
+    /// <summary>Shows a box; <paramref name="image"/> may be null for text only.</summary>
+    public virtual void ShowBox(string title, string text, Sprite? image, string imageSrc) { }
+}
