@@ -12,6 +12,7 @@ internal static unsafe partial class EspeakNative
     public const int InitPhonemeEvents = 0x1;
     public const int InitPhonemeIpa = 0x2;
     public const uint CharsUtf8 = 1;
+    public const uint Phonemes = 0x100;
     public const uint EndPause = 0x1000;
     public const int PositionCharacter = 1;
     public const int ParameterRate = 1;

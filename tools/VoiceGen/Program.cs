@@ -1,11 +1,13 @@
+using System.Diagnostics;
 using System.Globalization;
-using System.Text;
-using Platform.Audio;
 using VoiceGen;
 
 // Speaks every guide's speech in every language and writes, per speech and language, the voice
-// clip, its timed subtitles and its lip-sync data into the content folder. Every run with the same
-// texts and the same synthesiser gives the same files.
+// clip, its timed subtitles and its lip-sync data into the content folder.
+//
+// Every clip is made in a process of its own: the synthesiser carries a little state from one
+// text to the next and cannot be started twice in one process, so this is what makes a clip come
+// out the same whether it is made alone or with all the others.
 var root = RepositoryRoot();
 if (root is null)
 {
@@ -13,59 +15,54 @@ if (root is null)
     return 1;
 }
 var content = OptionValue(args, "--out") ?? Path.Combine(root, "src", "Selvorn", "content");
-var script = OptionValue(args, "--script") ?? Path.Combine(root, "tools", "VoiceGen", "speeches.txt");
+var scriptPath = OptionValue(args, "--script") ?? Path.Combine(root, "tools", "VoiceGen", "speeches.txt");
 var only = OptionValue(args, "--only");
-var quality = int.Parse(OptionValue(args, "--quality") ?? "0", CultureInfo.InvariantCulture);
-
-var speeches = SpeechScript.Read(script);
+var quality = OptionValue(args, "--quality") ?? "0";
+var speeches = SpeechScript.Read(scriptPath);
 if (speeches is null) return 1;
-if (!Synthesiser.Start()) return 1;
 
-var utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
-foreach (var folder in new[] { "Voices", "Subtitles", "LipSync" }) Directory.CreateDirectory(Path.Combine(content, folder));
-var scratch = Directory.CreateTempSubdirectory("voicegen-");
-try
+if (OptionValue(args, "--clip") is { } clip)
 {
-    long totalBytes = 0;
-    foreach (var speech in speeches)
+    var speech = speeches.Find(s => s.Id == only);
+    var language = Array.Find(Languages.All, l => l.Code == clip);
+    if (speech is null || language is null)
     {
-        if (only is not null && speech.Id != only) continue;
-        foreach (var language in Languages.All)
-        {
-            var name = $"{speech.Id}.{language.Suffix}";
-            var sentences = speech.Sentences[language.Code];
-            var spoken = Synthesiser.Speak(string.Join(' ', sentences), language.Voice);
-            if (spoken is null) return 1;
-            var subtitles = SubtitleWriter.Write(sentences, spoken, out var error);
-            if (subtitles is null)
-            {
-                Console.Error.WriteLine($"{name}: {error}; keep each sentence free of inner full stops, question and exclamation marks.");
-                return 1;
-            }
-            var wave = Path.Combine(scratch.FullName, name + ".wav");
-            using (var stream = File.Create(wave)) WaveFile.Write16(stream, Loudness.Normalise(spoken.Samples), channels: 1, frequency: spoken.Rate);
-            var ogg = Path.Combine(content, "Voices", name + ".ogg");
-            if (!OggEncoder.Encode(wave, ogg, quality, name)) return 1;
-            if (AudioFileReader.Probe(name, ogg, out var readError) is null)
-            {
-                Console.Error.WriteLine($"{name}: the written clip cannot be read back: {readError}");
-                return 1;
-            }
-            File.WriteAllText(Path.Combine(content, "Subtitles", name + ".txt"), subtitles, utf8);
-            File.WriteAllText(Path.Combine(content, "LipSync", name + ".txt"), LipSyncWriter.Write(spoken), utf8);
-            var bytes = new FileInfo(ogg).Length;
-            totalBytes += bytes;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{name,-24} {spoken.Length,6:0.00} s {bytes / 1024.0,7:0.0} KB  {sentences.Count} lines"));
-        }
+        Console.Error.WriteLine($"No speech '{only}' in '{clip}'.");
+        return 1;
     }
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"voices: {totalBytes / 1024.0:0.0} KB in {Path.Combine(content, "Voices")}"));
-    return 0;
+    return ClipMaker.Make(speech, language, content, int.Parse(quality, CultureInfo.InvariantCulture)) ? 0 : 1;
 }
-finally
+
+var made = 0;
+foreach (var speech in speeches)
 {
-    Synthesiser.Stop();
-    scratch.Delete(recursive: true);
+    if (only is not null && speech.Id != only) continue;
+    foreach (var language in Languages.All)
+    {
+        if (!MakeInChild(speech.Id, language.Code)) return 1;
+        made++;
+    }
+}
+if (made == 0)
+{
+    Console.Error.WriteLine($"No speech '{only}' in {scriptPath}.");
+    return 1;
+}
+var bytes = Directory.GetFiles(Path.Combine(content, "Voices"), "*.ogg").Sum(f => new FileInfo(f).Length);
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"voices: {bytes / 1024.0:0.0} KB in {Path.Combine(content, "Voices")}"));
+return 0;
+
+bool MakeInChild(string id, string languageCode)
+{
+    var self = Environment.ProcessPath!;
+    var info = new ProcessStartInfo(self);
+    // Started as "dotnet VoiceGen.dll", the child needs the assembly named again.
+    if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(ClipMaker).Assembly.Location);
+    foreach (var arg in new[] { "--clip", languageCode, "--only", id, "--out", content, "--script", scriptPath, "--quality", quality })
+        info.ArgumentList.Add(arg);
+    using var child = Process.Start(info)!;
+    child.WaitForExit();
+    return child.ExitCode == 0;
 }
 
 static string? OptionValue(string[] args, string name)

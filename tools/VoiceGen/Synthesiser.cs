@@ -67,7 +67,7 @@ internal static unsafe class Synthesiser
         var bytes = Encoding.UTF8.GetBytes(text + "\0");
         int result;
         fixed (byte* p = bytes)
-            result = EspeakNative.Synth(p, (nuint)bytes.Length, 0, EspeakNative.PositionCharacter, 0, EspeakNative.CharsUtf8 | EspeakNative.EndPause, null, null);
+            result = EspeakNative.Synth(p, (nuint)bytes.Length, 0, EspeakNative.PositionCharacter, 0, EspeakNative.CharsUtf8 | EspeakNative.Phonemes | EspeakNative.EndPause, null, null);
         if (result == 0) result = EspeakNative.Synchronize();
         if (result != 0)
         {

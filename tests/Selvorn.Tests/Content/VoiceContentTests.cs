@@ -58,7 +58,8 @@ public class VoiceContentTests
             var (start, end, text) = lines[i];
             Assert.True(start < end, $"line {i + 1}: window {start} to {end}");
             if (i > 0) Assert.True(start >= lines[i - 1].End, $"line {i + 1} starts at {start}, before line {i} ends");
-            Assert.Matches(@"^\S.*[.!?]$", text);
+            // A sentence, with no pronunciation mark of the generator left in it.
+            Assert.Matches(@"^[^\s{}\[\]][^{}\[\]]*[.!?]$", text);
         }
         Assert.InRange(lines[^1].End, length - 0.05f, length + 0.01f);
     }
