@@ -1,0 +1,135 @@
+using System.Globalization;
+using Platform.Audio;
+using Platform.Testing;
+
+namespace Selvorn.Tests.Content;
+
+/// <summary>The committed voices, subtitles and lip-sync data of the guides, read the way the game reads them.</summary>
+public class VoiceContentTests
+{
+    private static readonly string[] SpeechIds =
+    [
+        "intro_welcome",
+        "hub_clothing_0", "hub_clothing_1",
+        "hub_camp_0", "hub_camp_1",
+        "mount_0", "mount_1", "mount_2", "mount_3",
+    ];
+
+    private static readonly string[] LanguageSuffixes = ["english", "german"];
+
+    public static TheoryData<string, string> Speeches()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var id in SpeechIds)
+            foreach (var language in LanguageSuffixes) data.Add(id, language);
+        return data;
+    }
+
+    public static TheoryData<string> Ids() => new(SpeechIds);
+
+    [Theory]
+    [MemberData(nameof(Speeches))]
+    public void VoiceIsAMonoVorbisClipOfAFewSentences(string id, string language)
+    {
+        using var host = new TestHost();
+
+        var clip = AudioEngine.Of(host.World).LoadClip($"Voices/{id}.{language}");
+
+        Assert.Empty(host.Log.Entries);
+        Assert.Equal(AudioClipFormat.OggVorbis, clip.Format);
+        Assert.Equal(1, clip.Channels);
+        Assert.InRange(clip.Length, 5f, 60f);
+        Assert.InRange(clip.ReadSamples().Max(MathF.Abs), 0.5f, 1f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Speeches))]
+    public void SubtitleWindowsFollowOneAnotherInsideTheClip(string id, string language)
+    {
+        using var host = new TestHost();
+        var length = AudioEngine.Of(host.World).LoadClip($"Voices/{id}.{language}").Length;
+
+        var lines = Subtitles(host, id, language);
+
+        Assert.InRange(lines.Count, 2, 10);
+        Assert.InRange(lines[0].Start, 0f, 0.5f);
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var (start, end, text) = lines[i];
+            Assert.True(start < end, $"line {i + 1}: window {start} to {end}");
+            if (i > 0) Assert.True(start >= lines[i - 1].End, $"line {i + 1} starts at {start}, before line {i} ends");
+            // A sentence, with no pronunciation mark of the generator left in it.
+            Assert.Matches(@"^[^\s{}\[\]][^{}\[\]]*[.!?]$", text);
+        }
+        Assert.InRange(lines[^1].End, length - 0.05f, length + 0.01f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Speeches))]
+    public void LipSyncKeysRiseFromTheStartToAPauseInsideTheClip(string id, string language)
+    {
+        using var host = new TestHost();
+        var length = AudioEngine.Of(host.World).LoadClip($"Voices/{id}.{language}").Length;
+        var text = host.World.Resources.LoadText($"LipSync/{id}.{language}");
+        Assert.NotNull(text);
+
+        var keys = text.TrimEnd('\n').Split('\n').Select(ParseKey).ToList();
+
+        Assert.Equal(0f, keys[0].Time);
+        Assert.Equal("_", keys[^1].Phoneme);
+        Assert.InRange(keys[^1].Time, 0f, length + 0.01f);
+        for (var i = 1; i < keys.Count; i++)
+            Assert.True(keys[i].Time > keys[i - 1].Time, $"key {i + 1} at {keys[i].Time} does not come after {keys[i - 1].Time}");
+        // About ten sounds a second while speaking; far fewer would leave the mouth still.
+        Assert.True(keys.Count(k => k.Phoneme != "_") > length * 5, $"{keys.Count} keys for {length} s");
+    }
+
+    [Theory]
+    [MemberData(nameof(Ids))]
+    public void GermanSpeechSaysTheSameInItsOwnWords(string id)
+    {
+        using var host = new TestHost();
+
+        var english = Subtitles(host, id, "english");
+        var german = Subtitles(host, id, "german");
+
+        Assert.Equal(english.Count, german.Count);
+        Assert.Empty(english.Select(l => l.Text).Intersect(german.Select(l => l.Text)));
+    }
+
+    [Fact]
+    public void AllVoicesTogetherStaySmall()
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "content", "Voices");
+
+        var bytes = SpeechIds.SelectMany(id => LanguageSuffixes.Select(l => new FileInfo(Path.Combine(folder, $"{id}.{l}.ogg")).Length)).Sum();
+
+        Assert.InRange(bytes, 1L, 4L * 1024 * 1024);
+    }
+
+    private static List<(float Start, float End, string Text)> Subtitles(TestHost host, string id, string language)
+    {
+        var text = host.World.Resources.LoadText($"Subtitles/{id}.{language}");
+        Assert.NotNull(text);
+        // Split as the dialogue track does: every piece is a line, and only the first two semicolons separate fields.
+        return text.Split(["\r\n", "\n"], StringSplitOptions.None).Select((line, i) =>
+        {
+            var fields = line.Split(';', 3);
+            Assert.True(fields.Length == 3, $"line {i + 1} of {id}.{language}: '{line}'");
+            return (Number(fields[0]), Number(fields[1]), fields[2]);
+        }).ToList();
+    }
+
+    private static (float Time, string Phoneme) ParseKey(string line)
+    {
+        var fields = line.Split(';');
+        Assert.True(fields.Length == 2 && fields[1].Length > 0 && !fields[1].Any(char.IsWhiteSpace), $"lip-sync line '{line}'");
+        return (Number(fields[0]), fields[1]);
+    }
+
+    private static float Number(string text)
+    {
+        Assert.True(float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value), $"'{text}' is not a number");
+        return value;
+    }
+}
