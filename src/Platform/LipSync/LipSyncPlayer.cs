@@ -27,6 +27,12 @@ public sealed class LipSyncPlayer : Behaviour
         Playing,
     }
 
+    /// <summary>
+    /// Whether the player sounds the data's voice itself (true), or only follows it on its own clock
+    /// while the voice is heard elsewhere (a timeline's audio track).
+    /// </summary>
+    public bool PlayVoice { get; set; } = true;
+
     /// <summary>Seconds the mouth takes to move most of the way to a new shape.</summary>
     public float BlendSeconds { get; set; } = 0.07f;
 
@@ -118,7 +124,7 @@ public sealed class LipSyncPlayer : Behaviour
     {
         _state = State.Playing;
         _clock = 0d;
-        if (_data?.Clip is not { IsReadable: true } clip) return;
+        if (!PlayVoice || _data?.Clip is not { IsReadable: true } clip) return;
         Audio.Clip = clip;
         Audio.Loop = false;
         Audio.Play();
@@ -127,13 +133,13 @@ public sealed class LipSyncPlayer : Behaviour
     private bool Finished()
     {
         if (_data is null) return true;
-        if (_data.Clip is { IsReadable: true }) return !Audio.IsPlaying && !Audio.IsPaused;
+        if (PlayVoice && _data.Clip is { IsReadable: true }) return !Audio.IsPlaying && !Audio.IsPaused;
         return _clock >= _data.Length + 0.25;
     }
 
     // The voice's own position leads when there is one, so the mouth stays with the sound it makes.
     private double CurrentTime() =>
-        _data?.Clip is { IsReadable: true } && (Audio.IsPlaying || Audio.IsPaused) ? Audio.TimeAsDouble : _clock;
+        PlayVoice && _data?.Clip is { IsReadable: true } && (Audio.IsPlaying || Audio.IsPaused) ? Audio.TimeAsDouble : _clock;
 
     private Viseme Target()
     {

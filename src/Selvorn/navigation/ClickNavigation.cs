@@ -9,6 +9,7 @@ using Platform.Navigation;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Tasks;
+using Platform.Timeline;
 using Platform.Widgets;
 
 namespace Selvorn;
@@ -164,6 +165,8 @@ public sealed class ClickNavigation : Behaviour
         }
     }
 
+    private static string StateName(TimelinePlayState state) => state == TimelinePlayState.Playing ? "Playing" : "Paused";
+
     private void Release()
     {
         if (stopWalkRoutine is not null) StopTask(stopWalkRoutine);
@@ -173,7 +176,17 @@ public sealed class ClickNavigation : Behaviour
             {
                 var distance = Vector3.Distance(hit.Transform!.Position, playerAgent!.Transform.Position);
                 Log.Info("Ihram station clicked. Distance to Player: " + distance.ToString(CultureInfo.InvariantCulture));
-                if (hit.GameObject.GetComponent<OnClickable>() is { IsAlive: true } clicked && distance <= clicked.GetRange())
+                if (distance <= 6f && hit.GameObject.GetComponent<TimelinePlayer>() is { IsAlive: true, Time: 0d } speech)
+                {
+                    StopPlayer();
+                    Log.Info("Starting to rotate and speak to Player. PlayableStae: " + StateName(speech.State));
+                    if (hit.GameObject.GetComponent<OnClickSpeechActivator>() is { IsAlive: true } speaker)
+                    {
+                        speaker.StartSpeechAfterRotateToPlayer();
+                        if (EngineObject.Alive(speaker.iconController)) speaker.iconController!.StartFadeOut();
+                    }
+                }
+                else if (hit.GameObject.GetComponent<OnClickable>() is { IsAlive: true } clicked && distance <= clicked.GetRange())
                 {
                     Log.Info("Object clicked!!!");
                     clicked.OnClick();

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Platform.Animation;
+using Platform.Audio;
+using Platform.Core;
+using Platform.Physics;
+using Platform.Timeline;
+
+namespace Selvorn;
+
+/// <summary>
+/// A guide who explains a place when tapped: a pilgrim figure on the "Clickable" layer with a face
+/// that moves with the voice, its speeches (the first on the figure itself, where a tap looks for
+/// it), the voice's source, the speech icon over its head and its name for the subtitles.
+/// </summary>
+public static class SpeakingGuideRig
+{
+    public static OnClickSpeechActivator Build(World world, string name, Vector3 position, float yaw, string nameKey, PilgrimLook look, params string[] speechIds)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(speechIds);
+        var guide = PilgrimFigure.Create(world, name, look);
+        guide.Transform.Position = position;
+        guide.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
+        guide.Layer = HubLayers.Clickable;
+        var body = guide.AddComponent<CapsuleCollider>();
+        body.Radius = 0.4f;
+        body.Height = 1.9f;
+        body.Center = new Vector3(0f, 0.95f, 0f);
+        var path = guide.AddComponent<Ihram_NPC_Path_Controller>();
+        path.anim = guide.GetComponent<Animator>();
+
+        var mouth = PilgrimMouth.AddTo(guide);
+        mouth.PlayVoice = false; // the voice plays on the speech's audio track
+        var voiceObject = SceneKit.Group("Voice", guide.Transform);
+        voiceObject.Transform.LocalPosition = new Vector3(0f, 1.65f, 0f);
+        var voice = voiceObject.AddComponent<AudioSource>();
+        voice.SpatialBlend = 1f;
+        voice.MinDistance = 3f;
+        voice.MaxDistance = 30f;
+
+        var speaker = guide.AddComponent<SpeakerName>();
+        speaker.m_NameKey = nameKey;
+
+        var activator = guide.AddComponent<OnClickSpeechActivator>();
+        for (var i = 0; i < speechIds.Length; i++)
+        {
+            var holder = i == 0 ? guide : SceneKit.Group("Speech_" + i, guide.Transform);
+            var player = holder.AddComponent<TimelinePlayer>();
+            player.WrapMode = TimelineWrapMode.Hold;
+            LocalizedSpeech.Build(player, speechIds[i], guide, voice, mouth);
+            activator.speeches.Add(player);
+        }
+        activator.iconController = SpeechIcon.Build(guide.Transform, new Vector3(0f, 2.35f, 0f));
+        return activator;
+    }
+}
