@@ -41,7 +41,8 @@ public sealed class Billboard_Image : Behaviour
             back.Transform.LocalScale = backImgStartScale * (1f + p);
             return;
         }
-        if (!isFadingOut && !isFadingIn) return;
+        // Each step moves a share of what is left, so a paused frame must not take a step at all.
+        if ((!isFadingOut && !isFadingIn) || Time.DeltaTime <= 0f) return;
         currentFadeTime += Time.DeltaTime;
         if (currentFadeTime <= fadeTime)
         {
