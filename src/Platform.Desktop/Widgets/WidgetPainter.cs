@@ -17,8 +17,14 @@ internal sealed class WidgetPainter(SpriteTextures sprites, TextPainter text)
         for (var i = 0; i < draws.Count; i++)
         {
             var d = draws[i];
+            if (d.Clip is { } clip)
+            {
+                if (clip.Width < 1f || clip.Height < 1f) continue;
+                Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+            }
             if (d.Kind == WidgetDrawKind.Image) DrawImage(d);
             else if (d.Text is { } s) text.Draw(s, d.Rect, d.FontSize, d.Alignment, d.WordWrap, d.Color, d.RotationDegrees, d.Pivot);
+            if (d.Clip is not null) Raylib.EndScissorMode();
         }
     }
 

@@ -5,11 +5,13 @@ namespace Platform.Widgets;
 /// <summary>
 /// A vertical scroll view: its own rectangle is the window, <see cref="Content"/> (a child anchored to
 /// the window's top) slides up and down behind it. The mouse wheel scrolls while the pointer is over
-/// the window. Content outside the window is not clipped; lay the view out where overflow is covered.
+/// the window, and a finger (or the held mouse) drags the content along. Add a <see cref="RectMask"/>
+/// to the window to hide what lies outside it.
 /// </summary>
 public sealed class ScrollRect : Behaviour
 {
     private float _position = 1f;
+    private bool _dragging;
 
     public RectTransform? Content { get; set; }
 
@@ -39,12 +41,18 @@ public sealed class ScrollRect : Behaviour
 
     protected override void Update()
     {
-        var wheel = Input.MouseScrollDelta.Y;
-        if (wheel == 0f || GetComponent<RectTransform>() is not { } window) return;
-        if (!window.ScreenRect.Contains(Input.MousePosition)) return;
+        if (GetComponent<RectTransform>() is not { } window) return;
+        var over = window.ScreenRect.Contains(Input.MousePosition);
+        var began = Input.GetMouseButtonDown(0);
+        if (began) _dragging = over;
+        else if (!Input.GetMouseButton(0)) _dragging = false;
         var overflow = Overflow;
         if (overflow <= 0f) return;
-        VerticalNormalizedPosition = _position + wheel * ScrollSensitivity / overflow;
+        var wheel = over ? Input.MouseScrollDelta.Y : 0f;
+        // The pointer may jump to where a finger lands: a drag moves from the next frame on.
+        var drag = _dragging && !began ? Input.MouseDelta.Y / (window.Canvas?.ScaleFactor ?? 1f) : 0f;
+        // Up on the wheel shows what lies above; a finger moving up pulls the lower part into view.
+        if (wheel != 0f || drag != 0f) VerticalNormalizedPosition = _position + (wheel * ScrollSensitivity - drag) / overflow;
     }
 
     private void Apply()

@@ -12,7 +12,8 @@ public enum WidgetDrawKind
 
 /// <summary>
 /// One widget to draw, flattened from the canvases in drawing order. Rectangles are pixels from
-/// the top-left corner; rotation is degrees clockwise on screen about the rectangle's pivot.
+/// the top-left corner; rotation is degrees clockwise on screen about the rectangle's pivot; a
+/// clip, when a mask lies above the widget, is the part of the screen it may draw on.
 /// </summary>
 public readonly record struct WidgetDraw(
     WidgetDrawKind Kind,
@@ -25,7 +26,8 @@ public readonly record struct WidgetDraw(
     float FontSize,
     TextAnchor Alignment,
     bool WordWrap,
-    bool PreserveAspect = false);
+    bool PreserveAspect = false,
+    Rect? Clip = null);
 
 /// <summary>Flattens the enabled canvases into draws, back to front. Reuses its list from frame to frame.</summary>
 public sealed class WidgetDrawList
@@ -41,14 +43,20 @@ public sealed class WidgetDrawList
         var screenHeight = world.Device.ScreenHeight;
         foreach (var canvas in world.Rendering.Canvases)
         {
-            if (canvas.IsActiveAndEnabled) Walk(canvas.GameObject, canvas.ScaleFactor, screenHeight);
+            if (canvas.IsActiveAndEnabled) Walk(canvas.GameObject, canvas.ScaleFactor, screenHeight, null);
         }
     }
 
-    private void Walk(GameObject go, float scale, int screenHeight)
+    private void Walk(GameObject go, float scale, int screenHeight, Rect? clip)
     {
         if (!go.ActiveInHierarchy) return;
         var comps = go.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not RectMask { IsActiveAndEnabled: true } || go.GetComponent<RectTransform>() is not { } masked) continue;
+            var m = masked.ScreenRect;
+            clip = Intersect(clip, new Rect(m.X, screenHeight - m.YMax, m.Width, m.Height));
+        }
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Graphic { IsActiveAndEnabled: true } g) continue;
@@ -60,14 +68,23 @@ public sealed class WidgetDrawList
             switch (g)
             {
                 case Image img:
-                    _draws.Add(new WidgetDraw(WidgetDrawKind.Image, flipped, pivot, rotation, img.Color, img.Sprite, null, 0f, TextAnchor.MiddleCenter, false, img.PreserveAspect));
+                    _draws.Add(new WidgetDraw(WidgetDrawKind.Image, flipped, pivot, rotation, img.Color, img.Sprite, null, 0f, TextAnchor.MiddleCenter, false, img.PreserveAspect, clip));
                     break;
                 case TextLabel label when label.Text.Length > 0:
-                    _draws.Add(new WidgetDraw(WidgetDrawKind.Text, flipped, pivot, rotation, label.Color, null, label.Text, label.FontSize * scale, label.Alignment, label.WordWrap));
+                    _draws.Add(new WidgetDraw(WidgetDrawKind.Text, flipped, pivot, rotation, label.Color, null, label.Text, label.FontSize * scale, label.Alignment, label.WordWrap, Clip: clip));
                     break;
             }
         }
         var children = go.Transform.ChildList;
-        for (var i = 0; i < children.Count; i++) Walk(children[i].GameObject, scale, screenHeight);
+        for (var i = 0; i < children.Count; i++) Walk(children[i].GameObject, scale, screenHeight, clip);
+    }
+
+    // Masks inside masks: only the overlap shows.
+    private static Rect Intersect(Rect? outer, Rect inner)
+    {
+        if (outer is not { } o) return inner;
+        var x = MathF.Max(o.X, inner.X);
+        var y = MathF.Max(o.Y, inner.Y);
+        return new Rect(x, y, MathF.Max(0f, MathF.Min(o.XMax, inner.XMax) - x), MathF.Max(0f, MathF.Min(o.YMax, inner.YMax) - y));
     }
 }

@@ -45,6 +45,7 @@ public static class InfoBoxPanel
         var view = new GameObject("TextView");
         view.Transform.SetParent(card.Transform, worldPositionStays: false);
         view.AddComponent<RectTransform>().Place(new Vector2(1f, 1f), new Vector2(-40f, -104f), new Vector2(500f, 450f));
+        view.AddComponent<RectMask>();
         var scroll = view.AddComponent<ScrollRect>();
         var text = SceneKit.Label("Text", view.Transform, string.Empty, 22f, Ink);
         text.Alignment = TextAnchor.UpperLeft;
