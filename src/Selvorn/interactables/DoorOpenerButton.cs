@@ -40,6 +40,9 @@ public sealed class DoorOpenerButton : OnClickable
         sceneLoadTrigger?.SetActive(false);
     }
 
+    /// <summary>Shut doors take a tap; open ones let it through to the way beyond.</summary>
+    public override bool TakesTapsOnItsVolume => m_DoorAngle < 1f;
+
     public override void OnClick()
     {
         Log.Info("Door opened");

@@ -14,4 +14,10 @@ public class OnClickable : Behaviour
     public virtual void OnClick() { }
 
     public virtual float GetRange() => range;
+
+    /// <summary>
+    /// Whether a tap that meets this object's trigger volume stops there (true), or passes on to what
+    /// lies behind, as through a pair of open doors.
+    /// </summary>
+    public virtual bool TakesTapsOnItsVolume => true;
 }

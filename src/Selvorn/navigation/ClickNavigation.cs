@@ -212,9 +212,19 @@ public sealed class ClickNavigation : Behaviour
         if (cam is null || !Finite.Is(pointer)) return false;
         var ray = cam.ScreenPointToRay(pointer);
         if (!Finite.Is(ray.Origin) || !Finite.Is(ray.Direction)) return false;
-        // Trigger volumes are never solid: a tap goes through them to what lies behind.
-        return World.Physics().Raycast(ray, out hit, TapRayLength, pointerRaycastLayerMask, QueryTriggerInteraction.Ignore)
-            && Finite.Is(hit.Point);
+        // Trigger volumes are not solid: a tap goes through them to what lies behind, except the
+        // volumes that are themselves tappable (a pair of doors), which it meets if they come first.
+        var physics = World.Physics();
+        var found = physics.Raycast(ray, out hit, TapRayLength, pointerRaycastLayerMask, QueryTriggerInteraction.Ignore);
+        var clickableMask = pointerRaycastLayerMask & (1 << World.Layers.NameToLayer("Clickable"));
+        if (clickableMask != 0 && physics.Raycast(ray, out var tappable, found ? hit.Distance : TapRayLength, clickableMask, QueryTriggerInteraction.Collide)
+            && (!found || tappable.Distance < hit.Distance)
+            && tappable.GameObject!.GetComponent<OnClickable>() is { TakesTapsOnItsVolume: true })
+        {
+            hit = tappable;
+            found = true;
+        }
+        return found && Finite.Is(hit.Point);
     }
 
     private bool IsWalkable(int layer) => (walkableLayerMask & (1 << layer)) != 0;

@@ -27,6 +27,10 @@ public sealed class HubScene : ISceneContent
     /// <summary>The gate in the middle of the south wall, at the end of the open avenue from the square.</summary>
     public static readonly Vector3 GatePosition = new(0f, 0f, -24f);
 
+    /// <summary>The guides who explain the place when tapped: the clothing west of the square, the camp east of it.</summary>
+    public static readonly Vector3 ClothingStation = new(-9f, 0f, 13f);
+    public static readonly Vector3 CampStation = new(10f, 0f, 13f);
+
     public string Name => SceneName;
 
     public void Build(World world, Scene scene)
@@ -49,7 +53,8 @@ public sealed class HubScene : ISceneContent
         nav.ObstacleLayers = HubLayers.Mask(HubLayers.Walls);
         nav.Settings = new NavMeshBuildSettings { AgentRadius = 0.4f };
 
-        GateRig.Build("PortalToMount", GatePosition, 0f, ArafatScene.SceneName);
+        // The doors in the gate (with the tappable things below) bring its frame and the way to the mount.
+        GateRig.BuildWay("WayToMount", GatePosition, 0f);
         var avatar = AvatarRig.Build(world, AvatarStart);
         var orbit = CameraRig.Build(avatar.CameraTarget);
         var guide = GuideRig.Build(world, "Ihram_Guide", new Vector3(7f, 0f, 17f), 200f, new Vector3(2.5f, 0f, 8f));
@@ -63,7 +68,13 @@ public sealed class HubScene : ISceneContent
             if (EngineObject.Alive(guide)) guide.StartIntroWalk();
         };
 
-        SceneKit.Canvas("UI", sortingOrder: 10);
+        var ui = SceneKit.Canvas("UI", sortingOrder: 10);
+        SubtitlePanel.Create(ui.Transform, SubtitleSize.Stored(world.Settings));
+        SpeakingGuideRig.Build(world, "Ihram_Station_Clothing", ClothingStation, 100f, TranslationKeys.IhramGuideName,
+            PilgrimLook.Variant(7) with { Clothing = PilgrimClothing.Ihram, Upper = PilgrimLook.IhramWhite, Lower = PilgrimLook.IhramWhite },
+            "hub_clothing_0", "hub_clothing_1");
+        SpeakingGuideRig.Build(world, "Ihram_Station_Camp", CampStation, -100f, TranslationKeys.CampGuideName,
+            PilgrimLook.Guide, "hub_camp_0", "hub_camp_1");
         var sounds = HubSoundscape.Build(world, new HubSoundscapeLayout
         {
             Listener = orbit.Transform,
@@ -75,13 +86,8 @@ public sealed class HubScene : ISceneContent
                 volume.Radius = 4f;
             },
         });
-        // The call to prayer silences the ambience while it lasts; until its tappable minaret exists it is sung on a cue.
-        var prayerCue = state.AddComponent<SceneCue>();
-        prayerCue.delay = 25f;
-        prayerCue.action = () =>
-        {
-            if (EngineObject.Alive(sounds.CallToPrayer)) sounds.CallToPrayer.Play();
-        };
+        // The call to prayer is sung from the loudspeaker pole when its button is pressed.
+        HubTappables.Build(ui.Transform, sounds.CallToPrayer, LanguageManager.TRANS);
     }
 
     private static void BuildGround()

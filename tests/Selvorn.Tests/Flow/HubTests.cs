@@ -69,7 +69,10 @@ public class HubTests
         using var host = StartInHub();
         var audio = Tovik.AudioManager.GetInstance()!;
         var call = host.World.FindObjectsOfType<Tovik.TovikAudioSource>().Single(s => s.m_Property == Tovik.TovikAudioSource.AUDIO_PROPERTY.TURNS_AMBIENT_OFF);
-        Assert.True(host.RunUntil(() => call.IsPlaying(), 30));
+        host.RunFor(2);
+        Assert.False(call.IsPlaying()); // sung only when its button on the loudspeaker pole is pressed
+        host.World.FindObjectOfType<PlayAthanOnClick>()!.OnClick();
+        Assert.True(host.RunUntil(() => call.IsPlaying(), 2));
         Assert.True(host.RunUntil(() => audio.ambientIsOff, 1));
         Assert.True(host.RunUntil(() => host.Log.Contains("Ambient to on!"), 60));
         Assert.False(audio.ambientIsOff);

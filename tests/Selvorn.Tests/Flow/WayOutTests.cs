@@ -43,6 +43,12 @@ public class WayOutTests
         Assert.True(run.Host.RunUntil(() => !run.Nav.m_PlayerIsMoving, 40));
         // Turned to the gate, the camera behind: the way out lies ahead, down the avenue.
         run.Host.RunFor(3);
+        // The first tap meets the shut doors: they open and the avatar steps up to them.
+        run.Click(HubScene.GatePosition + new Vector3(0f, 0f, -3f));
+        Assert.True(run.Host.RunUntil(() => run.Host.Log.Contains("Door opened"), 1));
+        Assert.True(run.Host.RunUntil(() => !run.Nav.m_PlayerIsMoving, 10));
+        run.Host.RunFor(1.5);
+        // Open, they let the next tap through to the way beyond.
         run.Click(HubScene.GatePosition + new Vector3(0f, 0f, -3f));
         Assert.True(run.Nav.m_PlayerIsMoving);
         Assert.True(run.Host.RunUntil(() => run.SceneName == ArafatScene.SceneName && World_Manager.Instance?.clickNav is not null, 20));

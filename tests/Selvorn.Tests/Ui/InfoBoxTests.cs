@@ -102,14 +102,14 @@ public sealed class InfoBoxTests : IDisposable
 
     [Theory]
     [InlineData(true, "Tent camp", "The camp text.", "Painted for this game")]
-    [InlineData(false, "infobox.camp.title", "infobox.camp.text", "infobox.camp.source")]
+    [InlineData(false, "info.camp.title", "info.camp.text", "info.camp.source")]
     public void AnInfoPointOpensTheBoxWithItsTranslatedTexts(bool withTranslations, string title, string text, string source)
     {
         var texts = new Dictionary<string, string>
         {
-            ["infobox.camp.title"] = "Tent camp",
-            ["infobox.camp.text"] = "The camp text.",
-            ["infobox.camp.source"] = "Painted for this game",
+            ["info.camp.title"] = "Tent camp",
+            ["info.camp.text"] = "The camp text.",
+            ["info.camp.source"] = "Painted for this game",
         };
         TextLookup? lookup = withTranslations ? key => texts[key] : null;
         var point = InfoPoint.Build("InfoPoint_Camp", new Vector3(0f, 0f, 5f), 180f, InfoPointTexts.Camp, lookup);

@@ -10,10 +10,10 @@ namespace Selvorn;
 public sealed record InfoPointTexts(string TitleKey, string TextKey, string ImageSourceKey, Sprite? Picture)
 {
     /// <summary>The tent camp of the pilgrims.</summary>
-    public static InfoPointTexts Camp => new("infobox.camp.title", "infobox.camp.text", "infobox.camp.source", InfoPictures.Camp);
+    public static InfoPointTexts Camp => new(TranslationKeys.CampInfoTitle, TranslationKeys.CampInfoText, TranslationKeys.CampInfoSource, InfoPictures.Camp);
 
     /// <summary>The pilgrims' white clothing.</summary>
-    public static InfoPointTexts Clothing => new("infobox.ihram.title", "infobox.ihram.text", "infobox.ihram.source", InfoPictures.Clothing);
+    public static InfoPointTexts Clothing => new(TranslationKeys.IhramInfoTitle, TranslationKeys.IhramInfoText, TranslationKeys.IhramInfoSource, InfoPictures.Clothing);
 }
 
 /// <summary>An info point: a sign on a post with a button that opens the info box.</summary>

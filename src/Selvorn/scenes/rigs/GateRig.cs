@@ -19,20 +19,11 @@ public static class GateRig
     /// <summary>The gate at <paramref name="position"/>; its way leads out along the gate's back (−Z turned by <paramref name="yaw"/>).</summary>
     public static GameObject Build(string name, Vector3 position, float yaw, string sceneName)
     {
-        var gate = SceneKit.Group(name);
-        gate.Transform.Position = position;
-        gate.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
+        var gate = BuildWay(name, position, yaw);
         Solid(SceneKit.Shape("GatePostLeft", MeshFactory.Cube, new Vector3(-2.2f, 2f, 0f), new Vector3(0.6f, 4f, 0.6f), Materials.Stone, gate.Transform));
         Solid(SceneKit.Shape("GatePostRight", MeshFactory.Cube, new Vector3(2.2f, 2f, 0f), new Vector3(0.6f, 4f, 0.6f), Materials.Stone, gate.Transform));
         Solid(SceneKit.Shape("GateLintel", MeshFactory.Cube, new Vector3(0f, 4.2f, 0f), new Vector3(5f, 0.5f, 0.7f), Materials.Stone, gate.Transform));
         SceneKit.Shape("GateGlow", MeshFactory.Quad, new Vector3(0f, 2f, 0f), new Vector3(3.8f, 4f, 1f), Glow, gate.Transform, unlit: true);
-
-        // The way starts a step inside and runs out through the doorway, a little above the sand so it shows.
-        var path = SceneKit.Shape("GatePath", MeshFactory.Plane, new Vector3(0f, 0.01f, 1f - PathLength * 0.5f), new Vector3(PathWidth, 1f, PathLength + 1f), Paving, gate.Transform);
-        path.Layer = HubLayers.Ground;
-        var floor = path.AddComponent<BoxCollider>();
-        floor.Size = new Vector3(1f, 0.02f, 1f);
-        floor.Center = new Vector3(0f, -0.01f, 0f);
 
         var volume = new GameObject("PortalVolume");
         volume.Transform.SetParent(gate.Transform, worldPositionStays: false);
@@ -41,6 +32,22 @@ public static class GateRig
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(3.6f, 3f, 0.8f);
         volume.AddComponent<PortalLoadScene>().loadSceneName = sceneName;
+        return gate;
+    }
+
+    /// <summary>Only the paved way out through a gateway (for a gate whose doors bring their own frame and scene change).</summary>
+    public static GameObject BuildWay(string name, Vector3 position, float yaw)
+    {
+        var gate = SceneKit.Group(name);
+        gate.Transform.Position = position;
+        gate.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
+
+        // The way starts a step inside and runs out through the doorway, a little above the sand so it shows.
+        var path = SceneKit.Shape("GatePath", MeshFactory.Plane, new Vector3(0f, 0.01f, 1f - PathLength * 0.5f), new Vector3(PathWidth, 1f, PathLength + 1f), Paving, gate.Transform);
+        path.Layer = HubLayers.Ground;
+        var floor = path.AddComponent<BoxCollider>();
+        floor.Size = new Vector3(1f, 0.02f, 1f);
+        floor.Center = new Vector3(0f, -0.01f, 0f);
         return gate;
     }
 
