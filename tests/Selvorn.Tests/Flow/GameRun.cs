@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Device;
 using Platform.Testing;
 using Selvorn.Tests.Navigation;
 
@@ -8,9 +9,9 @@ namespace Selvorn.Tests.Flow;
 /// <summary>The game in a test host, started at the hub through the loading screen, with the player's gestures.</summary>
 internal sealed class GameRun : IDisposable
 {
-    public GameRun()
+    public GameRun(SystemLanguage language = SystemLanguage.English)
     {
-        Host = new TestHost(frameSeconds: 0.02);
+        Host = new TestHost(frameSeconds: 0.02, language: language);
         GameSetup.Install(Host.World);
         LoadingOverlay.Create();
         Host.Step();
