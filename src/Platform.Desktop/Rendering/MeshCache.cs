@@ -9,6 +9,10 @@ namespace Platform.Desktop;
 /// Engine meshes uploaded to the GPU once, by id. Meshes with more vertices than 16-bit indices
 /// reach are uploaded unindexed. A mesh left undrawn for a while is unloaded.
 /// </summary>
+/// <remarks>
+/// Engine triangles wind clockwise seen from the front; OpenGL's front faces wind anticlockwise on
+/// the screen, and the projection keeps left and right, so every triangle is uploaded backwards.
+/// </remarks>
 internal sealed unsafe class MeshCache(Log log) : IDisposable
 {
     private const int SweepInterval = 600;
@@ -76,7 +80,7 @@ internal sealed unsafe class MeshCache(Log log) : IDisposable
         gpu.TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float)));
         for (var i = 0; i < count; i++)
         {
-            var source = indexed ? i : triangles[i];
+            var source = indexed ? i : triangles[GpuCorner(i)];
             var v = vertices[source];
             var n = mesh.Normals[source];
             var uv = source < mesh.Uv.Length ? mesh.Uv[source] : default;
@@ -92,11 +96,19 @@ internal sealed unsafe class MeshCache(Log log) : IDisposable
         if (indexed)
         {
             gpu.Indices = (ushort*)Raylib.MemAlloc((uint)(triangles.Length * sizeof(ushort)));
-            for (var i = 0; i < triangles.Length; i++) gpu.Indices[i] = (ushort)triangles[i];
+            for (var i = 0; i < triangles.Length; i++) gpu.Indices[i] = (ushort)triangles[GpuCorner(i)];
         }
         Raylib.UploadMesh(ref gpu, false);
         return true;
     }
+
+    /// <summary>Which corner of the engine's triangles the GPU's corner <paramref name="i"/> is: the last two swap.</summary>
+    internal static int GpuCorner(int i) => (i % 3) switch
+    {
+        1 => i + 1,
+        2 => i - 1,
+        _ => i,
+    };
 
     private sealed class Entry
     {
