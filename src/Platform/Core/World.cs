@@ -146,7 +146,6 @@ public sealed class World
         RunSystems(FramePhase.Animation);
         Lifecycle.RunLateUpdates();
         RunSystems(FramePhase.Audio);
-        _renderer.BeginFrame(this);
         Gui.BeginPass();
         Lifecycle.RunGui();
         _renderer.Render(this);
