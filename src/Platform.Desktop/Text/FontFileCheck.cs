@@ -33,7 +33,14 @@ internal static class FontFileCheck
         {
             return $"could not be read ({ex.Message})";
         }
-        return Problem(data) is { } problem ? $"is damaged: {problem}" : null;
+        try
+        {
+            return Problem(data) is { } problem ? $"is damaged: {problem}" : null;
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            return "is damaged: its tables contradict each other"; // a read past a table the checks let through
+        }
     }
 
     /// <summary>Null for a font the loader can read safely, else what is wrong with it.</summary>
