@@ -29,8 +29,6 @@ internal sealed class StartupTimer(IHostWindow inner, TextWriter output) : IHost
 
     public bool SaveScreenshot(string path, out string? error) => inner.SaveScreenshot(path, out error);
 
-    public void BeginFrame(World world) => inner.Renderer.BeginFrame(world);
-
     public void Render(World world)
     {
         inner.Renderer.Render(world);

@@ -70,6 +70,38 @@ public class ClipSpaceTests
         Assert.Equal(expected, Ndc(camera, new Vector3(0f, 0f, distance)).Z, 3f);
     }
 
+    public static TheoryData<string, float, float, float> ShapesAndViewpoints => new()
+    {
+        { "Cube", 0f, 1f, -4f }, { "Cube", 3f, -2f, 3f }, { "Cube", -4f, 4f, 0.5f },
+        { "Cone", 2f, 3f, -3f }, { "Cone", -1f, -3f, 2f }, { "Sphere", 0.5f, 0.2f, 3f }, { "Quad", 0.3f, 0.2f, -2f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShapesAndViewpoints))]
+    public void OnlyTheSidesFacingTheCameraReachOpenGlAsFrontFaces(string shape, float x, float y, float z)
+    {
+        // OpenGL keeps the triangles that run anticlockwise on the screen and culls the rest.
+        using var host = new TestHost();
+        var mesh = shape switch { "Cube" => MeshFactory.Cube, "Cone" => MeshFactory.Cone, "Sphere" => MeshFactory.Sphere, _ => MeshFactory.Quad };
+        var eye = new Vector3(x, y, z);
+        var camera = MakeCamera(eye, Vector3.Zero);
+        var t = mesh.Triangles;
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            var a = Ndc(camera, mesh.Vertices[t[MeshCache.GpuCorner(i)]]);
+            var b = Ndc(camera, mesh.Vertices[t[MeshCache.GpuCorner(i + 1)]]);
+            var c = Ndc(camera, mesh.Vertices[t[MeshCache.GpuCorner(i + 2)]]);
+            var area = (b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y);
+            var centre = (mesh.Vertices[t[i]] + mesh.Vertices[t[i + 1]] + mesh.Vertices[t[i + 2]]) / 3f;
+            // The face's plane says which way it looks, the normals which side of it is outside.
+            var plane = Vector3.Cross(mesh.Vertices[t[i + 1]] - mesh.Vertices[t[i]], mesh.Vertices[t[i + 2]] - mesh.Vertices[t[i]]);
+            var outward = mesh.Normals[t[i]] + mesh.Normals[t[i + 1]] + mesh.Normals[t[i + 2]];
+            var facing = Vector3.Dot(plane, eye - centre) * MathF.Sign(Vector3.Dot(plane, outward));
+            if (MathF.Abs(area) < 1e-6f || MathF.Abs(facing) < 1e-6f) continue; // seen edge-on, or a pole's point
+            Assert.True(area > 0f == facing > 0f, $"triangle {i / 3} of the {shape} is {(area > 0f ? "kept" : "culled")} though it faces {(facing > 0f ? "towards" : "away from")} the camera");
+        }
+    }
+
     [Fact]
     public void RaylibLayoutMovesTheTranslationIntoTheLastColumn()
     {

@@ -29,6 +29,23 @@ public class MeshFactoryTests
         Assert.All(mesh.Triangles, i => Assert.InRange(i, 0, mesh.Vertices.Length - 1));
     }
 
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void TrianglesWindClockwiseSeenFromTheFront(string name)
+    {
+        // In a left-handed world (b - a) x (c - a) points out of the side a triangle runs clockwise on.
+        var mesh = Of(name);
+        var t = mesh.Triangles;
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            var (a, b, c) = (mesh.Vertices[t[i]], mesh.Vertices[t[i + 1]], mesh.Vertices[t[i + 2]]);
+            var face = Vector3.Cross(b - a, c - a);
+            if (face.LengthSquared() < 1e-10f) continue; // the points of poles and tips
+            var outward = mesh.Normals[t[i]] + mesh.Normals[t[i + 1]] + mesh.Normals[t[i + 2]];
+            Assert.True(Vector3.Dot(face, outward) > 0f, $"triangle {i / 3} of the {name} winds anticlockwise");
+        }
+    }
+
     [Fact]
     public void PlaneAndQuadShowThePictureTheSameWayUp()
     {

@@ -242,8 +242,6 @@ public class TaskTests
 
     private sealed class RecordingRenderer(List<string> order) : IRenderer
     {
-        public void BeginFrame(World world) { }
-
         public void Render(World world) => order.Add("render");
     }
 

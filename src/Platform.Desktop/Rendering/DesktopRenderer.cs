@@ -32,9 +32,6 @@ public sealed unsafe class DesktopRenderer : IRenderer, IDisposable
     internal SceneRenderer Scene => _scene;
 
     /// <inheritdoc />
-    public void BeginFrame(World world) { }
-
-    /// <inheritdoc />
     public void Render(World world)
     {
         ArgumentNullException.ThrowIfNull(world);

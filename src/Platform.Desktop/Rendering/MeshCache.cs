@@ -9,6 +9,10 @@ namespace Platform.Desktop;
 /// Engine meshes uploaded to the GPU once, by id. Meshes with more vertices than 16-bit indices
 /// reach are uploaded unindexed. A mesh left undrawn for a while is unloaded.
 /// </summary>
+/// <remarks>
+/// Engine triangles wind clockwise seen from the front; OpenGL's front faces wind anticlockwise on
+/// the screen, and the projection keeps left and right, so every triangle is uploaded backwards.
+/// </remarks>
 internal sealed unsafe class MeshCache(Log log) : IDisposable
 {
     private const int SweepInterval = 600;
@@ -82,7 +86,7 @@ internal sealed unsafe class MeshCache(Log log) : IDisposable
         gpu.TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float)));
         for (var i = 0; i < count; i++)
         {
-            var source = indexed ? i : triangles[i];
+            var source = indexed ? i : triangles[GpuCorner(i)];
             var v = vertices[source];
             var n = mesh.Normals[source];
             var uv = source < mesh.Uv.Length ? mesh.Uv[source] : default;
@@ -98,7 +102,7 @@ internal sealed unsafe class MeshCache(Log log) : IDisposable
         if (indexed)
         {
             gpu.Indices = (ushort*)Raylib.MemAlloc((uint)(triangles.Length * sizeof(ushort)));
-            for (var i = 0; i < triangles.Length; i++) gpu.Indices[i] = (ushort)triangles[i];
+            for (var i = 0; i < triangles.Length; i++) gpu.Indices[i] = (ushort)triangles[GpuCorner(i)];
         }
         Raylib.UploadMesh(ref gpu, false);
         return true;
@@ -110,7 +114,7 @@ internal sealed unsafe class MeshCache(Log log) : IDisposable
         var indexed = gpu.Indices != null;
         for (var i = 0; i < gpu.VertexCount; i++)
         {
-            var source = indexed ? i : mesh.Triangles[i];
+            var source = indexed ? i : mesh.Triangles[GpuCorner(i)];
             var v = mesh.Vertices[source];
             var n = mesh.Normals[source];
             gpu.Vertices[i * 3] = v.X;
@@ -124,6 +128,14 @@ internal sealed unsafe class MeshCache(Log log) : IDisposable
         Raylib.UpdateMeshBuffer(gpu, 0, gpu.Vertices, size, 0);
         Raylib.UpdateMeshBuffer(gpu, 2, gpu.Normals, size, 0);
     }
+
+    /// <summary>Which corner of the engine's triangles the GPU's corner <paramref name="i"/> is: the last two swap.</summary>
+    internal static int GpuCorner(int i) => (i % 3) switch
+    {
+        1 => i + 1,
+        2 => i - 1,
+        _ => i,
+    };
 
     private sealed class Entry
     {

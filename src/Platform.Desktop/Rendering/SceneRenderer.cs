@@ -51,8 +51,6 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(PlaceholderCamera);
         Rlgl.SetMatrixProjection(ClipSpace.ToRaylib(projection));
         Rlgl.SetMatrixModelView(ClipSpace.ToRaylib(view));
-        // The mirror into OpenGL's handedness flips every triangle's winding: draw both sides.
-        Rlgl.DisableBackfaceCulling();
         var settings = world.Rendering.Settings;
         var eye = camera.Transform.Position;
         _single?.SetFrame(settings, eye);
@@ -61,12 +59,14 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var group in _batcher.Opaque) DrawGroup(group);
         if (_batcher.Transparent.Count > 0)
         {
+            // See-through sheets (the gate's glow) show from both sides, as glass does.
             Rlgl.DisableDepthMask();
+            Rlgl.DisableBackfaceCulling();
             foreach (var group in _batcher.Transparent) DrawGroup(group);
+            Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthMask();
         }
 
-        Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         _meshes.EndFrame();
     }

@@ -12,13 +12,9 @@ internal static class FontLocator
     public const string Family = "DejaVu Sans";
     public const string FileName = "DejaVuSans.ttf";
 
-    /// <summary>The font file to use, or null when none of the candidates exists.</summary>
-    public static string? Find(string contentRoot)
-    {
-        foreach (var path in Candidates(contentRoot, AskFontconfig(), Environment.GetEnvironmentVariable))
-            if (File.Exists(path)) return path;
-        return null;
-    }
+    /// <summary>The font files there are, best first; the next one stands in when one turns out damaged.</summary>
+    public static IEnumerable<string> FindAll(string contentRoot) =>
+        Candidates(contentRoot, AskFontconfig(), Environment.GetEnvironmentVariable).Distinct(StringComparer.Ordinal).Where(File.Exists);
 
     /// <summary>Candidate files in the order they are tried; only TrueType files, the loader reads no collections.</summary>
     internal static IEnumerable<string> Candidates(string contentRoot, string? fontconfigMatch, Func<string, string?> env)

@@ -62,7 +62,10 @@ internal sealed unsafe class UiFont : IGlyphMetrics, IDisposable
         }
     }
 
-    /// <summary>Loads the font file found by <see cref="FontLocator"/>, or the built-in font with one log line.</summary>
+    /// <summary>
+    /// Loads the first sound font file that <see cref="FontLocator"/> finds, else the built-in font;
+    /// passing over a damaged file or falling back to the built-in font gives one log line.
+    /// </summary>
     public static UiFont Load(string contentRoot, Log log)
     {
         PreparedAtlas prepared;
@@ -74,8 +77,12 @@ internal sealed unsafe class UiFont : IGlyphMetrics, IDisposable
         }
         if (prepared.Ok)
         {
-            if (TryFinish(prepared, out var font, out var reason)) return new UiFont(font, sdf: true, owned: true);
-            prepared = prepared with { Reason = reason };
+            if (TryFinish(prepared, out var font, out var reason))
+            {
+                if (prepared.Reason.Length > 0) log.Warning($"Font {prepared.Reason}; using '{prepared.Path}' instead");
+                return new UiFont(font, sdf: true, owned: true);
+            }
+            prepared = prepared with { Reason = prepared.Reason.Length > 0 ? $"{prepared.Reason}; {reason}" : reason };
         }
         log.Warning($"Using the built-in font: {prepared.Reason}; German and Arabic characters may be missing");
         return new UiFont(Raylib.GetFontDefault(), sdf: false, owned: false);
@@ -145,26 +152,35 @@ internal sealed unsafe class UiFont : IGlyphMetrics, IDisposable
         return all;
     }
 
-    private static PreparedAtlas Prepare(string contentRoot)
+    private static PreparedAtlas Prepare(string contentRoot) => Prepare(FontLocator.FindAll(contentRoot));
+
+    /// <summary>
+    /// The atlas of the first candidate that is sound; the files passed over are named in the
+    /// reason. Each file is checked before the native loader sees it, which trusts every offset.
+    /// </summary>
+    internal static PreparedAtlas Prepare(IEnumerable<string> candidates)
     {
-        var path = FontLocator.Find(contentRoot);
-        if (path is null) return PreparedAtlas.Failed($"no '{FontLocator.Family}' font file was found");
-        byte[] data;
-        try
-        {
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return PreparedAtlas.Failed($"'{path}' could not be read ({ex.Message})");
-        }
+        var passedOver = new List<string>();
         var codepoints = FontGlyphs.Codepoints;
-        var glyphs = LoadSdfGlyphsInParallel(data, codepoints);
-        if (glyphs == null) return PreparedAtlas.Failed($"'{path}' is not a TrueType font");
-        Rectangle* recs = null;
-        // Skyline packing; the distance fields carry their own padding.
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, 0, 1);
-        return new PreparedAtlas(true, path, string.Empty, (nint)glyphs, (nint)recs, atlas, codepoints.Length);
+        foreach (var path in candidates)
+        {
+            if (FontFileCheck.Read(path, out var data) is { } problem)
+            {
+                passedOver.Add($"'{path}' {problem}");
+                continue;
+            }
+            var glyphs = LoadSdfGlyphsInParallel(data, codepoints);
+            if (glyphs == null)
+            {
+                passedOver.Add($"'{path}' is not a TrueType font");
+                continue;
+            }
+            Rectangle* recs = null;
+            // Skyline packing; the distance fields carry their own padding.
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, 0, 1);
+            return new PreparedAtlas(true, path, string.Join("; ", passedOver), (nint)glyphs, (nint)recs, atlas, codepoints.Length);
+        }
+        return PreparedAtlas.Failed(passedOver.Count > 0 ? string.Join("; ", passedOver) : $"no '{FontLocator.Family}' font file was found");
     }
 
     private static bool TryFinish(PreparedAtlas prepared, out Font font, out string reason)
@@ -191,9 +207,18 @@ internal sealed unsafe class UiFont : IGlyphMetrics, IDisposable
         return true;
     }
 
-    /// <summary>The glyphs and atlas picture of a font, made without a window.</summary>
-    private readonly record struct PreparedAtlas(bool Ok, string? Path, string Reason, nint Glyphs, nint Recs, Raylib_cs.Image Atlas, int Count)
+    /// <summary>The glyphs and atlas picture of a font, made without a window; the reason names files passed over.</summary>
+    internal readonly record struct PreparedAtlas(bool Ok, string? Path, string Reason, nint Glyphs, nint Recs, Raylib_cs.Image Atlas, int Count)
     {
         public static PreparedAtlas Failed(string reason) => new(false, null, reason, 0, 0, default, 0);
+
+        /// <summary>Frees what was made, for an atlas that is never uploaded.</summary>
+        public void Release()
+        {
+            if (!Ok) return;
+            Raylib.UnloadFontData((GlyphInfo*)Glyphs, Count);
+            Raylib.MemFree((void*)Recs);
+            Raylib.UnloadImage(Atlas);
+        }
     }
 }

@@ -153,7 +153,6 @@ public sealed class World
         RunSystem(SystemSlot.Timelines);
         Lifecycle.RunLateUpdates();
         RunSystem(SystemSlot.Audio);
-        _renderer.BeginFrame(this);
         Gui.BeginPass();
         Lifecycle.RunGui();
         _renderer.Render(this);

@@ -58,7 +58,7 @@ public sealed class Camera : Behaviour
         return new Vector3((ndcX + 1f) * 0.5f * World.Device.ScreenWidth, (ndcY + 1f) * 0.5f * World.Device.ScreenHeight, depth);
     }
 
-    protected override void OnEnable() => World.Rendering.Cameras.Add(this);
+    protected override void OnEnable() => World.Rendering.Add(this);
 
-    protected override void OnDisable() => World.Rendering.Cameras.Remove(this);
+    protected override void OnDisable() => World.Rendering.Remove(this);
 }

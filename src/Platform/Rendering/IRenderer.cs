@@ -5,9 +5,6 @@ namespace Platform.Rendering;
 /// <summary>Draws a world: 3D first, then the widgets, then the immediate-mode pass.</summary>
 public interface IRenderer
 {
-    /// <summary>Called before the immediate-mode pass is recorded.</summary>
-    void BeginFrame(World world);
-
     /// <summary>Draws the frame (the immediate-mode pass has been recorded into <see cref="World.Gui"/>).</summary>
     void Render(World world);
 }
@@ -15,7 +12,5 @@ public interface IRenderer
 /// <summary>Draws nothing: headless runs and tests.</summary>
 public sealed class NullRenderer : IRenderer
 {
-    public void BeginFrame(World world) { }
-
     public void Render(World world) { }
 }

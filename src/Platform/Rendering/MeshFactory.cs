@@ -49,7 +49,8 @@ public static class MeshFactory
             v.Add(c + (right - up) * 0.5f);
             for (var i = 0; i < 4; i++) n.Add(normal);
             uv.AddRange([new(0f, 1f), new(0f, 0f), new(1f, 0f), new(1f, 1f)]);
-            t.AddRange([b, b + 1, b + 2, b, b + 2, b + 3]);
+            // right = up x normal points left as seen from outside, so the corners run anticlockwise: wind them backwards.
+            t.AddRange([b, b + 2, b + 1, b, b + 3, b + 2]);
         }
         return new Mesh("Cube", [.. v], [.. n], [.. t], [.. uv]);
     }

@@ -9,7 +9,7 @@ public sealed class MeshRenderer : Behaviour
 
     public Material? Material { get; set; }
 
-    protected override void OnEnable() => World.Rendering.MeshRenderers.Add(this);
+    protected override void OnEnable() => World.Rendering.Add(this);
 
-    protected override void OnDisable() => World.Rendering.MeshRenderers.Remove(this);
+    protected override void OnDisable() => World.Rendering.Remove(this);
 }

@@ -5,18 +5,29 @@ namespace Platform.Rendering;
 /// <summary>What is there to draw: enabled mesh renderers (plain and blend-shaped), cameras and canvases, kept as they enable and disable.</summary>
 public sealed class RenderRegistry
 {
+    private static readonly Comparison<Canvas> CanvasOrder = static (a, b) =>
+        a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Sequence.CompareTo(b.Sequence);
+
+    private readonly HashSet<MeshRenderer> _meshRenderers = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<SkinnedMeshRenderer> _skinnedMeshRenderers = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Camera> _cameras = [];
+    private readonly List<Canvas> _canvases = [];
+
     internal RenderRegistry() { }
 
     public RenderSettings Settings { get; } = new();
 
-    public HashSet<MeshRenderer> MeshRenderers { get; } = new(ReferenceEqualityComparer.Instance);
+    /// <summary>The enabled mesh renderers, in no particular order.</summary>
+    public SetView<MeshRenderer> MeshRenderers => new(_meshRenderers);
 
-    /// <summary>Enabled renderers of meshes deformed by blend-shape weights.</summary>
-    public HashSet<SkinnedMeshRenderer> SkinnedMeshRenderers { get; } = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Enabled renderers of meshes deformed by blend-shape weights, in no particular order.</summary>
+    public SetView<SkinnedMeshRenderer> SkinnedMeshRenderers => new(_skinnedMeshRenderers);
 
-    public List<Camera> Cameras { get; } = [];
+    /// <summary>The enabled cameras in the order they were enabled.</summary>
+    public IReadOnlyList<Camera> Cameras => _cameras;
 
-    public List<Canvas> Canvases { get; } = [];
+    /// <summary>The enabled canvases from the bottom one up: by sorting order, then by age.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
 
     /// <summary>The camera tagged "MainCamera" that is enabled, else the first enabled camera, else null.</summary>
     public Camera? MainCamera
@@ -24,7 +35,7 @@ public sealed class RenderRegistry
         get
         {
             Camera? first = null;
-            foreach (var c in Cameras)
+            foreach (var c in _cameras)
             {
                 if (!c.IsActiveAndEnabled) continue;
                 if (c.CompareTag("MainCamera")) return c;
@@ -32,5 +43,31 @@ public sealed class RenderRegistry
             }
             return first;
         }
+    }
+
+    internal void Add(MeshRenderer renderer) => _meshRenderers.Add(renderer);
+
+    internal void Remove(MeshRenderer renderer) => _meshRenderers.Remove(renderer);
+
+    internal void Add(SkinnedMeshRenderer renderer) => _skinnedMeshRenderers.Add(renderer);
+
+    internal void Remove(SkinnedMeshRenderer renderer) => _skinnedMeshRenderers.Remove(renderer);
+
+    internal void Add(Camera camera) => _cameras.Add(camera);
+
+    internal void Remove(Camera camera) => _cameras.Remove(camera);
+
+    internal void Add(Canvas canvas)
+    {
+        _canvases.Add(canvas);
+        _canvases.Sort(CanvasOrder);
+    }
+
+    internal void Remove(Canvas canvas) => _canvases.Remove(canvas);
+
+    /// <summary>Puts a canvas whose sorting order changed back in its place.</summary>
+    internal void Reorder(Canvas canvas)
+    {
+        if (_canvases.Contains(canvas)) _canvases.Sort(CanvasOrder);
     }
 }

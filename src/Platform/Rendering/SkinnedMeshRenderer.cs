@@ -71,9 +71,9 @@ public sealed class SkinnedMeshRenderer : Behaviour
         SetBlendShapeWeight(index, weight);
     }
 
-    protected override void OnEnable() => World.Rendering.SkinnedMeshRenderers.Add(this);
+    protected override void OnEnable() => World.Rendering.Add(this);
 
-    protected override void OnDisable() => World.Rendering.SkinnedMeshRenderers.Remove(this);
+    protected override void OnDisable() => World.Rendering.Remove(this);
 
     private void Bake()
     {

@@ -9,9 +9,6 @@ namespace Platform.Widgets;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    private static readonly Comparison<Canvas> DrawOrder = static (a, b) =>
-        a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Sequence.CompareTo(b.Sequence);
-
     private int _sortingOrder;
 
     /// <summary>Canvases with higher orders are drawn over (and catch the pointer before) lower ones.</summary>
@@ -22,8 +19,7 @@ public sealed class Canvas : Behaviour
         {
             if (_sortingOrder == value) return;
             _sortingOrder = value;
-            var list = World.Rendering.Canvases;
-            if (list.Contains(this)) list.Sort(DrawOrder);
+            World.Rendering.Reorder(this);
         }
     }
 
@@ -50,12 +46,7 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    protected override void OnEnable()
-    {
-        var list = World.Rendering.Canvases;
-        list.Add(this);
-        list.Sort(DrawOrder);
-    }
+    protected override void OnEnable() => World.Rendering.Add(this);
 
-    protected override void OnDisable() => World.Rendering.Canvases.Remove(this);
+    protected override void OnDisable() => World.Rendering.Remove(this);
 }

@@ -41,8 +41,10 @@ public sealed class WidgetDrawList
         ArgumentNullException.ThrowIfNull(world);
         _draws.Clear();
         var screenHeight = world.Device.ScreenHeight;
-        foreach (var canvas in world.Rendering.Canvases)
+        var canvases = world.Rendering.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             if (canvas.IsActiveAndEnabled) Walk(canvas.GameObject, canvas.ScaleFactor, screenHeight, null);
         }
     }

@@ -39,11 +39,14 @@ public sealed class SplashScene : ISceneContent
         SceneKit.Label("Subtitle", logo.Transform, "A walk through the pilgrimage sites", 26f, new Color(0.85f, 0.85f, 0.8f))
             .RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -110f), new Vector2(600f, 40f));
 
-        var circle = SceneKit.Image("LoadingCircle", canvas.Transform, Sprite.Of(BuiltinSprite.Spinner), Gold);
-        circle.RectTransform.Place(new Vector2(0.5f, 0.12f), Vector2.Zero, new Vector2(64f, 64f), new Vector2(0.5f, 0.5f));
+        // The indicator is drawn over the loading veil, which fades in over the logo; in its place the
+        // overlay's own spinner takes over once the splash is gone.
+        var indicatorCanvas = SceneKit.Canvas("IndicatorCanvas", LoadingOverlay.SortingOrder + 1);
+        var circle = SceneKit.Image("LoadingCircle", indicatorCanvas.Transform, Sprite.Of(BuiltinSprite.Spinner), Gold);
+        circle.RectTransform.Place(LoadingOverlay.SpinnerAnchor, Vector2.Zero, new Vector2(LoadingOverlay.SpinnerSize, LoadingOverlay.SpinnerSize), new Vector2(0.5f, 0.5f));
         circle.Enabled = false;
 
-        LoadingOverlay.Create();
+        LoadingOverlay.Create(circle.GameObject);
 
         var manager = new GameObject("IntroLogoManager").AddComponent<Intro_Logo_Manager>();
         manager.loadingCircle = circle.GameObject;

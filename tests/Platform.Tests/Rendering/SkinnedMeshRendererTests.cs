@@ -50,7 +50,7 @@ public sealed class SkinnedMeshRendererTests
         var v = renderer.BakedMesh!.Vertices[1];
         Assert.Equal(new Vector3(1.5f, 0f, -0.2f), v);
         Assert.True(renderer.BakedMesh.Version > before);
-        Assert.Contains(renderer, host.World.Rendering.SkinnedMeshRenderers);
+        Assert.True(host.World.Rendering.SkinnedMeshRenderers.Contains(renderer));
     }
 
     [Fact]

@@ -45,6 +45,56 @@ public class SplashTests
         Assert.NotNull(host.World.Find("UI"));
     }
 
+    /// <summary>Loading indicators a player can see: drawn, not see-through, and not under an opaque picture drawn after them.</summary>
+    private static List<Rect> SeenIndicators(World world, WidgetDrawList list)
+    {
+        list.Build(world);
+        var draws = list.Draws;
+        var seen = new List<Rect>();
+        for (var i = 0; i < draws.Count; i++)
+        {
+            var d = draws[i];
+            if (d.Sprite is not { Path: null, Builtin: BuiltinSprite.Spinner } || d.Color.A < 0.02f) continue;
+            var covered = false;
+            for (var j = i + 1; j < draws.Count && !covered; j++)
+            {
+                var over = draws[j].Rect;
+                covered = draws[j].Kind == WidgetDrawKind.Image && draws[j].Color.A > 0.98f && draws[j].Sprite is null or { Path: null, Builtin: BuiltinSprite.Square }
+                    && over.X <= d.Rect.X && over.Y <= d.Rect.Y && over.XMax >= d.Rect.XMax && over.YMax >= d.Rect.YMax;
+            }
+            if (!covered) seen.Add(d.Rect);
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void OneLoadingIndicatorShowsAtATimeFromTheLogoToTheHub()
+    {
+        using var host = StartGame();
+        var screen = ServiceLocator.GetInstance()!.GetService<LoadingScreen>()!;
+        var list = new WidgetDrawList();
+        var loadingFrames = 0;
+        while (host.World.Scenes.ActiveScene.Name != "Hub_Mobile" || screen.IsLoading())
+        {
+            host.Step();
+            var seconds = host.Time.RealtimeSinceStartupAsDouble;
+            Assert.True(seconds < 15, "the hub never loaded");
+            var seen = SeenIndicators(host.World, list);
+            var at = $"at {seconds:0.00} s";
+            Assert.True(seen.Count <= 1, $"{seen.Count} loading indicators show {at}");
+            if (!host.Log.Contains("Start Loading")) continue;
+            loadingFrames++;
+            Assert.True(seen.Count == 1 || !screen.IsLoading(), $"nothing shows that the game is loading {at}");
+            foreach (var d in list.Draws)
+            {
+                if (d.Text != "SELVORN" || seen.Count == 0) continue;
+                var s = seen[0];
+                Assert.False(s.X < d.Rect.XMax && d.Rect.X < s.XMax && s.Y < d.Rect.YMax && d.Rect.Y < s.YMax, $"the indicator covers the title {at}");
+            }
+        }
+        Assert.True(loadingFrames > 40);
+    }
+
     [Fact]
     public void IndicatorTurnsNegativelyAtItsSpeed()
     {

@@ -1,0 +1,38 @@
+using System.Text.RegularExpressions;
+
+namespace Platform.Desktop.Tests;
+
+public class ShaderSourcesTests
+{
+    private static readonly Dictionary<string, Func<bool, string>> Shaders = new()
+    {
+        ["lit vertex"] = ShaderSources.LitVertex,
+        ["lit instanced vertex"] = ShaderSources.LitInstancedVertex,
+        ["lit fragment"] = ShaderSources.LitFragment,
+        ["text vertex"] = ShaderSources.TextVertex,
+        ["sdf fragment"] = ShaderSources.SdfFragment,
+    };
+
+    public static TheoryData<string, bool> AllShaders()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var name in Shaders.Keys)
+        {
+            data.Add(name, false);
+            data.Add(name, true);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllShaders))]
+    public void EachDialectSeesOnlyItsOwnWords(string shader, bool gles2)
+    {
+        var source = Shaders[shader](gles2);
+        Assert.StartsWith(gles2 ? "#version 100\n" : "#version 330\n", source.ReplaceLineEndings("\n"), StringComparison.Ordinal);
+        // Words of the other dialect would only fail on the machines that use it.
+        var foreign = gles2 ? @"^\s*(in|out)\s|\btexture\(|\btranspose\(|\binverse\(" : @"\battribute\b|\bvarying\b|\btexture2D\b|\bgl_FragColor\b";
+        var active = Regex.Replace(source, gles2 ? @"#if __VERSION__ >= 330.*?#else" : @"#else.*?#endif", string.Empty, RegexOptions.Singleline);
+        Assert.DoesNotMatch(new Regex(foreign, RegexOptions.Multiline), active);
+    }
+}
