@@ -28,7 +28,7 @@ public sealed class HubScene : ISceneContent
     public static readonly Vector3 GatePosition = new(0f, 0f, -24f);
 
     /// <summary>The guides who explain the place when tapped: the clothing west of the square, the camp east of it.</summary>
-    public static readonly Vector3 ClothingStation = new(-9f, 0f, 13f);
+    public static readonly Vector3 ClothingStation = new(-8.5f, 0f, 5f);
     public static readonly Vector3 CampStation = new(10f, 0f, 13f);
 
     public string Name => SceneName;
@@ -70,7 +70,7 @@ public sealed class HubScene : ISceneContent
 
         var ui = SceneKit.Canvas("UI", sortingOrder: 10);
         SubtitlePanel.Create(ui.Transform, SubtitleSize.Stored(world.Settings));
-        SpeakingGuideRig.Build(world, "Ihram_Station_Clothing", ClothingStation, 100f, TranslationKeys.IhramGuideName,
+        SpeakingGuideRig.Build(world, "Ihram_Station_Clothing", ClothingStation, 90f, TranslationKeys.IhramGuideName,
             PilgrimLook.Variant(7) with { Clothing = PilgrimClothing.Ihram, Upper = PilgrimLook.IhramWhite, Lower = PilgrimLook.IhramWhite },
             "hub_clothing_0", "hub_clothing_1");
         SpeakingGuideRig.Build(world, "Ihram_Station_Camp", CampStation, -100f, TranslationKeys.CampGuideName,
