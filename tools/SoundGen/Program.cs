@@ -11,7 +11,9 @@ if (OptionValue(args, "--play") is { } playClip)
 {
     var seconds = double.Parse(OptionValue(args, "--seconds") ?? "4", CultureInfo.InvariantCulture);
     var side = float.Parse(OptionValue(args, "--side") ?? "0", CultureInfo.InvariantCulture);
-    return Player.Run(Path.GetDirectoryName(outDir)!, "Sounds/" + playClip, seconds, side, loop: !args.Contains("--once"));
+    // A bare name is one of the sounds made here; a path names any clip of the content folder (a guide's voice).
+    var resource = playClip.Contains('/', StringComparison.Ordinal) ? playClip : "Sounds/" + playClip;
+    return Player.Run(Path.GetDirectoryName(outDir)!, resource, seconds, side, loop: !args.Contains("--once"));
 }
 var keepWave = args.Contains("--wav");
 var only = OptionValue(args, "--only");

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Platform.Core;
-using Platform.Tasks;
 using Platform.Widgets;
 using Tovik;
 
@@ -13,7 +12,8 @@ namespace Selvorn;
 public sealed class DialogOutputText : DialogOutput
 {
     public TextLabel? m_TextField;
-    public TaskHandle? m_VanishTask;
+    /// <summary>Game time at which the panel hides; infinity while no hide is pending.</summary>
+    public double m_VanishAt = double.PositiveInfinity;
     public GameObject? m_RootGameobjet;
     public bool m_IsActive;
     public GameObject? m_SkipDialogButton;
@@ -64,26 +64,26 @@ public sealed class DialogOutputText : DialogOutput
         if (vanishAfter > 0f) HideAfter(vanishAfter);
     }
 
-    /// <summary>Hides the panel <paramref name="time"/> seconds (game time) from now.</summary>
-    public void HideAfter(float time)
-    {
-        StopVanish();
-        m_VanishTask = StartTask(Vanish(time));
-    }
+    /// <summary>Hides the panel <paramref name="time"/> seconds (game time) from now, replacing a pending hide.</summary>
+    // A deadline rather than a task, so a new line every few seconds allocates nothing.
+    public void HideAfter(float time) => m_VanishAt = Time.TimeAsDouble + Math.Max(time, 0f);
 
     protected override void Update()
     {
+        if (Time.TimeAsDouble >= m_VanishAt - 1e-5) Vanish();
         if (!m_HasDistanceTarget || !m_IsActive) return;
         if (SquaredDistanceToPlayer(m_DistanceTargetPosition) <= m_DistanceThreshold) return;
         m_HasDistanceTarget = false;
         HideAfter(0.5f);
     }
 
-    private System.Collections.IEnumerator Vanish(float time)
+    // A disabled panel keeps no pending hide, as a stopped task would not come back.
+    protected override void OnDisable() => StopVanish();
+
+    private void Vanish()
     {
-        yield return new WaitForSeconds(time);
         if (m_TextField is not null) m_TextField.Text = string.Empty;
-        m_VanishTask = null;
+        m_VanishAt = double.PositiveInfinity;
         m_IsActive = false;
         if (m_RootGameobjet is { } root && root.ActiveSelf)
         {
@@ -92,12 +92,7 @@ public sealed class DialogOutputText : DialogOutput
         }
     }
 
-    private void StopVanish()
-    {
-        if (m_VanishTask is null) return;
-        m_VanishTask.Stop();
-        m_VanishTask = null;
-    }
+    private void StopVanish() => m_VanishAt = double.PositiveInfinity;
 
     // Without an avatar there is nobody to be near: every line counts as too far.
     private float SquaredDistanceToPlayer(Vector3 position) =>

@@ -1,0 +1,63 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Platform.Testing;
+
+namespace Selvorn.Bench;
+
+/// <summary>
+/// One headless frame of the real hub while a guide speaks: the voice on its timeline, the subtitles
+/// handed to the panel line by line, and the mouth following the phonemes.
+/// </summary>
+[MemoryDiagnoser]
+public class HubSpeechBenchmarks : IDisposable
+{
+    private TestHost _host = null!;
+    private OnClickSpeechActivator _guide = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new TestHost(frameSeconds: 1.0 / 60);
+        GameSetup.Install(_host.World);
+        _host.LoadScene(HubScene.SceneName);
+        _host.RunFor(1);
+        _guide = _host.World.Find("Ihram_Station_Camp")!.GetComponent<OnClickSpeechActivator>()!;
+        // The avatar stands beside the guide, so the speech is not cut short.
+        var player = World_Manager.Instance!.player!;
+        var beside = _guide.Transform.Position + new Vector3(-2f, 0f, 0f);
+        player.GetComponent<Platform.Navigation.NavMeshAgent>()!.Warp(beside);
+        player.Transform.Position = beside;
+        Speak();
+        _host.RunFor(1); // settle: the graph, the first lines and the mouth's buffers are made
+    }
+
+    [Benchmark]
+    public void SpeakingFrame()
+    {
+        // Keep the guide speaking: start the speech again once it has ended.
+        if (!_guide.speechIsPlaying) Speak();
+        _host.Step();
+    }
+
+    /// <summary>Bytes allocated over frames of speech; also checked outside the harness.</summary>
+    public long AllocatedOverFrames(int frames)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++) SpeakingFrame();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    private void Speak()
+    {
+        var speech = _guide.speeches[0];
+        speech.Pause();
+        speech.Time = 0d;
+        _guide.ActivateSpeech(0);
+    }
+}
