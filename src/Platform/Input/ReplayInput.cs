@@ -64,7 +64,7 @@ public sealed class ReplayInput : IInputSource
         ReleaseDue(frame);
         AdvanceDrags(frame, now);
         PlayDue(frame, now);
-        Write(snapshot, screenHeight);
+        Write(snapshot);
     }
 
     private void BeginFrame()
@@ -269,12 +269,12 @@ public sealed class ReplayInput : IInputSource
         f.Changed = true;
     }
 
-    private void Write(InputSnapshot snapshot, int screenHeight)
+    private void Write(InputSnapshot snapshot)
     {
         snapshot.BeginFrame();
         Array.Copy(_mouseHeld, snapshot.MouseHeld, 3);
         Array.Copy(_keysHeld, snapshot.KeysHeld, _keysHeld.Length);
-        snapshot.MousePosition = Flip(_mouse, screenHeight);
+        snapshot.MousePosition = _mouse;
         snapshot.Wheel = _wheel;
         snapshot.MousePresent = true;
         snapshot.JoystickNames = [];
@@ -286,16 +286,13 @@ public sealed class ReplayInput : IInputSource
             snapshot.Touches.Add(new Touch
             {
                 FingerId = i,
-                Position = Flip(f.Position, screenHeight),
-                DeltaPosition = new Vector2(f.Delta.X, 0f - f.Delta.Y), // no -0 for a finger at rest
+                Position = f.Position,
+                DeltaPosition = f.Delta,
                 Phase = f.Phase,
                 TapCount = 1,
             });
         }
     }
-
-    // Scripts count pixels from the top-left like a screenshot; the engine counts from the bottom-left.
-    private static Vector2 Flip(Vector2 topLeft, int screenHeight) => new(topLeft.X, screenHeight - topLeft.Y);
 
     private readonly record struct Drag(Vector2 From, Vector2 To, double StartTime, double Seconds);
 

@@ -121,7 +121,7 @@ public sealed class TestHost : IDisposable
         return true;
     }
 
-    /// <summary>Mouse press at a point (bottom-left origin) this frame and release the next: steps two frames.</summary>
+    /// <summary>Mouse press at a point (pixels from the top-left, as in a screenshot) this frame and release the next: steps two frames.</summary>
     public void Click(float x, float y, int button = 0)
     {
         Input.MousePosition = new Vector2(x, y);
@@ -129,6 +129,17 @@ public sealed class TestHost : IDisposable
         Step();
         Input.SetMouseButton(button, false);
         Step();
+    }
+
+    /// <summary>
+    /// Where a player touches to hit a world point through the main camera: pixels from the top-left,
+    /// as <see cref="Click"/>, <see cref="Tap"/> and <see cref="ScriptedInput"/> take them.
+    /// </summary>
+    public Vector2 ScreenPointOf(Vector3 world)
+    {
+        var camera = World.Rendering.MainCamera ?? throw new InvalidOperationException("The scene has no main camera.");
+        var p = camera.WorldToScreenPoint(world);
+        return ScreenPoint.FromBottomLeft(new Vector2(p.X, p.Y), World.Device.ScreenHeight);
     }
 
     /// <summary>Key down for one frame, up the next: steps two frames.</summary>
@@ -140,7 +151,7 @@ public sealed class TestHost : IDisposable
         Step();
     }
 
-    /// <summary>A finger taps a point: down one frame, up the next.</summary>
+    /// <summary>A finger taps a point (pixels from the top-left): down one frame, up the next.</summary>
     public void Tap(float x, float y, int fingerId = 0)
     {
         Input.TouchBegin(fingerId, new Vector2(x, y));

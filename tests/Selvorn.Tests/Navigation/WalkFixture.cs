@@ -34,11 +34,7 @@ internal sealed class WalkFixture : IDisposable
 
     public GameObject Clickable { get; private set; } = null!;
 
-    public Vector2 ScreenPointOf(Vector3 world)
-    {
-        var p = Platform.Rendering.Camera.Main!.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
-    }
+    public Vector2 ScreenPointOf(Vector3 world) => Host.ScreenPointOf(world);
 
     public void PointAt(Vector3 world) => Host.Input.MousePosition = ScreenPointOf(world);
 
