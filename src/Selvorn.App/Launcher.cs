@@ -39,9 +39,16 @@ internal static class Launcher
             return ExitCodes.NoDisplay;
         }
 
+        var logPath = options.LogFile ?? Path.Combine(UserFolders.Data, "logs", "selvorn.log");
+        if (CommandLine.RecordClash(options, logPath, SettingsPath(options)) is { } clash)
+        {
+            stderr.WriteLine($"Selvorn: {clash}; choose another file for the recording.");
+            return ExitCodes.Usage;
+        }
+
         var log = new Log();
         log.AddSink(new TextLogSink(stdout));
-        using var logFile = OpenLogFile(options.LogFile ?? Path.Combine(UserFolders.Data, "logs", "selvorn.log"), stderr);
+        using var logFile = OpenLogFile(logPath, stderr);
         if (logFile is not null) log.AddSink(logFile);
         try
         {
@@ -58,8 +65,7 @@ internal static class Launcher
     private static int RunGame(AppOptions options, Log log, TextWriter stderr)
     {
         var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-        var settingsDir = options.SettingsDir ?? UserFolders.Config;
-        var settings = new Settings(log, Path.Combine(settingsDir, "settings.ini"));
+        var settings = new Settings(log, SettingsPath(options));
 
         // The window opens before the world's clock starts, so its set-up time does not count as a frame.
         using var window = WithTimer(options.Headless ? new HeadlessWindow(ScreenWidth, ScreenHeight) : DesktopHost.Open(contentRoot, log), options, stderr);
@@ -80,15 +86,48 @@ internal static class Launcher
         GameSetup.Start(world);
 
         var replay = options.Replay is { } path ? new ReplayInput(ReplayScript.Load(path, log), world) : null;
+        var recorder = options.Record is not null ? new ReplayRecorder(replay ?? window.Input, world, RecordingHeader(options, window)) : null;
         using var interrupt = QuitOn(PosixSignal.SIGINT, world);
         using var terminate = QuitOn(PosixSignal.SIGTERM, world);
         var host = new GameHost(world, window, new HostRunOptions
         {
             MaxFrames = options.Frames,
             ScreenshotPath = options.Screenshot,
-            InputOverride = replay,
+            InputOverride = (IInputSource?)recorder ?? replay,
         });
-        return host.Run();
+        try
+        {
+            return host.Run();
+        }
+        finally
+        {
+            // Also after a fatal error: the input that led to it is what a bug report needs.
+            if (recorder is not null) SaveRecording(recorder, options.Record!, log, stderr);
+        }
+    }
+
+    private static string SettingsPath(AppOptions options) => Path.Combine(options.SettingsDir ?? UserFolders.Config, "settings.ini");
+
+    private static string[] RecordingHeader(AppOptions options, IHostWindow window) =>
+    [
+        $"Selvorn input, recorded on a {window.Width}x{window.Height} screen, one line per change, @N is frame N.",
+        options.FixedDt is { } dt
+            ? $"Play it back with: --headless --fixed-dt {dt.ToString(System.Globalization.CultureInfo.InvariantCulture)} --replay FILE"
+            : "Recorded without --fixed-dt: the frames replay in order, but their times were the real clock's.",
+    ];
+
+    // Not a log line: a recorded run and its replay keep the same log.
+    private static void SaveRecording(ReplayRecorder recorder, string path, Log log, TextWriter stderr)
+    {
+        try
+        {
+            recorder.Save(path);
+            stderr.WriteLine($"Selvorn: {recorder.Frames} frames of input recorded to {path}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Warning($"The recording {path} could not be written ({ex.Message}).");
+        }
     }
 
     private static IHostWindow WithTimer(IHostWindow window, AppOptions options, TextWriter stderr) =>
