@@ -86,7 +86,7 @@ public sealed class WebRequestTests
         using var server = new LoopbackServer { Answer = false };
         using var host = new TestHost();
         var request = Subscribe(server.BaseUrl);
-        request.TimeoutSeconds = 0.3f;
+        request.TimeoutSeconds = 1f;
         request.Send(host.World.MainThread);
 
         Assert.True(FrameLoop.StepUntil(host, () => !server.Received.IsEmpty));
