@@ -173,4 +173,18 @@ public sealed class PromptTests
         f.Host.RunFor(1.1);
         Assert.True(f.Popup.IsShowing);
     }
+
+    [Fact]
+    public void A_restart_cancels_the_pending_prompts()
+    {
+        using var f = new EngagementFixture();
+        var world = f.Host.CreateObject("World").AddComponent<World_Manager>();
+        f.Harvane.StartTimedRating(1f);
+        f.Harvane.StartTimedEmailSubscription(1f);
+        world.RestartGame();
+        Assert.Null(f.Harvane.rating_task);
+        Assert.Null(f.Harvane.subscription_task);
+        f.Host.RunFor(30);
+        Assert.False(f.Popup.IsShowing);
+    }
 }
