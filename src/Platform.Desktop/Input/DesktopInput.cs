@@ -37,8 +37,25 @@ public sealed class DesktopInput : IInputSource
         var keys = snapshot.KeysHeld;
         foreach (var (code, key) in RaylibKeys.Keyboard) keys[(int)code] = Raylib.IsKeyDown(key);
 
+        PollTyped(snapshot.TypedCharacters);
         PollTouches(snapshot, height);
         PollGamepads(snapshot);
+    }
+
+    private static void PollTyped(List<char> typed)
+    {
+        for (var codepoint = Raylib.GetCharPressed(); codepoint > 0; codepoint = Raylib.GetCharPressed())
+        {
+            if (codepoint is >= 0xD800 and <= 0xDFFF || codepoint > 0x10FFFF) continue;
+            if (codepoint < 0x10000)
+            {
+                typed.Add((char)codepoint);
+                continue;
+            }
+            var v = codepoint - 0x10000;
+            typed.Add((char)(0xD800 + (v >> 10)));
+            typed.Add((char)(0xDC00 + (v & 0x3FF)));
+        }
     }
 
     private void PollTouches(InputSnapshot snapshot, int height)

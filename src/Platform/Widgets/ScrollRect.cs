@@ -1,20 +1,40 @@
+using System.Numerics;
 using Platform.Core;
 
 namespace Platform.Widgets;
 
 /// <summary>
-/// A vertical scroll view: its own rectangle is the window, <see cref="Content"/> (a child anchored to
-/// the window's top) slides up and down behind it. The mouse wheel scrolls while the pointer is over
-/// the window. Content outside the window is not clipped; lay the view out where overflow is covered.
+/// A vertical scroll view: <see cref="Viewport"/> is the window (its own rectangle unless set; give it a
+/// <see cref="RectMask"/> to clip), <see cref="Content"/> (a child anchored to the window's top) slides
+/// behind it. The wheel over the view, a drag on it and the scroll bar move it.
 /// </summary>
-public sealed class ScrollRect : Behaviour
+public sealed class ScrollRect : Behaviour, IScrollHandler, IDragHandler
 {
     private float _position = 1f;
 
     public RectTransform? Content { get; set; }
 
+    public RectTransform? Viewport { get; set; }
+
+    /// <summary>Follows the view and moves it; hidden while everything fits.</summary>
+    public Scrollbar? VerticalScrollbar
+    {
+        get => _scrollbar;
+        set
+        {
+            _scrollbar?.OnValueChanged.RemoveListener(FromScrollbar);
+            _scrollbar = value;
+            _scrollbar?.OnValueChanged.AddListener(FromScrollbar);
+            SyncScrollbar();
+        }
+    }
+
+    private Scrollbar? _scrollbar;
+
     /// <summary>Canvas units moved per wheel notch.</summary>
     public float ScrollSensitivity { get; set; } = 40f;
+
+    public ListenerList<float> OnValueChanged { get; } = new();
 
     /// <summary>1 shows the top of the content, 0 its bottom.</summary>
     public float VerticalNormalizedPosition
@@ -22,8 +42,11 @@ public sealed class ScrollRect : Behaviour
         get => _position;
         set
         {
-            _position = MathUtil.Clamp01(float.IsNaN(value) ? 1f : value);
+            var v = MathUtil.Clamp01(float.IsNaN(value) ? 1f : value);
+            var changed = v != _position;
+            _position = v;
             Apply();
+            if (changed) OnValueChanged.Invoke(v);
         }
     }
 
@@ -32,25 +55,62 @@ public sealed class ScrollRect : Behaviour
     {
         get
         {
-            if (Content is null || GetComponent<RectTransform>() is not { } window) return 0f;
+            if (Content is null || Window() is not { } window) return 0f;
             return MathF.Max(0f, Content.Rect.Height - window.Rect.Height);
         }
     }
 
-    protected override void Update()
+    void IScrollHandler.OnScroll(float notches) => ScrollBy(-notches * ScrollSensitivity);
+
+    void IDragHandler.OnBeginDrag(PointerEventData pointer) { }
+
+    void IDragHandler.OnDrag(PointerEventData pointer)
     {
-        var wheel = Input.MouseScrollDelta.Y;
-        if (wheel == 0f || GetComponent<RectTransform>() is not { } window) return;
-        if (!window.ScreenRect.Contains(Input.MousePosition)) return;
+        var scale = Content?.Canvas?.ScaleFactor ?? 1f;
+        // Content follows the finger: dragging up shows what lies below.
+        ScrollBy(pointer.Delta.Y / scale);
+    }
+
+    void IDragHandler.OnEndDrag(PointerEventData pointer) { }
+
+    /// <summary>Moves the content by canvas units; positive shows what lies further down.</summary>
+    public void ScrollBy(float units)
+    {
         var overflow = Overflow;
         if (overflow <= 0f) return;
-        VerticalNormalizedPosition = _position + wheel * ScrollSensitivity / overflow;
+        VerticalNormalizedPosition = _position - units / overflow;
     }
+
+    protected override void OnEnable() => Apply();
+
+    protected override void LateUpdate() => Apply();
+
+    private RectTransform? Window() => Viewport ?? GetComponent<RectTransform>();
 
     private void Apply()
     {
-        if (Content is null) return;
-        var p = Content.AnchoredPosition;
-        Content.AnchoredPosition = new System.Numerics.Vector2(p.X, (1f - _position) * Overflow);
+        if (Content is not null)
+        {
+            var p = Content.AnchoredPosition;
+            var y = (1f - _position) * Overflow;
+            if (p.Y != y) Content.AnchoredPosition = new Vector2(p.X, y);
+        }
+        SyncScrollbar();
+    }
+
+    private void FromScrollbar(float value)
+    {
+        if (value != _position) VerticalNormalizedPosition = value;
+    }
+
+    private void SyncScrollbar()
+    {
+        if (_scrollbar is not { IsAlive: true } bar || Content is null || Window() is not { } window) return;
+        var contentHeight = Content.Rect.Height;
+        var size = contentHeight > 0f ? MathUtil.Clamp01(window.Rect.Height / contentHeight) : 1f;
+        if (bar.Size != size) bar.Size = size;
+        if (bar.Value != _position) bar.SetValueWithoutNotify(_position);
+        var fits = Overflow <= 0f;
+        if (bar.GameObject.ActiveSelf == fits) bar.GameObject.SetActive(!fits);
     }
 }

@@ -25,7 +25,10 @@ public readonly record struct WidgetDraw(
     float FontSize,
     TextAnchor Alignment,
     bool WordWrap,
-    bool PreserveAspect = false);
+    bool PreserveAspect = false,
+    bool Clipped = false,
+    Rect Clip = default,
+    float CornerSize = 0f);
 
 /// <summary>Flattens the enabled canvases into draws, back to front. Reuses its list from frame to frame.</summary>
 public sealed class WidgetDrawList
@@ -41,11 +44,12 @@ public sealed class WidgetDrawList
         var screenHeight = world.Device.ScreenHeight;
         foreach (var canvas in world.Rendering.Canvases)
         {
-            if (canvas.IsActiveAndEnabled) Walk(canvas.GameObject, canvas.ScaleFactor, screenHeight);
+            if (canvas.IsActiveAndEnabled) Walk(canvas.GameObject, canvas.ScaleFactor, screenHeight, clipped: false, default);
         }
     }
 
-    private void Walk(GameObject go, float scale, int screenHeight)
+    // The clip is where drawing is allowed, in pixels from the top-left, when clipped is set.
+    private void Walk(GameObject go, float scale, int screenHeight, bool clipped, Rect clip)
     {
         if (!go.ActiveInHierarchy) return;
         var comps = go.ComponentList;
@@ -60,14 +64,23 @@ public sealed class WidgetDrawList
             switch (g)
             {
                 case Image img:
-                    _draws.Add(new WidgetDraw(WidgetDrawKind.Image, flipped, pivot, rotation, img.Color, img.Sprite, null, 0f, TextAnchor.MiddleCenter, false, img.PreserveAspect));
+                    _draws.Add(new WidgetDraw(WidgetDrawKind.Image, flipped, pivot, rotation, img.DrawnColor, img.Sprite, null, 0f, TextAnchor.MiddleCenter, false,
+                        img.PreserveAspect, clipped, clip, img.Sprite is { SliceBorder: > 0f } ? img.CornerSize * scale : 0f));
                     break;
                 case TextLabel label when label.Text.Length > 0:
-                    _draws.Add(new WidgetDraw(WidgetDrawKind.Text, flipped, pivot, rotation, label.Color, null, label.Text, label.FontSize * scale, label.Alignment, label.WordWrap));
+                    _draws.Add(new WidgetDraw(WidgetDrawKind.Text, flipped, pivot, rotation, label.DrawnColor, null, label.Text, label.FontSize * scale, label.Alignment, label.WordWrap,
+                        false, clipped, clip));
                     break;
             }
         }
+        if (go.GetComponent<RectMask>() is { IsActiveAndEnabled: true } && go.GetComponent<RectTransform>() is { } masked)
+        {
+            var r = masked.ScreenRect;
+            var own = new Rect(r.X, screenHeight - r.YMax, r.Width, r.Height);
+            clip = clipped ? own.Intersect(clip) : own;
+            clipped = true;
+        }
         var children = go.Transform.ChildList;
-        for (var i = 0; i < children.Count; i++) Walk(children[i].GameObject, scale, screenHeight);
+        for (var i = 0; i < children.Count; i++) Walk(children[i].GameObject, scale, screenHeight, clipped, clip);
     }
 }
