@@ -10,7 +10,9 @@ namespace Platform.Widgets;
 public abstract class Selectable : Behaviour
 {
     private bool _interactable = true;
-    private Color _tint = Color.White;
+    private Color _from = Color.White;
+    private Color _goal = Color.White;
+    private double _fadeStart;
     private bool _tintSet;
 
     /// <summary>Whether it reacts to the pointer and the keyboard; a disabled control shows the disabled tint.</summary>
@@ -76,11 +78,21 @@ public abstract class Selectable : Behaviour
         TargetGraphic ??= GetComponent<Graphic>();
         if (TargetGraphic is not { } graphic) return;
         var goal = Goal(State);
+        var now = Time.RealtimeSinceStartupAsDouble;
         var fade = Colors.FadeSeconds;
-        if (!_tintSet || fade <= 0f) _tint = goal;
-        else _tint = Color.Lerp(_tint, goal, Time.UnscaledDeltaTime / fade + 0.0001f);
-        _tintSet = true;
-        graphic.Tint = _tint;
+        if (!_tintSet || fade <= 0f)
+        {
+            _from = _goal = goal;
+            _tintSet = true;
+        }
+        else if (goal != _goal)
+        {
+            _from = graphic.Tint;
+            _goal = goal;
+            _fadeStart = now;
+        }
+        var t = fade > 0f ? (float)((now - _fadeStart) / fade) : 1f;
+        graphic.Tint = t >= 1f ? _goal : Color.Lerp(_from, _goal, t);
     }
 
     /// <summary>Called when the keyboard focus arrives.</summary>
