@@ -14,6 +14,9 @@ public sealed class ScrollRect : Behaviour, IScrollHandler, IDragHandler
 
     public RectTransform? Content { get; set; }
 
+    /// <summary>The layout of the view itself (added when missing).</summary>
+    public RectTransform RectTransform => GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+
     public RectTransform? Viewport { get; set; }
 
     /// <summary>Follows the view and moves it; hidden while everything fits.</summary>

@@ -58,7 +58,7 @@ public static class WidgetFactory
         var t = theme ?? WidgetTheme.Default;
         var go = parent.CreateChild(name);
         go.AddComponent<RectTransform>().SizeDelta = new Vector2(300f, 44f);
-        var box = MakeImage(go, "Background", t.Surface, 8f);
+        var box = MakeImage(go, "Background", t.Muted, 8f);
         box.RectTransform.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(36f, 36f));
         var mark = MakeImage(box.GameObject, "Checkmark", t.Accent, 5f);
         mark.RaycastTarget = false;
@@ -94,11 +94,11 @@ public static class WidgetFactory
         fillArea.SizeDelta = new Vector2(-20f, -26f);
         var fill = MakeImage(fillArea.GameObject, "Fill", t.Accent, 5f);
         var handleArea = go.CreateChild("Handle Slide Area").AddComponent<RectTransform>().Stretch();
-        handleArea.SizeDelta = new Vector2(-20f, 0f);
+        handleArea.SizeDelta = new Vector2(-20f, -4f);
         var handle = handleArea.GameObject.CreateChild("Handle").AddComponent<Image>();
         handle.Sprite = Sprite.Of(BuiltinSprite.Circle);
         handle.Color = t.Accent;
-        handle.RectTransform.SizeDelta = new Vector2(30f, 0f);
+        handle.RectTransform.SizeDelta = new Vector2(32f, 0f);
         var slider = go.AddComponent<Slider>();
         slider.TargetGraphic = handle;
         slider.FillRect = fill.RectTransform;

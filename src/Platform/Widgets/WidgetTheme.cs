@@ -14,7 +14,7 @@ public sealed record WidgetTheme
     public Color OnAccent { get; init; } = Color.White;
 
     /// <summary>Fields, tracks and list backgrounds.</summary>
-    public Color Surface { get; init; } = Color.FromBytes(246, 244, 238);
+    public Color Surface { get; init; } = Color.FromBytes(234, 231, 222);
 
     /// <summary>Text on the surface colour.</summary>
     public Color Text { get; init; } = Color.FromBytes(34, 34, 34);
