@@ -16,6 +16,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
     private int _highlight;
     private GameObject? _blocker;
     private GameObject? _list;
+    private ScrollRect? _scroll;
     private readonly List<Image> _itemImages = [];
 
     public List<string> Options { get; } = [];
@@ -29,6 +30,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
     public float ItemHeight { get; set; } = 40f;
 
     public float ItemFontSize { get; set; } = 22f;
+
+    /// <summary>Options shown at once; a longer list scrolls.</summary>
+    public int MaxVisibleItems { get; set; } = 6;
 
     public Color ListColor { get; set; } = new(0.97f, 0.97f, 0.97f);
 
@@ -80,7 +84,8 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
 
         var scale = canvas.ScaleFactor;
         var own = RectTransform.ScreenRect;
-        var height = ItemHeight * Options.Count + 8f;
+        var shown = Math.Clamp(MaxVisibleItems, 1, Options.Count);
+        var height = ItemHeight * shown + 8f;
         var below = own.Y / scale;
         var top = below >= height || below >= canvas.CanvasRect.Height - own.YMax / scale ? own.Y / scale : own.YMax / scale + height;
         _list = root.CreateChild("Dropdown List");
@@ -90,8 +95,28 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
         background.Color = ListColor;
         background.RectTransform.Place(Vector2.Zero, new Vector2(own.X / scale, top), new Vector2(own.Width / scale, height), new Vector2(0f, 1f));
         _itemImages.Clear();
-        for (var i = 0; i < Options.Count; i++) MakeItem(i);
+        var itemParent = _list;
+        ScrollRect? scroll = null;
+        if (shown < Options.Count)
+        {
+            var viewport = _list.CreateChild("Viewport").AddComponent<RectTransform>().Stretch();
+            viewport.SizeDelta = new Vector2(0f, -8f);
+            viewport.GameObject.AddComponent<RectMask>();
+            var content = viewport.GameObject.CreateChild("Content").AddComponent<RectTransform>();
+            content.AnchorMin = new Vector2(0f, 1f);
+            content.AnchorMax = Vector2.One;
+            content.Pivot = new Vector2(0.5f, 1f);
+            content.SizeDelta = new Vector2(0f, ItemHeight * Options.Count);
+            itemParent = content.GameObject;
+            scroll = _list.AddComponent<ScrollRect>();
+            scroll.Viewport = viewport;
+            scroll.Content = content;
+            scroll.ScrollSensitivity = ItemHeight;
+        }
+        for (var i = 0; i < Options.Count; i++) MakeItem(itemParent, i, scroll is null ? 4f : 0f);
         _highlight = _value;
+        _scroll = scroll;
+        KeepHighlightInView();
         ShowHighlight();
     }
 
@@ -101,6 +126,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
         if (_list is { } l) World.Destroy(l);
         _blocker = null;
         _list = null;
+        _scroll = null;
         _itemImages.Clear();
     }
 
@@ -146,8 +172,10 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
             ShowHighlight();
             return;
         }
+        var before = _highlight;
         if (Input.GetKeyDown(KeyCode.DownArrow)) _highlight = Math.Min(_highlight + 1, Options.Count - 1);
         if (Input.GetKeyDown(KeyCode.UpArrow)) _highlight = Math.Max(_highlight - 1, 0);
+        if (_highlight != before) KeepHighlightInView();
         ShowHighlight();
     }
 
@@ -163,12 +191,12 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
         Value = index;
     }
 
-    private void MakeItem(int index)
+    private void MakeItem(GameObject parent, int index, float inset)
     {
-        var go = _list!.CreateChild("Item " + index);
+        var go = parent.CreateChild("Item " + index);
         var image = go.AddComponent<Image>();
         image.Color = Color.Clear;
-        image.RectTransform.Place(new Vector2(0f, 1f), new Vector2(4f, -4f - index * ItemHeight), new Vector2(0f, ItemHeight), new Vector2(0f, 1f));
+        image.RectTransform.Place(new Vector2(0f, 1f), new Vector2(4f, -inset - index * ItemHeight), new Vector2(0f, ItemHeight), new Vector2(0f, 1f));
         image.RectTransform.AnchorMax = Vector2.One;
         image.RectTransform.SizeDelta = new Vector2(-8f, ItemHeight);
         image.Sprite = ListSprite;
@@ -187,6 +215,20 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
         label.WordWrap = false;
         label.RaycastTarget = false;
         _itemImages.Add(image);
+    }
+
+    // Scrolls a long list just enough that the highlighted option is whole in view.
+    private void KeepHighlightInView()
+    {
+        if (_scroll is not { } scroll || scroll.Viewport is not { } viewport) return;
+        var overflow = scroll.Overflow;
+        if (overflow <= 0f) return;
+        var view = viewport.Rect.Height;
+        var offset = (1f - scroll.VerticalNormalizedPosition) * overflow;
+        var top = _highlight * ItemHeight;
+        if (top < offset) offset = top;
+        else if (top + ItemHeight > offset + view) offset = top + ItemHeight - view;
+        scroll.VerticalNormalizedPosition = 1f - offset / overflow;
     }
 
     private void ShowHighlight()

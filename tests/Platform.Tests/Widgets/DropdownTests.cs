@@ -108,4 +108,35 @@ public class DropdownTests
         Assert.True(list.Y >= dropdown.RectTransform.ScreenRect.YMax - 0.01f);
         Assert.True(list.YMax <= 720f);
     }
+
+    [Fact]
+    public void ALongListScrollsAndOnlyItsVisibleOptionsTakeClicks()
+    {
+        using var s = new WidgetScene();
+        var options = Enumerable.Range(0, 20).Select(i => "option " + i).ToArray();
+        var dropdown = s.At(WidgetFactory.Dropdown(s.Root, "Long", options), 500f, 650f);
+        dropdown.MaxVisibleItems = 5;
+        s.Host.Step();
+        s.Host.ClickOn(dropdown);
+        var list = s.Host.World.Find("Dropdown List")!.GetComponent<RectTransform>()!;
+        Assert.Equal(5 * dropdown.ItemHeight + 8f, list.Rect.Height, 2);
+
+        // Option 7 lies below the window: a press where it is drawn hits the blocker, not the option.
+        var hidden = s.Host.PointOf(Item(s.Host, 7));
+        var hits = new List<Graphic>();
+        s.Host.World.Widgets.RaycastAll(hidden, hits);
+        Assert.Equal("Blocker", hits[0].Name);
+
+        s.Host.Input.MousePosition = s.Host.PointOf(list);
+        s.Host.Input.Scroll(-3f);
+        s.Host.Step();
+        s.Host.ClickOn(Item(s.Host, 7));
+        Assert.Equal(7, dropdown.Value);
+
+        dropdown.Focus();
+        s.Host.Press(KeyCode.Return);
+        for (var i = 0; i < 10; i++) s.Host.Press(KeyCode.DownArrow);
+        s.Host.ClickOn(Item(s.Host, 17));
+        Assert.Equal(17, dropdown.Value);
+    }
 }
