@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Platform.Input;
 using Raylib_cs;
 
@@ -44,17 +45,12 @@ public sealed class DesktopInput : IInputSource
 
     private static void PollTyped(List<char> typed)
     {
+        Span<char> units = stackalloc char[2];
         for (var codepoint = Raylib.GetCharPressed(); codepoint > 0; codepoint = Raylib.GetCharPressed())
         {
-            if (codepoint is >= 0xD800 and <= 0xDFFF || codepoint > 0x10FFFF) continue;
-            if (codepoint < 0x10000)
-            {
-                typed.Add((char)codepoint);
-                continue;
-            }
-            var v = codepoint - 0x10000;
-            typed.Add((char)(0xD800 + (v >> 10)));
-            typed.Add((char)(0xDC00 + (v & 0x3FF)));
+            if (!Rune.TryCreate(codepoint, out var rune)) continue;
+            var n = rune.EncodeToUtf16(units);
+            for (var i = 0; i < n; i++) typed.Add(units[i]);
         }
     }
 
