@@ -124,8 +124,8 @@ public class InputFieldTests
         using var _ = s;
         field.Text = "abcdefgh";
         // Headless text is 12 units a character at size 24; the text area starts 14 units inside the field.
-        var area = field.TextComponent!.Transform.Parent!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
-        Vector2 At(float chars) => new(area.X + chars * 12f, area.Center.Y);
+        var area = field.TextComponent!.Transform.Parent!.GameObject.GetComponent<RectTransform>()!;
+        Vector2 At(float chars) => s.Host.PointOf(area, chars * 12f / area.ScreenRect.Width);
 
         s.Host.Click(At(3.2f).X, At(3.2f).Y);
         Assert.Equal(3, field.CaretPosition);

@@ -33,11 +33,12 @@ public class ScrollViewTests
         s.Host.Step();
         Assert.Equal(1f - 80f / overflow, scroll.VerticalNormalizedPosition, 4);
 
+        // Fractions of the 300-unit-tall view, so the drag goes up whichever way pixel rows are counted.
         var p = s.Host.PointOf(scroll, 0.3f, 0.3f);
-        s.Host.Drag(p, p + new Vector2(0f, 100f));
+        s.Host.Drag(p, s.Host.PointOf(scroll, 0.3f, 0.3f + 100f / 300f));
         Assert.Equal(1f - 180f / overflow, scroll.VerticalNormalizedPosition, 3);
 
-        s.Host.Drag(p, p + new Vector2(0f, -5000f), steps: 10);
+        s.Host.Drag(p, s.Host.PointOf(scroll, 0.3f, 0.3f - 5000f / 300f), steps: 10);
         Assert.Equal(1f, scroll.VerticalNormalizedPosition);
         Assert.Equal(0f, scroll.Content!.AnchoredPosition.Y);
     }
@@ -69,7 +70,7 @@ public class ScrollViewTests
         bottom.OnClick.AddListener(() => clicks++);
         // The bottom button lies far below the window: its own rectangle is off the view.
         var below = s.Host.PointOf(bottom);
-        Assert.True(below.Y < scroll.GetComponent<RectTransform>()!.ScreenRect.Y);
+        Assert.True(bottom.RectTransform.ScreenRect.YMax < scroll.Viewport!.ScreenRect.Y);
         var hits = new List<Graphic>();
         s.Host.World.Widgets.RaycastAll(below, hits);
         Assert.DoesNotContain(hits, h => h.Name == "Bottom");
