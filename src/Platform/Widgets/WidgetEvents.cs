@@ -68,13 +68,15 @@ public sealed class WidgetEvents
     public bool IsPointerOverWidget(Vector2 screenPoint) => RaycastAll(screenPoint, _hits) > 0;
 
     /// <summary>
-    /// Whether the mouse (or the first touch) is over a pointer target, or holds a press that began on
-    /// one (a slider dragged off its track still belongs to the widgets).
+    /// Whether the mouse (or the first touch) is over a pointer target, or holds (or let go this frame)
+    /// a press that began on one: a slider dragged off its track, or a button whose click just closed
+    /// its panel, still belongs to the widgets.
     /// </summary>
     public bool IsPointerOverWidget()
     {
+        var frame = _world.Time.FrameCount;
         foreach (var p in _pointers)
-            if (p.Held && p.OnWidget) return true;
+            if (p.OnWidget && (p.Held || p.ReleasedFrame == frame)) return true;
         var input = _world.Input;
         var point = input.TouchCount > 0 ? input.GetTouch(0).Position : input.MousePosition;
         return IsPointerOverWidget(point);
@@ -251,6 +253,7 @@ public sealed class WidgetEvents
     {
         if (!p.Held) return;
         p.Held = false;
+        p.ReleasedFrame = _world.Time.FrameCount;
         var data = p.Data;
         data.Position = position;
         if (p.Down is IPointerUpHandler up && Alive(up)) Guard(up, data, static (h, a) => h.OnPointerUp(a));
@@ -371,6 +374,7 @@ public sealed class WidgetEvents
         public readonly PointerEventData Data = new();
         public bool Held;
         public bool OnWidget;
+        public long ReleasedFrame = -1;
         public bool Dragging;
         public IPointerDownHandler? Down;
         public IPointerClickHandler? Click;

@@ -202,8 +202,25 @@ public class SelectableTests
         s.Host.Step();
         Assert.True(s.Host.World.Widgets.IsPointerOverWidget());
         s.Host.Input.SetMouseButton(0, false);
-        s.Host.Step();
+        s.Host.Step(2);
         Assert.False(s.Host.World.Widgets.IsPointerOverWidget());
+    }
+
+    [Fact]
+    public void AClickThatClosesItsPanelStillCountsAsOverTheWidgetsInItsReleaseFrame()
+    {
+        using var s = new WidgetScene();
+        var close = s.At(WidgetFactory.Button(s.Root, "Close", "x"), 100f, 100f);
+        close.OnClick.AddListener(() => close.GameObject.SetActive(false));
+        var watcher = s.Host.CreateObject("World").AddComponent<PointerWatcher>();
+        s.Host.Step();
+        var seen = watcher.Seen;
+        seen.Clear();
+
+        s.Host.ClickOn(close);
+        s.Host.Step();
+        Assert.False(close.GameObject.ActiveSelf);
+        Assert.Equal([true, true, false], seen);
     }
 
     [Fact]
