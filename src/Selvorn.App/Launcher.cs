@@ -1,12 +1,14 @@
 using System.Runtime.InteropServices;
 using Platform.Audio;
 using Platform.Core;
+using Platform.Desktop;
 using Platform.Device;
 using Platform.Hosting;
 using Platform.Input;
 using Platform.Logging;
 using Platform.Storage;
 using Platform.Time;
+using Platform.Widgets;
 
 namespace Selvorn.App;
 
@@ -95,6 +97,7 @@ internal static class Launcher
             Settings = settings,
             ContentRoot = contentRoot,
             UrlOpener = options.Headless ? new RecordingUrlOpener() : new SystemUrlOpener(),
+            Clipboard = options.Headless ? new MemoryClipboard() : new RaylibClipboard(),
             Language = LocaleLanguage.FromEnvironment(),
             ScreenWidth = window.Width,
             ScreenHeight = window.Height,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Platform.Input;
 using Raylib_cs;
 
@@ -33,8 +34,20 @@ public sealed class DesktopInput : IInputSource
         var keys = snapshot.KeysHeld;
         foreach (var (code, key) in RaylibKeys.Keyboard) keys[(int)code] = Raylib.IsKeyDown(key);
 
+        PollTyped(snapshot.TypedCharacters);
         PollTouches(snapshot);
         PollGamepads(snapshot);
+    }
+
+    private static void PollTyped(List<char> typed)
+    {
+        Span<char> units = stackalloc char[2];
+        for (var codepoint = Raylib.GetCharPressed(); codepoint > 0; codepoint = Raylib.GetCharPressed())
+        {
+            if (!Rune.TryCreate(codepoint, out var rune)) continue;
+            var n = rune.EncodeToUtf16(units);
+            for (var i = 0; i < n; i++) typed.Add(units[i]);
+        }
     }
 
     private void PollTouches(InputSnapshot snapshot)

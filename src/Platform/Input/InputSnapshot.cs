@@ -23,6 +23,9 @@ public sealed class InputSnapshot
 
     public Vector2 MousePosition;
 
+    /// <summary>Characters typed this frame, in order (UTF-16; a character beyond the basic plane takes two).</summary>
+    public readonly List<char> TypedCharacters = new(16);
+
     /// <summary>Wheel notches this frame; positive is away from the user.</summary>
     public float Wheel;
 
@@ -45,6 +48,7 @@ public sealed class InputSnapshot
     {
         Wheel = 0f;
         Touches.Clear();
+        TypedCharacters.Clear();
     }
 }
 

@@ -37,6 +37,9 @@ public sealed class InputState
 
     public bool MousePresent => _now.MousePresent;
 
+    /// <summary>Characters typed this frame, in order, with the keyboard layout and shift applied.</summary>
+    public IReadOnlyList<char> TypedCharacters => _now.TypedCharacters;
+
     public int TouchCount => _now.Touches.Count;
 
     public bool TouchSupported { get; set; }

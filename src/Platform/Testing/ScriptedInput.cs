@@ -15,6 +15,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly bool[] _keys = new bool[(int)KeyCode.Count];
     private readonly List<Touch> _touches = [];
     private readonly Dictionary<int, Vector2> _fingers = [];
+    private readonly List<char> _typed = [];
     private float _wheel;
 
     /// <summary>The pointer, in pixels from the top-left corner.</summary>
@@ -32,6 +33,13 @@ public sealed class ScriptedInput : IInputSource
 
     /// <summary>Adds wheel notches to the next frame.</summary>
     public void Scroll(float notches) => _wheel += notches;
+
+    /// <summary>Queues typed characters for the next frame.</summary>
+    public void Type(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        _typed.AddRange(text);
+    }
 
     /// <summary>A finger goes down at a point in the next frame.</summary>
     public void TouchBegin(int fingerId, Vector2 position)
@@ -67,6 +75,8 @@ public sealed class ScriptedInput : IInputSource
         snapshot.JoystickNames = JoystickNames;
         Array.Copy(GamepadAxes, snapshot.GamepadAxes, GamepadAxes.Length);
         _wheel = 0f;
+        snapshot.TypedCharacters.AddRange(_typed);
+        _typed.Clear();
         // Fingers that stay down without news are reported as stationary.
         foreach (var (id, pos) in _fingers)
         {

@@ -84,7 +84,7 @@ public sealed class ScrollRectTests : IDisposable
     {
         var list = new WidgetDrawList();
         list.Build(_host.World);
-        Assert.Null(list.Draws.Single().Clip);
+        Assert.False(list.Draws.Single().Clipped);
 
         _window.GameObject.AddComponent<RectMask>();
         list.Build(_host.World);
