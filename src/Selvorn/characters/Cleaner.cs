@@ -26,7 +26,6 @@ public sealed class Cleaner : Behaviour
         if (Alive(m_Animator)) m_Animator!.SetBool(WorkerAnimator.PlayerNearBy, false);
         playerNearby = false;
         StopTask(special);
-        special = null;
     }
 
     private IEnumerator SpecialIdle()

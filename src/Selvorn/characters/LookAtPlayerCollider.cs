@@ -23,15 +23,24 @@ public sealed class LookAtPlayerCollider : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!IsPlayer(other)) return;
+        if (IsPlayer(other)) PlayerEntered(other);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (IsPlayer(other)) PlayerLeft(other);
+    }
+
+    /// <summary>What the volume notes when the avatar comes in; handled in the next per-frame call.</summary>
+    internal void PlayerEntered(Collider other)
+    {
         col = other;
         enterFadeAllowed = true;
         if (World_Manager.Instance is { } world) world.ihramInDialogueRange = Character;
     }
 
-    protected override void OnTriggerExit(Collider other)
+    internal void PlayerLeft(Collider other)
     {
-        if (!IsPlayer(other)) return;
         col = other;
         exitFadeAllowed = true;
         if (World_Manager.Instance is { } world) world.ihramInDialogueRange = null;
