@@ -101,6 +101,8 @@ public static class PilgrimFigure
         public void Torso(GameObject hips, GameObject spine, GameObject chest)
         {
             Part(hips, "WaistMesh", MeshFactory.Cylinder, new(0f, -0.03f, 0f), new(0.36f, 0.24f, 0.25f), look.Lower);
+            // One wide skirt from the waist to the ankles, so the dress reads as a dress and not as trousers.
+            if (Dress) Part(hips, "SkirtMesh", MeshFactory.Cylinder, new(0f, -0.44f, 0f), new(0.46f, 0.86f, 0.38f), look.Lower);
             Part(spine, "BellyMesh", MeshFactory.Cylinder, new(0f, 0.09f, 0f), new(0.33f, 0.23f, 0.22f), look.Upper);
             if (Robe)
             {
@@ -160,12 +162,11 @@ public static class PilgrimFigure
 
         public void Leg(GameObject thigh, GameObject shin, GameObject foot, string side)
         {
-            var width = Dress ? 0.23f : 0.18f;
-            Part(thigh, side + "ThighMesh", MeshFactory.Cylinder, new(0f, -0.22f, 0f), new(width, 0.48f, width), look.Lower);
+            Part(thigh, side + "ThighMesh", MeshFactory.Cylinder, new(0f, -0.22f, 0f), new(0.18f, 0.48f, 0.18f), look.Lower);
             if (Dress)
             {
                 // Each leg carries its half of the wide skirt, down to the feet.
-                Part(shin, side + "ShinMesh", MeshFactory.Cylinder, new(0.02f * (side == "Left" ? -1f : 1f), -0.2f, 0f), new(0.24f, 0.42f, 0.26f), look.Lower);
+                Part(shin, side + "ShinMesh", MeshFactory.Cylinder, new(0f, -0.2f, 0f), new(0.2f, 0.42f, 0.2f), look.Lower);
             }
             else if (Robe)
             {
