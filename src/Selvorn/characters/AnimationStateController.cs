@@ -166,7 +166,7 @@ public sealed class AnimationStateController : Behaviour
         }
         var swapped = new AnimatorOverrideController(controller);
         foreach (var clip in controller.Source.GetClips())
-            if (controller.Resolve(clip).Name == PilgrimClips.IdleName || clip.Name == PilgrimClips.IdleName) swapped[clip] = oldIdle;
+            if (clip.Name == PilgrimClips.IdleName) swapped[clip] = oldIdle;
         newAnimator.RuntimeController = swapped;
     }
 
