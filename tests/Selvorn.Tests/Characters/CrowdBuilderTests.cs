@@ -76,4 +76,23 @@ public class CrowdBuilderTests
         Assert.DoesNotContain(crowd.Members, m => m.Transform.Position == Vector3.Zero);
         Assert.Contains(crowd.Members, m => m.isWalkLooping);
     }
+    [Fact]
+    public void TheNorthOfTheCampIsHiddenUntilTheAvatarWalksThroughItsEntryAndHiddenAgainOnTheWayBack()
+    {
+        var (host, crowd) = Load(new HubScene(), (w, p) => CrowdBuilder.BuildHubCrowd(w, p));
+        using var _ = host;
+        var culled = crowd.Culling!.npcsToCull;
+        Assert.Contains(culled, c => c.GetComponent<AnimationStateController>()!.isWalkLooping);
+        host.RunFor(1.1);
+        Assert.All(culled, c => Assert.False(c.ActiveSelf));
+
+        var avatar = host.World.Find(Avatar.ObjectName)!;
+        avatar.Transform.Position = new Vector3(4.5f, 0f, 31f); // the lane between two rows of tents
+        host.Step(2);
+        Assert.All(culled, c => Assert.True(c.ActiveInHierarchy));
+        avatar.Transform.Position = new Vector3(4.5f, 0f, 26.5f);
+        host.Step(2);
+        Assert.All(culled, c => Assert.False(c.ActiveSelf));
+        Assert.All(crowd.Members.Where(m => !culled.Contains(m.GameObject)), m => Assert.True(m.GameObject.ActiveSelf));
+    }
 }
