@@ -35,7 +35,8 @@ public static class CrowdFigure
         if (walking)
         {
             var agent = character.AddComponent<NavMeshAgent>();
-            agent.Speed = WalkSpeed * (0.85f + 0.3f * (look.Height - 0.9f) * 7f);
+            // Taller people walk a little faster, so a loop's walkers spread out instead of marching in step.
+            agent.Speed = WalkSpeed * (0.85f + 2f * (look.Height - 0.9f));
             agent.Radius = 0.3f;
             agent.Acceleration = 4f;
             agent.AngularSpeed = 240f;
