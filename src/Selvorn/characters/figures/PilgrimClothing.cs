@@ -7,4 +7,6 @@ public enum PilgrimClothing
     Ihram,
     /// <summary>A long robe to the ankles with sleeves.</summary>
     Robe,
+    /// <summary>A woman's long loose dress to the feet with long sleeves, and a head covering that leaves the face free.</summary>
+    Dress,
 }

@@ -93,11 +93,16 @@ public static class PilgrimFigure
 
         private Color Lips => new(look.Skin.R * 0.78f, look.Skin.G * 0.52f, look.Skin.B * 0.5f, 1f);
 
-        private bool Robe => look.Clothing == PilgrimClothing.Robe;
+        // Robe and dress cover the body alike; the dress is looser and comes with a head covering.
+        private bool Robe => look.Clothing != PilgrimClothing.Ihram;
+
+        private bool Dress => look.Clothing == PilgrimClothing.Dress;
 
         public void Torso(GameObject hips, GameObject spine, GameObject chest)
         {
             Part(hips, "WaistMesh", MeshFactory.Cylinder, new(0f, -0.03f, 0f), new(0.36f, 0.24f, 0.25f), look.Lower);
+            // One wide skirt from the waist to the ankles, so the dress reads as a dress and not as trousers.
+            if (Dress) Part(hips, "SkirtMesh", MeshFactory.Cylinder, new(0f, -0.44f, 0f), new(0.46f, 0.86f, 0.38f), look.Lower);
             Part(spine, "BellyMesh", MeshFactory.Cylinder, new(0f, 0.09f, 0f), new(0.33f, 0.23f, 0.22f), look.Upper);
             if (Robe)
             {
@@ -115,7 +120,16 @@ public static class PilgrimFigure
         {
             Part(neck, "NeckMesh", MeshFactory.Cylinder, new(0f, 0.04f, 0f), new(0.09f, 0.10f, 0.09f), look.Skin);
             Part(head, "HeadMesh", MeshFactory.Sphere, new(0f, 0.11f, 0.01f), new(0.19f, 0.23f, 0.21f), look.Skin);
-            Part(head, "HairMesh", MeshFactory.Sphere, new(0f, 0.15f, -0.012f), new(0.195f, 0.17f, 0.205f), look.Hair);
+            if (Dress)
+            {
+                // The covering wraps the head round the face and falls over neck and shoulders.
+                Part(head, "HeadCoverMesh", MeshFactory.Sphere, new(0f, 0.12f, -0.022f), new(0.225f, 0.26f, 0.23f), look.Upper);
+                Part(neck, "VeilMesh", MeshFactory.Cylinder, new(0f, -0.02f, -0.01f), new(0.3f, 0.16f, 0.26f), look.Upper);
+            }
+            else
+            {
+                Part(head, "HairMesh", MeshFactory.Sphere, new(0f, 0.15f, -0.012f), new(0.195f, 0.17f, 0.205f), look.Hair);
+            }
             Part(head, "NoseMesh", MeshFactory.Cube, new(0f, 0.10f, 0.11f), new(0.03f, 0.05f, 0.03f), look.Skin);
             Part(head, "LeftEyeMesh", MeshFactory.Sphere, new(-0.04f, 0.135f, 0.10f), new(0.025f), Eyes);
             Part(head, "RightEyeMesh", MeshFactory.Sphere, new(0.04f, 0.135f, 0.10f), new(0.025f), Eyes);
@@ -149,7 +163,12 @@ public static class PilgrimFigure
         public void Leg(GameObject thigh, GameObject shin, GameObject foot, string side)
         {
             Part(thigh, side + "ThighMesh", MeshFactory.Cylinder, new(0f, -0.22f, 0f), new(0.18f, 0.48f, 0.18f), look.Lower);
-            if (Robe)
+            if (Dress)
+            {
+                // Each leg carries its half of the wide skirt, down to the feet.
+                Part(shin, side + "ShinMesh", MeshFactory.Cylinder, new(0f, -0.2f, 0f), new(0.2f, 0.42f, 0.2f), look.Lower);
+            }
+            else if (Robe)
             {
                 Part(shin, side + "ShinMesh", MeshFactory.Cylinder, new(0f, -0.18f, 0f), new(0.19f, 0.38f, 0.19f), look.Lower);
             }

@@ -53,6 +53,28 @@ public sealed record PilgrimLook
     /// <summary>A guide in pilgrim clothing with a beard.</summary>
     public static PilgrimLook Guide { get; } = new() { Skin = SkinTones[2], Beard = true, BeardColor = HairColours[1], Height = 1.02f };
 
+    private static readonly Color[] DressColours =
+    [
+        new(0.95f, 0.95f, 0.93f), new(0.12f, 0.12f, 0.14f), new(0.24f, 0.26f, 0.34f),
+        new(0.50f, 0.44f, 0.38f), new(0.78f, 0.74f, 0.68f), new(0.36f, 0.30f, 0.34f),
+    ];
+
+    /// <summary>A woman pilgrim made from a seed: a long loose dress and a head covering, in one colour or two.</summary>
+    public static PilgrimLook WomanVariant(int seed)
+    {
+        var random = new Random(seed);
+        var dress = DressColours[random.Next(DressColours.Length)];
+        var cover = random.Next(3) == 0 ? DressColours[random.Next(DressColours.Length)] : dress;
+        return new PilgrimLook
+        {
+            Clothing = PilgrimClothing.Dress,
+            Skin = SkinTones[random.Next(SkinTones.Length)],
+            Lower = dress,
+            Upper = cover,
+            Height = 0.9f + (float)random.NextDouble() * 0.08f,
+        };
+    }
+
     /// <summary>A crowd member made from a seed, the same look for the same seed.</summary>
     public static PilgrimLook Variant(int seed)
     {

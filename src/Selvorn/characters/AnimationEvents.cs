@@ -1,0 +1,12 @@
+using Platform.Core;
+
+namespace Selvorn;
+
+/// <summary>Lets a clip's animation events move the figure under another object (sitting down on a bench, say).</summary>
+public sealed class AnimationEvents : Behaviour
+{
+    public void SetObjectLocalSpace(GameObject? targetObject)
+    {
+        if (Alive(targetObject)) Transform.SetParent(targetObject!.Transform);
+    }
+}
