@@ -88,6 +88,10 @@ public sealed class HubScene : ISceneContent
         });
         // The call to prayer is sung from the loudspeaker pole when its button is pressed.
         HubTappables.Build(ui.Transform, sounds.CallToPrayer, LanguageManager.TRANS);
+
+        // Last, so the pilgrims are placed clear of everything built above.
+        CrowdBuilder.BuildHubCrowd(world, SceneKit.Group("People").Transform,
+            [ClothingStation, CampStation, HubTappables.PolePosition, HubTappables.CampInfoPosition, HubTappables.ClothingInfoPosition]);
     }
 
     private static void BuildGround()
