@@ -51,6 +51,8 @@ public static class SpeakingGuideRig
             activator.speeches.Add(player);
         }
         activator.iconController = SpeechIcon.Build(guide.Transform, new Vector3(0f, 2.35f, 0f));
+        // Near him, the interface shows that he can be talked to, and the gamepad's talk button knows whom.
+        CrowdFigure.AddLookAtVolume(guide, normalNpc: false);
         return activator;
     }
 }
