@@ -54,6 +54,36 @@ public class TransformTests
     }
 
     [Fact]
+    public void CachedWorldValuesFollowEveryChangeUpTheChain()
+    {
+        using var host = new TestHost();
+        var root = host.CreateObject("Root").Transform;
+        var mid = host.CreateObject("Mid").Transform;
+        var leaf = host.CreateObject("Leaf").Transform;
+        mid.SetParent(root, worldPositionStays: false);
+        leaf.SetParent(mid, worldPositionStays: false);
+        leaf.LocalPosition = new Vector3(0f, 0f, 1f);
+        Assert.Equal(new Vector3(0f, 0f, 1f), leaf.Position); // read once: now cached
+
+        root.LocalPosition = new Vector3(10f, 0f, 0f);
+        AssertNear(new Vector3(10f, 0f, 1f), leaf.Position);
+        mid.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        AssertNear(new Vector3(11f, 0f, 0f), leaf.Position);
+        root.LocalScale = new Vector3(2f);
+        AssertNear(new Vector3(12f, 0f, 0f), leaf.Position);
+        AssertNear(new Vector3(12f, 0f, 0f), Vector3.Transform(Vector3.Zero, leaf.LocalToWorld));
+
+        var other = host.CreateObject("Other").Transform;
+        other.LocalPosition = new Vector3(0f, 5f, 0f);
+        mid.SetParent(other, worldPositionStays: false);
+        AssertNear(new Vector3(1f, 5f, 0f), leaf.Position);
+        AssertNear(new Vector3(1f, 5f, 0f), Vector3.Transform(Vector3.Zero, leaf.LocalToWorld));
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
     public void LookAtPointsForwardAtTheTarget()
     {
         using var host = new TestHost();
