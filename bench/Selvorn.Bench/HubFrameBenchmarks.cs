@@ -18,10 +18,7 @@ public class HubFrameBenchmarks : IDisposable
     [GlobalSetup]
     public void Setup()
     {
-        _host = new TestHost(frameSeconds: 1.0 / 60);
-        GameSetup.Install(_host.World);
-        _host.LoadScene(HubScene.SceneName);
-        _host.RunFor(1);
+        _host = HubBench.Start();
         _nav = World_Manager.Instance!.clickNav!;
         Walk();
         _host.RunFor(1); // settle: paths, animation states and pooled buffers are made
@@ -36,12 +33,7 @@ public class HubFrameBenchmarks : IDisposable
     }
 
     /// <summary>Frames measured per walking frame allocate nothing; this checks it outside the harness too.</summary>
-    public long AllocatedOverFrames(int frames)
-    {
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++) HubFrame();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
+    public long AllocatedOverFrames(int frames) => HubBench.AllocatedOver(frames, HubFrame);
 
     public void Dispose()
     {

@@ -17,10 +17,7 @@ public class HubSpeechBenchmarks : IDisposable
     [GlobalSetup]
     public void Setup()
     {
-        _host = new TestHost(frameSeconds: 1.0 / 60);
-        GameSetup.Install(_host.World);
-        _host.LoadScene(HubScene.SceneName);
-        _host.RunFor(1);
+        _host = HubBench.Start();
         _guide = _host.World.Find("Ihram_Station_Camp")!.GetComponent<OnClickSpeechActivator>()!;
         // The avatar stands beside the guide, so the speech is not cut short.
         var player = World_Manager.Instance!.player!;
@@ -40,12 +37,7 @@ public class HubSpeechBenchmarks : IDisposable
     }
 
     /// <summary>Bytes allocated over frames of speech; also checked outside the harness.</summary>
-    public long AllocatedOverFrames(int frames)
-    {
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++) SpeakingFrame();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
+    public long AllocatedOverFrames(int frames) => HubBench.AllocatedOver(frames, SpeakingFrame);
 
     public void Dispose()
     {
