@@ -22,7 +22,9 @@ public class MountTests
         Assert.True(Vector3.Distance(ArafatScene.AvatarStart, run.Avatar.Position) < 0.05f, $"avatar at {run.Avatar.Position}");
         // The hill stands high over the plain with the pillar on its top, and the way up is walkable.
         var navMesh = run.Host.World.GetSystem<NavigationSystem>()!.Mesh!;
-        Assert.True(navMesh.Bounds.Max.Y > MountTerrain.Peak - 0.5f, $"the mesh reaches {navMesh.Bounds.Max.Y}");
+        Assert.InRange(navMesh.Bounds.Max.Y, MountTerrain.SummitHeight - 0.3f, MountTerrain.SummitHeight + 0.3f);
+        var pillar = run.Host.World.Find("Pillar")!.Transform.Position;
+        Assert.InRange(pillar.Y - MountHill.PillarHeight * 0.5f, MountTerrain.SummitHeight, MountTerrain.SummitHeight + 1f);
         var path = new NavMeshPath();
         var agent = World_Manager.Instance!.clickNav!.playerAgent!;
         agent.Enabled = true;

@@ -144,7 +144,7 @@ public static class MountHill
 
     private static void BuildPillar(Transform parent)
     {
-        var top = MountLayout.HillCenter + new Vector3(0f, MountTerrain.Peak, 0f);
+        var top = MountLayout.HillCenter + new Vector3(0f, MountTerrain.SummitHeight, 0f);
         var plinth = SceneKit.Shape("PillarBase", MeshFactory.Cube, top + new Vector3(0f, 0.4f, 0f), new Vector3(2.6f, 0.8f, 2.6f), Materials.TentWhite, parent);
         plinth.Layer = HubLayers.Walls;
         plinth.AddComponent<BoxCollider>();

@@ -19,11 +19,18 @@ public static class MountTerrain
     private const float RockAmplitude = 3.2f;
     private const float RimHeight = 2.2f;
 
-    /// <summary>Height of the smooth hill at a distance from its middle: flat on top, steepest half way down.</summary>
+    /// <summary>Height of the flat summit.</summary>
+    public const float SummitHeight = Peak + RimHeight;
+
+    /// <summary>
+    /// Height of the smooth hill at a distance from its middle: flat on top, steepest half way down, and
+    /// standing on a low rock face at its foot, so that the plain stays level right up to the hill.
+    /// </summary>
     public static float Profile(float r)
     {
+        if (r >= FootRadius) return 0f;
         var t = Math.Clamp((r - PlateauRadius) / (FootRadius - PlateauRadius), 0f, 1f);
-        return Peak * (1f - Smooth(t));
+        return Peak * (1f - Smooth(t)) + RimHeight;
     }
 
     /// <summary>Height of the ground at (x, z): the rock, levelled along the path; zero on the plain.</summary>
@@ -37,9 +44,9 @@ public static class MountTerrain
         var rr = r * (1f + 0.08f * MathF.Sin(3f * a + 1f) + 0.05f * MathF.Sin(5f * a + 2f));
         var t = Math.Clamp((rr - PlateauRadius) / (FootRadius - PlateauRadius), 0f, 1f);
         var rocky = MathF.Sin(MathF.PI * t) * (Ridged(x, z) * RockAmplitude - RockAmplitude * 0.35f);
-        // The hill rises out of the plain with a rock face, not a soft slope: the plain stays level up to it.
-        var rim = rr < FootRadius ? RimHeight + ValueNoise(x / 4f - 9f, z / 4f + 3f) * RimHeight * 0.6f : 0f;
-        var h = Profile(rr) + rocky + rim;
+        // The rock face at the foot is ragged: higher here, lower there.
+        var ragged = rr < FootRadius ? ValueNoise(x / 4f - 9f, z / 4f + 3f) * RimHeight * 0.6f * t : 0f;
+        var h = Profile(rr) + rocky + ragged;
         var d = MountPath.Distance(x, z, out var pathHeight);
         var w = 1f - Smooth(Math.Clamp((d - LevelledHalfWidth) / LevelBlend, 0f, 1f));
         h += (pathHeight - h) * w;
