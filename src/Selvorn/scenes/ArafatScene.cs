@@ -37,7 +37,7 @@ public sealed class ArafatScene : ISceneContent
         // The afternoon of the day of standing: the sun lower, in the west.
         sky.SunDirection = Vector3.Normalize(new Vector3(0.7f, -0.55f, 0.25f));
         sky.SunColor = new Color(0.82f, 0.74f, 0.62f);
-        sky.AmbientColor = new Color(0.36f, 0.36f, 0.4f);
+        sky.AmbientColor = new Color(0.42f, 0.41f, 0.44f);
 
         BuildPlain();
         MountHill.Build();

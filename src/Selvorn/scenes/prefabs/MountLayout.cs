@@ -43,11 +43,11 @@ public static class MountLayout
     /// <summary>Where a tour's viewpoint stands on the ground.</summary>
     public static Vector3 Viewpoint(int index) => index switch
     {
-        0 => Ground(HillCenter - Forward(Headings[0]) * 46f),
-        1 => Ground(HillCenter - Forward(Headings[1]) * 52f),
+        0 => Ground(HillCenter - Forward(Headings[0]) * 56f),
+        1 => Ground(HillCenter - Forward(Headings[1]) * 56f),
         2 => MountPath.At(3, 0.55f),
         3 => MountPath.At(6, 0.45f),
-        _ => Ground(HillCenter + Forward(Headings[4]) * 2.6f + Right(Headings[4]) * 1.8f),
+        _ => Ground(HillCenter + Forward(Headings[4]) * 1f + Right(Headings[4]) * 3f),
     };
 
     /// <summary>Where the avatar arrives: the first viewpoint.</summary>

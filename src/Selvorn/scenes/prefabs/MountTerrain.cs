@@ -9,7 +9,7 @@ namespace Selvorn;
 public static class MountTerrain
 {
     public const float Peak = 16f;
-    public const float PlateauRadius = 5f;
+    public const float PlateauRadius = 6f;
     public const float FootRadius = 36f;
     public const float CellSize = 1.25f;
 
@@ -43,7 +43,9 @@ public static class MountTerrain
         // An outline that bulges and dents, not a circle.
         var rr = r * (1f + 0.08f * MathF.Sin(3f * a + 1f) + 0.05f * MathF.Sin(5f * a + 2f));
         var t = Math.Clamp((rr - PlateauRadius) / (FootRadius - PlateauRadius), 0f, 1f);
-        var rocky = MathF.Sin(MathF.PI * t) * (Ridged(x, z) * RockAmplitude - RockAmplitude * 0.35f);
+        // Crags all the way down to the foot, where they break up the rock face; none on the summit.
+        var crags = t < 0.5f ? MathF.Sin(MathF.PI * t) : 1f;
+        var rocky = rr < FootRadius ? crags * (Ridged(x, z) * RockAmplitude - RockAmplitude * 0.35f) : 0f;
         // The rock face at the foot is ragged: higher here, lower there.
         var ragged = rr < FootRadius ? ValueNoise(x / 4f - 9f, z / 4f + 3f) * RimHeight * 0.6f * t : 0f;
         var h = Profile(rr) + rocky + ragged;
