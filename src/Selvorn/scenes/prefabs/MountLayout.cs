@@ -47,7 +47,7 @@ public static class MountLayout
         1 => Ground(HillCenter - Forward(Headings[1]) * 56f),
         2 => MountPath.At(3, 0.55f),
         3 => MountPath.At(6, 0.45f),
-        _ => Ground(HillCenter + Forward(Headings[4]) * 1f + Right(Headings[4]) * 3f),
+        _ => Ground(HillCenter + Forward(Headings[4]) * 0.5f + Right(Headings[4]) * 4.2f),
     };
 
     /// <summary>Where the avatar arrives: the first viewpoint.</summary>

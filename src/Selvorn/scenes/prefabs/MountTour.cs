@@ -39,11 +39,12 @@ public static class MountTour
         return tour;
     }
 
-    /// <summary>Where the guide stands at a viewpoint: ahead and to the right, along the path on the hill.</summary>
+    /// <summary>Where the guide stands at a viewpoint: ahead and to the right, along the path on the hill, on the summit within its edge.</summary>
     public static Vector3 GuideSpot(int index) => index switch
     {
         2 => MountPath.At(3, 0.9f),
         3 => MountPath.At(6, 0.75f),
+        4 => MountLayout.Ground(MountLayout.Viewpoint(4) + MountLayout.Forward(MountLayout.Headings[4]) * 1.8f + MountLayout.Right(MountLayout.Headings[4]) * 0.6f),
         _ => MountLayout.Ground(MountLayout.Viewpoint(index) + MountLayout.Forward(MountLayout.Headings[index]) * 1.8f + MountLayout.Right(MountLayout.Headings[index]) * 1.3f),
     };
 
