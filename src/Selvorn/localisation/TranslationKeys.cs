@@ -67,6 +67,8 @@ public static class TranslationKeys
     public const string CampGuideRole = "guide.camp.role";
     public const string IhramGuideName = "guide.ihram.name";
     public const string IhramGuideRole = "guide.ihram.role";
+    public const string MountGuideName = "guide.mount.name";
+    public const string MountGuideRole = "guide.mount.role";
 
     public const string AdhanButtonLabel = "adhan.button.label";
     public const string AdhanButtonStart = "adhan.button.start";

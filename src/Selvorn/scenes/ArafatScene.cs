@@ -7,53 +7,87 @@ using Platform.Rendering;
 namespace Selvorn;
 
 /// <summary>
-/// The plain of the mount, reached through the hub's gate: the avatar walks a field before the hill
-/// (the pillar on its top marks it), and a gate behind the start leads back to the camp.
+/// The plain of the mount, reached through the hub's gate: the rocky hill with the white pillar on its
+/// summit and the path with its steps up the south face, the sight-seeing tour from viewpoint to
+/// viewpoint with its guide, and a gate behind the arrival that leads back to the camp.
 /// </summary>
 public sealed class ArafatScene : ISceneContent
 {
     public const string SceneName = "Harvane_Mount_Arafat";
 
-    public static readonly Vector3 AvatarStart = new(0f, 0f, -20f);
-
-    /// <summary>The field to walk on, before the foot of the hill.</summary>
-    public static readonly Vector3 FieldCenter = new(0f, 0f, 6f);
-    public static readonly Vector2 FieldSize = new(90f, 68f);
+    public static Vector3 AvatarStart => MountLayout.AvatarStart;
 
     /// <summary>The gate back to the camp, behind the avatar's start.</summary>
-    public static readonly Vector3 GatePosition = new(0f, 0f, -28f);
+    public static Vector3 GatePosition => MountLayout.GatePosition;
+
+    /// <summary>The way out through the gate, a few steps beyond it.</summary>
+    public static Vector3 BeyondGate => GatePosition - MountLayout.Forward(MountLayout.Headings[0]) * 3f;
 
     public string Name => SceneName;
 
     public void Build(World world, Scene scene)
     {
-        var plain = SceneKit.Ground(600f, Materials.Sand);
-        plain.Layer = HubLayers.Scenery;
-        var box = plain.AddComponent<BoxCollider>();
-        box.Size = new Vector3(1f, 0.02f, 1f);
-        box.Center = new Vector3(0f, -0.015f, 0f);
-        var field = new GameObject("Field") { Layer = HubLayers.Ground };
-        field.Transform.Position = FieldCenter;
-        field.Transform.LocalScale = new Vector3(FieldSize.X, 1f, FieldSize.Y);
-        var floor = field.AddComponent<BoxCollider>();
-        floor.Size = new Vector3(1f, 0.02f, 1f);
-        floor.Center = new Vector3(0f, -0.01f, 0f);
+        ArgumentNullException.ThrowIfNull(world);
+        var sky = world.Rendering.Settings;
+        sky.SkyTopColor = new Color(0.34f, 0.55f, 0.86f);
+        sky.SkyHorizonColor = new Color(0.93f, 0.84f, 0.7f);
+        sky.FogColor = new Color(0.93f, 0.84f, 0.7f);
+        sky.FogStart = 60f;
+        sky.FogEnd = 320f;
+        // The afternoon of the day of standing: the sun lower, in the west.
+        sky.SunDirection = Vector3.Normalize(new Vector3(0.7f, -0.55f, 0.25f));
+        sky.SunColor = new Color(0.82f, 0.74f, 0.62f);
+        sky.AmbientColor = new Color(0.42f, 0.41f, 0.44f);
 
-        var mount = SceneKit.Shape("Mount", MeshFactory.Cone, new Vector3(0f, 15f, 80f), new Vector3(90f, 30f, 70f), Materials.Stone);
-        mount.Layer = HubLayers.Walls;
-        mount.AddComponent<MeshCollider>();
-        var pillar = SceneKit.Shape("Pillar", MeshFactory.Cylinder, new Vector3(0f, 33f, 80f), new Vector3(1.2f, 8f, 1.2f), Materials.TentWhite);
-        pillar.Layer = HubLayers.Walls;
-        pillar.AddComponent<CapsuleCollider>();
-
+        BuildPlain();
+        MountHill.Build();
         var nav = new GameObject("NavMesh").AddComponent<NavMeshSurface>();
         nav.WalkableLayers = HubLayers.Mask(HubLayers.Ground);
         nav.ObstacleLayers = HubLayers.Mask(HubLayers.Walls);
         nav.Settings = new NavMeshBuildSettings { AgentRadius = 0.4f };
 
-        GateRig.Build("PortalToHub", GatePosition, 0f, HubScene.SceneName);
-        var avatar = AvatarRig.Build(world, AvatarStart);
+        GateRig.Build("PortalToHub", GatePosition, MountLayout.Headings[0], HubScene.SceneName);
+        var avatar = AvatarRig.Build(world, AvatarStart, MountLayout.Headings[0]);
         var orbit = CameraRig.Build(avatar.CameraTarget);
+        // On the slopes the hill itself stands between the avatar and the camera.
+        orbit.m_BlockCheckLayerMask |= HubLayers.Mask(HubLayers.Ground);
         WalkRig.Build(avatar, orbit);
+
+        var ui = SceneKit.Canvas("UI", sortingOrder: 10);
+        SubtitlePanel.Create(ui.Transform, SubtitleSize.Stored(world.Settings));
+        MountTour.Build(world, avatar.Avatar, orbit);
+
+        // The crowd of the mount is placed here, on MountLayout.PlainCrowdAreas and MountLayout.SlopeCrowdSpots:
+        // CrowdBuilder.BuildMountCrowd(world, ...).
+    }
+
+    // The plain is walked on all round the hill's square, whose own ground mesh carries on from it.
+    private static void BuildPlain()
+    {
+        var plain = SceneKit.Ground(800f, Materials.Sand);
+        plain.Transform.Position = new Vector3(0f, -0.03f, MountLayout.HillCenter.Z);
+        plain.Layer = HubLayers.Scenery;
+        var box = plain.AddComponent<BoxCollider>();
+        box.Size = new Vector3(1f, 0.02f, 1f);
+        box.Center = new Vector3(0f, -0.01f, 0f);
+
+        var min = MountLayout.PlainMin;
+        var max = MountLayout.PlainMax;
+        var c = MountLayout.HillCenter;
+        var h = MountLayout.HillHalfSize;
+        Field("FieldSouth", new Vector2(min.X, min.Y), new Vector2(max.X, c.Z - h));
+        Field("FieldNorth", new Vector2(min.X, c.Z + h), new Vector2(max.X, max.Y));
+        Field("FieldWest", new Vector2(min.X, c.Z - h), new Vector2(c.X - h, c.Z + h));
+        Field("FieldEast", new Vector2(c.X + h, c.Z - h), new Vector2(max.X, c.Z + h));
+    }
+
+    private static void Field(string name, Vector2 from, Vector2 to)
+    {
+        var field = new GameObject(name) { Layer = HubLayers.Ground };
+        field.Transform.Position = new Vector3((from.X + to.X) * 0.5f, 0f, (from.Y + to.Y) * 0.5f);
+        field.Transform.LocalScale = new Vector3(to.X - from.X, 1f, to.Y - from.Y);
+        var floor = field.AddComponent<BoxCollider>();
+        floor.Size = new Vector3(1f, 0.02f, 1f);
+        floor.Center = new Vector3(0f, -0.01f, 0f);
     }
 }

@@ -56,13 +56,13 @@ public class WayOutTests
 
         // The mount: the avatar, its camera, and walking by a tap.
         Assert.NotNull(run.Host.World.Find("PlayerCameraDummy")!.GetComponent<RotateAroundCamera>());
-        Assert.Equal(ArafatScene.AvatarStart, run.Avatar.Position);
+        Assert.True(Vector3.Distance(ArafatScene.AvatarStart, run.Avatar.Position) < 0.05f, $"avatar at {run.Avatar.Position}");
         run.Host.RunFor(1);
-        run.Click(run.Avatar.Position + new Vector3(1f, 0f, 5f));
+        run.Click(run.Avatar.Position + run.Avatar.Forward * 5f);
         Assert.True(run.Nav.m_PlayerIsMoving);
         Assert.True(run.Host.RunUntil(() => !run.Nav.m_PlayerIsMoving, 10));
 
-        run.Nav.SetPlayerMoveDestination(ArafatScene.GatePosition + new Vector3(0f, 0f, -3f), Vector3.UnitY);
+        run.Nav.SetPlayerMoveDestination(ArafatScene.BeyondGate, Vector3.UnitY);
         Assert.True(run.Host.RunUntil(() => run.SceneName == HubScene.SceneName && World_Manager.Instance?.clickNav is not null, 40));
         Assert.Empty(run.Host.Log.Messages(LogLevel.Warning));
     }
