@@ -36,7 +36,7 @@ public sealed class NavMeshSurface : Behaviour
         var builder = new NavMeshBuilder(Settings.Clone());
         builder.AddSceneColliders(World, WalkableLayers, ObstacleLayers);
         AddSources?.Invoke(builder);
-        Data = World.Navigation().Bake(builder);
+        Data = World.Navigation().Bake(builder, this);
         if (Data.TriangleCount == 0) Log.Warning($"NavMeshSurface on '{Name}' found no walkable ground.");
         return Data;
     }
@@ -48,8 +48,9 @@ public sealed class NavMeshSurface : Behaviour
 
     protected override void OnDestroy()
     {
-        // The scene that owned this mesh is going away; agents of the next scene must not walk on it.
+        // The scene that owned this mesh is going away; agents of the next scene must not walk on it,
+        // even when carving has re-baked it since.
         var nav = World.GetSystem<NavigationSystem>();
-        if (Data is not null && nav?.Mesh == Data) nav.SetMesh(null);
+        if (nav is not null && ReferenceEquals(nav.Owner, this)) nav.SetMesh(null);
     }
 }

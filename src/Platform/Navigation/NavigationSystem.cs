@@ -53,10 +53,11 @@ public sealed class NavigationSystem : IWorldSystem
     }
 
     /// <summary>Bakes a mesh from the builder's sources (plus standing carving obstacles) and makes it current; the builder is kept for re-bakes.</summary>
-    public NavMeshData Bake(NavMeshBuilder builder)
+    public NavMeshData Bake(NavMeshBuilder builder, object? owner = null)
     {
         ArgumentNullException.ThrowIfNull(builder);
         _sources = builder.Clone();
+        Owner = owner;
         return Rebake();
     }
 
@@ -64,8 +65,12 @@ public sealed class NavigationSystem : IWorldSystem
     public void SetMesh(NavMeshData? mesh)
     {
         _sources = null;
+        Owner = null;
         Install(mesh);
     }
+
+    /// <summary>What baked the current mesh (a scene's surface), kept through the re-bakes of carving.</summary>
+    public object? Owner { get; private set; }
 
     /// <summary>The nearest point of the mesh within <paramref name="maxDistance"/> of <paramref name="position"/>.</summary>
     public bool SamplePosition(Vector3 position, out NavMeshHit hit, float maxDistance)

@@ -57,8 +57,8 @@ public sealed class ArafatScene : ISceneContent
         SubtitlePanel.Create(ui.Transform, SubtitleSize.Stored(world.Settings));
         MountTour.Build(world, avatar.Avatar, orbit);
 
-        // The crowd of the mount is placed here, on MountLayout.PlainCrowdAreas and MountLayout.SlopeCrowdSpots:
-        // CrowdBuilder.BuildMountCrowd(world, ...).
+        // Last, so the pilgrims are placed clear of everything built above.
+        CrowdBuilder.BuildMountCrowd(world, SceneKit.Group("People").Transform);
     }
 
     // The plain is walked on all round the hill's square, whose own ground mesh carries on from it.

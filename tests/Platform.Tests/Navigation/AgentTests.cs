@@ -144,6 +144,28 @@ public class AgentTests
     }
 
     [Fact]
+    public void ASurfaceGoingAwayTakesItsMeshWithItEvenAfterCarvingReBakedIt()
+    {
+        using var host = new TestHost();
+        BlockScene(host);
+        var post = host.CreateObject("post");
+        post.Transform.Position = new Vector3(-5f, 0.5f, 8f);
+        var obstacle = post.AddComponent<NavMeshObstacle>();
+        obstacle.Carve = true;
+        obstacle.Size = new Vector3(1f, 1f, 1f);
+        host.RunFor(0.6);
+        var nav = host.World.Navigation();
+        Assert.True(obstacle.IsCarving);
+        Assert.NotSame(host.World.FindObjectOfType<NavMeshSurface>()!.Data, nav.Mesh); // carving made a new mesh
+
+        host.World.Destroy(host.World.Find("navigation"));
+        host.Step();
+
+        // The next scene's agents must not be placed on the mesh of the one that left.
+        Assert.Null(nav.Mesh);
+    }
+
+    [Fact]
     public void SurfaceBakesTheSceneCollidersAtTheFirstFrame()
     {
         using var host = new TestHost();

@@ -82,18 +82,22 @@ internal sealed class CrowdBuild
         Crowd.Worker = WorkerFigure.Create(_world, Root, at, yaw);
     }
 
-    /// <summary>Standing people on the hill's lower slopes, on the side that faces the plain.</summary>
-    public void Slopes(int count, Vector3 centre, Vector2 radii, float height)
+    /// <summary>Pilgrims standing on given spots (the slopes and the summit), facing the plain below.</summary>
+    public void OnSpots(IReadOnlyList<Vector3> spots, int count)
     {
+        ArgumentNullException.ThrowIfNull(spots);
         var random = _placer.Random;
-        for (var i = 0; i < count; i++)
+        // Every few spots, so the slopes fill evenly rather than from one end.
+        var step = Math.Max(1, spots.Count / Math.Max(1, count));
+        for (var i = 0; i < count && i * step < spots.Count; i++)
         {
-            var angle = (200f + (float)random.NextDouble() * 140f) * MathF.PI / 180f;
-            var r = 0.62f + (float)random.NextDouble() * 0.33f;
-            var at = centre + new Vector3(MathF.Cos(angle) * radii.X * r, 0f, MathF.Sin(angle) * radii.Y * r);
-            var member = Member(at, 180f + (float)random.NextDouble() * 40f - 20f);
-            // They start above the slope; the ground ray puts them on it.
-            member.startHightFromGround = height * (1f - r) + 1.5f;
+            var at = spots[i * step];
+            var outward = new Vector2(at.X - MountLayout.HillCenter.X, at.Z - MountLayout.HillCenter.Z);
+            var yaw = MathF.Atan2(outward.X, outward.Y) * 180f / MathF.PI + (float)random.NextDouble() * 40f - 20f;
+            var member = Member(at, yaw);
+            // They start a little above the slope; the ground ray puts them on it.
+            member.startHightFromGround = at.Y + 1.5f;
+            _placer.Take(at);
             Pick(member, i);
         }
     }

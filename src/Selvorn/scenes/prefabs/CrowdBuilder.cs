@@ -52,27 +52,32 @@ public static class CrowdBuilder
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(parent);
-        var placer = new CrowdPlacer(seed, new Vector2(-43f, -14f), new Vector2(43f, 39f));
+        var placer = new CrowdPlacer(seed, MountLayout.PlainMin, MountLayout.PlainMax);
         placer.AvoidSolids(parent.GameObject.Scene);
+        // The open plain only: the hill's foot, its path, the gate's way and the tour's views stay clear.
+        placer.OnlyWithin(MountLayout.PlainCrowdAreas);
         placer.KeepClear(ArafatScene.AvatarStart, 4f);
         placer.KeepClear(ArafatScene.GatePosition, 5f);
-        placer.KeepClear(new Vector2(-2f, -28f), new Vector2(2f, 39f)); // the way from the start to the foot of the hill
+        for (var i = 0; i < MountLayout.Headings.Length; i++) placer.KeepClear(MountLayout.Viewpoint(i), 5f);
         foreach (var p in keepClear ?? []) placer.KeepClear(p, 2.5f);
         var b = new CrowdBuild(world, parent, placer, HubLayers.Mask(HubLayers.Ground, HubLayers.Walls), "MountCrowd");
 
-        for (var i = 0; i < 4; i++)
+        // Walkers go round loops inside the open areas, a margin in from their edges.
+        for (var i = 0; i < MountLayout.PlainCrowdAreas.Length; i++)
         {
-            var x0 = -42f + i * 21f;
-            var x1 = x0 + 17f;
-            if (x0 < 0f && x1 > 0f) x1 = -3f;
-            b.Loop($"Near{i}", [new(x0, 0f, -10f), new(x1, 0f, -10f), new(x1, 0f, 8f), new(x0, 0f, 8f)], 13);
-            b.Loop($"Far{i}", [new(x0, 0f, 14f), new(x1, 0f, 14f), new(x1, 0f, 36f), new(x0, 0f, 36f)], 13);
+            var (center, size) = MountLayout.PlainCrowdAreas[i];
+            var half = size / 2f - new Vector2(3f);
+            if (half.X < 2f || half.Y < 2f) continue;
+            b.Loop($"Plain{i}", [center + new Vector3(-half.X, 0f, -half.Y), center + new Vector3(half.X, 0f, -half.Y),
+                center + new Vector3(half.X, 0f, half.Y), center + new Vector3(-half.X, 0f, half.Y)], 12);
         }
-        b.PrayerRow(new Vector3(-25f, 0f, 10.5f), 12, 1.1f);
-        b.PrayerRow(new Vector3(12f, 0f, 10.5f), 12, 1.1f);
+        var (first, firstSize) = MountLayout.PlainCrowdAreas[0];
+        b.PrayerRow(first + new Vector3(-firstSize.X / 2f + 4f, 0f, 0f), 12, 1.1f);
+        var (north, northSize) = MountLayout.PlainCrowdAreas[4];
+        b.PrayerRow(north + new Vector3(-northSize.X / 2f + 6f, 0f, -3f), 16, 1.1f);
 
-        var slopes = Math.Max(0, count - b.Crowd.Members.Count) * 3 / 10;
-        b.Slopes(slopes, new Vector3(0f, 0f, 80f), new Vector2(45f, 35f), 30f);
+        var slopes = Math.Min(MountLayout.SlopeCrowdSpots.Count, Math.Max(0, count - b.Crowd.Members.Count) * 3 / 10);
+        b.OnSpots(MountLayout.SlopeCrowdSpots, slopes);
         b.Fill(count);
         return b.Crowd;
     }

@@ -21,6 +21,7 @@ internal sealed class CrowdPlacer
     private readonly List<(Vector2 At, float Radius)> _clear = [];
     private readonly List<(Vector2 A, Vector2 B)> _paths = [];
     private readonly List<Vector2> _taken = [];
+    private readonly List<(Vector2 Min, Vector2 Max)> _allowed = [];
 
     public CrowdPlacer(int seed, Vector2 min, Vector2 max)
     {
@@ -50,6 +51,13 @@ internal sealed class CrowdPlacer
 
     public void KeepClear(Vector3 at, float radius) => _clear.Add((Flat(at), radius));
 
+    /// <summary>Limits the spots to these areas (centre and size seen from above); with none, the whole rectangle is open.</summary>
+    public void OnlyWithin(IEnumerable<(Vector3 Center, Vector2 Size)> areas)
+    {
+        ArgumentNullException.ThrowIfNull(areas);
+        foreach (var (center, size) in areas) _allowed.Add((Flat(center) - size / 2f, Flat(center) + size / 2f));
+    }
+
     public void KeepClear(Vector2 min, Vector2 max) => _things.Add((min, max));
 
     public void AvoidPath(Vector3 a, Vector3 b) => _paths.Add((Flat(a), Flat(b)));
@@ -77,6 +85,7 @@ internal sealed class CrowdPlacer
     public bool IsFree(Vector2 p, float room)
     {
         if (p.X < _min.X || p.X > _max.X || p.Y < _min.Y || p.Y > _max.Y) return false;
+        if (_allowed.Count > 0 && !InAllowed(p)) return false;
         foreach (var (lo, hi) in _things)
             if (p.X > lo.X - room && p.X < hi.X + room && p.Y > lo.Y - room && p.Y < hi.Y + room) return false;
         foreach (var (at, radius) in _clear)
@@ -86,6 +95,13 @@ internal sealed class CrowdPlacer
         foreach (var q in _taken)
             if (Vector2.Distance(p, q) < PersonSpacing + room) return false;
         return true;
+    }
+
+    private bool InAllowed(Vector2 p)
+    {
+        foreach (var (lo, hi) in _allowed)
+            if (p.X >= lo.X && p.X <= hi.X && p.Y >= lo.Y && p.Y <= hi.Y) return true;
+        return false;
     }
 
     public float Yaw() => (float)_random.NextDouble() * 360f;
