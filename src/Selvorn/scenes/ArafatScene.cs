@@ -54,6 +54,7 @@ public sealed class ArafatScene : ISceneContent
         GateRig.Build("PortalToHub", GatePosition, 0f, HubScene.SceneName);
         var avatar = AvatarRig.Build(world, AvatarStart);
         var orbit = CameraRig.Build(avatar.CameraTarget);
-        WalkRig.Build(avatar, orbit);
+        var walk = WalkRig.Build(avatar, orbit);
+        ControlsRig.Build(avatar, orbit, walk, ControlChoice.Of(world).Scheme);
     }
 }
