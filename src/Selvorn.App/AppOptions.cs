@@ -28,5 +28,8 @@ internal sealed record AppOptions
     /// <summary>Print the time from process start to the first drawn frame on stderr.</summary>
     public bool TimeStartup { get; init; }
 
+    /// <summary>How the user steers: touch (tap-to-walk, the default), keyboard or gamepad.</summary>
+    public ControlScheme Controls { get; init; }
+
     public bool Help { get; init; }
 }

@@ -16,6 +16,7 @@ internal static class CommandLine
           --headless             run the real scenes with no window, on a 1280x720 virtual screen
           --replay FILE          play timed input from a replay script (see the README)
           --record FILE          write the run's input to FILE as a replay script (frame-exact with --fixed-dt)
+          --controls SCHEME      steer by touch (tap-to-walk, the default), keyboard (WASD and mouse) or gamepad
           --no-sound             keep the sound card closed (the game plays silently)
           --time-startup         print the time from process start to the first drawn frame on stderr
           -h, --help             show this help
@@ -65,6 +66,15 @@ internal static class CommandLine
                     break;
                 case "--record":
                     if (Value(args, ref i, arg, inline, "a file", out var record, out error)) options = options with { Record = record };
+                    break;
+                case "--controls":
+                    if (Value(args, ref i, arg, inline, "touch, keyboard or gamepad", out var scheme, out error))
+                    {
+                        if (Enum.TryParse<ControlScheme>(scheme, ignoreCase: true, out var controls) && !int.TryParse(scheme, out _))
+                            options = options with { Controls = controls };
+                        else
+                            error = $"--controls needs touch, keyboard or gamepad, not '{scheme}'";
+                    }
                     break;
                 case "--fixed-dt":
                     if (Value(args, ref i, arg, inline, "a number of seconds", out var dt, out error))

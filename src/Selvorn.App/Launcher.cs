@@ -104,6 +104,7 @@ internal static class Launcher
         });
         world.MakeCurrent();
         GameSetup.Install(world);
+        ControlChoice.Of(world).Scheme = options.Controls;
         GameSetup.Start(world);
 
         using var interrupt = QuitOn(PosixSignal.SIGINT, world);

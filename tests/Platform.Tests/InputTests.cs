@@ -184,7 +184,7 @@ public class InputTests
         Assert.Equal(new Vector2(expectedX, expectedY), input.MousePosition);
         Assert.True(float.IsFinite(input.MouseDelta.X) && float.IsFinite(input.MouseDelta.Y));
         Assert.Equal(0f, input.MouseScrollDelta.Y);
-        Assert.Equal(0f, input.GetAxisRaw("Joystick X"));
+        Assert.Equal(0f, input.GetAxisRaw("Joystick LX"));
         var finite = float.IsFinite(x) && float.IsFinite(y);
         Assert.Equal(finite ? 1 : 0, input.TouchCount); // a finger never seen at a good point is not reported
         if (finite) Assert.Equal(new Vector2(expectedX, expectedY), input.GetTouch(0).Position);

@@ -6,7 +6,7 @@ namespace Platform.Input;
 
 /// <summary>
 /// Input state of the current frame: mouse, keys, touches, gamepads and the named axes
-/// "Horizontal", "Vertical", "Mouse X", "Mouse Y" and "Mouse ScrollWheel". Positions here count from
+/// "Horizontal", "Vertical", "Mouse X", "Mouse Y", "Mouse ScrollWheel" and the pads' sticks and triggers. Positions here count from
 /// the bottom-left (y up); sources write them from the top-left and <see cref="InputIntake"/> turns them.
 /// </summary>
 public sealed class InputState
@@ -96,16 +96,20 @@ public sealed class InputState
         "Mouse X" => MouseDelta.X * MouseAxisSensitivity,
         "Mouse Y" => MouseDelta.Y * MouseAxisSensitivity,
         "Mouse ScrollWheel" => _now.Wheel * MouseAxisSensitivity,
-        "Joystick X" => _now.GamepadAxes[0],
-        "Joystick Y" => _now.GamepadAxes[1],
-        "Joystick RX" => _now.GamepadAxes[2],
-        "Joystick RY" => _now.GamepadAxes[3],
+        // The pads' right stick under the names the controls ask for; the desktop layer gives every pad one layout.
+        "Joystick X" or "Joystick X PS4" or "Joystick RX" => _now.GamepadAxes[2],
+        "Joystick Y" or "Joystick Y PS4" or "Joystick RY" => _now.GamepadAxes[3],
+        "Joystick LX" => _now.GamepadAxes[0],
+        "Joystick LY" => _now.GamepadAxes[1],
+        // The right trigger: 0 at rest, 1 pulled.
+        "ZoomY Xbox" or "ZoomY PS4" => _now.GamepadAxes[5],
         _ => 0f,
     };
 
-    /// <summary>Virtual buttons: "Submit", "Cancel", "Jump", "Fire1".</summary>
+    /// <summary>Virtual buttons: "Submit", "Cancel", "Jump", "Fire1", "Gamepad_Run" (left stick press or left trigger).</summary>
     public bool GetButton(string buttonName) => buttonName switch
     {
+        "Gamepad_Run" => GetKey(KeyCode.JoystickButton8) || _now.GamepadAxes[4] >= 0.5f,
         "Submit" => GetKey(KeyCode.Return) || GetKey(KeyCode.KeypadEnter) || GetKey(KeyCode.JoystickButton0),
         "Cancel" => GetKey(KeyCode.Escape) || GetKey(KeyCode.JoystickButton1),
         "Jump" => GetKey(KeyCode.Space) || GetKey(KeyCode.JoystickButton3),

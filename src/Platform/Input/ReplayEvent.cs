@@ -38,6 +38,15 @@ public enum ReplayCommand
 
     /// <summary>Ends the run after the due frame.</summary>
     Quit,
+
+    /// <summary>A gamepad axis takes a value and keeps it until the next axis line for it.</summary>
+    Axis,
+
+    /// <summary>A gamepad button goes down or up (the joystick button keys).</summary>
+    GamepadButton,
+
+    /// <summary>Characters typed in one frame.</summary>
+    Type,
 }
 
 /// <summary>
@@ -85,4 +94,13 @@ public sealed record ReplayEvent
 
     /// <summary>Began, Moved or Ended for <see cref="ReplayCommand.Touch"/>.</summary>
     public TouchPhase Phase { get; init; }
+
+    /// <summary>Gamepad axis number (see <see cref="InputSnapshot.GamepadAxes"/>) of an axis line.</summary>
+    public int Axis { get; init; }
+
+    /// <summary>The axis value (-1..1), or 1 for a button going down and 0 for one going up.</summary>
+    public float Value { get; init; }
+
+    /// <summary>What a type line types.</summary>
+    public string Text { get; init; } = string.Empty;
 }

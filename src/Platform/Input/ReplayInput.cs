@@ -31,6 +31,8 @@ public sealed class ReplayInput : IInputSource
     private readonly long[] _keyRelease = new long[(int)KeyCode.Count];
     private readonly bool[] _keyChanged = new bool[(int)KeyCode.Count];
     private readonly Finger[] _fingers = new Finger[ReplayScript.MaxFingers];
+    private readonly float[] _axes = new float[ReplayScript.AxisNames.Length];
+    private readonly List<char> _typed = new(16);
     private Vector2 _mouse;
     private float _wheel;
     private int _nextByFrame;
@@ -81,6 +83,7 @@ public sealed class ReplayInput : IInputSource
         Array.Clear(_mouseChanged);
         Array.Clear(_keyChanged);
         _wheel = 0f;
+        _typed.Clear();
         for (var i = 0; i < _fingers.Length; i++)
         {
             ref var f = ref _fingers[i];
@@ -206,7 +209,14 @@ public sealed class ReplayInput : IInputSource
                 _keysHeld[k] = true;
                 if (ev.Command == ReplayCommand.Key) _keyRelease[k] = frame + 1;
                 return true;
+            case ReplayCommand.GamepadButton when ev.Value > 0f:
+                var g = (int)ev.Key;
+                if (_keyChanged[g] || _keyRelease[g] != 0) return false;
+                _keyChanged[g] = !_keysHeld[g];
+                _keysHeld[g] = true;
+                return true;
             case ReplayCommand.KeyUp:
+            case ReplayCommand.GamepadButton:
                 var u = (int)ev.Key;
                 if (_keyChanged[u]) return false;
                 _keyRelease[u] = 0;
@@ -226,6 +236,12 @@ public sealed class ReplayInput : IInputSource
                 return true;
             case ReplayCommand.Quit:
                 _quit = true;
+                return true;
+            case ReplayCommand.Axis:
+                _axes[ev.Axis] = ev.Value;
+                return true;
+            case ReplayCommand.Type:
+                _typed.AddRange(ev.Text);
                 return true;
             default:
                 return true;
@@ -306,7 +322,8 @@ public sealed class ReplayInput : IInputSource
         snapshot.Wheel = _wheel;
         snapshot.MousePresent = true;
         snapshot.JoystickNames = [];
-        Array.Clear(snapshot.GamepadAxes);
+        Array.Copy(_axes, snapshot.GamepadAxes, _axes.Length);
+        snapshot.TypedCharacters.AddRange(_typed);
         for (var i = 0; i < _fingers.Length; i++)
         {
             var f = _fingers[i];

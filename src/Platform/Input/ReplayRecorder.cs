@@ -22,6 +22,8 @@ public sealed class ReplayRecorder : IInputSource
     private readonly bool[] _slotUsed = new bool[ReplayScript.MaxFingers];
     private readonly long[] _slotFreedOn = new long[ReplayScript.MaxFingers];
     private readonly Vector2[] _slotAt = new Vector2[ReplayScript.MaxFingers];
+    private readonly float[] _axes = new float[ReplayScript.AxisNames.Length];
+    private readonly StringBuilder _typed = new(16);
     private Vector2 _mouse;
     private long _lastFrame;
 
@@ -52,6 +54,8 @@ public sealed class ReplayRecorder : IInputSource
         RecordKeys(snapshot, frame);
         if (snapshot.Wheel != 0f && float.IsFinite(snapshot.Wheel)) _text.Append(Inv, $"@{frame} wheel {snapshot.Wheel}\n");
         RecordTouches(snapshot, frame);
+        RecordAxes(snapshot, frame);
+        RecordTyped(snapshot, frame);
     }
 
     /// <summary>The script so far, ending the run on the last recorded frame.</summary>
@@ -88,7 +92,10 @@ public sealed class ReplayRecorder : IInputSource
         {
             if (keys[k] == _keysHeld[k]) continue;
             _keysHeld[k] = keys[k];
-            _text.Append(Inv, $"@{frame} {(keys[k] ? "keydown" : "keyup")} {KeyNames.NameOf((KeyCode)k)}\n");
+            if (k >= (int)KeyCode.JoystickButton0 && k <= (int)KeyCode.JoystickButton15)
+                _text.Append(Inv, $"@{frame} button {k - (int)KeyCode.JoystickButton0} {(keys[k] ? "down" : "up")}\n");
+            else
+                _text.Append(Inv, $"@{frame} {(keys[k] ? "keydown" : "keyup")} {KeyNames.NameOf((KeyCode)k)}\n");
         }
     }
 
@@ -136,6 +143,32 @@ public sealed class ReplayRecorder : IInputSource
         for (var i = 0; i < _slotUsed.Length; i++)
             if (!_slotUsed[i] && _slotFreedOn[i] != frame) return i;
         return -1;
+    }
+
+    private void RecordAxes(InputSnapshot snapshot, long frame)
+    {
+        var axes = snapshot.GamepadAxes;
+        for (var i = 0; i < _axes.Length && i < axes.Length; i++)
+        {
+            var v = axes[i];
+            if (!float.IsFinite(v)) continue;
+            v = Math.Clamp(v, -1f, 1f);
+            if (v == _axes[i]) continue;
+            _axes[i] = v;
+            _text.Append(Inv, $"@{frame} axis {ReplayScript.AxisNames[i]} {v}\n");
+        }
+    }
+
+    // "#" would start a comment and a line break would end the line: those characters are left out,
+    // and spaces at the ends, which the script trims.
+    private void RecordTyped(InputSnapshot snapshot, long frame)
+    {
+        if (snapshot.TypedCharacters.Count == 0) return;
+        _typed.Clear();
+        foreach (var c in snapshot.TypedCharacters)
+            if (c != '#' && !char.IsControl(c)) _typed.Append(c);
+        var text = _typed.ToString().Trim();
+        if (text.Length > 0) _text.Append(Inv, $"@{frame} type {text}\n");
     }
 
     private static string ButtonName(int button) => button switch

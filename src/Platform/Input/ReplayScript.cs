@@ -15,6 +15,12 @@ public sealed class ReplayScript
     /// <summary>Fingers a script can use: 0 to this value minus one.</summary>
     public const int MaxFingers = 10;
 
+    /// <summary>Names of the gamepad axes in axis lines, by axis number.</summary>
+    public static readonly string[] AxisNames = ["leftx", "lefty", "rightx", "righty", "lefttrigger", "righttrigger"];
+
+    /// <summary>Gamepad buttons a script can use: 0 to this value minus one.</summary>
+    public const int MaxGamepadButtons = KeyCode.JoystickButton15 - KeyCode.JoystickButton0 + 1;
+
     private ReplayScript(string source, ReplayEvent[] events)
     {
         Source = source;
@@ -57,6 +63,8 @@ public sealed class ReplayScript
             var line = (hash >= 0 ? raw[..hash] : raw).Trim();
             if (line.Length == 0) continue;
             var ev = ParseLine(line, lineNo, out var fault);
+            // A type line types the rest of the line as it stands, inner spaces kept.
+            if (ev is { Command: ReplayCommand.Type }) ev = ev with { Text = TypedText(line) };
             if (ev is null) bad.Report($"Replay {source} line {lineNo}: {fault}; the line is skipped.");
             else events.Add(ev);
         }
@@ -90,6 +98,9 @@ public sealed class ReplayScript
             "touch" => TouchLine(ev, args, out fault),
             "tap" => Tap(ev, args, out fault),
             "quit" => Quit(ev, args, out fault),
+            "axis" => AxisLine(ev, args, out fault),
+            "button" => GamepadButton(ev, args, out fault),
+            "type" => Type(ev, args, out fault),
             _ => Fail($"unknown command '{words[1]}'", out fault),
         };
     }
@@ -182,6 +193,45 @@ public sealed class ReplayScript
     {
         if (!Count("quit", args, 0, 0, "nothing", out fault)) return null;
         return ev with { Command = ReplayCommand.Quit };
+    }
+
+    private static ReplayEvent? AxisLine(ReplayEvent ev, ReadOnlySpan<string> args, out string fault)
+    {
+        if (!Count("axis", args, 2, 2, "NAME VALUE", out fault)) return null;
+        var axis = Array.IndexOf(AxisNames, args[0].ToLowerInvariant());
+        if (axis < 0 && (!int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out axis) || axis >= AxisNames.Length))
+            return Fail($"'{args[0]}' is not a gamepad axis ({string.Join(", ", AxisNames)} or 0 to {AxisNames.Length - 1})", out fault);
+        if (!Number(args[1], "VALUE", out var value, out fault)) return null;
+        if (value is < -1f or > 1f) return Fail($"axis value '{args[1]}' is not between -1 and 1", out fault);
+        return ev with { Command = ReplayCommand.Axis, Axis = axis, Value = value };
+    }
+
+    private static ReplayEvent? GamepadButton(ReplayEvent ev, ReadOnlySpan<string> args, out string fault)
+    {
+        if (!Count("button", args, 2, 2, "N down|up", out fault)) return null;
+        if (!int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var button) || button >= MaxGamepadButtons)
+            return Fail($"button '{args[0]}' is not a number from 0 to {MaxGamepadButtons - 1}", out fault);
+        var down = args[1].ToLowerInvariant() switch
+        {
+            "down" => 1,
+            "up" => 0,
+            _ => -1,
+        };
+        if (down < 0) return Fail($"'{args[1]}' is not down or up", out fault);
+        return ev with { Command = ReplayCommand.GamepadButton, Key = KeyCode.JoystickButton0 + button, Value = down };
+    }
+
+    private static ReplayEvent? Type(ReplayEvent ev, ReadOnlySpan<string> args, out string fault)
+    {
+        fault = string.Empty;
+        return args.Length == 0 ? Fail("'type' needs the text to type", out fault) : ev with { Command = ReplayCommand.Type };
+    }
+
+    // The text after the time and the word "type", one space apart from it.
+    private static string TypedText(string line)
+    {
+        var at = line.IndexOf("type", StringComparison.OrdinalIgnoreCase);
+        return line[(at + 4)..].TrimStart(' ', '\t');
     }
 
     private static bool Count(string command, ReadOnlySpan<string> args, int min, int max, string usage, out string fault)

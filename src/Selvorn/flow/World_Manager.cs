@@ -16,6 +16,8 @@ public sealed class World_Manager : Behaviour
     public bool isKeyboardPlayer;
     public bool isGamepadPlayer;
     public ClickNavigation? clickNav;
+    public Gamepad_Controls? gamepadControls;
+    public Keyboard_Controls? keyboardControls;
     public GameObject? player;
     public GameObject? playerLookAtObject;
     public GameObject? playerFocusTarget;
@@ -47,6 +49,20 @@ public sealed class World_Manager : Behaviour
     {
         clickNav = GetComponent<ClickNavigation>();
         if (EngineObject.Alive(player)) playerLookAtObject = player!.Transform.Find("lookTarget")?.GameObject;
+        ChooseControls();
+    }
+
+    // The gamepad wins when both flags are set; with neither, the scene's own choice stands.
+    private void ChooseControls()
+    {
+        if (isGamepadPlayer) SetControls(gamepad: true, keyboard: false);
+        else if (isKeyboardPlayer) SetControls(gamepad: false, keyboard: true);
+    }
+
+    private void SetControls(bool gamepad, bool keyboard)
+    {
+        if (EngineObject.Alive(gamepadControls)) gamepadControls!.Enabled = gamepad;
+        if (EngineObject.Alive(keyboardControls)) keyboardControls!.Enabled = keyboard;
     }
 
     protected override void LateUpdate()

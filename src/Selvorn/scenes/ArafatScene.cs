@@ -51,7 +51,8 @@ public sealed class ArafatScene : ISceneContent
         var orbit = CameraRig.Build(avatar.CameraTarget);
         // On the slopes the hill itself stands between the avatar and the camera.
         orbit.m_BlockCheckLayerMask |= HubLayers.Mask(HubLayers.Ground);
-        WalkRig.Build(avatar, orbit);
+        var walk = WalkRig.Build(avatar, orbit);
+        ControlsRig.Build(avatar, orbit, walk, ControlChoice.Of(world).Scheme);
 
         var ui = SceneKit.Canvas("UI", sortingOrder: 10);
         SubtitlePanel.Create(ui.Transform, SubtitleSize.Stored(world.Settings));

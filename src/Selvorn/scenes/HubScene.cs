@@ -59,6 +59,7 @@ public sealed class HubScene : ISceneContent
         var orbit = CameraRig.Build(avatar.CameraTarget);
         var guide = GuideRig.Build(world, "Ihram_Guide", new Vector3(7f, 0f, 17f), 200f, new Vector3(2.5f, 0f, 8f));
         var walk = WalkRig.Build(avatar, orbit);
+        ControlsRig.Build(avatar, orbit, walk, ControlChoice.Of(world).Scheme);
         var state = walk.State.GameObject;
         state.AddComponent<EventManager>();
         var guideCue = state.AddComponent<SceneCue>();

@@ -9,10 +9,11 @@ namespace Selvorn.Tests.Flow;
 /// <summary>The game in a test host, started at the hub through the loading screen, with the player's gestures.</summary>
 internal sealed class GameRun : IDisposable
 {
-    public GameRun(SystemLanguage language = SystemLanguage.English)
+    public GameRun(SystemLanguage language = SystemLanguage.English, ControlScheme controls = ControlScheme.Touch)
     {
         Host = new TestHost(frameSeconds: 0.02, language: language);
         GameSetup.Install(Host.World);
+        ControlChoice.Of(Host.World).Scheme = controls;
         LoadingOverlay.Create();
         Host.Step();
         ServiceLocator.GetInstance()!.GetService<LoadingScreen>()!.LoadScene(HubScene.SceneName);

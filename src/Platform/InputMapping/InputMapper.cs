@@ -1,0 +1,64 @@
+using Platform.Core;
+
+namespace Platform.InputMapping;
+
+/// <summary>
+/// The input mapping of one world: players by number, each reading its actions through the mapping
+/// file "Input/mapping" of the content folder (the defaults when there is none or it is bad). The
+/// file is read on first use.
+/// </summary>
+public sealed class InputMapper
+{
+    /// <summary>Resource path of the mapping file.</summary>
+    public const string MappingResource = "Input/mapping";
+
+    private readonly World _world;
+    private readonly Dictionary<int, MappedPlayer> _players = [];
+    private MappingTable? _table;
+
+    private InputMapper(World world) => _world = world;
+
+    /// <summary>The world's mapper (made on first use).</summary>
+    public static InputMapper Of(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var holder = world.Locals.Get<Holder>();
+        return holder.Mapper ??= new InputMapper(world);
+    }
+
+    /// <summary>The mapping in use.</summary>
+    public MappingTable Table => _table ??= Load();
+
+    /// <summary>The player with this number; a number without actions in the mapping reads nothing.</summary>
+    public MappedPlayer GetPlayer(int id)
+    {
+        if (!_players.TryGetValue(id, out var player))
+        {
+            player = new MappedPlayer(id, _world.Input, Table.ActionsOf(id));
+            _players[id] = player;
+        }
+        return player;
+    }
+
+    /// <summary>Uses <paramref name="text"/> instead of the mapping file (players already handed out keep their old mapping).</summary>
+    public void UseMapping(string text, string source)
+    {
+        _table = MappingFile.Parse(text, source, _world.Log);
+        _players.Clear();
+    }
+
+    private MappingTable Load()
+    {
+        var resources = _world.Resources;
+        var path = resources.Resolve(MappingResource);
+        if (path is null) return DefaultMapping.Table;
+        var text = resources.LoadText(MappingResource);
+        return text is null ? DefaultMapping.Table : MappingFile.Parse(text, path, _world.Log);
+    }
+
+    /// <summary>Per-world home of the mapper.</summary>
+    public sealed class Holder
+    {
+        public InputMapper? Mapper { get; set; }
+    }
+}

@@ -1,0 +1,24 @@
+using Platform.Core;
+
+namespace Selvorn;
+
+/// <summary>
+/// What the gamepad's buttons ask of the interface controller: the dialogue icon and the settings menu.
+/// The controller on the scene object "UI" answers it.
+/// </summary>
+public interface IControlsUi
+{
+    void ShowDialogueIcon(bool show);
+
+    void SettingsMenuToggle();
+}
+
+/// <summary>Finds the interface controller for the controls at the moment of use.</summary>
+internal static class ControlsUi
+{
+    public static IControlsUi? Find()
+    {
+        var ui = GameObject.Find("UI");
+        return EngineObject.Alive(ui) ? ui!.GetComponent<IControlsUi>() : null;
+    }
+}
