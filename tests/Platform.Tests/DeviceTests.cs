@@ -47,8 +47,16 @@ public class DeviceTests
     {
         using var host = new TestHost();
         Assert.True(host.World.Device.OpenUrl(url));
-        Assert.Single(host.Urls.Opened);
+        Assert.Equal([url], host.Urls.Opened);
         Assert.Empty(host.Log.Entries);
+    }
+
+    [Fact]
+    public void A_link_with_a_space_is_handed_on_escaped()
+    {
+        using var host = new TestHost();
+        Assert.True(host.World.Device.OpenUrl("https://example.org/a b"));
+        Assert.Equal(["https://example.org/a%20b"], host.Urls.Opened);
     }
 
     [Theory]

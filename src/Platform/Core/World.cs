@@ -6,6 +6,7 @@ using Platform.Rendering;
 using Platform.Resources;
 using Platform.Storage;
 using Platform.Time;
+using Platform.Web;
 using Platform.Widgets;
 using TaskScheduler = Platform.Tasks.TaskScheduler;
 
@@ -72,6 +73,9 @@ public sealed class World
 
     /// <summary>Pointer events of the widgets.</summary>
     public WidgetEvents Widgets { get; }
+
+    /// <summary>Answers of work done off the main thread (web requests, background checks), run in the frame.</summary>
+    public MainThreadQueue MainThread { get; } = new();
 
     /// <summary>The immediate-mode interface pass of this frame.</summary>
     public Gui Gui { get; }
@@ -146,6 +150,7 @@ public sealed class World
         Lifecycle.RunStarts();
         RunSystem(SystemSlot.Physics);
         Widgets.Process();
+        MainThread.Drain(Log);
         Lifecycle.RunUpdates();
         Tasks.ResumeDue();
         RunSystem(SystemSlot.Navigation);

@@ -22,6 +22,8 @@ public enum NetworkReachability
 public sealed class DeviceInfo
 {
     private static readonly string[] AllowedSchemes = ["http", "https", "mailto", "market"];
+    private static readonly System.Buffers.SearchValues<char> Unsafe = System.Buffers.SearchValues.Create(
+        " \t\r\n\v\f\0\u0001\u0002\u0003\u0004\u0005\u0006\u0007\u0008\u000e\u000f\u0010\u0011\u0012\u0013\u0014\u0015\u0016\u0017\u0018\u0019\u001a\u001b\u001c\u001d\u001e\u001f\u007f");
     private readonly Log _log;
     private readonly IUrlOpener _opener;
 
@@ -61,7 +63,10 @@ public sealed class DeviceInfo
         }
         try
         {
-            return _opener.Open(uri.AbsoluteUri);
+            // A clean link goes out as written: the normal form adds a path ("market://details/?id=")
+            // that store links do not have. Spaces and control characters get the escaped form.
+            var clean = url.Trim();
+            return _opener.Open(clean.AsSpan().IndexOfAny(Unsafe) < 0 ? clean : uri.AbsoluteUri);
         }
         catch (Exception ex)
         {

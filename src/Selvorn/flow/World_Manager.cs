@@ -60,6 +60,7 @@ public sealed class World_Manager : Behaviour
     {
         Log.Info("Restart Scene");
         PauseManager.GetInstance()?.Resume();
+        AnalyticsHarvane.Instance?.CancelTimedProcesses();
         var screen = ServiceLocator.GetInstance()?.GetService<LoadingScreen>();
         if (screen is not null) screen.LoadScene(MainScene);
         else World.Scenes.LoadScene(MainScene);

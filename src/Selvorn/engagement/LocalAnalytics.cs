@@ -1,0 +1,102 @@
+using System.Buffers;
+using System.Text.Json;
+using Platform.Hosting;
+using Platform.Logging;
+
+namespace Selvorn;
+
+/// <summary>
+/// The analytics client of a desktop game: every event and current-screen report becomes one JSON
+/// line with its time, appended to a file in the user's data folder. Nothing leaves the machine.
+/// </summary>
+public sealed class LocalAnalytics
+{
+    public const string EventLogin = "login";
+    public const string EventShare = "share";
+    public const string EventScreenView = "screen_view";
+    public const string ParameterScreenName = "screen_name";
+    public const string ParameterScreenClass = "screen_class";
+
+    private readonly Log _log;
+    private readonly TimeProvider _clock;
+
+    public LocalAnalytics(string filePath, Log log, TimeProvider? clock = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        FilePath = filePath;
+        _log = log ?? throw new ArgumentNullException(nameof(log));
+        _clock = clock ?? TimeProvider.System;
+    }
+
+    /// <summary>$XDG_DATA_HOME/selvorn/analytics.jsonl (or its fallbacks).</summary>
+    public static string DefaultPath => Path.Combine(UserFolders.Data, "analytics.jsonl");
+
+    public string FilePath { get; }
+
+    /// <summary>Makes the folder and checks that the file can be appended to, on a worker thread.</summary>
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(CheckAndFixDependencies);
+
+    public void LogEvent(string name, params ReadOnlySpan<(string Key, string Value)> parameters)
+    {
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString("time", _clock.GetUtcNow().UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture));
+            json.WriteString("event", name);
+            if (parameters.Length > 0)
+            {
+                json.WriteStartObject("parameters");
+                foreach (var (key, value) in parameters) json.WriteString(key, value);
+                json.WriteEndObject();
+            }
+            json.WriteEndObject();
+        }
+        Append(buffer);
+    }
+
+    public void SetCurrentScreen(string screenName, string screenClass) =>
+        LogEvent(EventScreenView, (ParameterScreenName, screenName), (ParameterScreenClass, screenClass));
+
+    private DependencyStatus CheckAndFixDependencies()
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(FilePath));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return DependencyStatus.UnavailableMissing;
+        }
+        try
+        {
+            using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            return DependencyStatus.Available;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return DependencyStatus.UnavailablePermission;
+        }
+        catch (Exception ex) when (ex is IOException or NotSupportedException)
+        {
+            return DependencyStatus.UnavailableOther;
+        }
+    }
+
+    // Opened for appending each time and written in one piece: earlier lines are never touched,
+    // and a line that could not be written costs that line only.
+    private void Append(ArrayBufferWriter<byte> line)
+    {
+        line.Write("\n"u8);
+        try
+        {
+            using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            file.Write(line.WrittenSpan);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            _log.Warning($"Analytics: could not append to '{FilePath}': {ex.Message}");
+        }
+    }
+}

@@ -1,0 +1,16 @@
+using Platform.Core;
+
+namespace Selvorn;
+
+/// <summary>Opens the privacy policy in the language in use.</summary>
+public sealed class OpenPrivacyPolicy : Behaviour
+{
+    public string webSite = EngagementConfig.WebSite;
+
+    public void OpenLink()
+    {
+        var languages = LanguageManager.GetInstance();
+        var page = ShareFunctions.SitePage(webSite, "/terms/privacy_policy.html");
+        World.Device.OpenUrl(page + "?l=" + languages.GetTwoLetterIso(languages.GetUsedLanguage()));
+    }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Widgets;
+
+namespace Selvorn;
+
+/// <summary>
+/// The popup's widgets: a dimmed veil, the card (title, body, the address entry with its outline,
+/// error line and privacy note, the loading indicator), the one- and two-button rows and the X.
+/// </summary>
+public static class PopupPanel
+{
+    // The card is laid out at the heights the popup sets (700 and 900) and shown at this scale.
+    private const float CardScale = 0.6f;
+
+    private static readonly Color Veil = new(0f, 0f, 0f, 0.6f);
+    private static readonly Color Card = new(0.97f, 0.95f, 0.9f);
+    private static readonly Color Ink = new(0.15f, 0.13f, 0.1f);
+    private static readonly Color Muted = new(0.45f, 0.42f, 0.38f);
+    private static readonly Color Confirm = new(0.16f, 0.45f, 0.3f);
+    private static readonly Color Cancel = new(0.55f, 0.52f, 0.48f);
+    private static readonly Color ErrorRed = new(0.75f, 0.15f, 0.1f);
+
+    /// <summary>Builds the hidden popup under a canvas (or any widget).</summary>
+    public static Popup Build(Transform canvas)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        var root = new GameObject("Popup");
+        root.Transform.SetParent(canvas, worldPositionStays: false);
+        root.AddComponent<RectTransform>().Stretch();
+        var popup = root.AddComponent<Popup>();
+
+        var background = SceneKit.Image("Background", root.Transform, null, Veil);
+        background.RectTransform.Stretch();
+
+        var slide = new GameObject("Slide");
+        slide.Transform.SetParent(root.Transform, worldPositionStays: false);
+        var slideRect = slide.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100f, 900f));
+        slide.Transform.LocalScale = new Vector3(CardScale, CardScale, 1f);
+
+        var screen = SceneKit.Image("Screen", slide.Transform, null, Card);
+        screen.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100f, 700f));
+        var card = screen.Transform;
+
+        var title = SceneKit.Label("Title", card, string.Empty, 56f, Ink);
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(900f, 90f));
+        var text = SceneKit.Label("Text", card, string.Empty, 38f, Ink);
+        text.Alignment = TextAnchor.UpperCenter;
+        text.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(960f, 260f));
+
+        var inputObject = new GameObject("InputField");
+        inputObject.Transform.SetParent(card, worldPositionStays: false);
+        inputObject.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(900f, 100f));
+        var outline = inputObject.AddComponent<Image>();
+        outline.Color = Color.White;
+        var placeholder = SceneKit.Label("Placeholder", inputObject.Transform, string.Empty, 36f, Muted);
+        placeholder.RectTransform.Stretch();
+        var typed = SceneKit.Label("Text", inputObject.Transform, string.Empty, 36f, Ink);
+        typed.RectTransform.Stretch();
+        var entry = inputObject.AddComponent<PopupTextEntry>();
+        entry.m_Display = typed;
+        entry.m_Placeholder = placeholder.GameObject;
+
+        var error = SceneKit.Label("Error", card, string.Empty, 30f, ErrorRed);
+        error.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(900f, 44f));
+        var privacy = SceneKit.Label("Privacy", card, "We use your address only for our news and never pass it on.", 26f, Muted);
+        privacy.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 210f), new Vector2(900f, 44f));
+
+        var loading = SceneKit.Image("Loading", card, null, Confirm);
+        loading.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 120f));
+
+        var one = new GameObject("OneButton");
+        one.Transform.SetParent(card, worldPositionStays: false);
+        one.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(900f, 110f));
+        MakeButton("Button", one.Transform, new Vector2(0.5f, 0.5f), Confirm);
+
+        var two = new GameObject("TwoButton");
+        two.Transform.SetParent(card, worldPositionStays: false);
+        two.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(900f, 110f));
+        MakeButton("Confirm", two.Transform, new Vector2(1f, 0.5f), Confirm).OnClick.AddListener(popup.OnOkay);
+        MakeButton("Cancel", two.Transform, new Vector2(0f, 0.5f), Cancel).OnClick.AddListener(popup.OnCancle);
+
+        var abort = SceneKit.Image("Abort", card, null, Cancel);
+        abort.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(80f, 80f));
+        SceneKit.Label("X", abort.Transform, "X", 48f, Color.White).RectTransform.Stretch();
+        abort.GameObject.AddComponent<Button>().OnClick.AddListener(popup.OnAbort);
+
+        popup.m_Background = background.GameObject;
+        popup.m_Popup = slideRect;
+        popup.m_ScreenRect = screen.RectTransform;
+        popup.m_Title = title;
+        popup.m_Text = text;
+        popup.m_InputFieldObject = inputObject;
+        popup.m_InputField = entry;
+        popup.m_InputPlaceHolder = placeholder;
+        popup.m_OutlineImage = outline;
+        popup.m_ErrorMessage = error;
+        popup.m_PrivacyObject = privacy.GameObject;
+        popup.m_LoadingImage = loading.GameObject;
+        popup.m_OneButton = one;
+        popup.m_TwoButton = two;
+        popup.m_ButtonAbort = abort.GameObject;
+        root.SetActive(false);
+        return popup;
+    }
+
+    private static Button MakeButton(string name, Transform row, Vector2 anchor, Color color)
+    {
+        var image = SceneKit.Image(name, row, null, color);
+        image.RectTransform.Place(anchor, Vector2.Zero, new Vector2(430f, 110f));
+        SceneKit.Label("Label", image.Transform, string.Empty, 40f, Color.White).RectTransform.Stretch();
+        return image.GameObject.AddComponent<Button>();
+    }
+}
