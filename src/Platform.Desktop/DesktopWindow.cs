@@ -85,12 +85,12 @@ public sealed class DesktopWindow : IHostWindow
     {
         ArgumentNullException.ThrowIfNull(world);
         if (_disposed) return;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        // The keys are read from the world's input, so a replay's "key f11" and "key f12" act as the keyboard's do.
+        var input = world.Input;
+        if (input.GetKeyDown(KeyCode.F11)) Raylib.ToggleBorderlessWindowed();
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
-        {
             _nativeScreenshots.AfterF12(ctrlHeld: Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl));
-            WriteUserScreenshot();
-        }
+        if (input.GetKeyDown(KeyCode.F12)) WriteUserScreenshot();
         UpdateSize();
         var rate = world.Time.TargetFrameRate;
         if (rate != _appliedFrameRate)

@@ -19,6 +19,9 @@ internal sealed record AppOptions
 
     public string? Replay { get; init; }
 
+    /// <summary>Where the run's input is written as a replay script when the run ends.</summary>
+    public string? Record { get; init; }
+
     /// <summary>Keep the sound card closed (a window run plays silently).</summary>
     public bool NoSound { get; init; }
 

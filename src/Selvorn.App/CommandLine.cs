@@ -15,6 +15,7 @@ internal static class CommandLine
           --screenshot FILE      write a PNG of the last frame to FILE
           --headless             run the real scenes with no window, on a 1280x720 virtual screen
           --replay FILE          play timed input from a replay script (see the README)
+          --record FILE          write the run's input to FILE as a replay script (frame-exact with --fixed-dt)
           --no-sound             keep the sound card closed (the game plays silently)
           --time-startup         print the time from process start to the first drawn frame on stderr
           -h, --help             show this help
@@ -62,6 +63,9 @@ internal static class CommandLine
                 case "--replay":
                     if (Value(args, ref i, arg, inline, "a file", out var replay, out error)) options = options with { Replay = replay };
                     break;
+                case "--record":
+                    if (Value(args, ref i, arg, inline, "a file", out var record, out error)) options = options with { Record = record };
+                    break;
                 case "--fixed-dt":
                     if (Value(args, ref i, arg, inline, "a number of seconds", out var dt, out error))
                     {
@@ -92,6 +96,21 @@ internal static class CommandLine
             }
         }
         return options;
+    }
+
+    /// <summary>
+    /// Why the record file cannot be written, or null: writing it must never overwrite the script
+    /// being played, the log or the settings.
+    /// </summary>
+    public static string? RecordClash(AppOptions options, string logPath, string settingsPath)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.Record is not { } record) return null;
+        var target = SameFile.Canonical(record);
+        if (options.Replay is { } replay && SameFile.Canonical(replay) == target) return $"--record {record} is the replay script being played";
+        if (SameFile.Canonical(logPath) == target) return $"--record {record} is the log file";
+        if (SameFile.Canonical(settingsPath) == target) return $"--record {record} is the settings file";
+        return null;
     }
 
     private static bool Value(IReadOnlyList<string> args, ref int i, string name, string? inline, string what, out string value, out string? error)

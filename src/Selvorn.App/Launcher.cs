@@ -1,12 +1,14 @@
 using System.Runtime.InteropServices;
 using Platform.Audio;
 using Platform.Core;
+using Platform.Desktop;
 using Platform.Device;
 using Platform.Hosting;
 using Platform.Input;
 using Platform.Logging;
 using Platform.Storage;
 using Platform.Time;
+using Platform.Widgets;
 
 namespace Selvorn.App;
 
@@ -50,6 +52,12 @@ internal static class Launcher
             return ExitCodes.NoDisplay;
         }
 
+        if (CommandLine.RecordClash(options, logPath, settingsPath) is { } recordClash)
+        {
+            stderr.WriteLine($"Selvorn: {recordClash}; choose another file for the recording.");
+            return ExitCodes.Usage;
+        }
+
         var log = new Log();
         using var console = new TextLogSink(stdout, flushEachLine: true, stderr, "the console log");
         log.AddSink(console);
@@ -78,16 +86,18 @@ internal static class Launcher
         // Headless runs keep the virtual audio device: same timing, no sound card.
         using var sound = options.Headless ? new VirtualAudioDevice() : DesktopHost.OpenSound(log, wantSound: !options.NoSound);
         IInputSource input = options.Replay is { } path ? new ReplayInput(ReplayScript.Load(path, log), log) : window.Input;
+        var recorder = options.Record is not null ? new ReplayRecorder(input, RecordingHeader(options, window)) : null;
         var world = new World(new WorldOptions
         {
             Clock = options.FixedDt is { } dt ? new FixedFrameClock(dt) : new RealFrameClock(),
-            Input = input,
+            Input = (IInputSource?)recorder ?? input,
             Renderer = window.Renderer,
             AudioDevice = sound,
             Log = log,
             Settings = settings,
             ContentRoot = contentRoot,
             UrlOpener = options.Headless ? new RecordingUrlOpener() : new SystemUrlOpener(),
+            Clipboard = options.Headless ? new MemoryClipboard() : new RaylibClipboard(),
             Language = LocaleLanguage.FromEnvironment(),
             ScreenWidth = window.Width,
             ScreenHeight = window.Height,
@@ -103,7 +113,37 @@ internal static class Launcher
             MaxFrames = options.Frames,
             ScreenshotPath = options.Screenshot,
         });
-        return host.Run();
+        try
+        {
+            return host.Run();
+        }
+        finally
+        {
+            // Also after a fatal error: the input that led to it is what a bug report needs.
+            if (recorder is not null) SaveRecording(recorder, options.Record!, log, stderr);
+        }
+    }
+
+    private static string[] RecordingHeader(AppOptions options, IHostWindow window) =>
+    [
+        $"Selvorn input, recorded on a {window.Width}x{window.Height} screen, one line per change, @N is frame N.",
+        options.FixedDt is { } dt
+            ? $"Play it back with: --headless --fixed-dt {dt.ToString(System.Globalization.CultureInfo.InvariantCulture)} --replay FILE"
+            : "Recorded without --fixed-dt: the frames replay in order, but their times were the real clock's.",
+    ];
+
+    // Not a log line: a recorded run and its replay keep the same log.
+    private static void SaveRecording(ReplayRecorder recorder, string path, Log log, TextWriter stderr)
+    {
+        try
+        {
+            recorder.Save(path);
+            stderr.WriteLine($"Selvorn: {recorder.Frames} frames of input recorded to {path}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Warning($"The recording {path} could not be written ({ex.Message}).");
+        }
     }
 
     private static IHostWindow WithTimer(IHostWindow window, AppOptions options, TextWriter stderr) =>

@@ -13,6 +13,8 @@ public class BuiltinSpritePixelsTests
     [InlineData(BuiltinSprite.Circle)]
     [InlineData(BuiltinSprite.Spinner)]
     [InlineData(BuiltinSprite.Glow)]
+    [InlineData(BuiltinSprite.RoundedRect)]
+    [InlineData(BuiltinSprite.TriangleDown)]
     public void PicturesAreWhiteSoTheImageColourTintsThem(BuiltinSprite shape)
     {
         var pixels = BuiltinSpritePixels.Generate(shape, Size);
@@ -28,6 +30,34 @@ public class BuiltinSpritePixelsTests
         Assert.Equal(255, Alpha(p, 2, Size / 2));
         Assert.Equal(0, Alpha(p, 0, 0));
         Assert.Equal(0, Alpha(p, Size - 1, Size - 1));
+    }
+
+    [Fact]
+    public void RoundedRectangleIsSolidAlongItsEdgesAndClearInItsCornersSoItCanBeSliced()
+    {
+        var p = BuiltinSpritePixels.Generate(BuiltinSprite.RoundedRect, Size);
+        Assert.Equal(0, Alpha(p, 0, 0));
+        Assert.Equal(0, Alpha(p, Size - 1, 0));
+        Assert.Equal(0, Alpha(p, 2, 2));
+        // The middle rows and columns, which slicing stretches, are solid from edge to edge.
+        for (var i = 1; i < Size - 1; i++)
+        {
+            Assert.Equal(255, Alpha(p, i, Size / 2));
+            Assert.Equal(255, Alpha(p, Size / 2, i));
+        }
+        var border = (int)(Size * BuiltinSpritePixels.RoundedRadius);
+        Assert.Equal(Alpha(p, border, 3), Alpha(p, Size / 2, 3));
+    }
+
+    [Fact]
+    public void TrianglePointsDown()
+    {
+        var p = BuiltinSpritePixels.Generate(BuiltinSprite.TriangleDown, Size);
+        var top = Enumerable.Range(0, Size).Count(x => Alpha(p, x, (int)(Size * 0.35f)) > 128);
+        var low = Enumerable.Range(0, Size).Count(x => Alpha(p, x, (int)(Size * 0.65f)) > 128);
+        Assert.True(top > low * 3, $"{top} wide near the top, {low} near the point");
+        Assert.Equal(0, Alpha(p, Size / 2, Size - 4));
+        Assert.Equal(0, Alpha(p, Size / 2, 4));
     }
 
     [Fact]

@@ -79,11 +79,11 @@ public class InputTests
     {
         using var host = new TestHost();
         var input = host.World.Input;
-        host.Input.MousePosition = new Vector2(100f, 100f);
+        host.Input.MousePosition = new Vector2(100f, 620f); // written from the top-left, read from the bottom-left
         host.Step();
         Assert.Equal(0f, input.GetAxis("Mouse X"));
 
-        host.Input.MousePosition = new Vector2(130f, 80f);
+        host.Input.MousePosition = new Vector2(130f, 640f);
         host.Step();
         Assert.Equal(new Vector2(30f, -20f), input.MouseDelta);
         Assert.Equal(3f, input.GetAxis("Mouse X"), 4);
@@ -113,11 +113,11 @@ public class InputTests
             frames.Add(string.Join(" ", parts));
         }
 
-        host.Input.TouchBegin(0, new Vector2(10f, 20f));
+        host.Input.TouchBegin(0, new Vector2(10f, 700f)); // written from the top-left, read from the bottom-left
         Record();
         Record();
-        host.Input.TouchMove(0, new Vector2(15f, 18f));
-        host.Input.TouchBegin(1, new Vector2(300f, 40f));
+        host.Input.TouchMove(0, new Vector2(15f, 702f));
+        host.Input.TouchBegin(1, new Vector2(300f, 680f));
         Record();
         host.Input.TouchEnd(0);
         Record();
@@ -141,13 +141,13 @@ public class InputTests
     {
         using var host = new TestHost();
         var input = host.World.Input;
-        host.Input.TouchBegin(3, new Vector2(40f, 50f));
+        host.Input.TouchBegin(3, new Vector2(40f, 670f));
         host.Step();
         Assert.True(input.GetMouseButtonDown(0));
         Assert.Equal(new Vector2(40f, 50f), input.MousePosition);
 
-        host.Input.TouchBegin(4, new Vector2(500f, 500f));
-        host.Input.TouchMove(3, new Vector2(60f, 50f));
+        host.Input.TouchBegin(4, new Vector2(500f, 220f));
+        host.Input.TouchMove(3, new Vector2(60f, 670f));
         host.Step();
         Assert.True(input.GetMouseButton(0));
         Assert.Equal(new Vector2(60f, 50f), input.MousePosition);
@@ -162,6 +162,32 @@ public class InputTests
         host.Step(2);
         Assert.False(input.GetMouseButton(0));
         Assert.Equal(new Vector2(60f, 50f), input.MousePosition);
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 100f, 100f, 620f)] // a broken point keeps the last good one
+    [InlineData(float.PositiveInfinity, float.NegativeInfinity, 100f, 620f)]
+    [InlineData(3e38f, -3e38f, 6400f, 3600f)] // far-off points stop four screens beyond the edge
+    [InlineData(-3e38f, 3e38f, -5120f, -2880f)]
+    public void PointsThatAreNotFiniteAreDroppedAndFarOnesClamped(float x, float y, float expectedX, float expectedY)
+    {
+        using var host = new TestHost();
+        var input = host.World.Input;
+        host.Input.MousePosition = new Vector2(100f, 100f);
+        host.Step();
+        host.Input.MousePosition = new Vector2(x, y);
+        host.Input.Scroll(float.NaN);
+        host.Input.GamepadAxes[0] = float.PositiveInfinity;
+        host.Input.TouchBegin(0, new Vector2(x, y));
+        host.Step();
+
+        Assert.Equal(new Vector2(expectedX, expectedY), input.MousePosition);
+        Assert.True(float.IsFinite(input.MouseDelta.X) && float.IsFinite(input.MouseDelta.Y));
+        Assert.Equal(0f, input.MouseScrollDelta.Y);
+        Assert.Equal(0f, input.GetAxisRaw("Joystick X"));
+        var finite = float.IsFinite(x) && float.IsFinite(y);
+        Assert.Equal(finite ? 1 : 0, input.TouchCount); // a finger never seen at a good point is not reported
+        if (finite) Assert.Equal(new Vector2(expectedX, expectedY), input.GetTouch(0).Position);
     }
 
     [Fact]

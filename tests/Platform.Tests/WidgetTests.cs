@@ -73,9 +73,9 @@ public class WidgetTests
         button.OnClick.AddListener(() => clicks++);
         host.Step();
 
-        host.Click(150f, 130f);
+        host.Click(150f, 590f);
         Assert.Equal(1, clicks);
-        host.Tap(290f, 170f);
+        host.Tap(290f, 550f);
         Assert.Equal(2, clicks);
         host.Step(3);
         Assert.Equal(2, clicks);
@@ -93,7 +93,7 @@ public class WidgetTests
         label.RectTransform.Stretch();
         label.Text = "Go";
 
-        host.Click(150f, 130f);
+        host.Click(150f, 590f);
         Assert.Equal(1, clicks);
     }
 
@@ -106,9 +106,9 @@ public class WidgetTests
         var clicks = 0;
         button.OnClick.AddListener(() => clicks++);
 
-        host.Input.MousePosition = new Vector2(150f, 130f);
+        host.Input.MousePosition = new Vector2(150f, 590f);
         host.Input.SetMouseButton(0, true);
-        host.Input.TouchBegin(0, new Vector2(150f, 130f));
+        host.Input.TouchBegin(0, new Vector2(150f, 590f));
         host.Step();
         host.Input.SetMouseButton(0, false);
         host.Input.TouchEnd(0);
@@ -118,9 +118,9 @@ public class WidgetTests
     }
 
     [Theory]
-    [InlineData(300f, 300f, 300f, 300f)] // pressed and released beside it
-    [InlineData(150f, 130f, 500f, 500f)] // released elsewhere
-    [InlineData(500f, 500f, 150f, 130f)] // pressed elsewhere
+    [InlineData(300f, 420f, 300f, 420f)] // pressed and released beside it
+    [InlineData(150f, 590f, 500f, 220f)] // released elsewhere
+    [InlineData(500f, 220f, 150f, 590f)] // pressed elsewhere
     public void PressAndReleaseNotBothOverTheButtonIsNoClick(float downX, float downY, float upX, float upY)
     {
         using var host = new TestHost();
@@ -149,7 +149,7 @@ public class WidgetTests
         button.OnClick.AddListener(() => clicks++);
         button.Interactable = false;
 
-        host.Click(50f, 50f);
+        host.Click(50f, 670f);
         Assert.Equal(0, clicks);
     }
 

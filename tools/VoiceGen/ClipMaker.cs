@@ -13,15 +13,13 @@ internal static class ClipMaker
     {
         var name = $"{speech.Id}.{language.Suffix}";
         var script = speech.Sentences[language.Code];
-        var sentences = script.Select(Pronunciation.Shown).ToList();
         if (!Synthesiser.Start()) return false;
-        var spoken = Synthesiser.Speak(string.Join(' ', script.Select(Pronunciation.Spoken)), language.Voice);
+        var spoken = Synthesiser.Speak(Pronunciation.SpokenText(script), language.Voice);
         Synthesiser.Stop();
         if (spoken is null) return false;
-        var subtitles = SubtitleWriter.Write(sentences, spoken, out var error);
-        if (subtitles is null)
+        if (SubtitleWriter.Write(script, spoken, out var error) is not var (subtitles, lines))
         {
-            Console.Error.WriteLine($"{name}: {error}; keep each sentence free of inner full stops, question and exclamation marks.");
+            Console.Error.WriteLine($"{name}: {error}.");
             return false;
         }
         foreach (var folder in new[] { "Voices", "Subtitles", "LipSync" }) Directory.CreateDirectory(Path.Combine(content, folder));
@@ -39,7 +37,7 @@ internal static class ClipMaker
             File.WriteAllText(Path.Combine(content, "Subtitles", name + ".txt"), subtitles, Utf8);
             File.WriteAllText(Path.Combine(content, "LipSync", name + ".txt"), LipSyncWriter.Write(spoken), Utf8);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{name,-24} {spoken.Length,6:0.00} s {new FileInfo(ogg).Length / 1024.0,7:0.0} KB  {sentences.Count} lines"));
+                $"{name,-24} {spoken.Length,6:0.00} s {new FileInfo(ogg).Length / 1024.0,7:0.0} KB  {lines} lines"));
             return true;
         }
         finally

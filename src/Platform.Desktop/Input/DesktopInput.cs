@@ -1,13 +1,14 @@
 using System.Numerics;
+using System.Text;
 using Platform.Input;
 using Raylib_cs;
 
 namespace Platform.Desktop;
 
 /// <summary>
-/// Keyboard, mouse, touch screen and gamepads of the desktop window. Positions are turned to the
-/// engine's bottom-left origin. A touch screen's first finger also moves the mouse and holds its
-/// left button, as the window system reports it.
+/// Keyboard, mouse, touch screen and gamepads of the desktop window. Positions are written as the
+/// window reports them, from the top-left; the engine checks them, turns them to its bottom-left
+/// origin and makes a touch screen's first finger also the left mouse button.
 /// </summary>
 public sealed class DesktopInput : IInputSource
 {
@@ -23,32 +24,39 @@ public sealed class DesktopInput : IInputSource
     public void Poll(InputSnapshot snapshot, int screenWidth, int screenHeight)
     {
         ArgumentNullException.ThrowIfNull(snapshot);
-        var height = Raylib.GetScreenHeight();
-        if (height <= 0) height = screenHeight;
-
         snapshot.MouseHeld[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
         snapshot.MouseHeld[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
         snapshot.MouseHeld[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
-        var mouse = Raylib.GetMousePosition();
-        snapshot.MousePosition = new Vector2(mouse.X, height - mouse.Y);
+        snapshot.MousePosition = Raylib.GetMousePosition();
         snapshot.Wheel = Raylib.GetMouseWheelMove();
         snapshot.MousePresent = true;
 
         var keys = snapshot.KeysHeld;
         foreach (var (code, key) in RaylibKeys.Keyboard) keys[(int)code] = Raylib.IsKeyDown(key);
 
-        PollTouches(snapshot, height);
+        PollTyped(snapshot.TypedCharacters);
+        PollTouches(snapshot);
         PollGamepads(snapshot);
     }
 
-    private void PollTouches(InputSnapshot snapshot, int height)
+    private static void PollTyped(List<char> typed)
+    {
+        Span<char> units = stackalloc char[2];
+        for (var codepoint = Raylib.GetCharPressed(); codepoint > 0; codepoint = Raylib.GetCharPressed())
+        {
+            if (!Rune.TryCreate(codepoint, out var rune)) continue;
+            var n = rune.EncodeToUtf16(units);
+            for (var i = 0; i < n; i++) typed.Add(units[i]);
+        }
+    }
+
+    private void PollTouches(InputSnapshot snapshot)
     {
         var count = Math.Min(Raylib.GetTouchPointCount(), TouchTracker.MaxTouches);
         for (var i = 0; i < count; i++)
         {
-            var p = Raylib.GetTouchPosition(i);
             _touchIds[i] = Raylib.GetTouchPointId(i);
-            _touchPositions[i] = new Vector2(p.X, height - p.Y);
+            _touchPositions[i] = Raylib.GetTouchPosition(i);
         }
         _touches.Update(_touchIds.AsSpan(0, count), _touchPositions.AsSpan(0, count), snapshot.Touches);
     }

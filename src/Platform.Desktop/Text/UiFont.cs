@@ -1,4 +1,5 @@
 using Platform.Logging;
+using Platform.Widgets;
 using Raylib_cs;
 
 namespace Platform.Desktop;

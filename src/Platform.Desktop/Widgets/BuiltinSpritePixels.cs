@@ -31,6 +31,8 @@ internal static class BuiltinSpritePixels
                     BuiltinSprite.Circle => Disc(MathF.Sqrt(dx * dx + dy * dy), radius - 1f),
                     BuiltinSprite.Spinner => Spinner(dx, dy, radius - 1f),
                     BuiltinSprite.Glow => Glow(MathF.Sqrt(dx * dx + dy * dy), radius),
+                    BuiltinSprite.RoundedRect => Rounded(dx, dy, radius - 1f, size * RoundedRadius),
+                    BuiltinSprite.TriangleDown => Triangle(x + 0.5f, y + 0.5f, size),
                     _ => 1f,
                 };
                 var i = (y * size + x) * 4;
@@ -42,6 +44,9 @@ internal static class BuiltinSpritePixels
         }
         return pixels;
     }
+
+    /// <summary>Corner radius of the rounded rectangle as a share of the picture's size.</summary>
+    public const float RoundedRadius = 0.45f;
 
     private static float Disc(float distance, float radius) => radius - distance + 0.5f;
 
@@ -60,6 +65,29 @@ internal static class BuiltinSpritePixels
         var fade = 0.15f + 0.85f * along;
         var head = (1f - turn) * 2f * MathF.PI * distance + 0.5f; // pixels to the gap, smoothing the head's edge
         return MathF.Min(MathF.Min(ring, 1f), head) * fade;
+    }
+
+    // Distance to a rounded box centred on the picture, turned into a one-pixel soft edge.
+    private static float Rounded(float dx, float dy, float half, float radius)
+    {
+        var qx = MathF.Abs(dx) - (half - radius);
+        var qy = MathF.Abs(dy) - (half - radius);
+        var outside = MathF.Sqrt(MathF.Max(qx, 0f) * MathF.Max(qx, 0f) + MathF.Max(qy, 0f) * MathF.Max(qy, 0f));
+        var distance = outside + MathF.Min(MathF.Max(qx, qy), 0f) - radius;
+        return 0.5f - distance;
+    }
+
+    // Wide at the top, a point at the bottom, with a margin so the edges stay soft.
+    private static float Triangle(float x, float y, int size)
+    {
+        var margin = size * 0.2f;
+        var top = size * 0.3f;
+        var bottom = size * 0.72f;
+        if (y < top - 0.5f || y > bottom + 0.5f) return 0f;
+        var t = (y - top) / (bottom - top);
+        var halfWidth = (size / 2f - margin) * (1f - t);
+        var edge = halfWidth - MathF.Abs(x - size / 2f) + 0.5f;
+        return MathF.Min(MathF.Min(edge, y - top + 0.5f), 1f);
     }
 
     private static float Glow(float distance, float radius)

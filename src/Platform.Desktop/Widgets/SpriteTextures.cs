@@ -8,7 +8,7 @@ namespace Platform.Desktop;
 /// <summary>Textures of sprites: content pictures, pictures made in code, and the built-in shapes, each made once on first use.</summary>
 internal sealed unsafe class SpriteTextures(ContentFiles files, Log log) : IDisposable
 {
-    private const int BuiltinSize = 256;
+    private const int BuiltinSize = Sprite.BuiltinSize;
 
     private readonly TextureCache _files = new(files, log, TextureWrap.Clamp);
     private readonly Texture2D[] _builtin = new Texture2D[Enum.GetValues<BuiltinSprite>().Length];

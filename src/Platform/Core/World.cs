@@ -38,7 +38,7 @@ public sealed class World
         Time = new GameTime();
         Input = new InputState();
         Gui = new Gui(this);
-        Widgets = new WidgetEvents(this);
+        Widgets = new WidgetEvents(this, options.Clipboard);
         Layers = new LayerNames();
         Lifecycle = new ComponentLifecycle(this);
         Tasks = new TaskScheduler(this);

@@ -5,6 +5,7 @@ using Platform.Rendering;
 using Platform.Logging;
 using Platform.Storage;
 using Platform.Time;
+using Platform.Widgets;
 
 namespace Platform.Core;
 
@@ -34,6 +35,9 @@ public sealed class WorldOptions
     public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
 
     public IUrlOpener? UrlOpener { get; init; }
+
+    /// <summary>The clipboard input fields copy to and paste from; one of the world's own by default.</summary>
+    public IClipboard Clipboard { get; init; } = new MemoryClipboard();
 
     public SystemLanguage Language { get; init; } = SystemLanguage.English;
 

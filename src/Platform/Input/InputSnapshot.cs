@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Platform.Input;
 
 /// <summary>
-/// What the input devices report for one frame. Positions are pixels with the origin at the
-/// bottom-left of the drawing area and y up.
+/// What the input devices report for one frame. A source writes positions as pixels from the top-left
+/// of the drawing area (y down, as devices, scripts and screenshots count); once the frame is taken in
+/// (<see cref="InputState"/>) they count from the bottom-left, y up.
 /// </summary>
 public sealed class InputSnapshot
 {
@@ -21,6 +22,9 @@ public sealed class InputSnapshot
     public readonly float[] GamepadAxes = new float[6];
 
     public Vector2 MousePosition;
+
+    /// <summary>Characters typed this frame, in order (UTF-16; a character beyond the basic plane takes two).</summary>
+    public readonly List<char> TypedCharacters = new(16);
 
     /// <summary>Wheel notches this frame; positive is away from the user.</summary>
     public float Wheel;
@@ -44,13 +48,14 @@ public sealed class InputSnapshot
     {
         Wheel = 0f;
         Touches.Clear();
+        TypedCharacters.Clear();
     }
 }
 
 /// <summary>A device that fills in a frame's <see cref="InputSnapshot"/>.</summary>
 public interface IInputSource
 {
-    /// <summary>Writes the state of the frame that begins; <paramref name="screenHeight"/> helps flip y.</summary>
+    /// <summary>Writes the state of the frame that begins, positions from the top-left; the engine checks and turns them.</summary>
     void Poll(InputSnapshot snapshot, int screenWidth, int screenHeight);
 }
 

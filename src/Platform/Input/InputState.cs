@@ -6,7 +6,8 @@ namespace Platform.Input;
 
 /// <summary>
 /// Input state of the current frame: mouse, keys, touches, gamepads and the named axes
-/// "Horizontal", "Vertical", "Mouse X", "Mouse Y" and "Mouse ScrollWheel".
+/// "Horizontal", "Vertical", "Mouse X", "Mouse Y" and "Mouse ScrollWheel". Positions here count from
+/// the bottom-left (y up); sources write them from the top-left and <see cref="InputIntake"/> turns them.
 /// </summary>
 public sealed class InputState
 {
@@ -15,6 +16,7 @@ public sealed class InputState
     private const float MouseAxisSensitivity = 0.1f;
 
     private readonly InputSnapshot _now = new();
+    private readonly InputIntake _intake = new();
     private readonly bool[] _mousePrev = new bool[3];
     private readonly bool[] _keysPrev = new bool[(int)KeyCode.Count];
     private Vector2 _mousePrevPosition;
@@ -22,7 +24,7 @@ public sealed class InputState
     private float _horizontal;
     private float _vertical;
 
-    /// <summary>The raw snapshot of this frame (read only for game code).</summary>
+    /// <summary>This frame's input as the engine sees it, from the bottom-left (read only for game code).</summary>
     public InputSnapshot Snapshot => _now;
 
     public Vector2 MousePosition => _now.MousePosition;
@@ -34,6 +36,9 @@ public sealed class InputState
     public Vector2 MouseScrollDelta => new(0f, _now.Wheel);
 
     public bool MousePresent => _now.MousePresent;
+
+    /// <summary>Characters typed this frame, in order, with the keyboard layout and shift applied.</summary>
+    public IReadOnlyList<char> TypedCharacters => _now.TypedCharacters;
 
     public int TouchCount => _now.Touches.Count;
 
@@ -127,6 +132,7 @@ public sealed class InputState
         Array.Copy(_now.KeysHeld, _keysPrev, _keysPrev.Length);
         _now.BeginFrame();
         source.Poll(_now, screenWidth, screenHeight);
+        _intake.Take(_now, screenWidth, screenHeight);
         MouseDelta = _hasMousePosition ? _now.MousePosition - _mousePrevPosition : Vector2.Zero;
         _mousePrevPosition = _now.MousePosition;
         _hasMousePosition = true;

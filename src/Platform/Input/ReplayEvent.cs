@@ -15,7 +15,7 @@ public enum ReplayCommand
     /// <summary>Pointer moves, no button change.</summary>
     Move,
 
-    /// <summary>Button down at the start point, a move every frame, up after the end point is reached.</summary>
+    /// <summary>Pointer to the start point, button down there, a move every frame, up after the end point is reached.</summary>
     Drag,
 
     /// <summary>Key down on the due frame, up on the next.</summary>
@@ -42,7 +42,7 @@ public enum ReplayCommand
 
 /// <summary>
 /// One timed input of a replay script. Positions are window pixels from the top-left corner, as in a
-/// screenshot; the replay turns them into the engine's bottom-left origin when it plays them.
+/// screenshot; the engine turns them to its bottom-left origin where input enters (see <see cref="ScreenPoint"/>).
 /// </summary>
 public sealed record ReplayEvent
 {

@@ -9,14 +9,17 @@ namespace Platform.Input;
 /// effect on the first frame whose real time since start reaches its time (or on its frame number),
 /// so with a fixed frame time a replay is frame-exact. A press that would hide another change of the
 /// same button, key or finger in one frame waits for the next frame, so every change is seen.
+/// Events are kept in the order they come due and read with a cursor, so a frame costs the same
+/// however long the script is.
 /// </summary>
 public sealed class ReplayInput : IInputSource
 {
     // Summed frame times drift by a few ulps; an event at 1.0 s must not slip to the next frame.
     private const double TimeTolerance = 1e-6;
 
-    private readonly ReplayEvent[] _events;
-    private readonly bool[] _done;
+    private readonly ReplayEvent[] _byFrame;
+    private readonly ReplayEvent[] _byTime;
+    private readonly ReplayEvent?[] _waiting;
     private readonly string _source;
     private readonly Log _log;
 
@@ -30,7 +33,9 @@ public sealed class ReplayInput : IInputSource
     private readonly Finger[] _fingers = new Finger[ReplayScript.MaxFingers];
     private Vector2 _mouse;
     private float _wheel;
-    private int _firstPending;
+    private int _nextByFrame;
+    private int _nextByTime;
+    private int _waitingCount;
     private bool _quit;
 
     /// <summary>Plays <paramref name="script"/>; each frame's number and real time say which events are due.</summary>
@@ -38,8 +43,9 @@ public sealed class ReplayInput : IInputSource
     {
         ArgumentNullException.ThrowIfNull(script);
         ArgumentNullException.ThrowIfNull(log);
-        _events = [.. script.Events];
-        _done = new bool[_events.Length];
+        _byFrame = [.. script.Events.Where(e => e.AtFrame).OrderBy(e => e.Frame).ThenBy(e => e.Line)];
+        _byTime = [.. script.Events.Where(e => !e.AtFrame).OrderBy(e => e.Time).ThenBy(e => e.Line)];
+        _waiting = new ReplayEvent?[script.Events.Count];
         _source = script.Source;
         _log = log;
     }
@@ -49,7 +55,7 @@ public sealed class ReplayInput : IInputSource
     {
         get
         {
-            if (_firstPending < _events.Length) return false;
+            if (_nextByFrame < _byFrame.Length || _nextByTime < _byTime.Length || _waitingCount > 0) return false;
             foreach (var f in _fingers)
                 if (f.ReleaseFrame > 0) return false;
             return Array.TrueForAll(_mouseRelease, r => r == 0) && Array.TrueForAll(_drags, d => d is null)
@@ -66,7 +72,7 @@ public sealed class ReplayInput : IInputSource
         ReleaseDue(frame);
         AdvanceDrags(frame, now);
         PlayDue(frame, now);
-        Write(snapshot, screenHeight);
+        Write(snapshot);
         if (_quit) snapshot.QuitRequested = true;
     }
 
@@ -114,6 +120,13 @@ public sealed class ReplayInput : IInputSource
         for (var b = 0; b < 3; b++)
         {
             if (_drags[b] is not { } drag) continue;
+            if (!drag.Pressed)
+            {
+                // The pointer reached the start last frame; the drag's time runs from the press.
+                Press(b, drag.From);
+                _drags[b] = drag with { StartTime = now, Pressed = true };
+                continue;
+            }
             var t = drag.Seconds <= 0 ? 1.0 : (now - drag.StartTime) / drag.Seconds;
             if (t >= 1.0 - TimeTolerance / Math.Max(drag.Seconds, TimeTolerance))
             {
@@ -130,17 +143,25 @@ public sealed class ReplayInput : IInputSource
 
     private void PlayDue(long frame, double now)
     {
-        var allDoneSoFar = true;
-        for (var i = _firstPending; i < _events.Length; i++)
+        // Events that had to wait go first, in the order they came due.
+        var kept = 0;
+        for (var i = 0; i < _waitingCount; i++)
         {
-            if (!_done[i])
-            {
-                var ev = _events[i];
-                var due = ev.AtFrame ? frame >= ev.Frame : now >= ev.Time - TimeTolerance;
-                _done[i] = due && TryPlay(ev, frame, now);
-            }
-            allDoneSoFar &= _done[i];
-            if (allDoneSoFar) _firstPending = i + 1;
+            var ev = _waiting[i]!;
+            _waiting[i] = null;
+            if (!TryPlay(ev, frame, now)) _waiting[kept++] = ev;
+        }
+        _waitingCount = kept;
+        while (true)
+        {
+            var byFrame = _nextByFrame < _byFrame.Length && frame >= _byFrame[_nextByFrame].Frame;
+            var byTime = _nextByTime < _byTime.Length && now >= _byTime[_nextByTime].Time - TimeTolerance;
+            if (!byFrame && !byTime) return;
+            // Due on the same frame: in the order of the script.
+            var ev = byFrame && (!byTime || _byFrame[_nextByFrame].Line < _byTime[_nextByTime].Line)
+                ? _byFrame[_nextByFrame++]
+                : _byTime[_nextByTime++];
+            if (!TryPlay(ev, frame, now)) _waiting[_waitingCount++] = ev;
         }
     }
 
@@ -170,8 +191,12 @@ public sealed class ReplayInput : IInputSource
                 return true;
             case ReplayCommand.Drag:
                 if (MouseBusy(ev.Button)) return false;
-                Press(ev.Button, new Vector2(ev.X, ev.Y));
-                _drags[ev.Button] = new Drag(new Vector2(ev.X, ev.Y), new Vector2(ev.X2, ev.Y2), now, ev.Seconds);
+                // A jump to the start while the button is down would count as drag movement.
+                var from = new Vector2(ev.X, ev.Y);
+                var atStart = _mouse == from;
+                if (atStart) Press(ev.Button, from);
+                else _mouse = from;
+                _drags[ev.Button] = new Drag(from, new Vector2(ev.X2, ev.Y2), now, ev.Seconds, atStart);
                 return true;
             case ReplayCommand.Key:
             case ReplayCommand.KeyDown:
@@ -272,12 +297,12 @@ public sealed class ReplayInput : IInputSource
         f.Changed = true;
     }
 
-    private void Write(InputSnapshot snapshot, int screenHeight)
+    private void Write(InputSnapshot snapshot)
     {
         snapshot.BeginFrame();
         Array.Copy(_mouseHeld, snapshot.MouseHeld, 3);
         Array.Copy(_keysHeld, snapshot.KeysHeld, _keysHeld.Length);
-        snapshot.MousePosition = Flip(_mouse, screenHeight);
+        snapshot.MousePosition = _mouse;
         snapshot.Wheel = _wheel;
         snapshot.MousePresent = true;
         snapshot.JoystickNames = [];
@@ -289,18 +314,15 @@ public sealed class ReplayInput : IInputSource
             snapshot.Touches.Add(new Touch
             {
                 FingerId = i,
-                Position = Flip(f.Position, screenHeight),
-                DeltaPosition = new Vector2(f.Delta.X, 0f - f.Delta.Y), // no -0 for a finger at rest
+                Position = f.Position,
+                DeltaPosition = f.Delta,
                 Phase = f.Phase,
                 TapCount = 1,
             });
         }
     }
 
-    // Scripts count pixels from the top-left like a screenshot; the engine counts from the bottom-left.
-    private static Vector2 Flip(Vector2 topLeft, int screenHeight) => new(topLeft.X, screenHeight - topLeft.Y);
-
-    private readonly record struct Drag(Vector2 From, Vector2 To, double StartTime, double Seconds);
+    private readonly record struct Drag(Vector2 From, Vector2 To, double StartTime, double Seconds, bool Pressed);
 
     private struct Finger
     {

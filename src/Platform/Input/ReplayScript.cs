@@ -47,6 +47,8 @@ public sealed class ReplayScript
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(log);
         var events = new List<ReplayEvent>();
+        // A damaged or random file can hold millions of bad lines: a few warnings and a count say enough.
+        var bad = new BadLineReporter(log, source);
         var lineNo = 0;
         foreach (var raw in text.Split('\n'))
         {
@@ -55,9 +57,10 @@ public sealed class ReplayScript
             var line = (hash >= 0 ? raw[..hash] : raw).Trim();
             if (line.Length == 0) continue;
             var ev = ParseLine(line, lineNo, out var fault);
-            if (ev is null) log.Warning($"Replay {source} line {lineNo}: {fault}; the line is skipped.");
+            if (ev is null) bad.Report($"Replay {source} line {lineNo}: {fault}; the line is skipped.");
             else events.Add(ev);
         }
+        bad.Finish();
         return new ReplayScript(source, [.. events]);
     }
 

@@ -12,7 +12,7 @@ public enum TouchPhase
     Canceled,
 }
 
-/// <summary>One finger on the screen this frame. Positions are pixels from the bottom-left corner.</summary>
+/// <summary>One finger on the screen this frame. In the engine's input state positions are pixels from the bottom-left corner.</summary>
 public struct Touch
 {
     public int FingerId;

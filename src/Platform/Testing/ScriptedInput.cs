@@ -5,8 +5,9 @@ namespace Platform.Testing;
 
 /// <summary>
 /// An input device driven by code: tests and replays set what is held and where the pointer is;
-/// touches are queued for the next frame. Positions are pixels from the bottom-left corner. Like a
-/// touch screen, the first finger down also holds mouse button 0 and moves the mouse with it.
+/// touches are queued for the next frame. Positions are pixels from the top-left corner (x right,
+/// y down), as in a screenshot. Like every source, the engine reports its first finger down also as
+/// mouse button 0 with the pointer following it.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
@@ -14,18 +15,11 @@ public sealed class ScriptedInput : IInputSource
     private readonly bool[] _keys = new bool[(int)KeyCode.Count];
     private readonly List<Touch> _touches = [];
     private readonly Dictionary<int, Vector2> _fingers = [];
-    private Vector2 _mousePosition;
+    private readonly List<char> _typed = [];
     private float _wheel;
-    private int? _mouseFinger;
 
-    public Vector2 MousePosition
-    {
-        get => _mousePosition;
-        set => _mousePosition = value;
-    }
-
-    /// <summary>Whether the first finger is also reported as mouse button 0 (on by default, as on touch screens).</summary>
-    public bool FirstFingerIsMouse { get; set; } = true;
+    /// <summary>The pointer, in pixels from the top-left corner.</summary>
+    public Vector2 MousePosition { get; set; }
 
     /// <summary>Gamepad names reported to the game.</summary>
     public string[] JoystickNames { get; set; } = [];
@@ -39,6 +33,13 @@ public sealed class ScriptedInput : IInputSource
 
     /// <summary>Adds wheel notches to the next frame.</summary>
     public void Scroll(float notches) => _wheel += notches;
+
+    /// <summary>Queues typed characters for the next frame.</summary>
+    public void Type(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        _typed.AddRange(text);
+    }
 
     /// <summary>A finger goes down at a point in the next frame.</summary>
     public void TouchBegin(int fingerId, Vector2 position)
@@ -69,11 +70,13 @@ public sealed class ScriptedInput : IInputSource
         snapshot.BeginFrame();
         Array.Copy(_mouse, snapshot.MouseHeld, 3);
         Array.Copy(_keys, snapshot.KeysHeld, _keys.Length);
-        snapshot.MousePosition = _mousePosition;
+        snapshot.MousePosition = MousePosition;
         snapshot.Wheel = _wheel;
         snapshot.JoystickNames = JoystickNames;
         Array.Copy(GamepadAxes, snapshot.GamepadAxes, GamepadAxes.Length);
         _wheel = 0f;
+        snapshot.TypedCharacters.AddRange(_typed);
+        _typed.Clear();
         // Fingers that stay down without news are reported as stationary.
         foreach (var (id, pos) in _fingers)
         {
@@ -82,20 +85,5 @@ public sealed class ScriptedInput : IInputSource
         }
         snapshot.Touches.AddRange(_touches);
         _touches.Clear();
-        if (FirstFingerIsMouse) FollowFirstFinger(snapshot);
-    }
-
-    private void FollowFirstFinger(InputSnapshot snapshot)
-    {
-        foreach (var t in snapshot.Touches)
-        {
-            if (_mouseFinger is null && t.Phase == TouchPhase.Began) _mouseFinger = t.FingerId;
-            if (t.FingerId != _mouseFinger) continue;
-            _mousePosition = t.Position;
-            snapshot.MousePosition = t.Position;
-            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) _mouseFinger = null;
-            else snapshot.MouseHeld[0] = true;
-            return;
-        }
     }
 }

@@ -18,6 +18,7 @@ namespace Platform.Testing;
 public sealed class TestHost : IDisposable
 {
     private readonly string? _tempDir;
+    private readonly InputSwitch _input;
 
     /// <param name="frameSeconds">Real time every frame takes.</param>
     /// <param name="settingsOnDisk">Keep settings in a temporary folder (removed on dispose) instead of memory.</param>
@@ -52,7 +53,7 @@ public sealed class TestHost : IDisposable
         World = new World(new WorldOptions
         {
             Clock = Clock,
-            Input = input?.Invoke(log) ?? Input,
+            Input = _input = new InputSwitch(input?.Invoke(log) ?? Input),
             Renderer = renderer ?? Window.Renderer,
             AudioDevice = audioDevice ?? new VirtualAudioDevice(),
             Log = log,
@@ -140,11 +141,18 @@ public sealed class TestHost : IDisposable
         return true;
     }
 
+    /// <summary>Plugs another input source (a replay, a recorder) in place of the current one from the next frame on.</summary>
+    public void UseInput(IInputSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        _input.Inner = source;
+    }
+
     /// <summary>Steps until a log line contains <paramref name="text"/>; false if none did within the timeout.</summary>
     public bool RunUntilLog(string text, double timeoutSeconds = 30) =>
         RunUntil(() => Log.Entries.Any(e => e.Message.Contains(text, StringComparison.Ordinal)), timeoutSeconds);
 
-    /// <summary>Mouse press at a point (bottom-left origin) this frame and release the next: steps two frames.</summary>
+    /// <summary>Mouse press at a point (pixels from the top-left, as in a screenshot) this frame and release the next: steps two frames.</summary>
     public void Click(float x, float y, int button = 0)
     {
         Input.MousePosition = new Vector2(x, y);
@@ -152,6 +160,17 @@ public sealed class TestHost : IDisposable
         Step();
         Input.SetMouseButton(button, false);
         Step();
+    }
+
+    /// <summary>
+    /// Where a player touches to hit a world point through the main camera: pixels from the top-left,
+    /// as <see cref="Click"/>, <see cref="Tap"/> and <see cref="ScriptedInput"/> take them.
+    /// </summary>
+    public Vector2 ScreenPointOf(Vector3 world)
+    {
+        var camera = World.Rendering.MainCamera ?? throw new InvalidOperationException("The scene has no main camera.");
+        var p = camera.WorldToScreenPoint(world);
+        return ScreenPoint.FromBottomLeft(new Vector2(p.X, p.Y), World.Device.ScreenHeight);
     }
 
     /// <summary>Key down for one frame, up the next: steps two frames.</summary>
@@ -163,7 +182,7 @@ public sealed class TestHost : IDisposable
         Step();
     }
 
-    /// <summary>A finger taps a point: down one frame, up the next.</summary>
+    /// <summary>A finger taps a point (pixels from the top-left): down one frame, up the next.</summary>
     public void Tap(float x, float y, int fingerId = 0)
     {
         Input.TouchBegin(fingerId, new Vector2(x, y));

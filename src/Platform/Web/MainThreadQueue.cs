@@ -28,6 +28,7 @@ public sealed class MainThreadQueue
     public void Drain(Log log)
     {
         ArgumentNullException.ThrowIfNull(log);
+        if (_pending.IsEmpty) return;
         var count = _pending.Count;
         for (var i = 0; i < count && _pending.TryDequeue(out var action); i++)
         {

@@ -11,6 +11,12 @@ public abstract class Graphic : Behaviour
     /// <summary>Catches pointer rays (and so blocks what lies below it).</summary>
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>Colour the owning control multiplies in for its state (hover, pressed, disabled).</summary>
+    public Color Tint { get; internal set; } = Color.White;
+
+    /// <summary>The colour drawn: <see cref="Color"/> times <see cref="Tint"/>.</summary>
+    public Color DrawnColor => new(Color.R * Tint.R, Color.G * Tint.G, Color.B * Tint.B, Color.A * Tint.A);
+
     /// <summary>The layout of this widget (added with it when missing).</summary>
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
@@ -24,6 +30,9 @@ public abstract class Graphic : Behaviour
 public sealed class Image : Graphic
 {
     public Sprite? Sprite { get; set; }
+
+    /// <summary>Drawn size in canvas units of the corners of a sliced sprite (a rounded rectangle's radius).</summary>
+    public float CornerSize { get; set; } = 12f;
 
     public bool PreserveAspect { get; set; }
 }
@@ -42,29 +51,10 @@ public sealed class TextLabel : Graphic
     public bool WordWrap { get; set; } = true;
 }
 
-/// <summary>Calls its listeners when the pointer goes down and up on it (or on a child graphic).</summary>
-public sealed class Button : Behaviour, IPointerClickHandler
-{
-    public bool Interactable { get; set; } = true;
-
-    public ListenerList OnClick { get; } = new();
-
-    void IPointerClickHandler.OnPointerClick(int pointerId)
-    {
-        if (Interactable) OnClick.Invoke();
-    }
-}
-
 /// <summary>Raises its listener list on a pointer click, like a button without a look of its own.</summary>
 public sealed class PointerClickTrigger : Behaviour, IPointerClickHandler
 {
     public ListenerList OnPointerClick { get; } = new();
 
     void IPointerClickHandler.OnPointerClick(int pointerId) => OnPointerClick.Invoke();
-}
-
-/// <summary>Receives clicks routed by <see cref="WidgetEvents"/>.</summary>
-public interface IPointerClickHandler
-{
-    void OnPointerClick(int pointerId);
 }

@@ -1,22 +1,43 @@
+using System.Numerics;
 using Platform.Core;
 
 namespace Platform.Widgets;
 
 /// <summary>
-/// A vertical scroll view: its own rectangle is the window, <see cref="Content"/> (a child anchored to
-/// the window's top) slides up and down behind it. The mouse wheel scrolls while the pointer is over
-/// the window, and a finger (or the held mouse) drags the content along. Add a <see cref="RectMask"/>
-/// to the window to hide what lies outside it.
+/// A vertical scroll view: <see cref="Viewport"/> is the window (its own rectangle unless set; give it a
+/// <see cref="RectMask"/> to clip), <see cref="Content"/> (a child anchored to the window's top) slides
+/// behind it. The wheel over the view, a drag on it and the scroll bar move it.
 /// </summary>
-public sealed class ScrollRect : Behaviour
+public sealed class ScrollRect : Behaviour, IScrollHandler, IDragHandler
 {
     private float _position = 1f;
-    private bool _dragging;
 
     public RectTransform? Content { get; set; }
 
+    /// <summary>The layout of the view itself (added when missing).</summary>
+    public RectTransform RectTransform => GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+
+    public RectTransform? Viewport { get; set; }
+
+    /// <summary>Follows the view and moves it; hidden while everything fits.</summary>
+    public Scrollbar? VerticalScrollbar
+    {
+        get => _scrollbar;
+        set
+        {
+            _scrollbar?.OnValueChanged.RemoveListener(FromScrollbar);
+            _scrollbar = value;
+            _scrollbar?.OnValueChanged.AddListener(FromScrollbar);
+            SyncScrollbar();
+        }
+    }
+
+    private Scrollbar? _scrollbar;
+
     /// <summary>Canvas units moved per wheel notch.</summary>
     public float ScrollSensitivity { get; set; } = 40f;
+
+    public ListenerList<float> OnValueChanged { get; } = new();
 
     /// <summary>1 shows the top of the content, 0 its bottom.</summary>
     public float VerticalNormalizedPosition
@@ -24,8 +45,11 @@ public sealed class ScrollRect : Behaviour
         get => _position;
         set
         {
-            _position = MathUtil.Clamp01(float.IsNaN(value) ? 1f : value);
+            var v = MathUtil.Clamp01(float.IsNaN(value) ? 1f : value);
+            var changed = v != _position;
+            _position = v;
             Apply();
+            if (changed) OnValueChanged.Invoke(v);
         }
     }
 
@@ -34,31 +58,62 @@ public sealed class ScrollRect : Behaviour
     {
         get
         {
-            if (Content is null || GetComponent<RectTransform>() is not { } window) return 0f;
+            if (Content is null || Window() is not { } window) return 0f;
             return MathF.Max(0f, Content.Rect.Height - window.Rect.Height);
         }
     }
 
-    protected override void Update()
+    void IScrollHandler.OnScroll(float notches) => ScrollBy(-notches * ScrollSensitivity);
+
+    void IDragHandler.OnBeginDrag(PointerEventData pointer) { }
+
+    void IDragHandler.OnDrag(PointerEventData pointer)
     {
-        if (GetComponent<RectTransform>() is not { } window) return;
-        var over = window.ScreenRect.Contains(Input.MousePosition);
-        var began = Input.GetMouseButtonDown(0);
-        if (began) _dragging = over;
-        else if (!Input.GetMouseButton(0)) _dragging = false;
+        var scale = Content?.Canvas?.ScaleFactor ?? 1f;
+        // Content follows the finger: dragging up shows what lies below.
+        ScrollBy(pointer.Delta.Y / scale);
+    }
+
+    void IDragHandler.OnEndDrag(PointerEventData pointer) { }
+
+    /// <summary>Moves the content by canvas units; positive shows what lies further down.</summary>
+    public void ScrollBy(float units)
+    {
         var overflow = Overflow;
         if (overflow <= 0f) return;
-        var wheel = over ? Input.MouseScrollDelta.Y : 0f;
-        // The pointer may jump to where a finger lands: a drag moves from the next frame on.
-        var drag = _dragging && !began ? Input.MouseDelta.Y / (window.Canvas?.ScaleFactor ?? 1f) : 0f;
-        // Up on the wheel shows what lies above; a finger moving up pulls the lower part into view.
-        if (wheel != 0f || drag != 0f) VerticalNormalizedPosition = _position + (wheel * ScrollSensitivity - drag) / overflow;
+        VerticalNormalizedPosition = _position - units / overflow;
     }
+
+    protected override void OnEnable() => Apply();
+
+    protected override void LateUpdate() => Apply();
+
+    private RectTransform? Window() => Viewport ?? GetComponent<RectTransform>();
 
     private void Apply()
     {
-        if (Content is null) return;
-        var p = Content.AnchoredPosition;
-        Content.AnchoredPosition = new System.Numerics.Vector2(p.X, (1f - _position) * Overflow);
+        if (Content is not null)
+        {
+            var p = Content.AnchoredPosition;
+            var y = (1f - _position) * Overflow;
+            if (p.Y != y) Content.AnchoredPosition = new Vector2(p.X, y);
+        }
+        SyncScrollbar();
+    }
+
+    private void FromScrollbar(float value)
+    {
+        if (value != _position) VerticalNormalizedPosition = value;
+    }
+
+    private void SyncScrollbar()
+    {
+        if (_scrollbar is not { IsAlive: true } bar || Content is null || Window() is not { } window) return;
+        var contentHeight = Content.Rect.Height;
+        var size = contentHeight > 0f ? MathUtil.Clamp01(window.Rect.Height / contentHeight) : 1f;
+        if (bar.Size != size) bar.Size = size;
+        if (bar.Value != _position) bar.SetValueWithoutNotify(_position);
+        var fits = Overflow <= 0f;
+        if (bar.GameObject.ActiveSelf == fits) bar.GameObject.SetActive(!fits);
     }
 }

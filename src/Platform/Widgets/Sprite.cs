@@ -10,6 +10,10 @@ public enum BuiltinSprite
     Spinner,
     /// <summary>A soft round glow that fades out to the edge.</summary>
     Glow,
+    /// <summary>A rectangle with round corners, drawn sliced so the corners keep their shape at any size.</summary>
+    RoundedRect,
+    /// <summary>A triangle pointing down, the mark of a dropdown.</summary>
+    TriangleDown,
 }
 
 /// <summary>A picture for images: a file in the content folder, a built-in shape, or pixels made in code.</summary>
@@ -27,6 +31,12 @@ public sealed class Sprite
 
     public string Name { get; }
 
+    /// <summary>
+    /// Width in texture pixels of the edges that keep their size when the picture is stretched (its
+    /// corners); 0 stretches it whole. Images draw these edges <see cref="Image.CornerSize"/> wide.
+    /// </summary>
+    public float SliceBorder { get; init; }
+
     /// <summary>Content-relative path of a PNG, or null for a built-in shape.</summary>
     public string? Path { get; }
 
@@ -43,7 +53,12 @@ public sealed class Sprite
 
     public static Sprite FromFile(string contentPath) => new(System.IO.Path.GetFileNameWithoutExtension(contentPath), contentPath, BuiltinSprite.Square);
 
-    public static Sprite Of(BuiltinSprite shape) => new(shape.ToString(), null, shape);
+    /// <summary>Size in pixels of the built-in pictures' textures.</summary>
+    public const int BuiltinSize = 256;
+
+    public static Sprite Of(BuiltinSprite shape) => shape == BuiltinSprite.RoundedRect ? RoundedRect : new(shape.ToString(), null, shape);
+
+    private static readonly Sprite RoundedRect = new(nameof(BuiltinSprite.RoundedRect), null, BuiltinSprite.RoundedRect) { SliceBorder = BuiltinSize * 0.45f };
 
     /// <summary>A picture from RGBA bytes, row by row from the top (four bytes a pixel).</summary>
     public static Sprite FromPixels(string name, int width, int height, byte[] rgba)

@@ -12,8 +12,7 @@ public enum WidgetDrawKind
 
 /// <summary>
 /// One widget to draw, flattened from the canvases in drawing order. Rectangles are pixels from
-/// the top-left corner; rotation is degrees clockwise on screen about the rectangle's pivot; a
-/// clip, when a mask lies above the widget, is the part of the screen it may draw on.
+/// the top-left corner; rotation is degrees clockwise on screen about the rectangle's pivot.
 /// </summary>
 public readonly record struct WidgetDraw(
     WidgetDrawKind Kind,
@@ -27,7 +26,9 @@ public readonly record struct WidgetDraw(
     TextAnchor Alignment,
     bool WordWrap,
     bool PreserveAspect = false,
-    Rect? Clip = null);
+    bool Clipped = false,
+    Rect Clip = default,
+    float CornerSize = 0f);
 
 /// <summary>Flattens the enabled canvases into draws, back to front. Reuses its list from frame to frame.</summary>
 public sealed class WidgetDrawList
@@ -45,20 +46,15 @@ public sealed class WidgetDrawList
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (canvas.IsActiveAndEnabled) Walk(canvas.GameObject, canvas.ScaleFactor, screenHeight, null);
+            if (canvas.IsActiveAndEnabled) Walk(canvas.GameObject, canvas.ScaleFactor, screenHeight, clipped: false, default);
         }
     }
 
-    private void Walk(GameObject go, float scale, int screenHeight, Rect? clip)
+    // The clip is where drawing is allowed, in pixels from the top-left, when clipped is set.
+    private void Walk(GameObject go, float scale, int screenHeight, bool clipped, Rect clip)
     {
         if (!go.ActiveInHierarchy) return;
         var comps = go.ComponentList;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not RectMask { IsActiveAndEnabled: true } || go.GetComponent<RectTransform>() is not { } masked) continue;
-            var m = masked.ScreenRect;
-            clip = Intersect(clip, new Rect(m.X, screenHeight - m.YMax, m.Width, m.Height));
-        }
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Graphic { IsActiveAndEnabled: true } g) continue;
@@ -70,23 +66,23 @@ public sealed class WidgetDrawList
             switch (g)
             {
                 case Image img:
-                    _draws.Add(new WidgetDraw(WidgetDrawKind.Image, flipped, pivot, rotation, img.Color, img.Sprite, null, 0f, TextAnchor.MiddleCenter, false, img.PreserveAspect, clip));
+                    _draws.Add(new WidgetDraw(WidgetDrawKind.Image, flipped, pivot, rotation, img.DrawnColor, img.Sprite, null, 0f, TextAnchor.MiddleCenter, false,
+                        img.PreserveAspect, clipped, clip, img.Sprite is { SliceBorder: > 0f } ? img.CornerSize * scale : 0f));
                     break;
                 case TextLabel label when label.Text.Length > 0:
-                    _draws.Add(new WidgetDraw(WidgetDrawKind.Text, flipped, pivot, rotation, label.Color, null, label.Text, label.FontSize * scale, label.Alignment, label.WordWrap, Clip: clip));
+                    _draws.Add(new WidgetDraw(WidgetDrawKind.Text, flipped, pivot, rotation, label.DrawnColor, null, label.Text, label.FontSize * scale, label.Alignment, label.WordWrap,
+                        false, clipped, clip));
                     break;
             }
         }
+        if (go.GetComponent<RectMask>() is { IsActiveAndEnabled: true } && go.GetComponent<RectTransform>() is { } masked)
+        {
+            var r = masked.ScreenRect;
+            var own = new Rect(r.X, screenHeight - r.YMax, r.Width, r.Height);
+            clip = clipped ? own.Intersect(clip) : own;
+            clipped = true;
+        }
         var children = go.Transform.ChildList;
-        for (var i = 0; i < children.Count; i++) Walk(children[i].GameObject, scale, screenHeight, clip);
-    }
-
-    // Masks inside masks: only the overlap shows.
-    private static Rect Intersect(Rect? outer, Rect inner)
-    {
-        if (outer is not { } o) return inner;
-        var x = MathF.Max(o.X, inner.X);
-        var y = MathF.Max(o.Y, inner.Y);
-        return new Rect(x, y, MathF.Max(0f, MathF.Min(o.XMax, inner.XMax) - x), MathF.Max(0f, MathF.Min(o.YMax, inner.YMax) - y));
+        for (var i = 0; i < children.Count; i++) Walk(children[i].GameObject, scale, screenHeight, clipped, clip);
     }
 }

@@ -5,17 +5,48 @@ using Platform.Input;
 namespace Platform.Widgets;
 
 /// <summary>
-/// Pointer handling for widgets: casts the pointer into the canvases, remembers what a press
-/// landed on and clicks it when the press ends over the same handler. Mouse pointer id is -1;
-/// touches use their finger ids.
+/// Pointer and keyboard handling for widgets, run each frame before the components' per-frame
+/// calls: casts the pointer into the canvases, sends presses, drags, releases, clicks and wheel
+/// notches to the handlers above the topmost target, keeps the keyboard focus, moves it with Tab,
+/// and turns Enter and Escape into submit and cancel. Mouse pointer id is -1; touches use their
+/// finger ids.
 /// </summary>
 public sealed class WidgetEvents
 {
+    /// <summary>Pixels a press must move before it becomes a drag.</summary>
+    public const float DragThreshold = 8f;
+
+    private static readonly Comparison<Selectable> TabOrder = CompareTabOrder;
+
     private readonly World _world;
     private readonly List<Graphic> _hits = new(16);
-    private readonly Dictionary<int, IPointerClickHandler?> _pressed = [];
+    private readonly List<Pointer> _pointers = new(4);
+    private readonly List<Selectable> _selectables = new(32);
+    private readonly List<Selectable> _tabCandidates = new(32);
 
-    internal WidgetEvents(World world) => _world = world;
+    internal WidgetEvents(World world, IClipboard clipboard)
+    {
+        _world = world;
+        Clipboard = clipboard;
+    }
+
+    /// <summary>Where input fields copy to and paste from.</summary>
+    public IClipboard Clipboard { get; }
+
+    /// <summary>Widths of characters for caret placement and text sizes; the renderer puts its font's here.</summary>
+    public IGlyphMetrics TextMetrics { get; set; } = new FixedGlyphMetrics();
+
+    /// <summary>The control that gets the keyboard, or null.</summary>
+    public Selectable? Focused { get; private set; }
+
+    /// <summary>The control under the mouse, or null (touches hover nothing).</summary>
+    public Selectable? Hovered { get; private set; }
+
+    /// <summary>True while a text field has the focus: typed keys are text, not game controls.</summary>
+    public bool IsEditingText => Focused is InputField { IsActiveAndEnabled: true };
+
+    /// <summary>Called when Escape is pressed and no focused control took it (panels close themselves here).</summary>
+    public ListenerList OnEscape { get; } = new();
 
     /// <summary>Fills <paramref name="results"/> with the pointer targets under a screen point, topmost first; returns their count.</summary>
     public int RaycastAll(Vector2 screenPoint, List<Graphic> results)
@@ -25,8 +56,9 @@ public sealed class WidgetEvents
         var canvases = _world.Rendering.Canvases;
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
+            if (!canvases[i].IsActiveAndEnabled) continue;
             var start = results.Count;
-            Collect(canvases[i].GameObject, screenPoint, results);
+            Collect(canvases[i].GameObject, screenPoint, results, clipped: false, default);
             results.Reverse(start, results.Count - start);
         }
         return results.Count;
@@ -35,70 +67,318 @@ public sealed class WidgetEvents
     /// <summary>Whether any pointer target lies under the screen point.</summary>
     public bool IsPointerOverWidget(Vector2 screenPoint) => RaycastAll(screenPoint, _hits) > 0;
 
-    /// <summary>Whether the mouse (or the first touch) is over a pointer target.</summary>
+    /// <summary>
+    /// Whether the mouse (or the first touch) is over a pointer target, or holds (or let go this frame)
+    /// a press that began on one: a slider dragged off its track, or a button whose click just closed
+    /// its panel, still belongs to the widgets.
+    /// </summary>
     public bool IsPointerOverWidget()
     {
+        var frame = _world.Time.FrameCount;
+        foreach (var p in _pointers)
+            if (p.OnWidget && (p.Held || p.ReleasedFrame == frame)) return true;
         var input = _world.Input;
-        var p = input.TouchCount > 0 ? input.GetTouch(0).Position : input.MousePosition;
-        return IsPointerOverWidget(p);
+        var point = input.TouchCount > 0 ? input.GetTouch(0).Position : input.MousePosition;
+        return IsPointerOverWidget(point);
     }
 
-    /// <summary>Frame step: routes presses and releases of touches, or of the mouse in frames without touches.</summary>
+    /// <summary>Moves the keyboard focus; null clears it.</summary>
+    public void SetFocus(Selectable? selectable)
+    {
+        if (selectable is not null && !selectable.IsInteractable) selectable = null;
+        if (ReferenceEquals(Focused, selectable)) return;
+        var old = Focused;
+        Focused = selectable;
+        if (old is { IsAlive: true }) Guard(old, static s => s.OnBlur());
+        if (selectable is not null) Guard(selectable, static s => s.OnFocus());
+    }
+
+    /// <summary>Whether a held pointer pressed this control.</summary>
+    public bool IsPressing(Selectable selectable)
+    {
+        foreach (var p in _pointers)
+            if (p.Held && ReferenceEquals(p.PressedSelectable, selectable)) return true;
+        return false;
+    }
+
+    /// <summary>Moves the focus to the next (or previous) control in Tab order, within the focused control's canvas.</summary>
+    public void MoveFocus(bool backwards)
+    {
+        _tabCandidates.Clear();
+        var canvas = Focused is { IsInteractable: true } f ? f.RectTransform.Canvas : TopCanvasWithTabStops();
+        foreach (var s in _selectables)
+            if (s.TabStop && s.IsInteractable && ReferenceEquals(s.RectTransform.Canvas, canvas)) _tabCandidates.Add(s);
+        if (_tabCandidates.Count == 0) return;
+        _tabCandidates.Sort(TabOrder);
+        var i = Focused is null ? -1 : _tabCandidates.IndexOf(Focused);
+        var n = _tabCandidates.Count;
+        var next = i < 0 ? (backwards ? n - 1 : 0) : (i + (backwards ? n - 1 : 1)) % n;
+        SetFocus(_tabCandidates[next]);
+    }
+
+    internal void Register(Selectable s)
+    {
+        if (!_selectables.Contains(s)) _selectables.Add(s);
+    }
+
+    internal void Unregister(Selectable s)
+    {
+        _selectables.Remove(s);
+        if (ReferenceEquals(Focused, s)) SetFocus(null);
+        if (ReferenceEquals(Hovered, s)) Hovered = null;
+    }
+
+    /// <summary>Frame step: pointers first, then the keys.</summary>
     internal void Process()
     {
-        if (_world.Rendering.Canvases.Count == 0) return;
-        var input = _world.Input;
-        // Touch screens also report their first finger as the mouse; that finger must click once, not twice.
-        if (input.TouchCount == 0)
+        if (Focused is { IsInteractable: false }) SetFocus(null);
+        if (_world.Rendering.Canvases.Count == 0)
         {
-            if (input.GetMouseButtonDown(0)) _pressed[-1] = HandlerAt(input.MousePosition);
-            if (input.GetMouseButtonUp(0)) Release(-1, input.MousePosition);
+            Hovered = null;
             return;
         }
-        for (var i = 0; i < input.TouchCount; i++)
+        var input = _world.Input;
+        // Touch screens also report their first finger as the mouse; that finger must act once, not twice.
+        if (input.TouchCount == 0)
         {
-            var t = input.GetTouch(i);
-            if (t.Phase == TouchPhase.Began) _pressed[t.FingerId] = HandlerAt(t.Position);
-            else if (t.Phase == TouchPhase.Ended) Release(t.FingerId, t.Position);
-            else if (t.Phase == TouchPhase.Canceled) _pressed.Remove(t.FingerId);
+            var mouse = input.MousePosition;
+            var hit = TopHit(mouse);
+            Hovered = input.MousePresent ? FindUp<Selectable>(hit) : null;
+            var pointer = PointerFor(-1);
+            if (input.GetMouseButtonDown(0)) Press(pointer, mouse, hit);
+            else if (pointer.Held) Move(pointer, mouse);
+            if (input.GetMouseButtonUp(0) || (pointer.Held && !input.GetMouseButton(0))) Release(pointer, mouse, hit);
+            if (input.MouseScrollDelta.Y != 0f && FindUp<IScrollHandler>(hit) is { } scroll)
+            {
+                var notches = input.MouseScrollDelta.Y;
+                Guard(scroll, notches, static (h, a) => h.OnScroll(a));
+            }
         }
+        else
+        {
+            Hovered = null;
+            for (var i = 0; i < input.TouchCount; i++)
+            {
+                var t = input.GetTouch(i);
+                var pointer = PointerFor(t.FingerId);
+                switch (t.Phase)
+                {
+                    case TouchPhase.Began:
+                        Press(pointer, t.Position, TopHit(t.Position));
+                        break;
+                    case TouchPhase.Moved:
+                    case TouchPhase.Stationary:
+                        if (pointer.Held) Move(pointer, t.Position);
+                        break;
+                    case TouchPhase.Ended:
+                        if (pointer.Held) Move(pointer, t.Position);
+                        Release(pointer, t.Position, TopHit(t.Position));
+                        break;
+                    case TouchPhase.Canceled:
+                        Cancel(pointer);
+                        break;
+                }
+            }
+        }
+        ProcessKeys(input);
     }
 
-    private void Release(int pointerId, Vector2 position)
+    private void ProcessKeys(InputState input)
     {
-        if (!_pressed.Remove(pointerId, out var pressed) || pressed is null) return;
-        if (!ReferenceEquals(HandlerAt(position), pressed)) return;
-        if (pressed is Behaviour { IsActiveAndEnabled: false }) return;
+        if (input.GetKeyDown(KeyCode.Tab))
+            MoveFocus(backwards: input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift));
+        if ((input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter)) && Focused is ISubmitHandler submit)
+            Guard(submit, static h => h.OnSubmit());
+        if (!input.GetKeyDown(KeyCode.Escape)) return;
+        var taken = false;
+        if (Focused is ICancelHandler cancel)
+        {
+            try
+            {
+                taken = cancel.OnCancel();
+            }
+            catch (Exception ex)
+            {
+                _world.Log.Error($"The Escape handler of '{(cancel as Component)?.Name}' failed: {ex}");
+            }
+        }
+        if (taken) return;
         try
         {
-            pressed.OnPointerClick(pointerId);
+            OnEscape.Invoke();
         }
         catch (Exception ex)
         {
-            _world.Log.Error($"A click handler on '{(pressed as Component)?.Name}' failed: {ex}");
+            _world.Log.Error($"An Escape listener failed: {ex}");
         }
     }
 
-    private IPointerClickHandler? HandlerAt(Vector2 position)
+    private void Press(Pointer p, Vector2 position, Graphic? hit)
     {
-        if (RaycastAll(position, _hits) == 0) return null;
-        for (var t = _hits[0].Transform; t is not null; t = t.Parent)
+        if (p.Held) Release(p, position, hit);
+        p.Held = true;
+        p.OnWidget = hit is not null;
+        p.Dragging = false;
+        p.Data.Position = position;
+        p.Data.PressPosition = position;
+        p.Data.Delta = Vector2.Zero;
+        p.Data.Shift = _world.Input.GetKey(KeyCode.LeftShift) || _world.Input.GetKey(KeyCode.RightShift);
+        var selectable = FindUp<Selectable>(hit);
+        p.PressedSelectable = selectable;
+        SetFocus(selectable);
+        p.Down = FindUp<IPointerDownHandler>(hit);
+        p.Click = FindUp<IPointerClickHandler>(hit);
+        p.Drag = FindUp<IDragHandler>(hit);
+        var data = p.Data;
+        if (p.Down is { } down) Guard(down, data, static (h, a) => h.OnPointerDown(a));
+    }
+
+    private void Move(Pointer p, Vector2 position)
+    {
+        var data = p.Data;
+        data.Delta = position - data.Position;
+        data.Position = position;
+        if (p.Drag is not { } drag || !Alive(drag)) return;
+        if (!p.Dragging)
         {
-            foreach (var c in t.GameObject.ComponentList)
-                if (c.IsAlive && c is IPointerClickHandler h && c is Behaviour { IsActiveAndEnabled: true }) return h;
+            if (Vector2.Distance(position, data.PressPosition) < DragThreshold) return;
+            p.Dragging = true;
+            p.Click = null;
+            Guard(drag, data, static (h, a) => h.OnBeginDrag(a));
+        }
+        if (data.Delta != Vector2.Zero) Guard(drag, data, static (h, a) => h.OnDrag(a));
+    }
+
+    private void Release(Pointer p, Vector2 position, Graphic? hit)
+    {
+        if (!p.Held) return;
+        p.Held = false;
+        p.ReleasedFrame = _world.Time.FrameCount;
+        var data = p.Data;
+        data.Position = position;
+        if (p.Down is IPointerUpHandler up && Alive(up)) Guard(up, data, static (h, a) => h.OnPointerUp(a));
+        if (p.Dragging && p.Drag is { } drag && Alive(drag)) Guard(drag, data, static (h, a) => h.OnEndDrag(a));
+        var click = p.Click;
+        Clear(p);
+        if (click is null || !ReferenceEquals(FindUp<IPointerClickHandler>(hit), click)) return;
+        var id = data.PointerId;
+        Guard(click, id, static (h, a) => h.OnPointerClick(a));
+    }
+
+    private void Cancel(Pointer p)
+    {
+        if (p.Held && p.Dragging && p.Drag is { } drag && Alive(drag))
+        {
+            var data = p.Data;
+            Guard(drag, data, static (h, a) => h.OnEndDrag(a));
+        }
+        p.Held = false;
+        Clear(p);
+    }
+
+    private static void Clear(Pointer p)
+    {
+        p.Dragging = false;
+        p.Down = null;
+        p.Click = null;
+        p.Drag = null;
+        p.PressedSelectable = null;
+    }
+
+    private Pointer PointerFor(int id)
+    {
+        foreach (var p in _pointers)
+            if (p.Data.PointerId == id) return p;
+        var made = new Pointer();
+        made.Data.PointerId = id;
+        _pointers.Add(made);
+        return made;
+    }
+
+    private Graphic? TopHit(Vector2 position) => RaycastAll(position, _hits) > 0 ? _hits[0] : null;
+
+    /// <summary>The first live, enabled component of a kind on the hit graphic's object or above it, up to its canvas.</summary>
+    private static T? FindUp<T>(Graphic? hit) where T : class
+    {
+        if (hit is null) return null;
+        for (var t = hit.Transform; t is not null; t = t.Parent)
+        {
+            var comps = t.GameObject.ComponentList;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is T h && comps[i] is Behaviour { IsActiveAndEnabled: true }) return h;
             if (t.GameObject.GetComponent<Canvas>() is not null) break;
         }
         return null;
     }
 
-    private static void Collect(GameObject go, Vector2 point, List<Graphic> results)
+    private static bool Alive(object handler) => handler is not Behaviour b || b.IsActiveAndEnabled;
+
+    private void Guard<T>(T handler, Action<T> call) where T : class => Guard(handler, call, static (h, c) => c(h));
+
+    private void Guard<T, TArg>(T handler, TArg arg, Action<T, TArg> call) where T : class
+    {
+        if (!Alive(handler)) return;
+        try
+        {
+            call(handler, arg);
+        }
+        catch (Exception ex)
+        {
+            _world.Log.Error($"A widget handler on '{(handler as Component)?.Name}' failed: {ex}");
+        }
+    }
+
+    private Canvas? TopCanvasWithTabStops()
+    {
+        Canvas? best = null;
+        foreach (var s in _selectables)
+        {
+            if (!s.TabStop || !s.IsInteractable || s.RectTransform.Canvas is not { } c) continue;
+            if (best is null || c.SortingOrder > best.SortingOrder) best = c;
+        }
+        return best;
+    }
+
+    private static int CompareTabOrder(Selectable a, Selectable b)
+    {
+        if (a.TabIndex != b.TabIndex) return a.TabIndex.CompareTo(b.TabIndex);
+        var ra = a.RectTransform.ScreenRect;
+        var rb = b.RectTransform.ScreenRect;
+        // Rows are told apart by their tops, with a little slack for controls that do not line up exactly.
+        var top = MathF.Round(rb.YMax / 4f).CompareTo(MathF.Round(ra.YMax / 4f));
+        return top != 0 ? top : ra.X.CompareTo(rb.X);
+    }
+
+    private static void Collect(GameObject go, Vector2 point, List<Graphic> results, bool clipped, Rect clip)
     {
         if (!go.ActiveInHierarchy) return;
-        foreach (var c in go.ComponentList)
+        var comps = go.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
         {
-            if (c is Graphic { IsActiveAndEnabled: true, RaycastTarget: true } g && g.RectTransform.ScreenRect.Contains(point))
-                results.Add(g);
+            if (comps[i] is not Graphic { IsActiveAndEnabled: true, RaycastTarget: true } g) continue;
+            if (clipped && !clip.Contains(point)) continue;
+            if (g.RectTransform.ScreenRect.Contains(point)) results.Add(g);
         }
-        foreach (var child in go.Transform.ChildList) Collect(child.GameObject, point, results);
+        if (go.GetComponent<RectMask>() is { IsActiveAndEnabled: true } mask && go.GetComponent<RectTransform>() is { } rt)
+        {
+            var r = rt.ScreenRect;
+            clip = clipped ? r.Intersect(clip) : r;
+            clipped = true;
+        }
+        var children = go.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++) Collect(children[i].GameObject, point, results, clipped, clip);
+    }
+
+    private sealed class Pointer
+    {
+        public readonly PointerEventData Data = new();
+        public bool Held;
+        public bool OnWidget;
+        public long ReleasedFrame = -1;
+        public bool Dragging;
+        public IPointerDownHandler? Down;
+        public IPointerClickHandler? Click;
+        public IDragHandler? Drag;
+        public Selectable? PressedSelectable;
     }
 }

@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Text.Json;
 using Platform.Hosting;
 using Platform.Logging;
+using Platform.Storage;
 
 namespace Selvorn;
 
@@ -69,6 +70,7 @@ public sealed class LocalAnalytics
         {
             return DependencyStatus.UnavailableMissing;
         }
+        if (!IsWritablePlace(FileProbe.Look(FilePath, followLinks: false))) return DependencyStatus.UnavailableOther;
         try
         {
             using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
@@ -89,6 +91,14 @@ public sealed class LocalAnalytics
     private void Append(ArrayBufferWriter<byte> line)
     {
         line.Write("\n"u8);
+        // Opening a FIFO nobody reads would stop the game, and a link may lead anywhere: only a
+        // regular file (or none yet) is written to.
+        var facts = FileProbe.Look(FilePath, followLinks: false);
+        if (!IsWritablePlace(facts))
+        {
+            _log.Warning($"Analytics: '{FilePath}' is {facts.Describe()}, not a file of events; the event is not written.");
+            return;
+        }
         try
         {
             using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
@@ -99,4 +109,6 @@ public sealed class LocalAnalytics
             _log.Warning($"Analytics: could not append to '{FilePath}': {ex.Message}");
         }
     }
+
+    private static bool IsWritablePlace(FileFacts facts) => facts.Kind is FileKind.Missing or FileKind.Regular;
 }

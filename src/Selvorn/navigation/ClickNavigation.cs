@@ -59,7 +59,6 @@ public sealed class ClickNavigation : Behaviour
     public float playerNotMovingTime;
     public bool m_PlayerIsMoving;
 
-    private readonly List<Graphic> m_PointerHits = new(8);
     private WaitForSeconds? m_HoldDelay;
     private float m_HoldDelaySeconds = float.NaN;
 
@@ -325,7 +324,7 @@ public sealed class ClickNavigation : Behaviour
     }
 
     /// <summary>True when at least one widget lies under the mouse position.</summary>
-    public bool IsPointerOverUIObject() => World.Widgets.RaycastAll(Input.MousePosition, m_PointerHits) > 0;
+    public bool IsPointerOverUIObject() => World.Widgets.IsPointerOverWidget();
 
     private static string FormatVector(Vector3 v) =>
         string.Create(CultureInfo.InvariantCulture, $"({v.X:0.0}, {v.Y:0.0}, {v.Z:0.0})");

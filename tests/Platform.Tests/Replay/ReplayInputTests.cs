@@ -112,6 +112,65 @@ public class ReplayInputTests
     }
 
     [Fact]
+    public void DragFromElsewhereMovesThePointerToItsStartBeforeTheButtonGoesDown()
+    {
+        var (host, _) = Play("@2 move 500 500\n@5 drag 100 100 200 100 0.1");
+        using (host)
+        {
+            var held = new List<(long Frame, Vector2 At, Vector2 Delta)>();
+            for (var i = 0; i < 14; i++)
+            {
+                host.Step();
+                var input = host.World.Input;
+                if (input.GetMouseButton(0)) held.Add((host.Time.FrameCount, Round(input.MousePosition), Round(input.MouseDelta)));
+                if (host.Time.FrameCount == 5) Assert.Equal(new Vector2(100, Height - 100), input.MousePosition);
+            }
+            Assert.Equal((6L, new Vector2(100, Height - 100), Vector2.Zero), held[0]); // no jump counted while held
+            Assert.Equal((11L, new Vector2(200, Height - 100), new Vector2(20, 0)), held[^1]);
+            Assert.All(held, h => Assert.True(h.Delta.Length() <= 20.001f, $"frame {h.Frame} moved {h.Delta}"));
+        }
+    }
+
+    [Theory]
+    [InlineData("@3 tap 100 200")]
+    [InlineData("@3 touch 0 began 100 200\n@4 touch 0 ended 100 200")]
+    public void AFingerIsAlsoTheLeftButtonWithThePointerFollowingIt(string script)
+    {
+        var (host, _) = Play(script);
+        using (host)
+        {
+            Assert.Equal([3L], FramesWhere(host, 6, i => i.GetMouseButtonDown(0) && i.MousePosition == new Vector2(100, Height - 200)));
+        }
+        var (again, _) = Play(script);
+        using (again)
+        {
+            Assert.Equal([4L], FramesWhere(again, 6, i => i.GetMouseButtonUp(0) && i.MousePosition == new Vector2(100, Height - 200)));
+        }
+    }
+
+    [Theory]
+    [InlineData("@2 drag -3e38 -3e38 3e38 3e38 0.1\n@12 drag 3e38 3e38 -3e38 -3e38 0.1 right")]
+    [InlineData("@2 touch 0 began 3e38 -3e38\n@3 touch 0 moved -3e38 3e38\n@4 touch 0 ended 1 1\n@6 wheel 3e38")]
+    public void HugeValuesReachTheGameClampedAndFinite(string script)
+    {
+        var (host, _) = Play(script);
+        using (host)
+        {
+            for (var i = 0; i < 30; i++)
+            {
+                host.Step();
+                var input = host.World.Input;
+                Assert.True(float.IsFinite(input.MousePosition.X) && float.IsFinite(input.MousePosition.Y), $"pointer {input.MousePosition}");
+                Assert.True(float.IsFinite(input.MouseDelta.X) && float.IsFinite(input.MouseDelta.Y), $"delta {input.MouseDelta}");
+                Assert.True(MathF.Abs(input.MousePosition.X) <= 5 * 1280 && MathF.Abs(input.MousePosition.Y) <= 5 * Height);
+                Assert.InRange(input.MouseScrollDelta.Y, -100f, 100f);
+                for (var t = 0; t < input.TouchCount; t++)
+                    Assert.True(float.IsFinite(input.GetTouch(t).DeltaPosition.X) && float.IsFinite(input.GetTouch(t).DeltaPosition.Y));
+            }
+        }
+    }
+
+    [Fact]
     public void TouchesReportPhasesAndFlippedPositions()
     {
         var (host, replay) = Play("@1 touch 1 began 10 20\n@1 touch 1 moved 15 30\n@3 touch 1 ended 15 30\n@2 tap 50 60");

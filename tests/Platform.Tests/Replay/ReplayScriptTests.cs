@@ -70,6 +70,16 @@ public class ReplayScriptTests
     }
 
     [Fact]
+    public void ThousandsOfBadLinesGiveAFewWarningsAndOneCount()
+    {
+        var (script, log) = Parse(string.Concat(Enumerable.Repeat("nonsense\n", 5000)) + "2 key b");
+
+        Assert.Single(script.Events);
+        Assert.Equal(11, log.Entries.Count);
+        Assert.Equal("... and 4990 more bad lines in demo.replay", log.Entries[^1].Message);
+    }
+
+    [Fact]
     public void MissingFileGivesEmptyScriptAndOneLine()
     {
         var sink = new MemoryLogSink();

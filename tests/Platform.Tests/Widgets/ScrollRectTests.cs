@@ -67,10 +67,11 @@ public sealed class ScrollRectTests : IDisposable
     [Fact]
     public void AFingerMovingUpPullsTheLowerPartIntoView()
     {
-        _host.Input.MousePosition = new Vector2(640f, 340f);
+        // Pixels count from the top: moving up is a smaller y.
+        _host.Input.MousePosition = new Vector2(640f, 380f);
         _host.Input.SetMouseButton(0, true);
         _host.Step();
-        _host.Input.MousePosition = new Vector2(640f, 370f);
+        _host.Input.MousePosition = new Vector2(640f, 350f);
         _host.Step();
         _host.Input.SetMouseButton(0, false);
         _host.Step();
@@ -83,7 +84,7 @@ public sealed class ScrollRectTests : IDisposable
     {
         var list = new WidgetDrawList();
         list.Build(_host.World);
-        Assert.Null(list.Draws.Single().Clip);
+        Assert.False(list.Draws.Single().Clipped);
 
         _window.GameObject.AddComponent<RectMask>();
         list.Build(_host.World);

@@ -53,6 +53,42 @@ public sealed class AppProcessTests : IDisposable
         Assert.Equal(first, Run("walk2.log"));
     }
 
+    [Fact]
+    public void ARecordedRunReplayedHeadlessGivesTheSameLog()
+    {
+        var script = Path.Combine(_home, "walk.replay");
+        File.WriteAllText(script, "9.0 tap 760 560\n9.2 tap 760 560\n11 drag 300 300 500 280 0.5 right\n");
+        var recording = Path.Combine(_home, "recorded.replay");
+        string[] Run(string name, params string[] input)
+        {
+            var log = Path.Combine(_home, name);
+            var result = AppProcess.Run(_home, ["--headless", "--fixed-dt", "0.02", .. input, "--log", log, "--settings-dir", Path.Combine(_home, name + "-settings")]);
+            Assert.True(result.ExitCode == 0, result.Stderr);
+            return File.ReadAllLines(log);
+        }
+
+        var recorded = Run("recorded.log", "--frames", "700", "--replay", script, "--record", recording);
+        var replayed = Run("replayed.log", "--replay", recording);
+
+        Assert.Contains("info: Running", recorded);
+        Assert.Equal(recorded, replayed);
+        Assert.Contains("@700 quit", File.ReadAllLines(recording));
+    }
+
+    [Theory]
+    [InlineData("is the log file", "--log")]
+    [InlineData("is the replay script being played", "--replay")]
+    public void ARecordingNeverOverwritesTheLogOrTheReplay(string message, string option)
+    {
+        var path = Path.Combine(_home, "same.txt");
+        File.WriteAllText(path, "@5 quit\n");
+        var result = AppProcess.Run(_home, ["--headless", "--frames", "3", option, path, "--record", Path.Combine(_home, ".", "same.txt")]);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains(message, result.Stderr, StringComparison.Ordinal);
+        Assert.Equal("@5 quit\n", File.ReadAllText(path));
+    }
+
     [Theory]
     [InlineData("unknown option '--fast'", "--fast")]
     [InlineData("--frames needs a whole number of frames (1 or more), not '0'", "--frames", "0")]

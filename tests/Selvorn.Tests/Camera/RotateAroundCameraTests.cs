@@ -10,7 +10,7 @@ namespace Selvorn.Tests.Camera;
 
 public class RotateAroundCameraTests
 {
-    private static readonly Vector2 FingerStart = new(600f, 300f);
+    private static readonly Vector2 FingerStart = new(600f, 420f);
 
     [Theory]
     [InlineData(960, 540, 2f, 2f, "30")]
@@ -277,10 +277,10 @@ public class RotateAroundCameraTests
         f.Host.Step();
         var offset = f.Orbit.offsetToTarget;
 
-        f.Drag(new Vector2(30f, 30f), frames: 5);
+        f.Drag(new Vector2(30f, -30f), frames: 5);
         f.Pinch(fingersCloser: true);
         f.MiddleButtonDrag(100f);
-        f.RightButtonDrag(new Vector2(40f, 40f), frames: 5);
+        f.RightButtonDrag(new Vector2(40f, -40f), frames: 5);
         Assert.True(Vector3.Distance(offset, f.Orbit.offsetToTarget) < 1e-4f);
         Assert.False(f.Host.Log.Contains("Touch Began"));
         Assert.False(f.Orbit.isDragging);
@@ -321,7 +321,7 @@ public class RotateAroundCameraTests
         f.Host.Input.SetMouseButton(1, true);
         for (var i = 0; i < 100; i++)
         {
-            f.Host.Input.MousePosition += new Vector2(0f, pixelsPerFrame * upwards);
+            f.Host.Input.MousePosition -= new Vector2(0f, pixelsPerFrame * upwards); // pixels count down the screen
             f.Host.Step();
             var camera = f.Orbit.Transform.Position - f.Target.Transform.Position;
             Assert.True(f.Orbit.Transform.Position.Y > 0f, $"under the sand at {f.Orbit.Transform.Position}");
@@ -427,7 +427,7 @@ public class RotateAroundCameraTests
             Host.Input.SetMouseButton(2, true);
             for (var i = 0; i < 5; i++)
             {
-                Host.Input.MousePosition += new Vector2(0f, pixelsUpPerFrame);
+                Host.Input.MousePosition -= new Vector2(0f, pixelsUpPerFrame); // up the screen is y down
                 Host.Step();
             }
             Host.Input.SetMouseButton(2, false);

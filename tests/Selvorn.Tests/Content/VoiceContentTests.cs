@@ -17,6 +17,8 @@ public class VoiceContentTests
 
     private static readonly string[] LanguageSuffixes = ["english", "german"];
 
+    private const int MaxLineLength = 84;
+
     public static TheoryData<string, string> Speeches()
     {
         var data = new TheoryData<string, string>();
@@ -51,17 +53,36 @@ public class VoiceContentTests
 
         var lines = Subtitles(host, id, language);
 
-        Assert.InRange(lines.Count, 2, 10);
+        Assert.InRange(lines.Count, 2, 20);
         Assert.InRange(lines[0].Start, 0f, 0.5f);
         for (var i = 0; i < lines.Count; i++)
         {
-            var (start, end, text) = lines[i];
+            var (start, end, _) = lines[i];
             Assert.True(start < end, $"line {i + 1}: window {start} to {end}");
             if (i > 0) Assert.True(start >= lines[i - 1].End, $"line {i + 1} starts at {start}, before line {i} ends");
-            // A sentence, with no pronunciation mark of the generator left in it.
-            Assert.Matches(@"^[^\s{}\[\]][^{}\[\]]*[.!?]$", text);
         }
         Assert.InRange(lines[^1].End, length - 0.05f, length + 0.01f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Speeches))]
+    public void SubtitleLinesFitThePanelAndJoinBackIntoTheSentencesInOrder(string id, string language)
+    {
+        using var host = new TestHost();
+
+        var sentences = SentenceLines(host, id, language);
+
+        Assert.Equal(SpeechScriptFile.Of(id, language).Count, sentences.Count);
+        foreach (var (sentence, lines) in sentences)
+        {
+            // A sentence, with no pronunciation mark of the generator left in it.
+            Assert.Matches(@"^[^\s{}\[\]][^{}\[\]]*[.!?]$", sentence);
+            // Two rows of about 42 characters in the panel.
+            Assert.All(lines, line => Assert.InRange(line.Length, 1, MaxLineLength));
+            // Cut only when too long, and into lines of about equal length, not a full line and a scrap.
+            if (sentence.Length <= MaxLineLength) Assert.Single(lines);
+            else Assert.True(lines.Min(l => l.Length) * 2 >= lines.Max(l => l.Length), $"unbalanced lines: {string.Join(" | ", lines)}");
+        }
     }
 
     [Theory]
@@ -90,11 +111,11 @@ public class VoiceContentTests
     {
         using var host = new TestHost();
 
-        var english = Subtitles(host, id, "english");
-        var german = Subtitles(host, id, "german");
+        var english = SentenceLines(host, id, "english");
+        var german = SentenceLines(host, id, "german");
 
         Assert.Equal(english.Count, german.Count);
-        Assert.Empty(english.Select(l => l.Text).Intersect(german.Select(l => l.Text)));
+        Assert.Empty(english.SelectMany(s => s.Lines).Intersect(german.SelectMany(s => s.Lines)));
     }
 
     [Fact]
@@ -118,6 +139,26 @@ public class VoiceContentTests
             Assert.True(fields.Length == 3, $"line {i + 1} of {id}.{language}: '{line}'");
             return (Number(fields[0]), Number(fields[1]), fields[2]);
         }).ToList();
+    }
+
+    /// <summary>
+    /// The subtitle lines grouped by the script's sentences: the lines of each sentence, joined
+    /// with spaces, must give back that sentence, and every line must belong to one.
+    /// </summary>
+    private static List<(string Sentence, List<string> Lines)> SentenceLines(TestHost host, string id, string language)
+    {
+        var lines = Subtitles(host, id, language).Select(l => l.Text).ToList();
+        var grouped = new List<(string Sentence, List<string> Lines)>();
+        var at = 0;
+        foreach (var sentence in SpeechScriptFile.Of(id, language))
+        {
+            var own = new List<string>();
+            while (at < lines.Count && (own.Count == 0 || string.Join(' ', own).Length < sentence.Length)) own.Add(lines[at++]);
+            Assert.Equal(sentence, string.Join(' ', own));
+            grouped.Add((sentence, own));
+        }
+        Assert.True(at == lines.Count, $"{id}.{language}: {lines.Count - at} lines after the last sentence, from '{(at < lines.Count ? lines[at] : "")}'");
+        return grouped;
     }
 
     private static (float Time, string Phoneme) ParseKey(string line)

@@ -54,6 +54,29 @@ public sealed class LocalAnalyticsTests
     }
 
     [Fact]
+    public async Task A_fifo_in_the_files_place_is_never_opened()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var folder = Directory.CreateTempSubdirectory("selvorn-engage-");
+        try
+        {
+            var fifo = Path.Combine(folder.FullName, "analytics.jsonl");
+            using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [fifo])) await mkfifo.WaitForExitAsync();
+            var sink = new MemoryLogSink();
+            var log = new Log();
+            log.AddSink(sink);
+            var analytics = new LocalAnalytics(fifo, log);
+            Assert.Equal(DependencyStatus.UnavailableOther, await analytics.CheckAndFixDependenciesAsync().WaitAsync(TimeSpan.FromSeconds(10)));
+            analytics.LogEvent("login"); // would block here if it opened the FIFO
+            Assert.Contains("FIFO", Assert.Single(sink.Entries).Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_default_file_lies_in_the_users_data_folder() =>
         Assert.Equal(Path.Combine(Platform.Hosting.UserFolders.Data, "analytics.jsonl"), LocalAnalytics.DefaultPath);
 }

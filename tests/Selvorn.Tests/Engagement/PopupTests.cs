@@ -39,7 +39,9 @@ public sealed class PopupTests
         Assert.Equal("Never seen", PopupFixture.LabelOf(f.Popup.m_TwoButton.Transform.GetChild(1).GameObject));
 
         var button = f.Popup.m_OneButton.Transform.GetChild(0).GetComponent<Platform.Widgets.RectTransform>()!.ScreenRect;
-        f.Host.Click(button.X + button.Width / 2, button.Y + button.Height / 2);
+        // Widget rectangles count from the bottom-left; the test input counts from the top-left.
+        var centre = Platform.Input.ScreenPoint.FromBottomLeft(button.Center, f.Host.World.Device.ScreenHeight);
+        f.Host.Click(centre.X, centre.Y);
         Assert.Equal([Popup.Interaction.ABORT_X, Popup.Interaction.OKAY], f.Pressed);
         Assert.False(f.Popup.IsShowing);
         Assert.Equal(0, f.Pause.refCount);

@@ -34,13 +34,14 @@ internal sealed class WalkFixture : IDisposable
 
     public GameObject Clickable { get; private set; } = null!;
 
-    public Vector2 ScreenPointOf(Vector3 world) => ScreenPointOfWorld(world);
+    public Vector2 ScreenPointOf(Vector3 world) => Host.ScreenPointOf(world);
 
-    /// <summary>Where a point of the world shows on the screen of the main camera, as the test input counts pixels.</summary>
+    /// <summary>Where a point of the world shows on the screen of the main camera, as the test input counts pixels (from the top-left).</summary>
     public static Vector2 ScreenPointOfWorld(Vector3 world)
     {
-        var p = Platform.Rendering.Camera.Main!.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
+        var camera = Platform.Rendering.Camera.Main!;
+        var p = camera.WorldToScreenPoint(world);
+        return Platform.Input.ScreenPoint.FromBottomLeft(new Vector2(p.X, p.Y), camera.World.Device.ScreenHeight);
     }
 
     public void PointAt(Vector3 world) => Host.Input.MousePosition = ScreenPointOf(world);

@@ -92,7 +92,8 @@ public sealed class InfoBoxTests : IDisposable
         _box.ShowBox("Camp", "text", null, string.Empty);
         _host.Step();
         var close = _box.m_Screen!.Transform.Find("Card")!.Find("CloseButton")!.GameObject.GetComponent<Image>()!;
-        var centre = close.RectTransform.ScreenRect.Center;
+        // Widget rectangles count from the bottom-left; the test input counts from the top-left.
+        var centre = Platform.Input.ScreenPoint.FromBottomLeft(close.RectTransform.ScreenRect.Center, _host.World.Device.ScreenHeight);
 
         _host.Click(centre.X, centre.Y);
 

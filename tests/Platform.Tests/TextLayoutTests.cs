@@ -1,6 +1,6 @@
 using Platform.Widgets;
 
-namespace Platform.Desktop.Tests;
+namespace Platform.Tests;
 
 public class TextLayoutTests
 {

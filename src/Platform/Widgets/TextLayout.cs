@@ -1,12 +1,11 @@
-using Platform.Widgets;
 
-namespace Platform.Desktop;
+namespace Platform.Widgets;
 
 /// <summary>
 /// Breaks text into lines: at line feeds, and at spaces (or inside an over-long word) when a width
 /// is given. Reuses its line list, so laying out every frame allocates nothing.
 /// </summary>
-internal sealed class TextLayout
+public sealed class TextLayout
 {
     private readonly List<TextLine> _lines = new(16);
 

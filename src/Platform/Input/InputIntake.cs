@@ -1,0 +1,136 @@
+using System.Numerics;
+
+namespace Platform.Input;
+
+/// <summary>
+/// Where every device's input enters the engine, whichever source wrote it (window, replay, test):
+/// values that are not finite are dropped, far-off points are clamped, points turn to the engine's
+/// bottom-left origin, and a touch screen's first finger is also mouse button 0 with the pointer
+/// following it.
+/// </summary>
+internal sealed class InputIntake
+{
+    /// <summary>Points may lie this many screens beyond each edge (a drag that leaves the window, across other monitors).</summary>
+    private const float ScreensBeyond = 4f;
+
+    private const float MaxWheelNotches = 100f;
+
+    private readonly int[] _fingerIds = new int[ReplayScript.MaxFingers];
+    private readonly Vector2[] _fingerPositions = new Vector2[ReplayScript.MaxFingers];
+    private readonly bool[] _sourceMouseHeld = new bool[3];
+    private int _fingerCount;
+    private Vector2 _lastMouse;
+    private Vector2 _lastSourceMouse;
+    private int _mouseFinger = -1;
+    private Vector2? _fingerPointer;
+
+    /// <summary>Turns what a source wrote (top-left pixels) into the frame's engine input, in place.</summary>
+    public void Take(InputSnapshot snapshot, int screenWidth, int screenHeight)
+    {
+        var w = Math.Max(screenWidth, 1);
+        var h = Math.Max(screenHeight, 1);
+        SanitizeMouse(snapshot, w, h);
+        SanitizeTouches(snapshot, w, h);
+        SanitizeAxes(snapshot);
+        snapshot.MousePosition = ScreenPoint.ToBottomLeft(snapshot.MousePosition, h);
+        var touches = snapshot.Touches;
+        for (var i = 0; i < touches.Count; i++)
+        {
+            var t = touches[i];
+            t.Position = ScreenPoint.ToBottomLeft(t.Position, h);
+            t.DeltaPosition = ScreenPoint.DeltaToBottomLeft(t.DeltaPosition);
+            touches[i] = t;
+        }
+        FirstFingerIsMouse(snapshot);
+    }
+
+    private void SanitizeMouse(InputSnapshot snapshot, int w, int h)
+    {
+        snapshot.MousePosition = IsFinite(snapshot.MousePosition) ? Clamp(snapshot.MousePosition, w, h) : _lastMouse;
+        _lastMouse = snapshot.MousePosition;
+        snapshot.Wheel = float.IsFinite(snapshot.Wheel) ? Math.Clamp(snapshot.Wheel, -MaxWheelNotches, MaxWheelNotches) : 0f;
+    }
+
+    private static void SanitizeAxes(InputSnapshot snapshot)
+    {
+        var axes = snapshot.GamepadAxes;
+        for (var i = 0; i < axes.Length; i++) axes[i] = float.IsFinite(axes[i]) ? Math.Clamp(axes[i], -1f, 1f) : 0f;
+    }
+
+    // A finger with a broken point keeps the one it had; a finger never seen with a good point is dropped.
+    private void SanitizeTouches(InputSnapshot snapshot, int w, int h)
+    {
+        var touches = snapshot.Touches;
+        var maxDelta = new Vector2(w, h) * (1f + 2f * ScreensBeyond);
+        for (var i = touches.Count - 1; i >= 0; i--)
+        {
+            var t = touches[i];
+            var known = IndexOfFinger(t.FingerId);
+            if (!IsFinite(t.Position))
+            {
+                if (known < 0)
+                {
+                    touches.RemoveAt(i);
+                    continue;
+                }
+                t.Position = _fingerPositions[known];
+                t.DeltaPosition = Vector2.Zero;
+                if (t.Phase == TouchPhase.Moved) t.Phase = TouchPhase.Stationary;
+            }
+            else
+            {
+                t.Position = Clamp(t.Position, w, h);
+                t.DeltaPosition = IsFinite(t.DeltaPosition) ? Vector2.Clamp(t.DeltaPosition, -maxDelta, maxDelta)
+                    : known >= 0 ? t.Position - _fingerPositions[known] : Vector2.Zero;
+            }
+            touches[i] = t;
+        }
+        _fingerCount = 0;
+        foreach (var t in touches)
+        {
+            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled || _fingerCount == _fingerIds.Length) continue;
+            _fingerIds[_fingerCount] = t.FingerId;
+            _fingerPositions[_fingerCount++] = t.Position;
+        }
+    }
+
+    // The pointer stays where the finger lifted until the mouse itself moves or presses, as on a touch screen.
+    private void FirstFingerIsMouse(InputSnapshot snapshot)
+    {
+        var sourceMouse = snapshot.MousePosition;
+        var pressed = false;
+        for (var b = 0; b < 3; b++)
+        {
+            pressed |= snapshot.MouseHeld[b] && !_sourceMouseHeld[b];
+            _sourceMouseHeld[b] = snapshot.MouseHeld[b];
+        }
+        if (sourceMouse != _lastSourceMouse || pressed) _fingerPointer = null;
+        _lastSourceMouse = sourceMouse;
+
+        var found = false;
+        foreach (var t in snapshot.Touches)
+        {
+            if (_mouseFinger < 0 && t.Phase == TouchPhase.Began) _mouseFinger = t.FingerId;
+            if (t.FingerId != _mouseFinger) continue;
+            found = true;
+            _fingerPointer = t.Position;
+            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) _mouseFinger = -1;
+            else snapshot.MouseHeld[0] = true;
+            break;
+        }
+        if (!found) _mouseFinger = -1;
+        if (_fingerPointer is { } p) snapshot.MousePosition = p;
+    }
+
+    private int IndexOfFinger(int id)
+    {
+        for (var i = 0; i < _fingerCount; i++)
+            if (_fingerIds[i] == id) return i;
+        return -1;
+    }
+
+    private static bool IsFinite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
+
+    private static Vector2 Clamp(Vector2 v, int w, int h) =>
+        new(Math.Clamp(v.X, -ScreensBeyond * w, (1f + ScreensBeyond) * w), Math.Clamp(v.Y, -ScreensBeyond * h, (1f + ScreensBeyond) * h));
+}

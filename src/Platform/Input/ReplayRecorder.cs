@@ -1,0 +1,147 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Platform.Core;
+using Platform.Storage;
+
+namespace Platform.Input;
+
+/// <summary>
+/// Passes a source's input on unchanged and writes it down as a replay script: one "@N" line per
+/// change, on the frame it happened, so that with a fixed frame time the script plays the run back
+/// exactly. Positions are written as the source gave them, from the top-left; values that are not
+/// finite are left out, as the engine drops them too.
+/// </summary>
+public sealed class ReplayRecorder : IInputSource
+{
+    private readonly IInputSource _inner;
+    private readonly StringBuilder _text = new(64 * 1024);
+    private readonly bool[] _mouseHeld = new bool[3];
+    private readonly bool[] _keysHeld = new bool[(int)KeyCode.Count];
+    private readonly int[] _fingerOfSlot = new int[ReplayScript.MaxFingers];
+    private readonly bool[] _slotUsed = new bool[ReplayScript.MaxFingers];
+    private readonly long[] _slotFreedOn = new long[ReplayScript.MaxFingers];
+    private readonly Vector2[] _slotAt = new Vector2[ReplayScript.MaxFingers];
+    private Vector2 _mouse;
+    private long _lastFrame;
+
+    private static CultureInfo Inv => CultureInfo.InvariantCulture;
+
+    /// <summary>Records what a source reports, frame by frame.</summary>
+    /// <param name="inner">The devices (or script) whose input is passed on and written down.</param>
+    /// <param name="header">Comment lines put at the top of the script (without the "#").</param>
+    /// <remarks>Lines are numbered with the frame number the world puts in each snapshot.</remarks>
+    public ReplayRecorder(IInputSource inner, params string[] header)
+    {
+        ArgumentNullException.ThrowIfNull(inner);
+        ArgumentNullException.ThrowIfNull(header);
+        _inner = inner;
+        foreach (var line in header) _text.Append("# ").Append(line).Append('\n');
+    }
+
+    /// <summary>Frames recorded so far.</summary>
+    public long Frames => _lastFrame;
+
+    public void Poll(InputSnapshot snapshot, int screenWidth, int screenHeight)
+    {
+        ArgumentNullException.ThrowIfNull(snapshot);
+        _inner.Poll(snapshot, screenWidth, screenHeight);
+        var frame = snapshot.FrameCount;
+        _lastFrame = frame;
+        RecordMouse(snapshot, frame);
+        RecordKeys(snapshot, frame);
+        if (snapshot.Wheel != 0f && float.IsFinite(snapshot.Wheel)) _text.Append(Inv, $"@{frame} wheel {snapshot.Wheel}\n");
+        RecordTouches(snapshot, frame);
+    }
+
+    /// <summary>The script so far, ending the run on the last recorded frame.</summary>
+    public string ToScript()
+    {
+        var end = _lastFrame > 0 ? $"@{_lastFrame.ToString(CultureInfo.InvariantCulture)} quit\n" : string.Empty;
+        return _text.ToString() + end;
+    }
+
+    /// <summary>Writes <see cref="ToScript"/> to <paramref name="path"/> atomically: the old file or the whole new one, never half.</summary>
+    public void Save(string path) => AtomicFile.WriteAllText(path, ToScript());
+
+    private void RecordMouse(InputSnapshot snapshot, long frame)
+    {
+        var at = snapshot.MousePosition;
+        var moved = float.IsFinite(at.X) && float.IsFinite(at.Y) && at != _mouse;
+        if (moved) _mouse = at;
+        var changed = false;
+        for (var b = 0; b < 3; b++)
+        {
+            var held = snapshot.MouseHeld[b];
+            if (held == _mouseHeld[b]) continue;
+            _mouseHeld[b] = held;
+            changed = true;
+            _text.Append(Inv, $"@{frame} {(held ? "down" : "up")} {_mouse.X} {_mouse.Y} {ButtonName(b)}\n");
+        }
+        if (moved && !changed) _text.Append(Inv, $"@{frame} move {_mouse.X} {_mouse.Y}\n");
+    }
+
+    private void RecordKeys(InputSnapshot snapshot, long frame)
+    {
+        var keys = snapshot.KeysHeld;
+        for (var k = 1; k < keys.Length; k++)
+        {
+            if (keys[k] == _keysHeld[k]) continue;
+            _keysHeld[k] = keys[k];
+            _text.Append(Inv, $"@{frame} {(keys[k] ? "keydown" : "keyup")} {KeyNames.NameOf((KeyCode)k)}\n");
+        }
+    }
+
+    // Device finger ids can be any number; scripts number fingers from 0. A slot freed this frame is
+    // not given again until the next, so the replay sees the lift and the new touch apart.
+    private void RecordTouches(InputSnapshot snapshot, long frame)
+    {
+        foreach (var t in snapshot.Touches)
+        {
+            var finite = float.IsFinite(t.Position.X) && float.IsFinite(t.Position.Y);
+            var slot = SlotOf(t.FingerId);
+            var at = finite ? t.Position : slot >= 0 ? _slotAt[slot] : Vector2.Zero;
+            if (slot >= 0) _slotAt[slot] = at;
+            switch (t.Phase)
+            {
+                case TouchPhase.Began when slot < 0 && finite:
+                    slot = FreeSlot(frame);
+                    if (slot < 0) break;
+                    _slotUsed[slot] = true;
+                    _fingerOfSlot[slot] = t.FingerId;
+                    _slotAt[slot] = at;
+                    _text.Append(Inv, $"@{frame} touch {slot} began {at.X} {at.Y}\n");
+                    break;
+                case TouchPhase.Moved when slot >= 0 && finite:
+                    _text.Append(Inv, $"@{frame} touch {slot} moved {at.X} {at.Y}\n");
+                    break;
+                case TouchPhase.Ended or TouchPhase.Canceled when slot >= 0:
+                    _slotUsed[slot] = false;
+                    _slotFreedOn[slot] = frame;
+                    _text.Append(Inv, $"@{frame} touch {slot} ended {at.X} {at.Y}\n");
+                    break;
+            }
+        }
+    }
+
+    private int SlotOf(int fingerId)
+    {
+        for (var i = 0; i < _slotUsed.Length; i++)
+            if (_slotUsed[i] && _fingerOfSlot[i] == fingerId) return i;
+        return -1;
+    }
+
+    private int FreeSlot(long frame)
+    {
+        for (var i = 0; i < _slotUsed.Length; i++)
+            if (!_slotUsed[i] && _slotFreedOn[i] != frame) return i;
+        return -1;
+    }
+
+    private static string ButtonName(int button) => button switch
+    {
+        0 => "left",
+        1 => "right",
+        _ => "middle",
+    };
+}

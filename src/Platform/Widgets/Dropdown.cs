@@ -1,0 +1,256 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Input;
+using Platform.Rendering;
+
+namespace Platform.Widgets;
+
+/// <summary>
+/// A choice of one option from a list: a click (or Enter) opens the list below it, a click on an
+/// option (or the arrows and Enter) picks it, a click beside the list or Escape closes it. While the
+/// list is open a clear blocker covers the canvas, so the click that closes it reaches nothing else.
+/// </summary>
+public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICancelHandler
+{
+    private int _value;
+    private int _highlight;
+    private GameObject? _blocker;
+    private GameObject? _list;
+    private ScrollRect? _scroll;
+    private readonly List<Image> _itemImages = [];
+
+    public List<string> Options { get; } = [];
+
+    /// <summary>Shows the chosen option's text.</summary>
+    public TextLabel? CaptionText { get; set; }
+
+    public ListenerList<int> OnValueChanged { get; } = new();
+
+    /// <summary>Height of one option in the open list, canvas units.</summary>
+    public float ItemHeight { get; set; } = 40f;
+
+    public float ItemFontSize { get; set; } = 22f;
+
+    /// <summary>Options shown at once; a longer list scrolls.</summary>
+    public int MaxVisibleItems { get; set; } = 6;
+
+    public Color ListColor { get; set; } = new(0.97f, 0.97f, 0.97f);
+
+    public Color ItemTextColor { get; set; } = new(0.12f, 0.12f, 0.12f);
+
+    public Color HighlightColor { get; set; } = new(0.8f, 0.88f, 1f);
+
+    /// <summary>Sprite of the open list's background (a rounded rectangle looks best).</summary>
+    public Sprite? ListSprite { get; set; }
+
+    public bool IsExpanded => _list is { IsAlive: true };
+
+    /// <summary>The chosen option's index; setting another one calls the listeners.</summary>
+    public int Value
+    {
+        get => _value;
+        set
+        {
+            var v = Clamp(value);
+            if (v == _value) return;
+            _value = v;
+            RefreshShownValue();
+            OnValueChanged.Invoke(v);
+        }
+    }
+
+    public void SetValueWithoutNotify(int value)
+    {
+        _value = Clamp(value);
+        RefreshShownValue();
+    }
+
+    /// <summary>Shows the chosen option's text in the caption (call after changing the options).</summary>
+    public void RefreshShownValue()
+    {
+        if (CaptionText is { IsAlive: true } caption)
+            caption.Text = _value >= 0 && _value < Options.Count ? Options[_value] : string.Empty;
+    }
+
+    public void Show()
+    {
+        if (IsExpanded || !IsInteractable || Options.Count == 0 || RectTransform.Canvas is not { } canvas) return;
+        var root = canvas.GameObject;
+        _blocker = root.CreateChild("Blocker");
+        _blocker.AddComponent<RectTransform>().Stretch();
+        var shade = _blocker.AddComponent<Image>();
+        shade.Color = Color.Clear;
+        _blocker.AddComponent<PointerClickTrigger>().OnPointerClick.AddListener(Hide);
+
+        var scale = canvas.ScaleFactor;
+        var own = RectTransform.ScreenRect;
+        var shown = Math.Clamp(MaxVisibleItems, 1, Options.Count);
+        var height = ItemHeight * shown + 8f;
+        var below = own.Y / scale;
+        var top = below >= height || below >= canvas.CanvasRect.Height - own.YMax / scale ? own.Y / scale : own.YMax / scale + height;
+        _list = root.CreateChild("Dropdown List");
+        var background = _list.AddComponent<Image>();
+        background.Sprite = ListSprite;
+        background.CornerSize = 8f;
+        background.Color = ListColor;
+        background.RectTransform.Place(Vector2.Zero, new Vector2(own.X / scale, top), new Vector2(own.Width / scale, height), new Vector2(0f, 1f));
+        _itemImages.Clear();
+        var itemParent = _list;
+        ScrollRect? scroll = null;
+        if (shown < Options.Count)
+        {
+            var viewport = _list.CreateChild("Viewport").AddComponent<RectTransform>().Stretch();
+            viewport.SizeDelta = new Vector2(0f, -8f);
+            viewport.GameObject.AddComponent<RectMask>();
+            var content = viewport.GameObject.CreateChild("Content").AddComponent<RectTransform>();
+            content.AnchorMin = new Vector2(0f, 1f);
+            content.AnchorMax = Vector2.One;
+            content.Pivot = new Vector2(0.5f, 1f);
+            content.SizeDelta = new Vector2(0f, ItemHeight * Options.Count);
+            itemParent = content.GameObject;
+            scroll = _list.AddComponent<ScrollRect>();
+            scroll.Viewport = viewport;
+            scroll.Content = content;
+            scroll.ScrollSensitivity = ItemHeight;
+        }
+        for (var i = 0; i < Options.Count; i++) MakeItem(itemParent, i, scroll is null ? 4f : 0f);
+        _highlight = _value;
+        _scroll = scroll;
+        KeepHighlightInView();
+        ShowHighlight();
+    }
+
+    public void Hide()
+    {
+        if (_blocker is { } b) World.Destroy(b);
+        if (_list is { } l) World.Destroy(l);
+        _blocker = null;
+        _list = null;
+        _scroll = null;
+        _itemImages.Clear();
+    }
+
+    void IPointerClickHandler.OnPointerClick(int pointerId)
+    {
+        if (IsExpanded) Hide();
+        else Show();
+    }
+
+    void ISubmitHandler.OnSubmit()
+    {
+        if (!IsExpanded)
+        {
+            Show();
+            return;
+        }
+        var pick = _highlight;
+        Hide();
+        Value = pick;
+    }
+
+    bool ICancelHandler.OnCancel()
+    {
+        if (!IsExpanded) return false;
+        Hide();
+        return true;
+    }
+
+    protected override void Start() => RefreshShownValue();
+
+    protected override void Update()
+    {
+        base.Update();
+        if (!IsExpanded) return;
+        if (!IsInteractable)
+        {
+            Hide();
+            return;
+        }
+        if (World.Widgets.Hovered is DropdownItem hovered && hovered.Owner == this) _highlight = hovered.Index;
+        if (!IsFocused)
+        {
+            ShowHighlight();
+            return;
+        }
+        var before = _highlight;
+        if (Input.GetKeyDown(KeyCode.DownArrow)) _highlight = Math.Min(_highlight + 1, Options.Count - 1);
+        if (Input.GetKeyDown(KeyCode.UpArrow)) _highlight = Math.Max(_highlight - 1, 0);
+        if (_highlight != before) KeepHighlightInView();
+        ShowHighlight();
+    }
+
+    protected override void OnDisable()
+    {
+        Hide();
+        base.OnDisable();
+    }
+
+    internal void Pick(int index)
+    {
+        Hide();
+        Value = index;
+    }
+
+    private void MakeItem(GameObject parent, int index, float inset)
+    {
+        var go = parent.CreateChild("Item " + index);
+        var image = go.AddComponent<Image>();
+        image.Color = Color.Clear;
+        image.RectTransform.Place(new Vector2(0f, 1f), new Vector2(4f, -inset - index * ItemHeight), new Vector2(0f, ItemHeight), new Vector2(0f, 1f));
+        image.RectTransform.AnchorMax = Vector2.One;
+        image.RectTransform.SizeDelta = new Vector2(-8f, ItemHeight);
+        image.Sprite = ListSprite;
+        image.CornerSize = 6f;
+        var item = go.AddComponent<DropdownItem>();
+        item.Owner = this;
+        item.Index = index;
+        item.TabStop = false;
+        var label = go.CreateChild("Label").AddComponent<TextLabel>();
+        label.RectTransform.Stretch();
+        label.RectTransform.SizeDelta = new Vector2(-24f, 0f);
+        label.Text = Options[index];
+        label.FontSize = ItemFontSize;
+        label.Color = ItemTextColor;
+        label.Alignment = TextAnchor.MiddleLeft;
+        label.WordWrap = false;
+        label.RaycastTarget = false;
+        _itemImages.Add(image);
+    }
+
+    // Scrolls a long list just enough that the highlighted option is whole in view.
+    private void KeepHighlightInView()
+    {
+        if (_scroll is not { } scroll || scroll.Viewport is not { } viewport) return;
+        var overflow = scroll.Overflow;
+        if (overflow <= 0f) return;
+        var view = viewport.Rect.Height;
+        var offset = (1f - scroll.VerticalNormalizedPosition) * overflow;
+        var top = _highlight * ItemHeight;
+        if (top < offset) offset = top;
+        else if (top + ItemHeight > offset + view) offset = top + ItemHeight - view;
+        scroll.VerticalNormalizedPosition = 1f - offset / overflow;
+    }
+
+    private void ShowHighlight()
+    {
+        for (var i = 0; i < _itemImages.Count; i++)
+            _itemImages[i].Color = i == _highlight ? HighlightColor : Color.Clear;
+    }
+
+    private int Clamp(int value) => Options.Count == 0 ? 0 : Math.Clamp(value, 0, Options.Count - 1);
+}
+
+/// <summary>One option of an open dropdown list: picks itself on a click and hands the focus back to the dropdown.</summary>
+public sealed class DropdownItem : Selectable, IPointerClickHandler
+{
+    internal Dropdown? Owner { get; set; }
+
+    internal int Index { get; set; }
+
+    void IPointerClickHandler.OnPointerClick(int pointerId) => Owner?.Pick(Index);
+
+    protected internal override void OnFocus()
+    {
+        if (Owner is { IsInteractable: true } owner) owner.Focus();
+    }
+}

@@ -1,0 +1,31 @@
+using System.Numerics;
+using Platform.Input;
+using Platform.Testing;
+
+namespace Platform.Tests.Replay;
+
+public class ReplayRecorderTests
+{
+    [Fact]
+    public void DeviceFingersGetScriptNumbersAndAFreedOneWaitsAFrame()
+    {
+        ReplayRecorder? made = null;
+        var scripted = new ScriptedInput();
+        using var host = new TestHost(input: _ => made = new ReplayRecorder(scripted));
+        var recorder = made!;
+        scripted.TouchBegin(42, new Vector2(10f, 20f));
+        host.Step();
+        scripted.TouchMove(42, new Vector2(12.5f, 20f));
+        host.Step();
+        scripted.TouchEnd(42);
+        scripted.TouchBegin(7, new Vector2(30f, 40f)); // lifts and touches in one frame
+        scripted.MousePosition = new Vector2(float.NaN, 5f);
+        host.Step();
+        scripted.TouchEnd(7);
+        host.Step();
+
+        Assert.Equal(
+            "@1 touch 0 began 10 20\n@2 touch 0 moved 12.5 20\n@3 touch 0 ended 12.5 20\n@3 touch 1 began 30 40\n@4 touch 1 ended 30 40\n@4 quit\n",
+            recorder.ToScript());
+    }
+}

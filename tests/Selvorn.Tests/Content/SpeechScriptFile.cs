@@ -1,0 +1,45 @@
+using System.Text.RegularExpressions;
+
+namespace Selvorn.Tests.Content;
+
+/// <summary>
+/// The guides' sentences as the subtitles show them, read from the voice generator's speech file:
+/// "== id" starts a speech, "en: ..." and "de: ..." are its sentences, "{shown|spoken}" marks show their first part.
+/// </summary>
+internal static partial class SpeechScriptFile
+{
+    [GeneratedRegex(@"\{([^{}|]*)\|([^{}]*)\}")]
+    private static partial Regex Marked();
+
+    [GeneratedRegex(@"\s+")]
+    private static partial Regex Spaces();
+
+    private static readonly Lazy<Dictionary<string, List<string>>> Sentences = new(Read);
+
+    /// <summary>The shown sentences of a speech in a language ("english", "german"), in spoken order.</summary>
+    public static IReadOnlyList<string> Of(string id, string language)
+    {
+        Assert.True(Sentences.Value.TryGetValue($"{id}.{language}", out var sentences), $"no {language} sentences of '{id}' in the speech file");
+        return sentences;
+    }
+
+    private static Dictionary<string, List<string>> Read()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Selvorn.slnx"))) dir = dir.Parent;
+        Assert.True(dir is not null, $"No Selvorn.slnx above {AppContext.BaseDirectory}");
+        var sentences = new Dictionary<string, List<string>>(StringComparer.Ordinal);
+        var id = "";
+        foreach (var raw in File.ReadLines(Path.Combine(dir.FullName, "tools", "VoiceGen", "speeches.txt")))
+        {
+            var line = raw.Trim();
+            if (line.StartsWith("==", StringComparison.Ordinal)) id = line[2..].Trim();
+            var language = line.StartsWith("en:", StringComparison.Ordinal) ? "english" : line.StartsWith("de:", StringComparison.Ordinal) ? "german" : null;
+            if (language is null) continue;
+            var key = $"{id}.{language}";
+            if (!sentences.TryGetValue(key, out var list)) sentences[key] = list = [];
+            list.Add(Spaces().Replace(Marked().Replace(line[3..], "$1"), " ").Trim());
+        }
+        return sentences;
+    }
+}
