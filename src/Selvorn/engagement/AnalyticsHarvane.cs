@@ -27,7 +27,7 @@ public sealed class AnalyticsHarvane : Behaviour
     public TaskHandle? rating_task;
     public TaskHandle? subscription_task;
 
-    /// <summary>Where events are written; empty means the user's data folder.</summary>
+    /// <summary>Where events are written; empty means the world's data folder.</summary>
     public string analyticsFile = string.Empty;
     public string mailingListHost = EngagementConfig.MailingListHost;
     public string mailingListAccountId = EngagementConfig.MailingListAccountId;
@@ -65,7 +65,7 @@ public sealed class AnalyticsHarvane : Behaviour
         Instance = this;
         World.DontDestroyOnLoad(GameObject);
 
-        var client = new LocalAnalytics(string.IsNullOrWhiteSpace(analyticsFile) ? LocalAnalytics.DefaultPath : analyticsFile, Log);
+        var client = new LocalAnalytics(string.IsNullOrWhiteSpace(analyticsFile) ? Path.Combine(World.DataFolder, LocalAnalytics.FileName) : analyticsFile, Log);
         _client = client;
         var mainThread = World.MainThread;
         // The check runs on a worker; its answer touches the loading screen and the client, so it

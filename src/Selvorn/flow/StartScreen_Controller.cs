@@ -21,6 +21,10 @@ public sealed class StartScreen_Controller : Behaviour
     public float timeToFade = 1f;
     public GameObject? mainCam;
 
+    // The first viewpoint as found at the first frame: once the introduction has switched it off,
+    // the end of the fade-in has nothing left to do, and only a scene without it is an error.
+    private GameObject? _introStart;
+
     /// <summary>The next start of the main scene shows the start screen (per run of the game).</summary>
     public static bool firstTime
     {
@@ -41,6 +45,7 @@ public sealed class StartScreen_Controller : Behaviour
             return;
         }
         mainCam = GameObject.Find("PlayerCameraDummy");
+        _introStart = GameObject.Find("IntroCameraStart");
         if (firstTime)
         {
             firstTime = false;
@@ -105,7 +110,7 @@ public sealed class StartScreen_Controller : Behaviour
         isFading = false;
         var introStart = GameObject.Find("IntroCameraStart");
         if (introStart is not null) introStart.SetActive(false);
-        else Log.Error("Error cant find introcamera!");
+        else if (!EngineObject.Alive(_introStart)) Log.Error("Error cant find introcamera!");
         foreach (var element in uiElements)
             if (EngineObject.Alive(element)) element.RaycastTarget = true;
     }

@@ -58,19 +58,15 @@ public sealed class HubScene : ISceneContent
         var avatar = AvatarRig.Build(world, AvatarStart);
         var orbit = CameraRig.Build(avatar.CameraTarget);
         var guide = GuideRig.Build(world, "Ihram_Guide", new Vector3(7f, 0f, 17f), 200f, new Vector3(2.5f, 0f, 8f));
+        SpeakingGuideRig.AddSpeeches(world, guide.GameObject, TranslationKeys.IntroGuideName, "intro_welcome");
         var walk = WalkRig.Build(avatar, orbit);
         var state = walk.State.GameObject;
         state.AddComponent<EventManager>();
-        var guideCue = state.AddComponent<SceneCue>();
-        guideCue.delay = 3f;
-        guideCue.action = () =>
-        {
-            if (EngineObject.Alive(guide)) guide.StartIntroWalk();
-        };
+        IntroRig.Build(state, guide.GameObject, orbit);
 
         var ui = SceneKit.Canvas("UI", sortingOrder: 10);
-        SubtitlePanel.Create(ui.Transform, SubtitleSize.Stored(world.Settings));
-        SpeakingGuideRig.Build(world, "Ihram_Station_Clothing", ClothingStation, 90f, TranslationKeys.IhramGuideName,
+        var subtitles = SubtitlePanel.Create(ui.Transform, SubtitleSize.Stored(world.Settings));
+        SpeakingGuideRig.Build(world, "Ihram_Station", ClothingStation, 90f, TranslationKeys.IhramGuideName,
             PilgrimLook.Variant(7) with { Clothing = PilgrimClothing.Ihram, Upper = PilgrimLook.IhramWhite, Lower = PilgrimLook.IhramWhite },
             "hub_clothing_0", "hub_clothing_1");
         SpeakingGuideRig.Build(world, "Ihram_Station_Camp", CampStation, -100f, TranslationKeys.CampGuideName,
@@ -88,6 +84,8 @@ public sealed class HubScene : ISceneContent
         });
         // The call to prayer is sung from the loudspeaker pole when its button is pressed.
         HubTappables.Build(ui.Transform, sounds.CallToPrayer, LanguageManager.TRANS);
+        HubInterface.Build(ui, subtitles);
+        state.AddComponent<VolumeApplier>();
     }
 
     private static void BuildGround()

@@ -11,7 +11,7 @@ namespace Selvorn;
 /// switch, the start of the demo with its first-start counting and push consent, restart, the dialogue
 /// icon and the one popup every part uses. Keeps lip movement in step with the pause service.
 /// </summary>
-public sealed class ui_Manager : Behaviour, IService
+public sealed class ui_Manager : Behaviour, IService, IPopupHost
 {
     /// <summary>The picture <see cref="OpenURL"/> opens (a build setting).</summary>
     public const string PictureUrl = "https://example.invalid/selvorn/picture.jpg";
@@ -40,7 +40,13 @@ public sealed class ui_Manager : Behaviour, IService
         }
     }
 
-    protected override void Awake() => ServiceLocator.GetInstance()?.RegisterService<ui_Manager>(this);
+    protected override void Awake()
+    {
+        var locator = ServiceLocator.GetInstance();
+        locator?.RegisterService<ui_Manager>(this);
+        // The prompts find the popup through this seam; removal on destruction drops both entries.
+        locator?.RegisterService<IPopupHost>(this);
+    }
 
     protected override void Start()
     {

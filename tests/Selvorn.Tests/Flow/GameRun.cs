@@ -18,6 +18,7 @@ internal sealed class GameRun : IDisposable
         ServiceLocator.GetInstance()!.GetService<LoadingScreen>()!.LoadScene(HubScene.SceneName);
         Host.RunUntil(() => World_Manager.Instance?.clickNav is not null, 3);
         Host.Step();
+        HubStart.PassStartScreen(Host);
     }
 
     public TestHost Host { get; }

@@ -8,7 +8,7 @@ public class HubSpeechTests
 {
     private static (OnClickSpeechActivator Guide, DialogOutputText Subtitles) Station(GameRun run)
     {
-        var guide = run.Host.World.Find("Ihram_Station_Clothing")!.GetComponent<OnClickSpeechActivator>()!;
+        var guide = run.Host.World.Find("Ihram_Station")!.GetComponent<OnClickSpeechActivator>()!;
         return (guide, run.Host.World.FindObjectOfType<DialogOutputText>()!);
     }
 
