@@ -18,6 +18,7 @@ internal static class CommandLine
           --record FILE          write the run's input to FILE as a replay script (frame-exact with --fixed-dt)
           --no-sound             keep the sound card closed (the game plays silently)
           --time-startup         print the time from process start to the first drawn frame on stderr
+          --prompt-delays S,R    show the mailing-list prompt S and the rating prompt R seconds after start
           -h, --help             show this help
         """;
 
@@ -65,6 +66,15 @@ internal static class CommandLine
                     break;
                 case "--record":
                     if (Value(args, ref i, arg, inline, "a file", out var record, out error)) options = options with { Record = record };
+                    break;
+                case "--prompt-delays":
+                    if (Value(args, ref i, arg, inline, "two numbers of seconds", out var delays, out error))
+                    {
+                        if (Selvorn.PromptDelays.TryParse(delays, out var subscription, out var rating))
+                            options = options with { PromptDelays = (subscription, rating) };
+                        else
+                            error = $"--prompt-delays needs two numbers of seconds (0 or more) with a comma between, not '{delays}'";
+                    }
                     break;
                 case "--fixed-dt":
                     if (Value(args, ref i, arg, inline, "a number of seconds", out var dt, out error))

@@ -57,7 +57,7 @@ public sealed class HubScene : ISceneContent
         GateRig.BuildWay("WayToMount", GatePosition, 0f);
         var avatar = AvatarRig.Build(world, AvatarStart);
         var orbit = CameraRig.Build(avatar.CameraTarget);
-        var guide = GuideRig.Build(world, "Ihram_Guide", new Vector3(7f, 0f, 17f), 200f, new Vector3(2.5f, 0f, 8f));
+        var guide = GuideRig.Build(world, "Ihram_Guide", new Vector3(5f, 0f, 13f), 200f, new Vector3(2.5f, 0f, 8f));
         SpeakingGuideRig.AddSpeeches(world, guide.GameObject, TranslationKeys.IntroGuideName, "intro_welcome");
         var walk = WalkRig.Build(avatar, orbit);
         var state = walk.State.GameObject;

@@ -178,8 +178,9 @@ public sealed class ui_Manager : Behaviour, IService, IPopupHost
         {
             engagement.CancelTimedProcesses();
             var again = starts >= 2;
-            engagement.StartTimedEmailSubscription(again ? 30f : 180f);
-            engagement.StartTimedRating(again ? 60f : 240f);
+            var overrides = World.Locals.Get<PromptDelays>();
+            engagement.StartTimedEmailSubscription(overrides.Subscription ?? (again ? 30f : 180f));
+            engagement.StartTimedRating(overrides.Rating ?? (again ? 60f : 240f));
         }
         GetComponent<StartScreen_Controller>()?.StartDemoButtonInHub();
     }

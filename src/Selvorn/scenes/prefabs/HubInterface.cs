@@ -95,18 +95,18 @@ public static class HubInterface
 
     private static GameObject SettingsMenu(GameObject root, ui_Manager ui, ShareFunctions share, OpenPrivacyPolicy privacy, DialogOutputText subtitles)
     {
-        var menu = Modal(root, "SettingsMenu", new Vector2(860f, 620f), SettingsTitle, out var card);
+        var menu = Modal(root, "SettingsMenu", new Vector2(860f, 580f), SettingsTitle, out var card);
 
         var music = WidgetFactory.Toggle(card, "MusicToggle", string.Empty, Theme);
-        music.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-200f, -120f), new Vector2(360f, 44f));
+        music.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-195f, -120f), new Vector2(360f, 44f));
         Translate(music.GameObject.Transform.Find("Label")!.GameObject.GetComponent<TextLabel>()!, SettingsMusic);
 
-        RowLabel(card, "LanguageLabel", SettingsLanguage, new Vector2(-290f, -180f));
-        LanguageDropdown(card, "LanguageDropdown", new Vector2(0.5f, 1f), new Vector2(-130f, -180f));
+        RowLabel(card, "LanguageLabel", SettingsLanguage, new Vector2(0.5f, 1f), new Vector2(-300f, -180f));
+        LanguageDropdown(card, "LanguageDropdown", new Vector2(0.5f, 1f), new Vector2(-120f, -180f)).RectTransform.SizeDelta = new Vector2(180f, 48f);
 
-        RowLabel(card, "SubtitleLabel", SettingsSubtitles, new Vector2(-290f, -240f));
+        RowLabel(card, "SubtitleLabel", SettingsSubtitles, new Vector2(0.5f, 1f), new Vector2(-300f, -240f));
         var size = WidgetFactory.Dropdown(card, "SubtitleSize", [], Theme);
-        size.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-130f, -240f), new Vector2(180f, 48f));
+        size.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-120f, -240f), new Vector2(180f, 48f));
         var sizeTexts = size.GameObject.AddComponent<TranslatedOptions>();
         sizeTexts.keys.AddRange([SettingsSubtitlesSmall, SettingsSubtitlesMedium, SettingsSubtitlesLarge]);
         sizeTexts.Translate();
@@ -115,18 +115,17 @@ public static class HubInterface
         var ambience = VolumeSlider(card, "AmbienceVolume", SettingsVolumeAmbience, -190f);
         var effects = VolumeSlider(card, "EffectsVolume", SettingsVolumeEffects, -260f);
 
-        CardButton(card, "ControlsButton", SettingsControls, new Vector2(-260f, 230f), ui.ShowControlsScreenToggle);
-        CardButton(card, "RestartButton", SettingsRestart, new Vector2(0f, 230f), ui.RestartGame);
-        CardButton(card, "CloseButton", SettingsClose, new Vector2(260f, 230f), ui.SettingsMenuToggle);
+        CardButton(card, "ControlsButton", SettingsControls, new Vector2(-260f, 200f), ui.ShowControlsScreenToggle);
+        CardButton(card, "RestartButton", SettingsRestart, new Vector2(0f, 200f), ui.RestartGame);
+        CardButton(card, "CloseButton", SettingsClose, new Vector2(260f, 200f), ui.SettingsMenuToggle);
 
-        var shareLabel = RowLabel(card, "ShareLabel", SettingsShare, new Vector2(-330f, 150f));
-        shareLabel.RectTransform.AnchorMin = shareLabel.RectTransform.AnchorMax = new Vector2(0.5f, 0f);
-        CardButton(card, "TwitterButton", SettingsShareTwitter, new Vector2(-120f, 150f), share.TwitterShare, small: true);
-        CardButton(card, "FacebookButton", SettingsShareFacebook, new Vector2(60f, 150f), share.FacebookShare, small: true);
-        CardButton(card, "EmailButton", SettingsShareEmail, new Vector2(240f, 150f), share.EmailShare, small: true);
+        RowLabel(card, "ShareLabel", SettingsShare, new Vector2(0.5f, 0f), new Vector2(-300f, 122f));
+        CardButton(card, "TwitterButton", SettingsShareTwitter, new Vector2(-120f, 122f), share.TwitterShare, small: true);
+        CardButton(card, "FacebookButton", SettingsShareFacebook, new Vector2(65f, 122f), share.FacebookShare, small: true);
+        CardButton(card, "EmailButton", SettingsShareEmail, new Vector2(250f, 122f), share.EmailShare, small: true);
 
-        CardButton(card, "WebsiteButton", SettingsWebsite, new Vector2(-130f, 70f), share.OpenHarvaneLink, secondary: true);
-        CardButton(card, "PrivacyButton", SettingsPrivacy, new Vector2(130f, 70f), privacy.OpenLink, secondary: true);
+        CardButton(card, "WebsiteButton", SettingsWebsite, new Vector2(-130f, 44f), share.OpenHarvaneLink, secondary: true);
+        CardButton(card, "PrivacyButton", SettingsPrivacy, new Vector2(130f, 44f), privacy.OpenLink, secondary: true);
 
         var panel = menu.AddComponent<SettingsMenuPanel>();
         panel.uiManager = ui;
@@ -189,9 +188,9 @@ public static class HubInterface
         return slider;
     }
 
-    private static TextLabel RowLabel(GameObject card, string name, string key, Vector2 position)
+    private static TextLabel RowLabel(GameObject card, string name, string key, Vector2 anchor, Vector2 position)
     {
-        var label = Text(card, name, key, 22f, Ink, new Vector2(0.5f, 1f), position, new Vector2(150f, 48f));
+        var label = Text(card, name, key, 22f, Ink, anchor, position, new Vector2(150f, 48f));
         label.Alignment = TextAnchor.MiddleLeft;
         return label;
     }
