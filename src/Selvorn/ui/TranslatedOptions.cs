@@ -16,6 +16,8 @@ public sealed class TranslatedOptions : Behaviour
         _manager = LanguageManager.GetInstance();
         _listener = Translate;
         _manager.OnLanguageChange += _listener;
+        // A menu first shown after a change of language shows the language in force.
+        Translate();
     }
 
     protected override void OnDestroy()
