@@ -98,6 +98,8 @@ public sealed class AppProcessTests : IDisposable
     [InlineData("--fixed-dt needs a number of seconds above 0 and at most 1, not 'abc'", "--fixed-dt=abc")]
     [InlineData("--log needs a file", "--log", "--headless")]
     [InlineData("unexpected argument 'play'", "play")]
+    [InlineData("--prompt-delays needs two numbers of seconds (0 or more) with a comma between, not '5'", "--prompt-delays", "5")]
+    [InlineData("--prompt-delays needs two numbers of seconds (0 or more) with a comma between, not '5,-1'", "--prompt-delays=5,-1")]
     public void BadCommandLineExitsWithUsage(string message, params string[] args)
     {
         var result = AppProcess.Run(_home, args);
