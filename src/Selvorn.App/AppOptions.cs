@@ -32,4 +32,7 @@ internal sealed record AppOptions
     public ControlScheme Controls { get; init; }
 
     public bool Help { get; init; }
+
+    /// <summary>Seconds before the mailing-list and the rating prompt, in place of the usual ones.</summary>
+    public (float Subscription, float Rating)? PromptDelays { get; init; }
 }

@@ -19,6 +19,7 @@ internal static class CommandLine
           --controls SCHEME      steer by touch (tap-to-walk, the default), keyboard (WASD and mouse) or gamepad
           --no-sound             keep the sound card closed (the game plays silently)
           --time-startup         print the time from process start to the first drawn frame on stderr
+          --prompt-delays S,R    show the mailing-list prompt S and the rating prompt R seconds after start
           -h, --help             show this help
         """;
 
@@ -74,6 +75,15 @@ internal static class CommandLine
                             options = options with { Controls = controls };
                         else
                             error = $"--controls needs touch, keyboard or gamepad, not '{scheme}'";
+                    }
+                    break;
+                case "--prompt-delays":
+                    if (Value(args, ref i, arg, inline, "two numbers of seconds", out var delays, out error))
+                    {
+                        if (Selvorn.PromptDelays.TryParse(delays, out var subscription, out var rating))
+                            options = options with { PromptDelays = (subscription, rating) };
+                        else
+                            error = $"--prompt-delays needs two numbers of seconds (0 or more) with a comma between, not '{delays}'";
                     }
                     break;
                 case "--fixed-dt":

@@ -103,6 +103,12 @@ internal static class Launcher
             ScreenHeight = window.Height,
         });
         world.MakeCurrent();
+        if (options.PromptDelays is { } delays)
+        {
+            var prompts = world.Locals.Get<PromptDelays>();
+            prompts.Subscription = delays.Subscription;
+            prompts.Rating = delays.Rating;
+        }
         GameSetup.Install(world);
         ControlChoice.Of(world).Scheme = options.Controls;
         GameSetup.Start(world);

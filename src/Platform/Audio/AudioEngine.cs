@@ -59,7 +59,7 @@ public sealed class AudioEngine
     /// <summary>Loudness and pan of a source for the current listener.</summary>
     internal void ComputeOutput(AudioSource source, out float gain, out float pan)
     {
-        gain = source.Volume;
+        gain = source.Volume * source.Gain;
         pan = 0f;
         var blend = source.SpatialBlend;
         if (blend <= 0f) return;

@@ -30,6 +30,7 @@ public sealed class AudioSource : Behaviour
     // Real time at which position 0 was heard while playing; the held position while paused or stopped.
     private double _anchor;
     private double _position;
+    private float _gain = 1f;
 
     /// <summary>The clip to play; changing it stops the source.</summary>
     public AudioClip? Clip
@@ -49,6 +50,16 @@ public sealed class AudioSource : Behaviour
     {
         get => _volume;
         set => _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>
+    /// A second loudness 0..1 multiplied with <see cref="Volume"/>: the listener's own setting for this
+    /// kind of sound, kept apart from the fades that move the volume.
+    /// </summary>
+    public float Gain
+    {
+        get => _gain;
+        set => _gain = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>Start over at the clip's end instead of stopping.</summary>

@@ -33,6 +33,7 @@ public sealed class World
         Log = options.Log;
         Settings = options.Settings ?? new Settings(Log);
         Resources = new TextResources(options.ContentRoot, Log);
+        DataFolder = options.DataFolder;
         Device = new DeviceInfo(Log, options.UrlOpener ?? new RecordingUrlOpener(), options.Language, options.Reachability);
         Device.SetScreen(options.ScreenWidth, options.ScreenHeight);
         Time = new GameTime();
@@ -73,6 +74,9 @@ public sealed class World
 
     /// <summary>Pointer events of the widgets.</summary>
     public WidgetEvents Widgets { get; }
+
+    /// <summary>Folder the game keeps its own records in.</summary>
+    public string DataFolder { get; }
 
     /// <summary>Answers of work done off the main thread (web requests, background checks), run in the frame.</summary>
     public MainThreadQueue MainThread { get; } = new();

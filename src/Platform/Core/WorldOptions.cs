@@ -34,6 +34,9 @@ public sealed class WorldOptions
     /// <summary>Folder of text resources, sounds and pictures.</summary>
     public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
 
+    /// <summary>Folder the game keeps its own records in (the analytics file); the user's data folder by default.</summary>
+    public string DataFolder { get; init; } = Hosting.UserFolders.Data;
+
     public IUrlOpener? UrlOpener { get; init; }
 
     /// <summary>The clipboard input fields copy to and paste from; one of the world's own by default.</summary>

@@ -18,6 +18,7 @@ namespace Platform.Testing;
 public sealed class TestHost : IDisposable
 {
     private readonly string? _tempDir;
+    private readonly string _dataDir;
     private readonly InputSwitch _input;
 
     /// <param name="frameSeconds">Real time every frame takes.</param>
@@ -36,6 +37,9 @@ public sealed class TestHost : IDisposable
         Log = new MemoryLogSink();
         var log = new Log();
         log.AddSink(Log);
+        // Records the game keeps (the analytics file) go to a folder of the test's own, never the user's.
+        _dataDir = Path.Combine(Path.GetTempPath(), "selvorn-test-data-" + Guid.NewGuid().ToString("N"));
+        DataFolder = _dataDir;
         Settings settings;
         if (settingsOnDisk)
         {
@@ -59,6 +63,7 @@ public sealed class TestHost : IDisposable
             Log = log,
             Settings = settings,
             ContentRoot = contentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"),
+            DataFolder = _dataDir,
             UrlOpener = Urls,
             Language = language,
             Reachability = () => Reachability,
@@ -88,6 +93,9 @@ public sealed class TestHost : IDisposable
 
     /// <summary>What the device reports about the network.</summary>
     public NetworkReachability Reachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
+
+    /// <summary>The world's data folder: temporary, made when first written to and removed on dispose.</summary>
+    public string DataFolder { get; }
 
     /// <summary>The settings file when settings are kept on disk.</summary>
     public string? SettingsPath { get; }
@@ -193,12 +201,17 @@ public sealed class TestHost : IDisposable
 
     public void Dispose()
     {
-        if (_tempDir is null) return;
+        Remove(_dataDir);
+        if (_tempDir is not null) Remove(_tempDir);
+    }
+
+    private static void Remove(string folder)
+    {
         try
         {
-            Directory.Delete(_tempDir, recursive: true);
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }
-        catch (IOException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
         }
     }

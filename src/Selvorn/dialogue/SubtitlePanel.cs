@@ -19,55 +19,76 @@ public static class SubtitlePanel
     public static DialogOutputText Create(Transform canvas, int size = SubtitleSize.Medium)
     {
         ArgumentNullException.ThrowIfNull(canvas);
-        var fontSize = SubtitleSize.FontSize(size);
-        // About forty characters a line and two lines, whatever the size.
-        var width = fontSize * 0.52f * 40f + 48f;
-        var height = fontSize * 2.5f + fontSize * 0.8f + 28f;
-
         // The output stays active (it watches the distance) while the panel under it comes and goes.
         var holder = new GameObject("Subtitles");
         holder.Transform.SetParent(canvas, worldPositionStays: false);
         holder.AddComponent<RectTransform>().Stretch();
         var root = new GameObject("SubtitlePanel");
         root.Transform.SetParent(holder.Transform, worldPositionStays: false);
-        root.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(width, height), new Vector2(0.5f, 0f));
+        root.AddComponent<RectTransform>();
         var box = root.AddComponent<Image>();
         box.Sprite = Sprite.Of(BuiltinSprite.Square);
         box.Color = Letterbox;
         box.RaycastTarget = false;
 
-        var speaker = SceneKit.Label("Speaker", root.Transform, string.Empty, fontSize * 0.8f, SpeakerColour);
+        var speaker = SceneKit.Label("Speaker", root.Transform, string.Empty, 1f, SpeakerColour);
         speaker.Alignment = TextAnchor.UpperLeft;
-        speaker.RectTransform.Place(new Vector2(0f, 1f), new Vector2(24f, -10f), new Vector2(width - 48f, fontSize), new Vector2(0f, 1f));
         speaker.GameObject.SetActive(false);
 
-        var line = SceneKit.Label("Line", root.Transform, string.Empty, fontSize, Color.White);
+        var line = SceneKit.Label("Line", root.Transform, string.Empty, 1f, Color.White);
         line.Alignment = TextAnchor.UpperLeft;
         line.WordWrap = true;
-        line.RectTransform.Place(new Vector2(0f, 1f), new Vector2(24f, -12f - fontSize * 0.9f), new Vector2(width - 48f, fontSize * 2.5f), new Vector2(0f, 1f));
 
-        var skip = SkipButton(holder.Transform, width, fontSize);
+        var skip = SkipButton(holder.Transform);
 
         var output = holder.AddComponent<DialogOutputText>();
         output.m_TextField = line;
         output.m_SpeakerField = speaker;
         output.m_RootGameobjet = root;
         output.m_SkipDialogButton = skip;
+        ApplySize(output, size);
         root.SetActive(false);
         skip.SetActive(false);
         return output;
     }
 
-    private static GameObject SkipButton(Transform parent, float panelWidth, float fontSize)
+    /// <summary>Lays the panel out for a subtitle size; a shown line changes size at once.</summary>
+    public static void ApplySize(DialogOutputText output, int size)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        var fontSize = SubtitleSize.FontSize(size);
+        // About forty characters a line and two lines, whatever the size.
+        var width = fontSize * 0.52f * 40f + 48f;
+        var height = fontSize * 2.5f + fontSize * 0.8f + 28f;
+        if (output.m_RootGameobjet?.GetComponent<RectTransform>() is { } root)
+            root.Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(width, height), new Vector2(0.5f, 0f));
+        if (output.m_SpeakerField is { } speaker)
+        {
+            speaker.FontSize = fontSize * 0.8f;
+            speaker.RectTransform.Place(new Vector2(0f, 1f), new Vector2(24f, -10f), new Vector2(width - 48f, fontSize), new Vector2(0f, 1f));
+        }
+        if (output.m_TextField is { } line)
+        {
+            line.FontSize = fontSize;
+            line.RectTransform.Place(new Vector2(0f, 1f), new Vector2(24f, -12f - fontSize * 0.9f), new Vector2(width - 48f, fontSize * 2.5f), new Vector2(0f, 1f));
+        }
+        if (output.m_SkipDialogButton is { } skip)
+        {
+            var side = fontSize * 1.8f;
+            skip.GetComponent<RectTransform>()?.Place(new Vector2(0.5f, 0f), new Vector2(width / 2f + 12f, 24f), new Vector2(side, side), new Vector2(0f, 0f));
+            if (skip.Transform.Find("Label")?.GameObject.GetComponent<TextLabel>() is { } label) label.FontSize = fontSize * 1.1f;
+        }
+    }
+
+    private static GameObject SkipButton(Transform parent)
     {
         var skip = new GameObject("SkipDialog");
         skip.Transform.SetParent(parent, worldPositionStays: false);
-        var side = fontSize * 1.8f;
-        skip.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(panelWidth / 2f + 12f, 24f), new Vector2(side, side), new Vector2(0f, 0f));
+        skip.AddComponent<RectTransform>();
         var image = skip.AddComponent<Image>();
         image.Sprite = Sprite.Of(BuiltinSprite.Circle);
         image.Color = Letterbox;
-        var label = SceneKit.Label("Label", skip.Transform, "»", fontSize * 1.1f, Color.White);
+        var label = SceneKit.Label("Label", skip.Transform, "»", 1f, Color.White);
         label.RectTransform.Stretch();
         skip.AddComponent<Button>().OnClick.AddListener(static () => EventManager.Trigger(Event.SkipDialog));
         return skip;

@@ -27,7 +27,7 @@ public sealed class AnalyticsHarvane : Behaviour
     public TaskHandle? rating_task;
     public TaskHandle? subscription_task;
 
-    /// <summary>Where events are written; empty means the user's data folder.</summary>
+    /// <summary>Where events are written; empty means the world's data folder.</summary>
     public string analyticsFile = string.Empty;
     public string mailingListHost = EngagementConfig.MailingListHost;
     public string mailingListAccountId = EngagementConfig.MailingListAccountId;
@@ -36,7 +36,11 @@ public sealed class AnalyticsHarvane : Behaviour
     public string pushAppId = EngagementConfig.PushAppId;
     public string storePackageId = EngagementConfig.StorePackageId;
 
+    private static readonly TimeSpan AnswerWait = TimeSpan.FromSeconds(5);
+
     private LocalAnalytics? _client;
+    private System.Threading.Tasks.TaskCompletionSource? _releaseAnswer;
+    private System.Threading.Tasks.Task? _answerPosted;
     private ON_LOADED? _sceneReport;
     private LoadingScreen? _reportingScreen;
 
@@ -65,14 +69,29 @@ public sealed class AnalyticsHarvane : Behaviour
         Instance = this;
         World.DontDestroyOnLoad(GameObject);
 
-        var client = new LocalAnalytics(string.IsNullOrWhiteSpace(analyticsFile) ? LocalAnalytics.DefaultPath : analyticsFile, Log);
+        var client = new LocalAnalytics(string.IsNullOrWhiteSpace(analyticsFile) ? Path.Combine(World.DataFolder, LocalAnalytics.FileName) : analyticsFile, Log);
         _client = client;
         var mainThread = World.MainThread;
         // The check runs on a worker; its answer touches the loading screen and the client, so it
-        // is handled in a frame.
-        _ = client.CheckAndFixDependenciesAsync().ContinueWith(
-            check => mainThread.Post(() => OnDependenciesChecked(client, check.IsCompletedSuccessfully ? check.Result : DependencyStatus.UnavailableOther)),
+        // is handled in a frame: always the next one, whatever the worker's speed, so that runs of
+        // the same input (a replay, a window and a headless run) log it at the same point.
+        var check = client.CheckAndFixDependenciesAsync();
+        var release = new System.Threading.Tasks.TaskCompletionSource(System.Threading.Tasks.TaskCreationOptions.RunContinuationsAsynchronously);
+        _releaseAnswer = release;
+        _answerPosted = System.Threading.Tasks.Task.WhenAll(check, release.Task).ContinueWith(
+            _ => mainThread.Post(() => OnDependenciesChecked(client, check.IsCompletedSuccessfully ? check.Result : DependencyStatus.UnavailableOther)),
             System.Threading.Tasks.TaskScheduler.Default);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_releaseAnswer is null) return;
+        _releaseAnswer.TrySetResult();
+        _releaseAnswer = null;
+        // A file probe: this waits a moment once, at most.
+        if (_answerPosted is not null && !_answerPosted.Wait(AnswerWait))
+            Log.Warning("The analytics check did not answer in time; it is handled when it does.");
+        _answerPosted = null;
     }
 
     protected override void OnDestroy()

@@ -29,8 +29,10 @@ public sealed class LocalAnalytics
         _clock = clock ?? TimeProvider.System;
     }
 
+    public const string FileName = "analytics.jsonl";
+
     /// <summary>$XDG_DATA_HOME/selvorn/analytics.jsonl (or its fallbacks).</summary>
-    public static string DefaultPath => Path.Combine(UserFolders.Data, "analytics.jsonl");
+    public static string DefaultPath => Path.Combine(UserFolders.Data, FileName);
 
     public string FilePath { get; }
 

@@ -15,9 +15,11 @@ public sealed class World_Manager : Behaviour
 
     public bool isKeyboardPlayer;
     public bool isGamepadPlayer;
+    public ui_Manager? uiManager;
     public ClickNavigation? clickNav;
     public Gamepad_Controls? gamepadControls;
     public Keyboard_Controls? keyboardControls;
+    public Intro_Controller? introController;
     public GameObject? player;
     public GameObject? playerLookAtObject;
     public GameObject? playerFocusTarget;
@@ -49,6 +51,8 @@ public sealed class World_Manager : Behaviour
     {
         clickNav = GetComponent<ClickNavigation>();
         if (EngineObject.Alive(player)) playerLookAtObject = player!.Transform.Find("lookTarget")?.GameObject;
+        introController = GetComponent<Intro_Controller>();
+        uiManager = GameObject.Find("UI")?.GetComponent<ui_Manager>();
         ChooseControls();
     }
 

@@ -24,6 +24,13 @@ public static class TranslationKeys
     public const string SettingsPrivacy = "menu.settings.privacy";
     public const string SettingsShare = "menu.settings.share";
     public const string SettingsClose = "menu.settings.close";
+    public const string SettingsLanguage = "menu.settings.language";
+    public const string SettingsVolumeSpeech = "menu.settings.volume.speech";
+    public const string SettingsVolumeAmbience = "menu.settings.volume.ambience";
+    public const string SettingsVolumeEffects = "menu.settings.volume.effects";
+    public const string SettingsShareTwitter = "menu.settings.share.twitter";
+    public const string SettingsShareFacebook = "menu.settings.share.facebook";
+    public const string SettingsShareEmail = "menu.settings.share.email";
 
     public const string ControlsTitle = "menu.controls.title";
     public const string ControlsTap = "menu.controls.tap";
@@ -66,6 +73,7 @@ public static class TranslationKeys
     public const string CampGuideName = "guide.camp.name";
     public const string CampGuideRole = "guide.camp.role";
     public const string IhramGuideName = "guide.ihram.name";
+    public const string IntroGuideName = "guide.intro.name";
     public const string IhramGuideRole = "guide.ihram.role";
     public const string MountGuideName = "guide.mount.name";
     public const string MountGuideRole = "guide.mount.role";

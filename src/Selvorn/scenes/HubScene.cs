@@ -57,21 +57,17 @@ public sealed class HubScene : ISceneContent
         GateRig.BuildWay("WayToMount", GatePosition, 0f);
         var avatar = AvatarRig.Build(world, AvatarStart);
         var orbit = CameraRig.Build(avatar.CameraTarget);
-        var guide = GuideRig.Build(world, "Ihram_Guide", new Vector3(7f, 0f, 17f), 200f, new Vector3(2.5f, 0f, 8f));
+        var guide = GuideRig.Build(world, "Ihram_Guide", new Vector3(5f, 0f, 13f), 200f, new Vector3(2.5f, 0f, 8f));
+        SpeakingGuideRig.AddSpeeches(world, guide.GameObject, TranslationKeys.IntroGuideName, "intro_welcome");
         var walk = WalkRig.Build(avatar, orbit);
         ControlsRig.Build(avatar, orbit, walk, ControlChoice.Of(world).Scheme);
         var state = walk.State.GameObject;
         state.AddComponent<EventManager>();
-        var guideCue = state.AddComponent<SceneCue>();
-        guideCue.delay = 3f;
-        guideCue.action = () =>
-        {
-            if (EngineObject.Alive(guide)) guide.StartIntroWalk();
-        };
+        IntroRig.Build(state, guide.GameObject, orbit);
 
         var ui = SceneKit.Canvas("UI", sortingOrder: 10);
-        SubtitlePanel.Create(ui.Transform, SubtitleSize.Stored(world.Settings));
-        SpeakingGuideRig.Build(world, "Ihram_Station_Clothing", ClothingStation, 90f, TranslationKeys.IhramGuideName,
+        var subtitles = SubtitlePanel.Create(ui.Transform, SubtitleSize.Stored(world.Settings));
+        SpeakingGuideRig.Build(world, "Ihram_Station", ClothingStation, 90f, TranslationKeys.IhramGuideName,
             PilgrimLook.Variant(7) with { Clothing = PilgrimClothing.Ihram, Upper = PilgrimLook.IhramWhite, Lower = PilgrimLook.IhramWhite },
             "hub_clothing_0", "hub_clothing_1");
         SpeakingGuideRig.Build(world, "Ihram_Station_Camp", CampStation, -100f, TranslationKeys.CampGuideName,
@@ -89,10 +85,12 @@ public sealed class HubScene : ISceneContent
         });
         // The call to prayer is sung from the loudspeaker pole when its button is pressed.
         HubTappables.Build(ui.Transform, sounds.CallToPrayer, LanguageManager.TRANS);
+        HubInterface.Build(ui, subtitles);
+        state.AddComponent<VolumeApplier>();
 
         // Last, so the pilgrims are placed clear of everything built above.
         CrowdBuilder.BuildHubCrowd(world, SceneKit.Group("People").Transform,
-            [ClothingStation, CampStation, HubTappables.PolePosition, HubTappables.CampInfoPosition, HubTappables.ClothingInfoPosition]);
+            [ClothingStation, CampStation, new Vector3(5f, 0f, 13f), HubTappables.PolePosition, HubTappables.CampInfoPosition, HubTappables.ClothingInfoPosition]);
     }
 
     private static void BuildGround()

@@ -48,6 +48,9 @@ public sealed class SplashScene : ISceneContent
 
         LoadingOverlay.Create(circle.GameObject);
 
+        // The engagement service lives from the first scene to the end of the run.
+        new GameObject("Engagement").AddComponent<AnalyticsHarvane>();
+
         var manager = new GameObject("IntroLogoManager").AddComponent<Intro_Logo_Manager>();
         manager.loadingCircle = circle.GameObject;
     }

@@ -105,6 +105,31 @@ public static class PopupPanel
         return popup;
     }
 
+    /// <summary>
+    /// Puts a full input field where the address is typed, in place of the plain entry: the outline
+    /// stays around it and turns red on a wrong address.
+    /// </summary>
+    public static InputField UseInputField(Popup popup)
+    {
+        ArgumentNullException.ThrowIfNull(popup);
+        var holder = popup.m_InputFieldObject ?? throw new ArgumentException("The popup has no entry to replace.", nameof(popup));
+        foreach (var name in (string[])["Placeholder", "Text"])
+            holder.Transform.Find(name)?.GameObject.SetActive(false);
+        if (holder.GetComponent<PopupTextEntry>() is { } plain) plain.Enabled = false;
+        var theme = WidgetTheme.Default with { FontSize = 36f, Surface = Color.White, CornerSize = 10f };
+        var field = WidgetFactory.InputField(holder, "Field", popup.m_InputPlaceHolder?.Text ?? string.Empty, theme);
+        field.RectTransform.Stretch();
+        field.RectTransform.SizeDelta = new Vector2(-8f, -8f);
+        field.CharacterLimit = 254;
+        var entry = holder.AddComponent<InputFieldEntry>();
+        entry.m_Field = field;
+        popup.m_InputField = entry;
+        popup.m_InputPlaceHolder = field.Placeholder as TextLabel;
+        // Enter in the field confirms, as the button does.
+        field.OnSubmit.AddListener(_ => popup.OnOkay());
+        return field;
+    }
+
     private static Button MakeButton(string name, Transform row, Vector2 anchor, Color color)
     {
         var image = SceneKit.Image(name, row, null, color);

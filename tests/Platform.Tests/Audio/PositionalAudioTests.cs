@@ -66,6 +66,15 @@ public class PositionalAudioTests
 
         Assert.Equal(0.2f, voice.Gain, 3);
         Assert.Equal(0f, voice.Pan, 3);
+
+        // The listener's own volume for the source multiplies in, from the next frame, and is kept in range.
+        source.Gain = 0.5f;
+        host.Step();
+        Assert.Equal(0.1f, voice.Gain, 3);
+        source.Gain = 3f;
+        Assert.Equal(1f, source.Gain);
+        source.Gain = float.NaN;
+        Assert.Equal(0f, source.Gain);
     }
 
     [Fact]

@@ -2,6 +2,9 @@ namespace Selvorn.Tests.App;
 
 public sealed class AppProcessTests : IDisposable
 {
+    // The hub's start button, in the middle of a 1280x720 window, once the hub is up after the splash.
+    private const string StartClick = "9.0 click 640 370\n";
+
     private readonly string _home = Path.Combine(Path.GetTempPath(), "selvorn-app-" + Guid.NewGuid().ToString("N"));
 
     public AppProcessTests() => Directory.CreateDirectory(_home);
@@ -37,7 +40,7 @@ public sealed class AppProcessTests : IDisposable
     public void AReplayedClickWalksTheAvatarTheSameWayEveryRun()
     {
         var script = Path.Combine(_home, "walk.replay");
-        File.WriteAllText(script, "9.0 click 760 560\n");
+        File.WriteAllText(script, StartClick + "11.5 click 760 560\n");
         string[] Run(string name)
         {
             var log = Path.Combine(_home, name);
@@ -57,7 +60,7 @@ public sealed class AppProcessTests : IDisposable
     public void ARecordedRunReplayedHeadlessGivesTheSameLog()
     {
         var script = Path.Combine(_home, "walk.replay");
-        File.WriteAllText(script, "9.0 tap 760 560\n9.2 tap 760 560\n11 drag 300 300 500 280 0.5 right\n");
+        File.WriteAllText(script, StartClick + "11.5 tap 760 560\n11.7 tap 760 560\n13 drag 300 300 500 280 0.5 right\n");
         var recording = Path.Combine(_home, "recorded.replay");
         string[] Run(string name, params string[] input)
         {
@@ -95,6 +98,8 @@ public sealed class AppProcessTests : IDisposable
     [InlineData("--fixed-dt needs a number of seconds above 0 and at most 1, not 'abc'", "--fixed-dt=abc")]
     [InlineData("--log needs a file", "--log", "--headless")]
     [InlineData("unexpected argument 'play'", "play")]
+    [InlineData("--prompt-delays needs two numbers of seconds (0 or more) with a comma between, not '5'", "--prompt-delays", "5")]
+    [InlineData("--prompt-delays needs two numbers of seconds (0 or more) with a comma between, not '5,-1'", "--prompt-delays=5,-1")]
     public void BadCommandLineExitsWithUsage(string message, params string[] args)
     {
         var result = AppProcess.Run(_home, args);

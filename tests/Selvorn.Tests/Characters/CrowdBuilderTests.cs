@@ -17,7 +17,10 @@ public class CrowdBuilderTests
             crowd = build(world, new GameObject("People").Transform);
         });
         host.LoadScene(scene.Name);
-        host.Step(3);
+        host.Step();
+        // The camp opens paused behind its start screen; the crowd is watched as it goes about its day.
+        while (Tovik.PauseManager.GetInstance()?.IsPaused() == true) Tovik.PauseManager.GetInstance()!.Resume();
+        host.Step(2);
         return (host, crowd!);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Device;
 using Platform.Testing;
+using Tovik;
 using Selvorn.Tests.Navigation;
 
 namespace Selvorn.Tests.Flow;
@@ -9,16 +10,23 @@ namespace Selvorn.Tests.Flow;
 /// <summary>The game in a test host, started at the hub through the loading screen, with the player's gestures.</summary>
 internal sealed class GameRun : IDisposable
 {
-    public GameRun(SystemLanguage language = SystemLanguage.English, ControlScheme controls = ControlScheme.Touch)
+    /// <param name="language">The language the device reports.</param>
+    /// <param name="passStartScreen">Click the start screen's start button and wait for the hand-over of control.</param>
+    /// <param name="prepare">Runs before the hub is loaded (stored settings of an earlier run, the engagement service).</param>
+    /// <param name="controls">The control scheme the scenes set up.</param>
+    public GameRun(SystemLanguage language = SystemLanguage.English, bool passStartScreen = true, Action<TestHost>? prepare = null,
+        ControlScheme controls = ControlScheme.Touch)
     {
         Host = new TestHost(frameSeconds: 0.02, language: language);
         GameSetup.Install(Host.World);
         ControlChoice.Of(Host.World).Scheme = controls;
+        prepare?.Invoke(Host);
         LoadingOverlay.Create();
         Host.Step();
         ServiceLocator.GetInstance()!.GetService<LoadingScreen>()!.LoadScene(HubScene.SceneName);
         Host.RunUntil(() => World_Manager.Instance?.clickNav is not null, 3);
         Host.Step();
+        if (passStartScreen) HubStart.PassStartScreen(Host);
     }
 
     public TestHost Host { get; }
@@ -30,6 +38,14 @@ internal sealed class GameRun : IDisposable
     public RotateAroundCamera Orbit => Host.World.FindObjectOfType<RotateAroundCamera>()!;
 
     public Transform Avatar => World_Manager.Instance!.player!.Transform;
+
+    public ui_Manager Ui => World_Manager.Instance!.uiManager!;
+
+    public PauseManager Pause => PauseManager.GetInstance()!;
+
+    /// <summary>A widget of the interface by its path under the "UI" canvas, shown or not.</summary>
+    public T Widget<T>(string path) where T : class =>
+        Ui.Transform.Find(path)?.GameObject.GetComponent<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} at UI/{path}");
 
     /// <summary>Left button down on a point of the world and up the next frame.</summary>
     public void Click(Vector3 world) => ClickAt(WalkFixture.ScreenPointOfWorld(world));

@@ -8,7 +8,7 @@ public class HubSpeechTests
 {
     private static (OnClickSpeechActivator Guide, DialogOutputText Subtitles) Station(GameRun run)
     {
-        var guide = run.Host.World.Find("Ihram_Station_Clothing")!.GetComponent<OnClickSpeechActivator>()!;
+        var guide = run.Host.World.Find("Ihram_Station")!.GetComponent<OnClickSpeechActivator>()!;
         return (guide, run.Host.World.FindObjectOfType<DialogOutputText>()!);
     }
 
@@ -29,7 +29,7 @@ public class HubSpeechTests
     [Fact]
     public void ATappedGuideTurnsSpeaksWithSubtitlesAndMovingLipsAndIsCutShortWhenThePlayerWalksAway()
     {
-        using var run = new GameRun();
+        using var run = new GameRun(prepare: IntroSeen);
         var (guide, subtitles) = Station(run);
         TalkTo(run, guide);
 
@@ -56,7 +56,7 @@ public class HubSpeechTests
     [Fact]
     public void WithGermanTheGuideSpeaksGermanSubtitles()
     {
-        using var run = new GameRun(SystemLanguage.German);
+        using var run = new GameRun(SystemLanguage.German, prepare: IntroSeen);
         var (guide, subtitles) = Station(run);
         TalkTo(run, guide);
 
@@ -64,4 +64,7 @@ public class HubSpeechTests
         Assert.Equal(FirstLine(run, "german"), subtitles.m_TextField!.Text);
         Assert.Contains("german", guide.speeches[0].Asset!.Name, StringComparison.Ordinal);
     }
+
+    // The introduction's welcome would speak over the guide at the station.
+    private static void IntroSeen(Platform.Testing.TestHost host) => host.World.Settings.SetInt("IntroWatched", 1);
 }

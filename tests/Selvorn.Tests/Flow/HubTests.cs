@@ -16,6 +16,7 @@ public class HubTests
         ServiceLocator.GetInstance()!.GetService<LoadingScreen>()!.LoadScene(HubScene.SceneName);
         host.RunUntil(() => World_Manager.Instance?.clickNav is not null, 3);
         host.Step();
+        HubStart.PassStartScreen(host);
         return host;
     }
 

@@ -16,6 +16,8 @@ public class RandomPlayTests
         var input = run.Host.Input;
         var lastDestination = Vector3.Zero;
         var frame = 0;
+        var restartsSeen = 0;
+        int Restarts() => run.Host.Log.Entries.Count(e => e.Message == "Restart Scene");
 
         void Step()
         {
@@ -77,7 +79,13 @@ public class RandomPlayTests
             }
             if (wasInHub && run.SceneName != HubScene.SceneName)
             {
-                // Leaving the camp is only ever walking out through its gate, on purpose.
+                // Leaving the camp is only ever walking out through its gate, on purpose, or the menu's restart.
+                var restarts = Restarts();
+                if (restarts > restartsSeen)
+                {
+                    restartsSeen = restarts;
+                    continue;
+                }
                 Assert.True(lastDestination.Z < HubScene.GatePosition.Z, $"left the camp at frame {frame}, last sent to {lastDestination}");
             }
         }

@@ -78,8 +78,9 @@ public class WorldManagerTests
         Assert.Equal(1, pause.refCount);
         Assert.True(host.Log.Contains("Restart Scene"));
         Assert.True(host.RunUntil(() => host.World.Scenes.ActiveScene.Name == "Hub_Mobile", 2));
-        Assert.False(pause.IsPaused());
-        Assert.Equal(0, pause.refCount);
+        // The load ends the rest; the only level then open is the start screen's own.
+        Assert.True(host.RunUntil(() => World_Manager.Instance?.uiManager?.startScreen?.ActiveSelf == true, 1));
+        Assert.Equal(1, pause.refCount);
     }
 
     [Fact]

@@ -14,6 +14,8 @@ internal sealed class HubReplay : IDisposable
         GameSetup.Install(Host.World);
         GameSetup.Start(Host.World);
         Host.RunUntil(() => Host.World.Scenes.ActiveScene.Name == HubScene.SceneName && World_Manager.Instance?.clickNav is not null, 20);
+        Host.Step();
+        Flow.HubStart.PassStartScreen(Host);
         Host.RunFor(1); // the camera settles behind the avatar
     }
 

@@ -68,6 +68,8 @@ public class RecordReplayTests
     private static void Visit(TestHost host)
     {
         host.RunUntil(() => host.World.Scenes.ActiveScene.Name == HubScene.SceneName && World_Manager.Instance?.clickNav is not null, 20);
+        host.Step();
+        Flow.HubStart.PassStartScreen(host);
         host.RunFor(1);
         var avatar = World_Manager.Instance!.player!.Transform;
         var ahead = host.ScreenPointOf(avatar.Position + avatar.Forward * 4f);

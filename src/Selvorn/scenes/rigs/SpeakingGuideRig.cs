@@ -29,6 +29,22 @@ public static class SpeakingGuideRig
         var path = guide.AddComponent<Ihram_NPC_Path_Controller>();
         path.anim = guide.GetComponent<Animator>();
 
+        var activator = AddSpeeches(world, guide, nameKey, speechIds);
+        activator.iconController = SpeechIcon.Build(guide.Transform, new Vector3(0f, 2.35f, 0f));
+        // Near him, the interface shows that he can be talked to, and the gamepad's talk button knows whom.
+        CrowdFigure.AddLookAtVolume(guide, normalNpc: false);
+        return activator;
+    }
+
+    /// <summary>
+    /// Gives a figure its speeches: a face that moves with the voice, the voice's source, its name
+    /// for the subtitles, and the speech component holding one timeline per speech.
+    /// </summary>
+    public static OnClickSpeechActivator AddSpeeches(World world, GameObject guide, string nameKey, params string[] speechIds)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(guide);
+        ArgumentNullException.ThrowIfNull(speechIds);
         var mouth = PilgrimMouth.AddTo(guide);
         mouth.PlayVoice = false; // the voice plays on the speech's audio track
         var voiceObject = SceneKit.Group("Voice", guide.Transform);
@@ -50,9 +66,6 @@ public static class SpeakingGuideRig
             LocalizedSpeech.Build(player, speechIds[i], guide, voice, mouth);
             activator.speeches.Add(player);
         }
-        activator.iconController = SpeechIcon.Build(guide.Transform, new Vector3(0f, 2.35f, 0f));
-        // Near him, the interface shows that he can be talked to, and the gamepad's talk button knows whom.
-        CrowdFigure.AddLookAtVolume(guide, normalNpc: false);
         return activator;
     }
 }

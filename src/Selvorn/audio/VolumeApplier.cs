@@ -1,0 +1,9 @@
+using Platform.Core;
+
+namespace Selvorn;
+
+/// <summary>Lays the stored volumes on the scene's sound sources once they are all made.</summary>
+public sealed class VolumeApplier : Behaviour
+{
+    protected override void Start() => VolumeSettings.Apply(World);
+}

@@ -1,0 +1,71 @@
+using Platform.Core;
+using Platform.Widgets;
+
+namespace Selvorn;
+
+/// <summary>
+/// The language choice: the dropdown's options are two-letter codes, except the last, which stands
+/// for the languages still to come and only answers with a notice.
+/// </summary>
+public sealed class UI_LanguageDropDown : Behaviour
+{
+    public Dropdown? m_DropDown;
+    public int m_Currentvalue;
+
+    private Action<int>? _handler;
+
+    protected override void Awake()
+    {
+        if (m_DropDown is null) m_DropDown = GetComponent<Dropdown>();
+    }
+
+    protected override void Start()
+    {
+        if (m_DropDown is null) return;
+        var code = LanguageManager.GetInstance().GetTwoLetterIsoCurrentLanguage();
+        for (var i = 0; i < m_DropDown.Options.Count; i++)
+        {
+            if (!string.Equals(m_DropDown.Options[i], code, StringComparison.OrdinalIgnoreCase)) continue;
+            m_DropDown.Value = i;
+            break;
+        }
+        m_Currentvalue = m_DropDown.Value;
+        // Only now: the selection above must not change the language.
+        _handler = _ => LanguageChanged();
+        m_DropDown.OnValueChanged.AddListener(_handler);
+        LanguageManager.GetInstance().OnLanguageChange += ShowLanguageInForce;
+    }
+
+    protected override void OnDestroy() => LanguageManager.GetInstance().OnLanguageChange -= ShowLanguageInForce;
+
+    public void LanguageChanged()
+    {
+        if (m_DropDown is null) return;
+        var index = m_DropDown.Value;
+        if (index != m_DropDown.Options.Count - 1)
+        {
+            m_Currentvalue = index;
+            LanguageManager.GetInstance().ChangeLanguage(m_DropDown.Options[index]);
+            return;
+        }
+        m_DropDown.Value = m_Currentvalue;
+        var popup = ServiceLocator.GetInstance()?.GetService<ui_Manager>()?.m_Popup;
+        if (!EngineObject.Alive(popup)) return;
+        popup!.ShowPopup(LanguageManager.TRANS("StartPanel.languageComingSoonTitle"), LanguageManager.TRANS("StartPanel.languageComingSoon"),
+            Popup.Content.TEXT, Popup.Interaction.OKAY, null, LanguageManager.TRANS("popup.push.confirm"), "Cancel", "...", true);
+    }
+
+    // The start screen and the settings menu each hold a language dropdown: a choice in one shows in the other.
+    private void ShowLanguageInForce()
+    {
+        if (m_DropDown is null || !IsAlive) return;
+        var code = LanguageManager.GetInstance().GetTwoLetterIsoCurrentLanguage();
+        for (var i = 0; i < m_DropDown.Options.Count - 1; i++)
+        {
+            if (!string.Equals(m_DropDown.Options[i], code, StringComparison.OrdinalIgnoreCase)) continue;
+            m_DropDown.SetValueWithoutNotify(i);
+            m_Currentvalue = i;
+            return;
+        }
+    }
+}

@@ -1,0 +1,240 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Widgets;
+using static Selvorn.TranslationKeys;
+
+namespace Selvorn;
+
+/// <summary>
+/// The hub's interface on the "UI" canvas: the start screen, the on-screen controls, the settings
+/// menu, the controls screen, the dialogue icon and the popup, with the interface controller and the
+/// start-screen controller beside the canvas. Every text is a translation key; the layout hangs on
+/// anchors, so it holds at any window size.
+/// </summary>
+public static class HubInterface
+{
+    /// <summary>Option texts of the language dropdowns: the languages there are, then the ones to come.</summary>
+    public static readonly string[] LanguageOptions = ["EN", "DE", "..."];
+
+    private static readonly Color Veil = new(0.03f, 0.04f, 0.06f, 1f);
+    private const float VeilShare = 0.55f;
+    private static readonly Color Gold = new(0.93f, 0.8f, 0.52f);
+    private static readonly Color Card = new(0.97f, 0.95f, 0.9f, 0.97f);
+    private static readonly Color Ink = new(0.15f, 0.13f, 0.1f);
+    private static readonly Color Muted = new(0.45f, 0.42f, 0.38f);
+    private static readonly Color Secondary = new(0.55f, 0.52f, 0.48f);
+    private static readonly Color Onscreen = new(0.06f, 0.08f, 0.1f, 0.75f);
+
+    private static readonly WidgetTheme Theme = WidgetTheme.Default with { FontSize = 22f };
+
+    /// <summary>Builds the interface on the canvas and returns its controller.</summary>
+    public static ui_Manager Build(Canvas canvas, DialogOutputText subtitles)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        var root = canvas.GameObject;
+        // The controllers go on first, unwired: their first frame comes after the wiring below.
+        var ui = root.AddComponent<ui_Manager>();
+        var start = root.AddComponent<StartScreen_Controller>();
+        var share = root.AddComponent<ShareFunctions>();
+        var privacy = root.AddComponent<OpenPrivacyPolicy>();
+
+        var settingsButton = OnscreenButton(root, "SettingsButton", SettingsTitle, new Vector2(-20f, -20f));
+        var stopButton = OnscreenButton(root, "StopButton", Stop, new Vector2(-20f, -84f));
+        settingsButton.OnClick.AddListener(ui.SettingsMenuToggle);
+        stopButton.OnClick.AddListener(ui.StopPlayer);
+        start.uiElements = [(Image)settingsButton.TargetGraphic!, (Image)stopButton.TargetGraphic!];
+
+        ui.dialogueIcon = DialogueIcon(root);
+        ui.settingsMenu = SettingsMenu(root, ui, share, privacy, subtitles);
+        ui.controlsScreen = ControlsScreen(root, ui);
+        ui.startScreen = StartScreen(root, ui, start);
+        ui.settingsButton = settingsButton.GameObject;
+        ui.stopButton = stopButton.GameObject;
+
+        // Last, so it is drawn over everything and catches the pointer first.
+        var popup = PopupPanel.Build(root.Transform);
+        PopupPanel.UseInputField(popup);
+        ui.m_Popup = popup;
+        return ui;
+    }
+
+    private static GameObject StartScreen(GameObject root, ui_Manager ui, StartScreen_Controller start)
+    {
+        var screen = root.CreateChild("StartScreen");
+        screen.AddComponent<RectTransform>().Stretch();
+        var veil = SceneKit.Image("Veil", screen.Transform, null, Veil);
+        veil.RectTransform.Stretch();
+
+        var title = Text(screen, "Title", StartTitle, 84f, Gold, new Vector2(0.5f, 0.5f), new Vector2(0f, 170f), new Vector2(900f, 110f));
+        var subtitle = Text(screen, "Subtitle", StartSubtitle, 30f, new Color(0.92f, 0.9f, 0.85f), new Vector2(0.5f, 0.5f), new Vector2(0f, 95f), new Vector2(900f, 44f));
+
+        var button = WidgetFactory.Button(screen, "StartButton", string.Empty, Theme with { FontSize = 30f });
+        button.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(280f, 72f));
+        var buttonText = Translate(button.GameObject.Transform.Find("Text")!.GameObject.GetComponent<TextLabel>()!, StartButton);
+        button.OnClick.AddListener(ui.StartDemoClick);
+
+        var languageLabel = Text(screen, "LanguageLabel", StartLanguage, 24f, new Color(0.92f, 0.9f, 0.85f), new Vector2(0.5f, 0.5f), new Vector2(-90f, -110f), new Vector2(160f, 48f));
+        languageLabel.Alignment = TextAnchor.MiddleRight;
+        var dropdown = LanguageDropdown(screen, "LanguageDropdown", new Vector2(0.5f, 0.5f), new Vector2(70f, -110f));
+
+        var fade = screen.AddComponent<FadeOut>();
+        fade.imagesToFadeOut.AddRange([(Image)button.TargetGraphic!, (Image)dropdown.TargetGraphic!]);
+        fade.textsToFadeOut.AddRange([title, subtitle, buttonText, languageLabel, dropdown.CaptionText!]);
+        fade.objectToDeactivateAtEnd = screen;
+        (fade.eventCalledAtEnd ??= new ListenerList()).AddListener(start.StartIntroFadeout);
+        // The veil dims the camp to about half and fades with the button.
+        var follow = veil.GameObject.AddComponent<FollowAlpha>();
+        follow.source = (Image)button.TargetGraphic!;
+        follow.share = VeilShare;
+        veil.Color = Veil.WithAlpha(VeilShare);
+        if (dropdown.GameObject.Transform.Find("Arrow")?.GameObject.GetComponent<Image>() is { } arrow) fade.imagesToFadeOut.Add(arrow);
+        screen.SetActive(false);
+        return screen;
+    }
+
+    private static GameObject SettingsMenu(GameObject root, ui_Manager ui, ShareFunctions share, OpenPrivacyPolicy privacy, DialogOutputText subtitles)
+    {
+        var menu = Modal(root, "SettingsMenu", new Vector2(860f, 580f), SettingsTitle, out var card);
+
+        var music = WidgetFactory.Toggle(card, "MusicToggle", string.Empty, Theme);
+        music.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-195f, -120f), new Vector2(360f, 44f));
+        Translate(music.GameObject.Transform.Find("Label")!.GameObject.GetComponent<TextLabel>()!, SettingsMusic);
+
+        RowLabel(card, "LanguageLabel", SettingsLanguage, new Vector2(0.5f, 1f), new Vector2(-300f, -180f));
+        LanguageDropdown(card, "LanguageDropdown", new Vector2(0.5f, 1f), new Vector2(-120f, -180f)).RectTransform.SizeDelta = new Vector2(180f, 48f);
+
+        RowLabel(card, "SubtitleLabel", SettingsSubtitles, new Vector2(0.5f, 1f), new Vector2(-300f, -240f));
+        var size = WidgetFactory.Dropdown(card, "SubtitleSize", [], Theme);
+        size.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-120f, -240f), new Vector2(180f, 48f));
+        var sizeTexts = size.GameObject.AddComponent<TranslatedOptions>();
+        sizeTexts.keys.AddRange([SettingsSubtitlesSmall, SettingsSubtitlesMedium, SettingsSubtitlesLarge]);
+        sizeTexts.Translate();
+
+        var speech = VolumeSlider(card, "SpeechVolume", SettingsVolumeSpeech, -120f);
+        var ambience = VolumeSlider(card, "AmbienceVolume", SettingsVolumeAmbience, -190f);
+        var effects = VolumeSlider(card, "EffectsVolume", SettingsVolumeEffects, -260f);
+
+        CardButton(card, "ControlsButton", SettingsControls, new Vector2(-260f, 200f), ui.ShowControlsScreenToggle);
+        CardButton(card, "RestartButton", SettingsRestart, new Vector2(0f, 200f), ui.RestartGame);
+        CardButton(card, "CloseButton", SettingsClose, new Vector2(260f, 200f), ui.SettingsMenuToggle);
+
+        RowLabel(card, "ShareLabel", SettingsShare, new Vector2(0.5f, 0f), new Vector2(-300f, 122f));
+        CardButton(card, "TwitterButton", SettingsShareTwitter, new Vector2(-120f, 122f), share.TwitterShare, small: true);
+        CardButton(card, "FacebookButton", SettingsShareFacebook, new Vector2(65f, 122f), share.FacebookShare, small: true);
+        CardButton(card, "EmailButton", SettingsShareEmail, new Vector2(250f, 122f), share.EmailShare, small: true);
+
+        CardButton(card, "WebsiteButton", SettingsWebsite, new Vector2(-130f, 44f), share.OpenHarvaneLink, secondary: true);
+        CardButton(card, "PrivacyButton", SettingsPrivacy, new Vector2(130f, 44f), privacy.OpenLink, secondary: true);
+
+        var panel = menu.AddComponent<SettingsMenuPanel>();
+        panel.uiManager = ui;
+        panel.music = music;
+        panel.speech = speech;
+        panel.ambience = ambience;
+        panel.effects = effects;
+        panel.subtitleSize = size;
+        panel.subtitles = subtitles;
+        panel.Wire();
+        menu.SetActive(false);
+        return menu;
+    }
+
+    private static GameObject ControlsScreen(GameObject root, ui_Manager ui)
+    {
+        var screen = Modal(root, "ControlsScreen", new Vector2(860f, 560f), ControlsTitle, out var card);
+        string[] lines = [ControlsTap, ControlsDoubleTap, ControlsDrag, ControlsPinch, ControlsTalk];
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = Text(card, "Line" + i, lines[i], 24f, Ink, new Vector2(0.5f, 1f), new Vector2(0f, -120f - i * 56f), new Vector2(760f, 48f));
+            line.Alignment = TextAnchor.MiddleLeft;
+        }
+        CardButton(card, "BackButton", ControlsBack, new Vector2(0f, 60f), ui.ExitFromControlsScreen);
+        screen.SetActive(false);
+        return screen;
+    }
+
+    private static GameObject DialogueIcon(GameObject root)
+    {
+        var icon = SceneKit.Image("DialogueIcon", root.Transform, Sprite.Of(BuiltinSprite.RoundedRect), Onscreen);
+        icon.CornerSize = 14f;
+        icon.RaycastTarget = false;
+        icon.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(140f, 56f));
+        var label = Text(icon.GameObject, "Label", Talk, 24f, Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130f, 48f));
+        label.RectTransform.Stretch();
+        icon.GameObject.SetActive(false);
+        return icon.GameObject;
+    }
+
+    /// <summary>A full-screen veil that catches every click, with a titled card in the middle.</summary>
+    private static GameObject Modal(GameObject root, string name, Vector2 size, string titleKey, out GameObject card)
+    {
+        var modal = root.CreateChild(name);
+        modal.AddComponent<RectTransform>().Stretch();
+        SceneKit.Image("Veil", modal.Transform, null, Veil.WithAlpha(VeilShare)).RectTransform.Stretch();
+        var panel = WidgetFactory.Panel(modal, "Card", Card, Theme);
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        card = panel.GameObject;
+        Text(card, "Title", titleKey, 40f, Ink, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(size.X - 80f, 60f));
+        return modal;
+    }
+
+    private static Slider VolumeSlider(GameObject card, string name, string key, float y)
+    {
+        var label = Text(card, name + "Label", key, 22f, Ink, new Vector2(0.5f, 1f), new Vector2(200f, y + 20f), new Vector2(340f, 30f));
+        label.Alignment = TextAnchor.MiddleLeft;
+        var slider = WidgetFactory.Slider(card, name, Theme);
+        slider.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(200f, y - 14f), new Vector2(340f, 36f));
+        return slider;
+    }
+
+    private static TextLabel RowLabel(GameObject card, string name, string key, Vector2 anchor, Vector2 position)
+    {
+        var label = Text(card, name, key, 22f, Ink, anchor, position, new Vector2(150f, 48f));
+        label.Alignment = TextAnchor.MiddleLeft;
+        return label;
+    }
+
+    private static Dropdown LanguageDropdown(GameObject parent, string name, Vector2 anchor, Vector2 position)
+    {
+        var dropdown = WidgetFactory.Dropdown(parent, name, LanguageOptions, Theme);
+        dropdown.RectTransform.Place(anchor, position, new Vector2(140f, 48f));
+        dropdown.GameObject.AddComponent<UI_LanguageDropDown>();
+        return dropdown;
+    }
+
+    private static void CardButton(GameObject card, string name, string key, Vector2 position, Action onClick, bool small = false, bool secondary = false)
+    {
+        var button = WidgetFactory.Button(card, name, string.Empty, Theme);
+        button.RectTransform.Place(new Vector2(0.5f, 0f), position, new Vector2(small ? 170f : 230f, 54f));
+        if (secondary) ((Image)button.TargetGraphic!).Color = Secondary;
+        Translate(button.GameObject.Transform.Find("Text")!.GameObject.GetComponent<TextLabel>()!, key);
+        button.OnClick.AddListener(onClick);
+    }
+
+    private static Button OnscreenButton(GameObject root, string name, string key, Vector2 position)
+    {
+        var button = WidgetFactory.Button(root, name, string.Empty, Theme);
+        var image = (Image)button.TargetGraphic!;
+        image.Color = Onscreen;
+        button.RectTransform.Place(new Vector2(1f, 1f), position, new Vector2(190f, 52f));
+        var label = Translate(button.GameObject.Transform.Find("Text")!.GameObject.GetComponent<TextLabel>()!, key);
+        label.Color = Gold;
+        // The label fades in with its button.
+        label.GameObject.AddComponent<FollowAlpha>().source = image;
+        return button;
+    }
+
+    private static TextLabel Text(GameObject parent, string name, string key, float size, Color color, Vector2 anchor, Vector2 position, Vector2 box)
+    {
+        var label = SceneKit.Label(name, parent.Transform, string.Empty, size, color);
+        label.RectTransform.Place(anchor, position, box);
+        return Translate(label, key);
+    }
+
+    private static TextLabel Translate(TextLabel label, string key)
+    {
+        TextLanguageChanger.AddTo(label, key);
+        return label;
+    }
+}

@@ -1,0 +1,83 @@
+using Platform.Core;
+using Platform.Device;
+using Platform.Testing;
+using Platform.Widgets;
+
+namespace Selvorn.Tests.Localisation;
+
+public sealed class TextComponentTests : IDisposable
+{
+    private readonly TestHost _host = new(language: SystemLanguage.German);
+    private readonly Canvas _canvas;
+
+    public TextComponentTests()
+    {
+        _canvas = SceneKit.Canvas("UI");
+        _host.Step();
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private TextLabel Label(string text = "") => SceneKit.Label("Label", _canvas.Transform, text, 20f, Platform.Rendering.Color.White);
+
+    [Fact]
+    public void ALabelShowsItsKeyBetweenPrefixAndPostfixAndFollowsTheLanguageUntilDestroyed()
+    {
+        var label = Label();
+        var changer = TextLanguageChanger.AddTo(label, TranslationKeys.SettingsTitle);
+        changer.mPrefix = "[";
+        changer.mPostfix = "]";
+        changer.Translate();
+        Assert.Equal("[Einstellungen]", label.Text);
+
+        LanguageManager.GetInstance().ChangeLanguage("en");
+        Assert.Equal("[Settings]", label.Text);
+
+        var gone = Label();
+        TextLanguageChanger.AddTo(gone, TranslationKeys.SettingsTitle);
+        _host.World.Destroy(gone.GameObject);
+        _host.Step();
+        LanguageManager.GetInstance().ChangeLanguage("de");
+        Assert.Empty(_host.Log.Messages(Platform.Logging.LogLevel.Error));
+        Assert.Equal("[Einstellungen]", label.Text);
+        Assert.Equal("Settings", gone.Text);
+    }
+
+    [Theory]
+    [InlineData("", "as it was")]
+    [InlineData("no.such.key", "NA")]
+    public void AnEmptyKeyLeavesTheLabelAndAnUnknownOneShowsNA(string key, string shown)
+    {
+        var label = Label("as it was");
+        TextLanguageChanger.AddTo(label, key);
+        Assert.Equal(shown, label.Text);
+    }
+
+    [Theory]
+    [InlineData("de", 1)]
+    [InlineData("DE", 1)]
+    [InlineData("en", 0)]
+    public void TheLanguageDropdownStartsOnTheLanguageInForceAndChangesItWithoutStoringIt(string device, int expected)
+    {
+        LanguageManager.GetInstance().ChangeLanguage(device);
+        var dropdown = WidgetFactory.Dropdown(_canvas.GameObject, "Languages", ["en", "De", "..."]);
+        var choice = dropdown.GameObject.AddComponent<UI_LanguageDropDown>();
+        _host.Step();
+        Assert.Equal(expected, dropdown.Value);
+        Assert.Equal(expected, choice.m_Currentvalue);
+
+        dropdown.Value = 1 - expected;
+        Assert.Equal(1 - expected == 1 ? SystemLanguage.German : SystemLanguage.English, LanguageManager.GetInstance().GetUsedLanguage());
+        Assert.False(_host.World.Settings.HasKey("Language"));
+    }
+
+    [Fact]
+    public void AnArabicLabelIsShapedOnceAtItsFirstFrame()
+    {
+        var label = Label("سلام");
+        label.GameObject.AddComponent<Arabic_UGUI>();
+        _host.Step();
+        Assert.NotEqual("سلام", label.Text);
+        Assert.Equal(Platform.Text.ArabicText.Correct("سلام", Platform.Text.DigitForm.ArabicIndic, arabic: true).Length, label.Text.Length);
+    }
+}
