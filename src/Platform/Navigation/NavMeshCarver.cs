@@ -93,6 +93,8 @@ internal static class NavMeshCarver
     private static float HeightUnder(NavMeshData mesh, bool[] dirty, float x, float z)
     {
         var p = new Vector3(x, 0f, z);
+        var under = mesh.Locate(p);
+        if (under >= 0) return mesh.HeightAt(under, x, z);
         var nearest = -1;
         var best = float.PositiveInfinity;
         for (var t = 0; t < dirty.Length; t++)
