@@ -18,13 +18,18 @@ public class NavigationBenchmarks : IDisposable
     private readonly NavMeshPath _path = new();
     private readonly List<NavMeshAgent> _agents = [];
     private int[] _leg = [];
+    private NavMeshData _hubMesh = null!;
+    private NavMeshBuilder _hubGround = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         _host = new TestHost(frameSeconds: 1.0 / 60.0);
         _nav = _host.World.Navigation();
-        _nav.Bake(NavigationHub.Builder());
+        var hub = NavigationHub.Builder();
+        _nav.Bake(hub);
+        _hubMesh = _nav.Mesh!;
+        _hubGround = hub.CloneGround();
         var rnd = new Random(5);
         _leg = new int[Agents];
         for (var i = 0; i < Agents; i++)
@@ -68,6 +73,17 @@ public class NavigationBenchmarks : IDisposable
         for (var i = 0; i < 100; i++)
             b.AddBoxObstacle(new Vector3((i % 10) * 9f - 45f, 0.5f, (i / 10) * 9f - 40f), new Vector3(0.6f, 1f, 0.6f), Quaternion.Identity);
         return b.Bake().TriangleCount;
+    }
+
+    /// <summary>What carving does now: the same 100 figures cut out of the baked hub, only the triangles around them split anew.</summary>
+    [Benchmark]
+    public int CarveHubWithStandingCrowd()
+    {
+        var ground = _hubGround;
+        ground.ClearObstacles();
+        for (var i = 0; i < 100; i++)
+            ground.AddBoxObstacle(new Vector3((i % 10) * 9f - 45f, 0.5f, (i / 10) * 9f - 40f), new Vector3(0.6f, 1f, 0.6f), Quaternion.Identity);
+        return NavMeshCarver.Carve(_hubMesh, ground.GrownObstacles(), ground.Settings)!.TriangleCount;
     }
 
     public void Dispose()

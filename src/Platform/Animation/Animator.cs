@@ -125,6 +125,9 @@ public sealed partial class Animator : Behaviour
     /// <summary>Position in the animation system's list, or -1.</summary>
     internal int SystemIndex { get; set; } = -1;
 
+    /// <summary>Time left over from frames this animator was not stepped in (far from the camera).</summary>
+    internal float MissedTime { get; set; }
+
     private void Set(int id, string? name, float value)
     {
         var i = ParameterIndex(id, name);

@@ -96,6 +96,9 @@ public sealed class World
 
     public IRenderer Renderer => _renderer;
 
+    /// <summary>What the last frames cost, logic and drawing apart.</summary>
+    public FrameTiming Timing { get; } = new();
+
     /// <summary>The device the world's sounds are heard on (the virtual one unless the host gave another).</summary>
     public IAudioDevice AudioDevice { get; }
 
@@ -147,6 +150,7 @@ public sealed class World
     public void Tick()
     {
         Current = this;
+        Timing.BeginFrame();
         Time.Advance(_clock.NextFrameSeconds());
         Input.BeginFrame(_inputSource, Device.ScreenWidth, Device.ScreenHeight, Time);
         if (Input.QuitRequested) Quit();
@@ -164,7 +168,9 @@ public sealed class World
         RunSystem(SystemSlot.Audio);
         Gui.BeginPass();
         Lifecycle.RunGui();
+        Timing.BeginDraw();
         _renderer.Render(this);
+        Timing.EndDraw();
         Tasks.ResumeEndOfFrame();
         Lifecycle.FlushDestruction();
     }

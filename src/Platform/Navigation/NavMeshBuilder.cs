@@ -173,6 +173,29 @@ public sealed class NavMeshBuilder
         return copy;
     }
 
+    /// <summary>A copy holding only the walkable sources, for measuring obstacles against the same ground.</summary>
+    internal NavMeshBuilder CloneGround()
+    {
+        var copy = new NavMeshBuilder(Settings.Clone());
+        copy._walkable.AddRange(_walkable);
+        return copy;
+    }
+
+    internal void ClearObstacles() => _obstacles.Clear();
+
+    /// <summary>The obstacles that block on this ground, merged and grown by the agent radius, as the bake cuts them.</summary>
+    internal PathsD GrownObstacles()
+    {
+        var blocked = new PathsD();
+        foreach (var o in _obstacles)
+            if (Blocks(o)) blocked.Add(Positive(o.Footprint));
+        if (blocked.Count == 0) return blocked;
+        var merged = Clipper.Union(blocked, [], FillRule.NonZero, Precision);
+        return Settings.AgentRadius > 0f
+            ? Clipper.InflatePaths(merged, Settings.AgentRadius, JoinType.Miter, EndType.Polygon, 2.0, Precision)
+            : merged;
+    }
+
     /// <summary>Bakes the mesh. Bad input never throws: it is logged and gives an empty mesh.</summary>
     public NavMeshData Bake(Log? log = null)
     {

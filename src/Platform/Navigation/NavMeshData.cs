@@ -91,6 +91,10 @@ public sealed class NavMeshData
 
     internal int Island(int triangle) => _islands[triangle];
 
+    internal Vector3 VertexAt(int index) => _vertices[index];
+
+    internal int CornerIndex(int triangle, int corner) => _triangles[triangle * 3 + corner];
+
     internal Vector3 Vertex(int triangle, int corner) => _vertices[_triangles[triangle * 3 + corner]];
 
     internal Vector3 Centroid(int triangle) => (Vertex(triangle, 0) + Vertex(triangle, 1) + Vertex(triangle, 2)) / 3f;

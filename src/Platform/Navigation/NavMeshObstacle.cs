@@ -15,7 +15,9 @@ public enum NavMeshObstacleShape
 /// mesh once it has stood still for <see cref="CarvingTimeToStationary"/> and gives it back when it moves more
 /// than <see cref="CarvingMoveThreshold"/>; agents then route around it. A plain one only makes nearby agents
 /// steer away. An obstacle on an object that carries an enabled agent never carves (it would cut away the
-/// agent's own ground).
+/// agent's own ground). With <see cref="KeepsCutWhileInactive"/> an obstacle whose object is merely deactivated
+/// (hidden by culling, say) keeps its cut where it stood and picks up where it left off when shown again, so
+/// hiding and showing a crowd does not churn the mesh; destroying it always gives the cut back.
 /// </summary>
 public sealed class NavMeshObstacle : Behaviour
 {
@@ -23,6 +25,7 @@ public sealed class NavMeshObstacle : Behaviour
     private Vector3 _anchor;
     private Quaternion _anchorRotation = Quaternion.Identity;
     private float _stillFor;
+    private bool _held;
 
     public NavMeshObstacleShape Shape { get; set; } = NavMeshObstacleShape.Box;
 
@@ -50,6 +53,9 @@ public sealed class NavMeshObstacle : Behaviour
     /// <summary>Seconds of standing still before carving starts.</summary>
     public float CarvingTimeToStationary { get; set; } = 0.5f;
 
+    /// <summary>Keep carving while the object is inactive (its own enabled flag still on).</summary>
+    public bool KeepsCutWhileInactive { get; set; }
+
     /// <summary>Whether the footprint is cut out of the mesh now.</summary>
     public bool IsCarving { get; internal set; }
 
@@ -68,6 +74,7 @@ public sealed class NavMeshObstacle : Behaviour
     /// <summary>Advances the stand-still clock; true when carving started or stopped.</summary>
     internal bool UpdateCarving(float dt)
     {
+        if (_held) return false;
         var want = false;
         var t = Transform;
         var pos = t.Position;
@@ -112,6 +119,10 @@ public sealed class NavMeshObstacle : Behaviour
     {
         base.InvokeEnable();
         _nav = World.Navigation();
+        var wasHeld = _held;
+        _held = false;
+        // Shown again where it was hidden: the cut it kept is still right.
+        if (wasHeld && Vector3.Distance(Transform.Position, _anchor) <= CarvingMoveThreshold) return;
         _anchor = Transform.Position;
         _anchorRotation = Transform.Rotation;
         _stillFor = 0f;
@@ -120,8 +131,16 @@ public sealed class NavMeshObstacle : Behaviour
 
     internal override void InvokeDisable()
     {
-        _nav?.Unregister(this);
+        if (IsAlive && Enabled && IsCarving && KeepsCutWhileInactive) _held = true;
+        else _nav?.Unregister(this);
         base.InvokeDisable();
+    }
+
+    internal override void InvokeDestroy()
+    {
+        _held = false;
+        _nav?.Unregister(this);
+        base.InvokeDestroy();
     }
 
     private bool HasActiveAgent() => GetComponent<NavMeshAgent>() is { IsActiveAndEnabled: true };

@@ -8,8 +8,9 @@ namespace Platform.Navigation;
 /// use and reached with <c>world.Navigation()</c>. It runs in <see cref="SystemSlot.Navigation"/>, after the
 /// per-frame calls and tasks and before the late updates: destinations set during a frame move the agents in
 /// that same frame, and late updates (cameras) see where they went. Agents move with scaled time, so a
-/// time scale of 0 freezes them. Carving obstacles that stand still re-bake the mesh from the sources of
-/// the last <see cref="Bake"/>.
+/// time scale of 0 freezes them. Carving obstacles that stand still are cut out of the mesh of the last
+/// <see cref="Bake"/> (or <see cref="SetMesh"/>): only the triangles around them are split anew, so a change of
+/// carving costs a patch, not a bake, and frames without a change cost nothing.
 /// </summary>
 public sealed class NavigationSystem : IWorldSystem
 {
@@ -17,7 +18,8 @@ public sealed class NavigationSystem : IWorldSystem
     private readonly List<NavMeshAgent> _agents = [];
     private readonly List<NavMeshObstacle> _obstacles = [];
     private readonly AgentGrid _grid = new();
-    private NavMeshBuilder? _sources;
+    private NavMeshBuilder? _ground;
+    private NavMeshData? _base;
     private NavMeshQuery? _query;
     private bool _carveChanged;
 
@@ -34,8 +36,11 @@ public sealed class NavigationSystem : IWorldSystem
     /// <summary>How far from the mesh an agent may stand and still be placed on it.</summary>
     public float AgentPlacementRadius { get; set; } = 2f;
 
-    /// <summary>Number of times the mesh was baked (carving included).</summary>
+    /// <summary>Number of times the mesh was baked.</summary>
     public int BakeCount { get; private set; }
+
+    /// <summary>Number of times carving changed the mesh in use.</summary>
+    public int CarveCount { get; private set; }
 
     public int AgentCount => _agents.Count;
 
@@ -52,21 +57,28 @@ public sealed class NavigationSystem : IWorldSystem
         return made;
     }
 
-    /// <summary>Bakes a mesh from the builder's sources (plus standing carving obstacles) and makes it current; the builder is kept for re-bakes.</summary>
+    /// <summary>
+    /// Bakes a mesh from the builder's sources and makes it current, with the standing carving obstacles
+    /// cut out. <paramref name="owner"/> (a scene's surface) is remembered through later carving.
+    /// </summary>
     public NavMeshData Bake(NavMeshBuilder builder, object? owner = null)
     {
         ArgumentNullException.ThrowIfNull(builder);
-        _sources = builder.Clone();
         Owner = owner;
-        return Rebake();
+        _ground = builder.CloneGround();
+        _base = builder.Bake(_world.Log);
+        BakeCount++;
+        ApplyCarving();
+        return Mesh!;
     }
 
-    /// <summary>Uses a ready mesh (carving then has no sources to re-bake from).</summary>
+    /// <summary>Uses a ready mesh; carving obstacles are cut out of it (measured against its own height).</summary>
     public void SetMesh(NavMeshData? mesh)
     {
-        _sources = null;
         Owner = null;
-        Install(mesh);
+        _ground = null;
+        _base = mesh;
+        ApplyCarving();
     }
 
     /// <summary>What baked the current mesh (a scene's surface), kept through the re-bakes of carving.</summary>
@@ -110,7 +122,11 @@ public sealed class NavigationSystem : IWorldSystem
     {
         var dt = world.Time.DeltaTime;
         UpdateObstacles(dt);
-        if (_carveChanged && _sources is not null) Rebake();
+        if (_carveChanged && _base is not null)
+        {
+            ApplyCarving();
+            CarveCount++;
+        }
         _carveChanged = false;
         if (dt <= 0f || Mesh is null) return;
         _grid.Build(_agents);
@@ -150,15 +166,28 @@ public sealed class NavigationSystem : IWorldSystem
             if (_obstacles[i].UpdateCarving(dt)) _carveChanged = true;
     }
 
-    private NavMeshData Rebake()
+    private void ApplyCarving()
     {
-        var builder = _sources!.Clone();
-        foreach (var o in _obstacles)
-            if (o.IsCarving) o.AddFootprint(builder);
-        var mesh = builder.Bake(_world.Log);
-        BakeCount++;
+        var mesh = _base;
+        if (mesh is not null && AnyCarving())
+        {
+            var ground = _ground ?? new NavMeshBuilder(new NavMeshBuildSettings { AgentRadius = mesh.AgentRadius });
+            ground.ClearObstacles();
+            foreach (var o in _obstacles)
+                if (o.IsCarving) o.AddFootprint(ground);
+            var outlines = ground.GrownObstacles();
+            var carved = NavMeshCarver.Carve(mesh, outlines, ground.Settings);
+            if (carved is null) _world.Log.Error("Navigation carving failed: the cut area could not be split into triangles; the mesh stays uncut.");
+            mesh = carved ?? mesh;
+        }
         Install(mesh);
-        return mesh;
+    }
+
+    private bool AnyCarving()
+    {
+        for (var i = 0; i < _obstacles.Count; i++)
+            if (_obstacles[i].IsCarving) return true;
+        return false;
     }
 
     private void Install(NavMeshData? mesh)

@@ -30,6 +30,12 @@ public static class MeshFactory
     /// <summary>Flat square of side 1 in the xy plane, facing -z (towards a camera looking along +z).</summary>
     public static Mesh Quad => QuadMesh.Value;
 
+    /// <summary>A new unit sphere with the given number of rings and segments (2 × rings × segments triangles).</summary>
+    public static Mesh CreateSphere(int rings, int segments) => BuildSphere(Math.Max(2, rings), Math.Max(3, segments));
+
+    /// <summary>A new unit cylinder with the given number of segments (4 × segments triangles with its caps).</summary>
+    public static Mesh CreateCylinder(int segments) => BuildCylinder(Math.Max(3, segments), 0.5f, 0.5f, "Cylinder");
+
     private static Mesh BuildCube()
     {
         var v = new List<Vector3>();

@@ -207,6 +207,8 @@ public sealed class AnimationStateController : Behaviour
         obstacle.Shape = NavMeshObstacleShape.Box;
         obstacle.Carve = true;
         obstacle.CarveOnlyStationary = true;
+        // Culling hides whole groups at once; their cuts stay so the mesh is not patched for every group.
+        obstacle.KeepsCutWhileInactive = true;
         if (isIdleSitting) obstacle.Center = new Vector3(0f, 0f, 0.33f);
         obstacle.Size = new Vector3(0.6f, 1f, 0.6f);
         if (isPraying)

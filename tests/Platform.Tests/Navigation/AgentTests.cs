@@ -135,7 +135,8 @@ public class AgentTests
         Assert.Equal(2, path.CornerCount);
         host.RunFor(0.6);
         Assert.True(obstacle.IsCarving);
-        Assert.Equal(bakes + 1, nav.BakeCount);
+        Assert.Equal(bakes, nav.BakeCount);
+        Assert.Equal(1, nav.CarveCount);
         nav.CalculatePath(agent.Transform.Position, new Vector3(0f, 0f, 8f), path);
         Assert.True(path.CornerCount >= 3);
         post.Transform.Position += new Vector3(0f, 0f, -3f);

@@ -38,6 +38,18 @@ public class DevAidsTests
     }
 
     [Fact]
+    public void FrameTimeDisplayShowsLogicAndDrawingWhenAsked()
+    {
+        using var host = new TestHost(frameSeconds: 0.02);
+        var fps = host.CreateObject("Fps").AddComponent<FPS_Display>();
+        fps.showFrameTimes = true;
+        host.Step(400);
+        Assert.Matches(@"^20\.0 ms \(50 fps\)  logic \d+\.\d ms  draw \d+\.\d ms$", fps.Text());
+        Assert.True(host.World.Timing.LogicTicks > 0);
+        Assert.True(host.World.Timing.DrawTicks >= 0);
+    }
+
+    [Fact]
     public void ReleaseBuildObjectsHideThemselves()
     {
         using var host = new TestHost();

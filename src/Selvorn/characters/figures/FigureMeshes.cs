@@ -7,9 +7,23 @@ namespace Selvorn;
 internal static class FigureMeshes
 {
     private static readonly Lazy<Mesh> CapsuleMesh = new(() => BuildCapsule(8, 16));
+    private static readonly Lazy<Mesh[]> SphereLevels = new(() => [MeshFactory.CreateSphere(5, 8), MeshFactory.CreateSphere(2, 6), MeshFactory.CreateSphere(2, 3)]);
+    private static readonly Lazy<Mesh[]> FaceSphereLevels = new(() => [MeshFactory.CreateSphere(7, 10), MeshFactory.CreateSphere(2, 6), MeshFactory.CreateSphere(2, 3)]);
+    private static readonly Lazy<Mesh[]> CylinderLevels = new(() => [MeshFactory.CreateCylinder(8), MeshFactory.CreateCylinder(5), MeshFactory.CreateCylinder(3)]);
+    private static readonly Lazy<Mesh[]> CapsuleLevels = new(() => [BuildCapsule(2, 6), BuildCapsule(1, 4), BuildCapsule(1, 3)]);
 
     /// <summary>Capsule of diameter 1 and height 2 (a cylinder of height 1 with half-spheres), centred on the origin.</summary>
     public static Mesh Capsule => CapsuleMesh.Value;
+
+    /// <summary>Lighter spheres for a figure's parts: near, far, and the bare outline seen from afar.</summary>
+    public static Mesh[] Spheres => SphereLevels.Value;
+
+    /// <summary>As <see cref="Spheres"/>, a little rounder near, for the head that a close camera looks at.</summary>
+    public static Mesh[] FaceSpheres => FaceSphereLevels.Value;
+
+    public static Mesh[] Cylinders => CylinderLevels.Value;
+
+    public static Mesh[] Capsules => CapsuleLevels.Value;
 
     private static Mesh BuildCapsule(int ringsPerCap, int segments)
     {

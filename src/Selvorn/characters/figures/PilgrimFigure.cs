@@ -14,6 +14,15 @@ namespace Selvorn;
 /// </summary>
 public static class PilgrimFigure
 {
+    /// <summary>Up to here the whole figure with its face is drawn.</summary>
+    public const float NearDistance = 12f;
+
+    /// <summary>Up to here a coarser body without the small parts of the face, hands and feet.</summary>
+    public const float FarDistance = 40f;
+
+    /// <summary>Up to here only the outline of body, head and limbs; beyond it nothing.</summary>
+    public const float OutlineDistance = 140f;
+
     /// <summary>Makes a figure in the world's active scene (or the scene being built).</summary>
     public static GameObject Create(World world, string name, PilgrimLook? look = null, Transform? parent = null)
     {
@@ -47,7 +56,9 @@ public static class PilgrimFigure
         var chest = Bone(spine, "Chest", new(0f, 0.18f, 0f));
         var neck = Bone(chest, "Neck", new(0f, 0.24f, 0f));
         var head = Bone(neck, "Head", new(0f, 0.09f, 0f));
-        var parts = new PartMaker(world, look);
+        var lod = figure.AddComponent<LodGroup>();
+        lod.SetLevels(NearDistance, FarDistance, OutlineDistance);
+        var parts = new PartMaker(world, look, lod);
         parts.Torso(hips, spine, chest);
         parts.Head(neck, head);
         Arm(parts, chest, "Left", -1f);
@@ -85,7 +96,7 @@ public static class PilgrimFigure
     }
 
     /// <summary>Places the mesh parts of one figure; materials come from the world's colour cache.</summary>
-    private sealed class PartMaker(World world, PilgrimLook look)
+    private sealed class PartMaker(World world, PilgrimLook look, LodGroup lod)
     {
         private static readonly Color Eyes = new(0.08f, 0.06f, 0.05f);
         private static readonly Color Soles = new(0.18f, 0.13f, 0.10f);
@@ -131,8 +142,8 @@ public static class PilgrimFigure
                 Part(head, "HairMesh", MeshFactory.Sphere, new(0f, 0.15f, -0.012f), new(0.195f, 0.17f, 0.205f), look.Hair);
             }
             Part(head, "NoseMesh", MeshFactory.Cube, new(0f, 0.10f, 0.11f), new(0.03f, 0.05f, 0.03f), look.Skin);
-            Part(head, "LeftEyeMesh", MeshFactory.Sphere, new(-0.04f, 0.135f, 0.10f), new(0.025f), Eyes);
-            Part(head, "RightEyeMesh", MeshFactory.Sphere, new(0.04f, 0.135f, 0.10f), new(0.025f), Eyes);
+            Part(head, "LeftEyeMesh", MeshFactory.Cube, new(-0.04f, 0.135f, 0.10f), new(0.025f), Eyes);
+            Part(head, "RightEyeMesh", MeshFactory.Cube, new(0.04f, 0.135f, 0.10f), new(0.025f), Eyes);
             if (look.Beard) Part(head, "BeardMesh", MeshFactory.Sphere, new(0f, 0.04f, 0.05f), new(0.15f, 0.12f, 0.14f), look.BeardColor);
             Mouth(head);
             if (look.Cap) Part(head, "CapMesh", MeshFactory.Cylinder, new(0f, 0.2f, -0.005f), new(0.2f, 0.07f, 0.21f), look.CapColor);
@@ -188,8 +199,22 @@ public static class PilgrimFigure
             part.Transform.LocalScale = scale;
             if (rotation is { } r) part.Transform.LocalRotation = r;
             var renderer = part.AddComponent<MeshRenderer>();
-            renderer.Mesh = mesh;
+            var levels = Levels(mesh, scale, name);
+            renderer.Mesh = levels[0];
             renderer.Material = FigureMaterials.Get(world, colour);
+            lod.Add(renderer, levels);
+        }
+
+        // Small parts (eyes, nose, mouth, hands, feet) are drawn near only; the rest thins out with distance.
+        private static Mesh?[] Levels(Mesh mesh, Vector3 scale, string name)
+        {
+            var small = MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)) < 0.12f || name.Contains("Sole", StringComparison.Ordinal) || name.Contains("Foot", StringComparison.Ordinal);
+            Mesh[]? set = null;
+            if (ReferenceEquals(mesh, MeshFactory.Sphere)) set = name is "HeadMesh" or "HairMesh" or "HeadCoverMesh" or "BeardMesh" ? FigureMeshes.FaceSpheres : FigureMeshes.Spheres;
+            else if (ReferenceEquals(mesh, MeshFactory.Cylinder)) set = FigureMeshes.Cylinders;
+            else if (ReferenceEquals(mesh, FigureMeshes.Capsule)) set = FigureMeshes.Capsules;
+            if (set is null) return small ? [mesh] : [mesh, mesh, mesh];
+            return small ? [set[0]] : [set[0], set[1], set[2]];
         }
     }
 }

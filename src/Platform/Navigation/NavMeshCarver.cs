@@ -1,0 +1,142 @@
+using System.Numerics;
+using Clipper2Lib;
+
+namespace Platform.Navigation;
+
+/// <summary>
+/// Cuts grown obstacle outlines out of a baked mesh without baking it again: only the triangles the outlines
+/// touch are taken out, that patch minus the outlines is split into triangles anew, and the rest of the mesh
+/// is kept as it is. The patch keeps every corner of its outline, so it joins the untouched triangles edge to edge.
+/// </summary>
+internal static class NavMeshCarver
+{
+    private const int Precision = 3;
+
+    /// <summary>The mesh with the outlines cut out; the mesh itself when nothing is cut, null when the patch could not be split.</summary>
+    public static NavMeshData? Carve(NavMeshData mesh, PathsD outlines, NavMeshBuildSettings settings)
+    {
+        if (outlines.Count == 0 || mesh.TriangleCount == 0) return mesh;
+        var dirty = new bool[mesh.TriangleCount];
+        var patch = new PathsD();
+        var boxes = Boxes(outlines);
+        for (var t = 0; t < mesh.TriangleCount; t++)
+        {
+            mesh.GetTriangle(t, out var a, out var b, out var c);
+            var min = Vector2.Min(new Vector2(a.X, a.Z), Vector2.Min(new Vector2(b.X, b.Z), new Vector2(c.X, c.Z)));
+            var max = Vector2.Max(new Vector2(a.X, a.Z), Vector2.Max(new Vector2(b.X, b.Z), new Vector2(c.X, c.Z)));
+            if (!Touches(boxes, min, max)) continue;
+            dirty[t] = true;
+            patch.Add([new PointD(a.X, a.Z), new PointD(b.X, b.Z), new PointD(c.X, c.Z)]);
+        }
+        if (patch.Count == 0) return mesh;
+        var clipper = new ClipperD(Precision) { PreserveCollinear = true };
+        clipper.AddSubject(patch);
+        clipper.AddClip(outlines);
+        var region = new PathsD();
+        clipper.Execute(ClipType.Difference, FillRule.NonZero, region);
+        var triangles = new PathsD();
+        if (region.Count > 0 && Clipper.Triangulate(region, Precision, out triangles, true) != TriangulateResult.success
+            && Clipper.Triangulate(region, Precision, out triangles, false) != TriangulateResult.success)
+        {
+            return null;
+        }
+        return Assemble(mesh, dirty, triangles, settings);
+    }
+
+    private static NavMeshData Assemble(NavMeshData mesh, bool[] dirty, PathsD patch, NavMeshBuildSettings settings)
+    {
+        var vertices = new List<Vector3>(mesh.VertexCount + patch.Count);
+        var tris = new List<int>(mesh.TriangleCount * 3 + patch.Count * 3);
+        var index = new Dictionary<(long, long), int>();
+        for (var i = 0; i < mesh.VertexCount; i++) vertices.Add(mesh.VertexAt(i));
+        for (var t = 0; t < mesh.TriangleCount; t++)
+        {
+            for (var k = 0; k < 3; k++)
+            {
+                var id = mesh.CornerIndex(t, k);
+                if (dirty[t]) index.TryAdd(Key(vertices[id]), id);
+                else tris.Add(id);
+            }
+        }
+        Span<int> ids = stackalloc int[3];
+        foreach (var tri in patch)
+        {
+            if (tri.Count != 3) continue;
+            for (var k = 0; k < 3; k++)
+            {
+                var x = (float)tri[k].x;
+                var z = (float)tri[k].y;
+                var key = (Round(tri[k].x), Round(tri[k].y));
+                if (!index.TryGetValue(key, out var id))
+                {
+                    id = vertices.Count;
+                    vertices.Add(new Vector3(x, HeightUnder(mesh, dirty, x, z), z));
+                    index[key] = id;
+                }
+                ids[k] = id;
+            }
+            if (ids[0] == ids[1] || ids[1] == ids[2] || ids[0] == ids[2]) continue;
+            var a = vertices[ids[0]];
+            var b = vertices[ids[1]];
+            var c = vertices[ids[2]];
+            var cross = (b.X - a.X) * (c.Z - a.Z) - (c.X - a.X) * (b.Z - a.Z);
+            if (MathF.Abs(cross) < 1e-9f) continue;
+            // Counter-clockwise in (x, z), like the baked triangles.
+            tris.Add(ids[0]);
+            tris.Add(cross > 0f ? ids[1] : ids[2]);
+            tris.Add(cross > 0f ? ids[2] : ids[1]);
+        }
+        return new NavMeshData([.. vertices], [.. tris], settings);
+    }
+
+    /// <summary>Height of the cut-away ground at a new corner (it lies in one of the taken-out triangles).</summary>
+    private static float HeightUnder(NavMeshData mesh, bool[] dirty, float x, float z)
+    {
+        var p = new Vector3(x, 0f, z);
+        var under = mesh.Locate(p);
+        if (under >= 0) return mesh.HeightAt(under, x, z);
+        var nearest = -1;
+        var best = float.PositiveInfinity;
+        for (var t = 0; t < dirty.Length; t++)
+        {
+            if (!dirty[t]) continue;
+            if (mesh.Contains(t, p)) return mesh.HeightAt(t, x, z);
+            var d = Vector3.DistanceSquared(p, mesh.ClosestPointFlat(t, p) with { Y = 0f });
+            if (d < best)
+            {
+                best = d;
+                nearest = t;
+            }
+        }
+        return nearest >= 0 ? mesh.HeightAt(nearest, x, z) : 0f;
+    }
+
+    private static (Vector2 Min, Vector2 Max)[] Boxes(PathsD outlines)
+    {
+        var boxes = new (Vector2, Vector2)[outlines.Count];
+        for (var i = 0; i < outlines.Count; i++)
+        {
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            foreach (var p in outlines[i])
+            {
+                var v = new Vector2((float)p.x, (float)p.y);
+                min = Vector2.Min(min, v);
+                max = Vector2.Max(max, v);
+            }
+            boxes[i] = (min, max);
+        }
+        return boxes;
+    }
+
+    private static bool Touches((Vector2 Min, Vector2 Max)[] boxes, Vector2 min, Vector2 max)
+    {
+        foreach (var (bMin, bMax) in boxes)
+            if (min.X <= bMax.X && max.X >= bMin.X && min.Y <= bMax.Y && max.Y >= bMin.Y) return true;
+        return false;
+    }
+
+    private static (long, long) Key(Vector3 v) => (Round(v.X), Round(v.Z));
+
+    private static long Round(double v) => (long)Math.Round(v * 1000.0);
+}
