@@ -15,14 +15,7 @@ public static class GuideRig
     {
         var target = new GameObject(waypointName);
         target.Transform.Position = waypoint;
-        var guide = PilgrimFigure.Create(world, name, PilgrimLook.Guide);
-        guide.Transform.Position = position;
-        guide.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
-        guide.Layer = HubLayers.Figures;
-        var body = guide.AddComponent<CapsuleCollider>();
-        body.Radius = 0.35f;
-        body.Height = 1.85f;
-        body.Center = new Vector3(0f, 0.92f, 0f);
+        var guide = Figure(world, name, PilgrimLook.Guide, position, yaw, HubLayers.Figures, 0.35f, 1.85f);
         var agent = guide.AddComponent<NavMeshAgent>();
         agent.Speed = WalkSpeed;
         agent.Radius = 0.4f;
@@ -31,5 +24,19 @@ public static class GuideRig
         walk.walkWaypoint = target;
         walk.anim = guide.GetComponent<Animator>();
         return walk;
+    }
+
+    /// <summary>A guide's figure standing at a place and heading, with a body on <paramref name="layer"/> that rays and the camera meet.</summary>
+    public static GameObject Figure(World world, string name, PilgrimLook look, Vector3 position, float yaw, int layer, float radius, float height)
+    {
+        var guide = PilgrimFigure.Create(world, name, look);
+        guide.Transform.Position = position;
+        guide.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
+        guide.Layer = layer;
+        var body = guide.AddComponent<CapsuleCollider>();
+        body.Radius = radius;
+        body.Height = height;
+        body.Center = new Vector3(0f, height / 2f, 0f);
+        return guide;
     }
 }

@@ -18,14 +18,7 @@ public static class SpeakingGuideRig
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(speechIds);
-        var guide = PilgrimFigure.Create(world, name, look);
-        guide.Transform.Position = position;
-        guide.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
-        guide.Layer = HubLayers.Clickable;
-        var body = guide.AddComponent<CapsuleCollider>();
-        body.Radius = 0.4f;
-        body.Height = 1.9f;
-        body.Center = new Vector3(0f, 0.95f, 0f);
+        var guide = GuideRig.Figure(world, name, look, position, yaw, HubLayers.Clickable, 0.4f, 1.9f);
         var path = guide.AddComponent<Ihram_NPC_Path_Controller>();
         path.anim = guide.GetComponent<Animator>();
 
