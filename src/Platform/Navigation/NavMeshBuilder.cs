@@ -271,15 +271,7 @@ public sealed class NavMeshBuilder
                 }
                 ids[k] = id;
             }
-            if (ids[0] == ids[1] || ids[1] == ids[2] || ids[0] == ids[2]) continue;
-            var a = vertices[ids[0]];
-            var b = vertices[ids[1]];
-            var c = vertices[ids[2]];
-            var cross = (b.X - a.X) * (c.Z - a.Z) - (c.X - a.X) * (b.Z - a.Z);
-            if (MathF.Abs(cross) < 1e-9f) continue;
-            // Counter-clockwise in (x, z): the funnel relies on one winding.
-            if (cross > 0f) tris.AddRange([ids[0], ids[1], ids[2]]);
-            else tris.AddRange([ids[0], ids[2], ids[1]]);
+            TriangleWinding.AddCounterClockwise(tris, vertices, ids[0], ids[1], ids[2]);
         }
         return new NavMeshData([.. vertices], [.. tris], Settings);
     }

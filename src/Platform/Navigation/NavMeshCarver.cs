@@ -75,16 +75,7 @@ internal static class NavMeshCarver
                 }
                 ids[k] = id;
             }
-            if (ids[0] == ids[1] || ids[1] == ids[2] || ids[0] == ids[2]) continue;
-            var a = vertices[ids[0]];
-            var b = vertices[ids[1]];
-            var c = vertices[ids[2]];
-            var cross = (b.X - a.X) * (c.Z - a.Z) - (c.X - a.X) * (b.Z - a.Z);
-            if (MathF.Abs(cross) < 1e-9f) continue;
-            // Counter-clockwise in (x, z), like the baked triangles.
-            tris.Add(ids[0]);
-            tris.Add(cross > 0f ? ids[1] : ids[2]);
-            tris.Add(cross > 0f ? ids[2] : ids[1]);
+            TriangleWinding.AddCounterClockwise(tris, vertices, ids[0], ids[1], ids[2]);
         }
         return new NavMeshData([.. vertices], [.. tris], settings);
     }
