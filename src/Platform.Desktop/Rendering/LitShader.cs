@@ -4,6 +4,7 @@ using Platform.Rendering;
 using Raylib_cs;
 using Color = Platform.Rendering.Color;
 using RlMaterial = Raylib_cs.Material;
+using Shader = Raylib_cs.Shader;
 
 namespace Platform.Desktop;
 
