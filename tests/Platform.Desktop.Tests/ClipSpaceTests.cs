@@ -70,6 +70,19 @@ public class ClipSpaceTests
         Assert.Equal(expected, Ndc(camera, new Vector3(0f, 0f, distance)).Z, 3f);
     }
 
+    [Theory]
+    [InlineData(30f, -30f, 1f, 1f, -1f, -1f)]
+    [InlineData(-15f, 0f, 160f, -0.5f, 0f, 1f)]
+    [InlineData(0f, 15f, 80.5f, 0f, 0.5f, 0f)]
+    public void TheSunsSquareFillsClipSpaceFromNearToFar(float x, float y, float distance, float ndcX, float ndcY, float ndcZ)
+    {
+        // OpenGL view space looks down -z, as after the mirror of the engine's view.
+        var clip = Vector4.Transform(new Vector4(x, y, -distance, 1f), ClipSpace.Orthographic(30f, 1f, 160f));
+        Assert.Equal(ndcX, clip.X / clip.W, 4f);
+        Assert.Equal(ndcY, clip.Y / clip.W, 4f);
+        Assert.Equal(ndcZ, clip.Z / clip.W, 4f);
+    }
+
     public static TheoryData<string, float, float, float> ShapesAndViewpoints => new()
     {
         { "Cube", 0f, 1f, -4f }, { "Cube", 3f, -2f, 3f }, { "Cube", -4f, 4f, 0.5f },
