@@ -25,5 +25,13 @@ internal sealed record AppOptions
     /// <summary>Print the time from process start to the first drawn frame on stderr.</summary>
     public bool TimeStartup { get; init; }
 
+    /// <summary>The quality level asked for; null keeps the stored one (or, at first start, the one that suits the graphics card).</summary>
+    public Platform.Rendering.QualityLevel? Quality { get; init; }
+
+    /// <summary>Size of the window (and of the headless virtual screen) in pixels.</summary>
+    public int Width { get; init; } = Launcher.ScreenWidth;
+
+    public int Height { get; init; } = Launcher.ScreenHeight;
+
     public bool Help { get; init; }
 }

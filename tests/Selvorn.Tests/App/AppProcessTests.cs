@@ -59,6 +59,8 @@ public sealed class AppProcessTests : IDisposable
     [InlineData("--fixed-dt needs a number of seconds above 0 and at most 1, not 'abc'", "--fixed-dt=abc")]
     [InlineData("--log needs a file", "--log", "--headless")]
     [InlineData("unexpected argument 'play'", "play")]
+    [InlineData("--quality needs low, medium or high, not 'ultra'", "--quality", "ultra")]
+    [InlineData("--size needs WIDTHxHEIGHT between 320x240 and 7680x4320, not '100x100'", "--size=100x100")]
     public void BadCommandLineExitsWithUsage(string message, params string[] args)
     {
         var result = AppProcess.Run(_home, args);
