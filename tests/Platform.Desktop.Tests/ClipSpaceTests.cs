@@ -87,6 +87,7 @@ public class ClipSpaceTests
     {
         { "Cube", 0f, 1f, -4f }, { "Cube", 3f, -2f, 3f }, { "Cube", -4f, 4f, 0.5f },
         { "Cone", 2f, 3f, -3f }, { "Cone", -1f, -3f, 2f }, { "Sphere", 0.5f, 0.2f, 3f }, { "Quad", 0.3f, 0.2f, -2f },
+        { "Prism", 3f, 1f, 0.5f }, { "Prism", 0.2f, -2f, -3f },
     };
 
     [Theory]
@@ -95,7 +96,7 @@ public class ClipSpaceTests
     {
         // OpenGL keeps the triangles that run anticlockwise on the screen and culls the rest.
         using var host = new TestHost();
-        var mesh = shape switch { "Cube" => MeshFactory.Cube, "Cone" => MeshFactory.Cone, "Sphere" => MeshFactory.Sphere, _ => MeshFactory.Quad };
+        var mesh = shape switch { "Cube" => MeshFactory.Cube, "Cone" => MeshFactory.Cone, "Sphere" => MeshFactory.Sphere, "Prism" => MeshFactory.Prism, _ => MeshFactory.Quad };
         var eye = new Vector3(x, y, z);
         var camera = MakeCamera(eye, Vector3.Zero);
         var t = mesh.Triangles;

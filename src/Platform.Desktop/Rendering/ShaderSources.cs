@@ -175,8 +175,9 @@ internal static class ShaderSources
             if (unlit > 0.5) { FRAG_COLOR = base; return; }
             float ndl = max(dot(n, toSun), 0.0);
             float sun = ndl > 0.0 ? sunVisibility(fragPosition, ndl) : 0.0;
-            float contact = 1.0 - 0.45 * (1.0 - abs(n.y)) * (1.0 - smoothstep(0.0, 0.9, fragPosition.y));
-            vec3 sky = ambientColor * (0.8 + 0.2 * n.y) * contact;
+            float contact = 1.0 - 0.35 * (1.0 - abs(n.y)) * (1.0 - smoothstep(0.0, 0.8, fragPosition.y));
+            // Upright surfaces get the sky and the light thrown back by the bright ground; undersides less.
+            vec3 sky = ambientColor * (1.0 + 0.35 * (1.0 - abs(n.y)) - 0.25 * max(-n.y, 0.0)) * contact;
             vec3 lit = base.rgb * (sky + sunColor * ndl * sun * mix(1.0, contact, 0.5));
             float d = distance(fragPosition, cameraPosition);
             float far = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);

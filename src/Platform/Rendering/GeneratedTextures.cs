@@ -51,13 +51,13 @@ public static class GeneratedTextures
     // Ripples across the wind, bent by slow noise; darker, redder patches where many feet went.
     private static (float, float, float) SandAt(float u, float v)
     {
-        var warp = TileNoise.Fbm(u, v, 4, 3, 11) * 2.2f;
+        var warp = TileNoise.Fbm(u, v, 4, 3, 11) * 3f;
         var ripple = MathF.Sin((u * 14f + v * 5f + warp) * MathF.Tau);
         var crest = MathF.Pow(0.5f + 0.5f * ripple, 3f);
         var patch = TileNoise.Fbm(u, v, 3, 3, 23);
         var grain = TileNoise.Value(u, v, 128, 5) - 0.5f;
         var trodden = MathF.Max(0f, patch - 0.55f) * 1.6f;
-        var light = 0.9f + crest * 0.1f - trodden * 0.14f + grain * 0.06f;
+        var light = 0.92f + crest * 0.06f - trodden * 0.12f + grain * 0.05f;
         return (light * (1f + trodden * 0.05f), light * (1f - trodden * 0.03f), light * (1f - trodden * 0.08f));
     }
 

@@ -7,8 +7,8 @@ namespace Platform.Tests.Rendering;
 public class QualitySettingTests
 {
     [Theory]
-    [InlineData("llvmpipe (LLVM 15.0.7, 256 bits)", QualityLevel.Low)]
-    [InlineData("softpipe", QualityLevel.Low)]
+    [InlineData("llvmpipe (LLVM 15.0.7, 256 bits)", QualityLevel.Medium)]
+    [InlineData("softpipe", QualityLevel.Medium)]
     [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", QualityLevel.High)]
     [InlineData("", QualityLevel.Medium)]
     [InlineData(null, QualityLevel.Medium)]
