@@ -104,8 +104,8 @@ internal static class BokehShader
             vec4 sharp = TEXTURE(texture0, fragTexCoord);
             vec4 blur = TEXTURE(_BlurTex, fragTexCoord);
             float px = _MainTex_TexelSize.y;
-            float own = smoothstep(px * 2.0, px * 4.0, abs(circleOfConfusion(fragTexCoord)));
-            float before = smoothstep(px * 2.0, px * 4.0, -blur.a);
+            float own = smoothstep(px, px * 3.0, abs(circleOfConfusion(fragTexCoord)));
+            float before = smoothstep(px, px * 3.0, -blur.a);
             FRAG_COLOR = vec4(mix(sharp.rgb, blur.rgb, max(own, before)), 1.0);
         }
         """;

@@ -9,7 +9,7 @@ namespace Selvorn;
 /// </summary>
 public static class CameraDepthOfField
 {
-    public const float FNumber = 0.6f;
+    public const float FNumber = 0.7f;
     public const float LightIntensity = 0.3f;
 
     /// <summary>Adds the effect to a camera's object, focused on <paramref name="focus"/>; <paramref name="on"/> enables it.</summary>
