@@ -3,10 +3,11 @@ namespace Platform.Rendering;
 /// <summary>What one quality level turns on.</summary>
 public sealed record QualityProfile
 {
+    // Low keeps the darkening where things meet the ground, but casts no shadows and smooths no edges.
     public static readonly QualityProfile Low = new()
     {
         Level = QualityLevel.Low,
-        ShadowMapSize = 1024,
+        ShadowMapSize = 0,
         ShadowTaps = 1,
     };
 

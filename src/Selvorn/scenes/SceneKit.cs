@@ -110,15 +110,15 @@ public static class SceneKit
         return wall;
     }
 
-    // A guy rope from the roof's eave down to its peg.
-    private static void Rope(Transform parent, Vector3 from, Vector3 to) => Beam("GuyRope", parent, from, to, 0.04f, Materials.Rope);
+    // A guy rope from the roof's eave down to its peg: a thin box, as a cylinder that thin looks the same at many more triangles.
+    private static void Rope(Transform parent, Vector3 from, Vector3 to) => Beam("GuyRope", parent, from, to, 0.04f, Materials.Rope, MeshFactory.Cube);
 
-    // A cylinder of the given thickness from one point to another, in the parent's space.
-    private static GameObject Beam(string name, Transform parent, Vector3 from, Vector3 to, float thickness, Color color)
+    // A cylinder (or another upright unit shape) of the given thickness from one point to another, in the parent's space.
+    private static GameObject Beam(string name, Transform parent, Vector3 from, Vector3 to, float thickness, Color color, Mesh? mesh = null)
     {
         var along = to - from;
         var length = along.Length();
-        var beam = Shape(name, MeshFactory.Cylinder, (from + to) * 0.5f, new Vector3(thickness, length, thickness), color, parent);
+        var beam = Shape(name, mesh ?? MeshFactory.Cylinder, (from + to) * 0.5f, new Vector3(thickness, length, thickness), color, parent);
         var dir = along / length;
         var axis = Vector3.Cross(Vector3.UnitY, dir);
         var angle = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.UnitY, dir), -1f, 1f));

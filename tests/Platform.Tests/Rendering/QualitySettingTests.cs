@@ -52,5 +52,7 @@ public class QualitySettingTests
         Assert.All([QualityProfile.Low, QualityProfile.Medium], p => Assert.Equal((0, false), (p.Msaa, p.DepthOfField)));
         Assert.Equal((4, true), (QualityProfile.High.Msaa, QualityProfile.High.DepthOfField));
         Assert.True(QualityProfile.High.ShadowMapSize > QualityProfile.Medium.ShadowMapSize);
+        Assert.Equal(0, QualityProfile.Low.ShadowMapSize);
+        Assert.True(QualityProfile.Medium.PostAntiAliasing);
     }
 }
