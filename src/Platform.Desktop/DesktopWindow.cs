@@ -35,12 +35,22 @@ public sealed class DesktopWindow : IHostWindow
         // its glyphs are made while the window opens.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         UiFont.Prefetch(options.ContentRoot);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
         if (options.Vsync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(options.Width, MinWidth), Math.Max(options.Height, MinHeight), options.Title);
-        if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("No window can be opened: the display offers no OpenGL 3.3 window.");
+        var level = options.Quality;
+        Open(options, level is { } known ? WithSampling(flags, known) : flags);
+        RendererName = GlInfo.Renderer();
+        if (level is null)
+        {
+            // The driver is known only once a context exists; multisampling is chosen before one is made.
+            level = QualitySetting.ForRenderer(RendererName);
+            if (QualityProfile.For(level.Value).Msaa > 0)
+            {
+                Raylib.CloseWindow();
+                Open(options, WithSampling(flags, level.Value));
+            }
+        }
+        Quality = level.Value;
         // Escape belongs to the game (back, cancel), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
@@ -48,7 +58,7 @@ public sealed class DesktopWindow : IHostWindow
         _nativeScreenshots = new NativeScreenshotCleaner(Directory.GetCurrentDirectory());
         try
         {
-            _renderer = new DesktopRenderer(options.ContentRoot, log, gles2: Rlgl.GetVersion() == GlVersion.OpenGlEs20);
+            _renderer = new DesktopRenderer(options.ContentRoot, log, gles2: Rlgl.GetVersion() == GlVersion.OpenGlEs20, QualityProfile.For(Quality), RendererName);
         }
         catch
         {
@@ -58,6 +68,12 @@ public sealed class DesktopWindow : IHostWindow
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         UpdateSize();
     }
+
+    /// <summary>The quality level the window draws at: the one asked for, or the one that suits the driver.</summary>
+    public QualityLevel Quality { get; }
+
+    /// <summary>The graphics driver's renderer string, or empty.</summary>
+    public string RendererName { get; }
 
     /// <inheritdoc />
     public int Width { get; private set; }
@@ -122,6 +138,17 @@ public sealed class DesktopWindow : IHostWindow
         _disposed = true;
         _renderer.Dispose();
         Raylib.CloseWindow();
+    }
+
+    private static ConfigFlags WithSampling(ConfigFlags flags, QualityLevel level) =>
+        QualityProfile.For(level).Msaa > 0 ? flags | ConfigFlags.Msaa4xHint : flags;
+
+    private static void Open(DesktopWindowOptions options, ConfigFlags flags)
+    {
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(options.Width, MinWidth), Math.Max(options.Height, MinHeight), options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("No window can be opened: the display offers no OpenGL 3.3 window.");
     }
 
     private void UpdateSize()

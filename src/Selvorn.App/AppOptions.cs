@@ -31,6 +31,14 @@ internal sealed record AppOptions
     /// <summary>How the user steers: touch (tap-to-walk, the default), keyboard or gamepad.</summary>
     public ControlScheme Controls { get; init; }
 
+    /// <summary>The quality level asked for; null keeps the stored one (or, at first start, the one that suits the graphics card).</summary>
+    public Platform.Rendering.QualityLevel? Quality { get; init; }
+
+    /// <summary>Size of the window (and of the headless virtual screen) in pixels.</summary>
+    public int Width { get; init; } = Launcher.ScreenWidth;
+
+    public int Height { get; init; } = Launcher.ScreenHeight;
+
     public bool Help { get; init; }
 
     /// <summary>Seconds before the mailing-list and the rating prompt, in place of the usual ones.</summary>

@@ -18,6 +18,9 @@ internal static class CommandLine
           --record FILE          write the run's input to FILE as a replay script (frame-exact with --fixed-dt)
           --controls SCHEME      steer by touch (tap-to-walk, the default), keyboard (WASD and mouse) or gamepad
           --no-sound             keep the sound card closed (the game plays silently)
+          --quality LEVEL        draw at low, medium or high quality and keep that choice (default: the
+                                 stored level; at first start, the one that suits the graphics card)
+          --size WIDTHxHEIGHT    size of the window and of the headless screen (default: 1280x720)
           --time-startup         print the time from process start to the first drawn frame on stderr
           --prompt-delays S,R    show the mailing-list prompt S and the rating prompt R seconds after start
           -h, --help             show this help
@@ -86,6 +89,20 @@ internal static class CommandLine
                             error = $"--prompt-delays needs two numbers of seconds (0 or more) with a comma between, not '{delays}'";
                     }
                     break;
+                case "--quality":
+                    if (Value(args, ref i, arg, inline, "a level (low, medium or high)", out var q, out error))
+                    {
+                        if (Platform.Rendering.QualitySetting.TryParse(q, out var level)) options = options with { Quality = level };
+                        else error = $"--quality needs low, medium or high, not '{q}'";
+                    }
+                    break;
+                case "--size":
+                    if (Value(args, ref i, arg, inline, "a size such as 1920x1080", out var size, out error))
+                    {
+                        if (TryParseSize(size, out var w, out var h)) options = options with { Width = w, Height = h };
+                        else error = $"--size needs WIDTHxHEIGHT between 320x240 and 7680x4320, not '{size}'";
+                    }
+                    break;
                 case "--fixed-dt":
                     if (Value(args, ref i, arg, inline, "a number of seconds", out var dt, out error))
                     {
@@ -131,6 +148,16 @@ internal static class CommandLine
         if (SameFile.Canonical(logPath) == target) return $"--record {record} is the log file";
         if (SameFile.Canonical(settingsPath) == target) return $"--record {record} is the settings file";
         return null;
+    }
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var x = text.IndexOfAny(['x', 'X']);
+        return x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 320 and <= 7680 && height is >= 240 and <= 4320;
     }
 
     private static bool Value(IReadOnlyList<string> args, ref int i, string name, string? inline, string what, out string value, out string? error)

@@ -2,6 +2,7 @@ using Platform.Audio;
 using Platform.Desktop;
 using Platform.Hosting;
 using Platform.Logging;
+using Platform.Rendering;
 
 namespace Selvorn.App;
 
@@ -11,15 +12,22 @@ internal static class DesktopHost
     /// <summary>False, with a reason, when no window can be opened here (no display).</summary>
     public static bool TryCheckDisplay(out string reason) => DesktopWindow.TryCheckDisplay(out reason);
 
-    public static IHostWindow Open(string contentRoot, Log log) => new DesktopWindow(new DesktopWindowOptions
+    /// <summary>Opens the window at the given quality, or (null) at the one that suits the graphics card, which <paramref name="chosen"/> tells.</summary>
+    public static IHostWindow Open(string contentRoot, Log log, QualityLevel? quality, int width, int height, out QualityLevel chosen)
     {
-        Title = "Selvorn",
-        Width = Launcher.ScreenWidth,
-        Height = Launcher.ScreenHeight,
-        Vsync = true,
-        ContentRoot = contentRoot,
-        ScreenshotFolder = UserFolders.Pictures,
-    }, log);
+        var window = new DesktopWindow(new DesktopWindowOptions
+        {
+            Title = "Selvorn",
+            Width = width,
+            Height = height,
+            Vsync = true,
+            ContentRoot = contentRoot,
+            ScreenshotFolder = UserFolders.Pictures,
+            Quality = quality,
+        }, log);
+        chosen = window.Quality;
+        return window;
+    }
 
     /// <summary>The sound card (or the silent virtual device when there is none).</summary>
     public static IAudioDevice OpenSound(Log log, bool wantSound) => DesktopAudio.Open(log, wantSound);

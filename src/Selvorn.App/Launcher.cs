@@ -6,6 +6,7 @@ using Platform.Device;
 using Platform.Hosting;
 using Platform.Input;
 using Platform.Logging;
+using Platform.Rendering;
 using Platform.Storage;
 using Platform.Time;
 using Platform.Widgets;
@@ -82,7 +83,13 @@ internal static class Launcher
 
         // The window and the sound card open before the world's clock starts, so their set-up time
         // does not count as a frame; every device is then handed to the world as it is made.
-        using var window = WithTimer(options.Headless ? new HeadlessWindow(ScreenWidth, ScreenHeight) : DesktopHost.Open(contentRoot, log), options, stderr);
+        // The level asked for or kept; at first start the window picks one from the graphics card and it is kept.
+        var quality = QualitySetting.Chosen(settings, options.Quality);
+        var level = quality ?? QualityLevel.Medium;
+        using var window = WithTimer(options.Headless
+            ? new HeadlessWindow(options.Width, options.Height)
+            : DesktopHost.Open(contentRoot, log, quality, options.Width, options.Height, out level), options, stderr);
+        if (!options.Headless && (quality is null || options.Quality is not null)) QualitySetting.Remember(settings, level);
         // Headless runs keep the virtual audio device: same timing, no sound card.
         using var sound = options.Headless ? new VirtualAudioDevice() : DesktopHost.OpenSound(log, wantSound: !options.NoSound);
         IInputSource input = options.Replay is { } path ? new ReplayInput(ReplayScript.Load(path, log), log) : window.Input;
@@ -102,6 +109,7 @@ internal static class Launcher
             ScreenWidth = window.Width,
             ScreenHeight = window.Height,
         });
+        world.Rendering.Quality = QualityProfile.For(level);
         world.MakeCurrent();
         if (options.PromptDelays is { } delays)
         {

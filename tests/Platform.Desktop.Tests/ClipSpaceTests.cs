@@ -70,10 +70,24 @@ public class ClipSpaceTests
         Assert.Equal(expected, Ndc(camera, new Vector3(0f, 0f, distance)).Z, 3f);
     }
 
+    [Theory]
+    [InlineData(30f, -30f, 1f, 1f, -1f, -1f)]
+    [InlineData(-15f, 0f, 160f, -0.5f, 0f, 1f)]
+    [InlineData(0f, 15f, 80.5f, 0f, 0.5f, 0f)]
+    public void TheSunsSquareFillsClipSpaceFromNearToFar(float x, float y, float distance, float ndcX, float ndcY, float ndcZ)
+    {
+        // OpenGL view space looks down -z, as after the mirror of the engine's view.
+        var clip = Vector4.Transform(new Vector4(x, y, -distance, 1f), ClipSpace.Orthographic(30f, 1f, 160f));
+        Assert.Equal(ndcX, clip.X / clip.W, 4f);
+        Assert.Equal(ndcY, clip.Y / clip.W, 4f);
+        Assert.Equal(ndcZ, clip.Z / clip.W, 4f);
+    }
+
     public static TheoryData<string, float, float, float> ShapesAndViewpoints => new()
     {
         { "Cube", 0f, 1f, -4f }, { "Cube", 3f, -2f, 3f }, { "Cube", -4f, 4f, 0.5f },
         { "Cone", 2f, 3f, -3f }, { "Cone", -1f, -3f, 2f }, { "Sphere", 0.5f, 0.2f, 3f }, { "Quad", 0.3f, 0.2f, -2f },
+        { "Prism", 3f, 1f, 0.5f }, { "Prism", 0.2f, -2f, -3f },
     };
 
     [Theory]
@@ -82,7 +96,7 @@ public class ClipSpaceTests
     {
         // OpenGL keeps the triangles that run anticlockwise on the screen and culls the rest.
         using var host = new TestHost();
-        var mesh = shape switch { "Cube" => MeshFactory.Cube, "Cone" => MeshFactory.Cone, "Sphere" => MeshFactory.Sphere, _ => MeshFactory.Quad };
+        var mesh = shape switch { "Cube" => MeshFactory.Cube, "Cone" => MeshFactory.Cone, "Sphere" => MeshFactory.Sphere, "Prism" => MeshFactory.Prism, _ => MeshFactory.Quad };
         var eye = new Vector3(x, y, z);
         var camera = MakeCamera(eye, Vector3.Zero);
         var t = mesh.Triangles;

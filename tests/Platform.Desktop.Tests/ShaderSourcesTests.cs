@@ -8,7 +8,11 @@ public class ShaderSourcesTests
     {
         ["lit vertex"] = ShaderSources.LitVertex,
         ["lit instanced vertex"] = ShaderSources.LitInstancedVertex,
-        ["lit fragment"] = ShaderSources.LitFragment,
+        ["lit fragment"] = gles2 => ShaderSources.LitFragment(gles2),
+        ["lit fragment, 4 shadow taps"] = gles2 => ShaderSources.LitFragment(gles2, 4),
+        ["lit fragment, 9 shadow taps"] = gles2 => ShaderSources.LitFragment(gles2, 9),
+        ["depth fragment"] = ShaderSources.DepthFragment,
+        ["edge smoothing fragment"] = ShaderSources.EdgeSmoothingFragment,
         ["text vertex"] = ShaderSources.TextVertex,
         ["sdf fragment"] = ShaderSources.SdfFragment,
     };

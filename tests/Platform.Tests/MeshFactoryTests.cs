@@ -5,7 +5,7 @@ namespace Platform.Tests;
 
 public class MeshFactoryTests
 {
-    public static TheoryData<string> Shapes => new() { "Cube", "Sphere", "Cylinder", "Cone", "Plane", "Quad" };
+    public static TheoryData<string> Shapes => new() { "Cube", "Sphere", "Cylinder", "Cone", "Plane", "Quad", "Prism" };
 
     private static Mesh Of(string name) => name switch
     {
@@ -14,6 +14,7 @@ public class MeshFactoryTests
         "Cylinder" => MeshFactory.Cylinder,
         "Cone" => MeshFactory.Cone,
         "Plane" => MeshFactory.Plane,
+        "Prism" => MeshFactory.Prism,
         _ => MeshFactory.Quad,
     };
 

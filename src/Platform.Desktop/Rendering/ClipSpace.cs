@@ -30,6 +30,19 @@ internal static class ClipSpace
         return m;
     }
 
+    /// <summary>OpenGL orthographic projection of a square of half side <paramref name="halfExtent"/>, looking down -z.</summary>
+    public static Matrix4x4 Orthographic(float halfExtent, float near, float far)
+    {
+        halfExtent = MathF.Max(halfExtent, 1e-4f);
+        far = MathF.Max(far, near * 1.001f + 1e-4f);
+        var m = Matrix4x4.Identity;
+        m.M11 = 1f / halfExtent;
+        m.M22 = 1f / halfExtent;
+        m.M33 = -2f / (far - near);
+        m.M43 = -(far + near) / (far - near);
+        return m;
+    }
+
     /// <summary>
     /// A System.Numerics matrix in the layout raylib and its shaders expect. raylib works with column
     /// vectors, so the same memory read its way is the transpose.

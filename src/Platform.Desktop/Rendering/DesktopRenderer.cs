@@ -6,12 +6,19 @@ using Raylib_cs;
 namespace Platform.Desktop;
 
 /// <summary>
-/// Draws a world into the desktop window: the sky gradient, the meshes through the main camera,
-/// the canvases' widgets, then the immediate-mode labels and boxes.
+/// Draws a world into the desktop window: the sky, the meshes through the main camera (with the
+/// camera's image effects and the edge smoothing of the lower qualities drawn over an off-screen
+/// picture), the canvases' widgets, then the immediate-mode labels and boxes.
 /// </summary>
 public sealed unsafe class DesktopRenderer : IRenderer, IDisposable
 {
     private readonly SceneRenderer _scene;
+    private readonly DesktopGraphics _graphics;
+    private readonly ImageEffects _effects = new();
+    private readonly PassProgram? _edgeSmoothing;
+    private RenderTexture? _picture;
+    private RenderTexture2D _pictureTarget;
+    private (int, int) _pictureFailedAt;
     private readonly SpriteTextures _sprites;
     private readonly TextPainter _text;
     private readonly WidgetPainter _widgets;
@@ -19,10 +26,16 @@ public sealed unsafe class DesktopRenderer : IRenderer, IDisposable
     private World? _lastWorld;
     private bool _disposed;
 
-    internal DesktopRenderer(string contentRoot, Log log, bool gles2)
+    internal DesktopRenderer(string contentRoot, Log log, bool gles2, QualityProfile quality, string rendererName)
     {
         var files = new ContentFiles(contentRoot);
-        _scene = new SceneRenderer(files, log, gles2);
+        _graphics = new DesktopGraphics(log, gles2, rendererName);
+        _scene = new SceneRenderer(files, log, gles2, quality);
+        if (quality.PostAntiAliasing)
+        {
+            _edgeSmoothing = PassProgram.Compile(gles2, ShaderSources.EdgeSmoothingBody);
+            if (_edgeSmoothing is null) log.Warning("The edge smoothing pass did not compile; edges stay as they are drawn");
+        }
         _sprites = new SpriteTextures(files, log);
         _text = new TextPainter(files.Root, log, gles2);
         _widgets = new WidgetPainter(_sprites, _text);
@@ -30,6 +43,9 @@ public sealed unsafe class DesktopRenderer : IRenderer, IDisposable
     }
 
     internal SceneRenderer Scene => _scene;
+
+    /// <inheritdoc />
+    public IGraphicsDevice Graphics => _graphics;
 
     /// <inheritdoc />
     public void Render(World world)
@@ -87,6 +103,9 @@ public sealed unsafe class DesktopRenderer : IRenderer, IDisposable
         if (_disposed) return;
         _disposed = true;
         _scene.Dispose();
+        _edgeSmoothing?.Dispose();
+        _graphics.Dispose();
+        _picture = null;
         _sprites.Dispose();
         _text.Dispose();
         _lastWorld = null;
@@ -97,12 +116,58 @@ public sealed unsafe class DesktopRenderer : IRenderer, IDisposable
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         var settings = world.Rendering.Settings;
-        var horizon = RaylibColors.From(settings.SkyHorizonColor);
-        Raylib.ClearBackground(horizon);
-        Raylib.DrawRectangleGradientV(0, 0, width, height, RaylibColors.From(settings.SkyTopColor), horizon);
-        if (world.Rendering.MainCamera is { } camera) _scene.Draw(world, camera, width, height);
+        var camera = world.Rendering.MainCamera;
+        if (camera is null)
+        {
+            SkyPainter.Draw(settings, null, width, height);
+        }
+        else
+        {
+            _scene.Prepare(world, camera);
+            var effects = _effects.HasAny(camera);
+            if ((effects || _edgeSmoothing is not null) && PictureTarget(width, height) is { } picture)
+            {
+                Raylib.BeginTextureMode(_pictureTarget);
+                SkyPainter.Draw(settings, camera, width, height);
+                _scene.Draw(world, camera, width, height);
+                Raylib.EndTextureMode();
+                Finish(camera, picture, effects);
+            }
+            else
+            {
+                SkyPainter.Draw(settings, camera, width, height);
+                _scene.Draw(world, camera, width, height);
+            }
+        }
         _widgets.Draw(world);
         _gui.Draw(world.Gui.Commands);
+    }
+
+    // The off-screen picture through the camera's effects, then the edge smoothing, onto the screen.
+    private void Finish(Rendering.Camera camera, RenderTexture picture, bool effects)
+    {
+        _graphics.SetCamera(_pictureTarget.Depth, camera.NearClip, camera.FarClip);
+        if (!effects)
+        {
+            _graphics.BlitWith(_edgeSmoothing!, picture, null);
+            return;
+        }
+        var smoothed = _edgeSmoothing is null ? null : _graphics.GetTemporary(picture.Width, picture.Height, RenderTextureFormat.Default);
+        _effects.Run(camera, _graphics, picture, smoothed);
+        if (smoothed is null) return;
+        _graphics.BlitWith(_edgeSmoothing!, smoothed, null);
+        _graphics.ReleaseTemporary(smoothed);
+    }
+
+    private RenderTexture? PictureTarget(int width, int height)
+    {
+        if (_picture is { } p && p.Width == width && p.Height == height) return p;
+        if (_pictureFailedAt == (width, height)) return null;
+        if (_picture is not null) _graphics.DestroyTarget(_picture);
+        _picture = _graphics.CreateTarget(width, height, depth: true, out _pictureTarget);
+        // Without an off-screen picture the scene is drawn straight to the screen, unsmoothed and without effects.
+        if (_picture is null) _pictureFailedAt = (width, height);
+        return _picture;
     }
 
     private static bool WriteFile(string path, byte[] bytes, out string? error)

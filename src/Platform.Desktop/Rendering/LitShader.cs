@@ -4,6 +4,7 @@ using Platform.Rendering;
 using Raylib_cs;
 using Color = Platform.Rendering.Color;
 using RlMaterial = Raylib_cs.Material;
+using Shader = Raylib_cs.Shader;
 
 namespace Platform.Desktop;
 
@@ -20,9 +21,13 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _fogRange;
     private readonly int _camera;
     private readonly int _unlit;
+    private readonly int _uvWorld;
+    private readonly int _lightMatrix;
+    private readonly int _shadowParams;
     private readonly Texture2D _white;
     private RlMaterial _material;
     private float _lastUnlit = -1f;
+    private float _lastUvWorld = -1f;
 
     private LitShader(Shader shader)
     {
@@ -33,6 +38,11 @@ internal sealed unsafe class LitShader : IDisposable
         _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
         _camera = Raylib.GetShaderLocation(shader, "cameraPosition");
         _unlit = Raylib.GetShaderLocation(shader, "unlit");
+        _uvWorld = Raylib.GetShaderLocation(shader, "uvWorld");
+        _lightMatrix = Raylib.GetShaderLocation(shader, "lightMatrix");
+        _shadowParams = Raylib.GetShaderLocation(shader, "shadowParams");
+        // The shadow map rides in the material's second map slot, which raylib binds to texture unit 1.
+        shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(shader, "shadowMap");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader;
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
@@ -40,14 +50,19 @@ internal sealed unsafe class LitShader : IDisposable
 
     public RlMaterial Material => _material;
 
-    /// <summary>Compiles the shader; null with one log line when the driver rejects it.</summary>
-    public static LitShader? Load(bool instanced, bool gles2, Log log)
+    /// <summary>
+    /// Compiles the shader (or, with <paramref name="depthOnly"/>, the shadow map's depth pass over
+    /// the same vertices); null with one log line when the driver rejects it.
+    /// </summary>
+    public static LitShader? Load(bool instanced, bool gles2, Log log, int shadowTaps = 1, bool depthOnly = false)
     {
         var vertex = instanced ? ShaderSources.LitInstancedVertex(gles2) : ShaderSources.LitVertex(gles2);
-        var shader = Raylib.LoadShaderFromMemory(vertex, ShaderSources.LitFragment(gles2));
+        var fragment = depthOnly ? ShaderSources.DepthFragment(gles2) : ShaderSources.LitFragment(gles2, shadowTaps);
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {
-            log.Error($"The {(instanced ? "instanced " : string.Empty)}surface shader did not compile; surfaces are drawn {(instanced ? "one by one" : "flat")}");
+            var what = depthOnly ? "shadow" : "surface";
+            log.Error($"The {(instanced ? "instanced " : string.Empty)}{what} shader did not compile; {(depthOnly ? "shadows are left out" : $"surfaces are drawn {(instanced ? "one by one" : "flat")}")}");
             return null;
         }
         if (instanced)
@@ -71,14 +86,35 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(shader, _fogRange, new Vector2(settings.FogStart, settings.FogEnd), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, _camera, cameraPosition, ShaderUniformDataType.Vec3);
         _lastUnlit = -1f;
+        _lastUvWorld = -1f;
     }
 
-    /// <summary>Sets the look of the next draws; a default texture id means untextured.</summary>
-    public void SetSurface(Color color, Texture2D? texture, bool unlit)
+    /// <summary>
+    /// The sun's shadow map for the frame: its depth texture, the world-to-map matrix (raylib
+    /// layout), one texel in map units and the depth bias; null draws every surface in full sun.
+    /// </summary>
+    public void SetShadow(Texture2D? depth, in Matrix4x4 lightMatrix, float texel, float bias)
+    {
+        var shader = _material.Shader;
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = depth ?? _white;
+        Raylib.SetShaderValueMatrix(shader, _lightMatrix, lightMatrix);
+        Raylib.SetShaderValue(shader, _shadowParams, new Vector3(texel, depth is null ? 0f : 1f, bias), ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>
+    /// Sets the look of the next draws; a default texture id means untextured. A texture with
+    /// <paramref name="uvWorld"/> above 0 is laid on in world space, that many tiles per unit.
+    /// </summary>
+    public void SetSurface(Color color, Texture2D? texture, bool unlit, float uvWorld = 0f)
     {
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = RaylibColors.From(color);
         map->Texture = texture ?? _white;
+        if (uvWorld != _lastUvWorld)
+        {
+            _lastUvWorld = uvWorld;
+            Raylib.SetShaderValue(_material.Shader, _uvWorld, uvWorld, ShaderUniformDataType.Float);
+        }
         var flag = unlit ? 1f : 0f;
         if (flag == _lastUnlit) return;
         _lastUnlit = flag;
@@ -90,6 +126,7 @@ internal sealed unsafe class LitShader : IDisposable
         if (_material.Maps == null) return;
         // Unloading the material also unloads its shader and any texture but the default one.
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
         Raylib.UnloadMaterial(_material);
         _material = default;
     }

@@ -3,6 +3,7 @@ using Platform.Core;
 using Platform.Logging;
 using Platform.Rendering;
 using Raylib_cs;
+using Camera = Platform.Rendering.Camera;
 using RlCamera = Raylib_cs.Camera3D;
 
 namespace Platform.Desktop;
@@ -10,9 +11,12 @@ namespace Platform.Desktop;
 /// <summary>
 /// Draws the mesh renderers through the main camera: one draw for a lone mesh, one instanced draw
 /// for each group of draws sharing a mesh and a look; opaque groups first, then transparent ones.
+/// Before that, the opaque lit groups are drawn into the sun's shadow map when the quality has one.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
+    // Half the side of the ground square the shadow map covers in front of the camera.
+    private const float ShadowReach = 34f;
     private static readonly RlCamera PlaceholderCamera = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
 
     private readonly MeshCache _meshes;
@@ -20,18 +24,33 @@ internal sealed class SceneRenderer : IDisposable
     private readonly DrawBatcher _batcher = new();
     private readonly LitShader? _single;
     private readonly LitShader? _instanced;
+    private readonly LitShader? _depthSingle;
+    private readonly LitShader? _depthInstanced;
+    private readonly ShadowMap? _shadow;
 
-    public SceneRenderer(ContentFiles files, Log log, bool gles2)
+    public SceneRenderer(ContentFiles files, Log log, bool gles2, QualityProfile quality)
     {
         _meshes = new MeshCache(log);
         _textures = new TextureCache(files, log, TextureWrap.Repeat);
-        _single = LitShader.Load(instanced: false, gles2, log);
-        _instanced = LitShader.Load(instanced: true, gles2, log);
+        _single = LitShader.Load(instanced: false, gles2, log, quality.ShadowTaps);
+        _instanced = LitShader.Load(instanced: true, gles2, log, quality.ShadowTaps);
+        // The small dialect's medium precision is too coarse for depth comparisons: no cast shadows there.
+        if (gles2 || quality.ShadowMapSize <= 0) return;
+        _depthSingle = LitShader.Load(instanced: false, gles2, log, depthOnly: true);
+        _depthInstanced = LitShader.Load(instanced: true, gles2, log, depthOnly: true);
+        var shadow = new ShadowMap(quality.ShadowMapSize, ShadowReach);
+        if (shadow.Ready && _depthSingle is not null) _shadow = shadow;
+        else
+        {
+            shadow.Dispose();
+            log.Warning($"No {quality.ShadowMapSize}x{quality.ShadowMapSize} shadow map could be made; the sun casts no shadows");
+        }
     }
 
     internal DrawBatcher Batcher => _batcher;
 
-    public void Draw(World world, Camera camera, int width, int height)
+    /// <summary>Sorts the frame's draws and draws the shadow map; call before the target of the picture is bound.</summary>
+    public void Prepare(World world, Camera camera)
     {
         _batcher.Begin();
         foreach (var r in world.Rendering.MeshRenderers)
@@ -44,7 +63,15 @@ internal sealed class SceneRenderer : IDisposable
             if (r.BakedMesh is not { } mesh || r.Material is not { } material || !r.IsAlive) continue;
             _batcher.Add(mesh, material, ClipSpace.ToRaylib(r.Transform.LocalToWorld));
         }
+        if (_shadow is null) return;
+        _shadow.Begin(world.Rendering.Settings, camera);
+        foreach (var group in _batcher.Opaque)
+            if (!group.Key.Unlit) DrawGroup(group, _depthSingle, _depthInstanced, shade: false);
+        _shadow.End();
+    }
 
+    public void Draw(World world, Camera camera, int width, int height)
+    {
         var view = ClipSpace.View(camera.ViewMatrix);
         var projection = ClipSpace.Perspective(camera.FieldOfView, width / (float)Math.Max(height, 1), camera.NearClip, camera.FarClip);
         // BeginMode3D saves the 2D projection and turns depth on; the matrices are then replaced by the engine camera's.
@@ -55,14 +82,19 @@ internal sealed class SceneRenderer : IDisposable
         var eye = camera.Transform.Position;
         _single?.SetFrame(settings, eye);
         _instanced?.SetFrame(settings, eye);
+        Texture2D? depth = _shadow is not null ? _shadow.Depth : null;
+        var light = _shadow?.LightMatrix ?? Matrix4x4.Identity;
+        var texel = _shadow is not null ? 1f / _shadow.Size : 0f;
+        _single?.SetShadow(depth, light, texel, ShadowMap.Bias);
+        _instanced?.SetShadow(depth, light, texel, ShadowMap.Bias);
 
-        foreach (var group in _batcher.Opaque) DrawGroup(group);
+        foreach (var group in _batcher.Opaque) DrawGroup(group, _single, _instanced, shade: true);
         if (_batcher.Transparent.Count > 0)
         {
             // See-through sheets (the gate's glow) show from both sides, as glass does.
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
-            foreach (var group in _batcher.Transparent) DrawGroup(group);
+            foreach (var group in _batcher.Transparent) DrawGroup(group, _single, _instanced, shade: true);
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthMask();
         }
@@ -77,21 +109,26 @@ internal sealed class SceneRenderer : IDisposable
         _textures.Dispose();
         _single?.Dispose();
         _instanced?.Dispose();
+        _depthSingle?.Dispose();
+        _depthInstanced?.Dispose();
+        _shadow?.Dispose();
     }
 
-    private void DrawGroup(DrawGroup group)
+    private void DrawGroup(DrawGroup group, LitShader? single, LitShader? instanced, bool shade)
     {
         if (!_meshes.TryGet(group.Mesh, out var mesh)) return;
         var key = group.Key;
-        Texture2D? texture = key.Texture is { } path && _textures.TryGet(path, out var t) ? t : null;
-        if (group.Count > 1 && _instanced is { } instanced)
+        Texture2D? texture = null;
+        var tiles = 0f;
+        if (shade && key.Texture is { } path && _textures.TryGet(path, out var t, out tiles)) texture = t;
+        if (group.Count > 1 && instanced is not null)
         {
-            instanced.SetSurface(key.Color, texture, key.Unlit);
+            if (shade) instanced.SetSurface(key.Color, texture, key.Unlit, tiles);
             Raylib.DrawMeshInstanced(mesh, instanced.Material, group.Transforms, group.Count);
             return;
         }
-        if (_single is not { } single) return;
-        single.SetSurface(key.Color, texture, key.Unlit);
+        if (single is null) return;
+        if (shade) single.SetSurface(key.Color, texture, key.Unlit, tiles);
         for (var i = 0; i < group.Count; i++) Raylib.DrawMesh(mesh, single.Material, group.Transforms[i]);
     }
 }

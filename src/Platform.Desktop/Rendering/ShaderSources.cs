@@ -1,8 +1,8 @@
 namespace Platform.Desktop;
 
 /// <summary>
-/// GLSL of the renderer: the lit surface shader (one draw and instanced), and the distance-field
-/// text shader. Each is written once; a prologue per dialect (desktop OpenGL 3.3, OpenGL ES 2) names
+/// GLSL of the renderer: the lit surface shader (one draw and instanced) with the sun's shadow
+/// map, the shadow map's depth pass, the full-screen passes and the distance-field text shader. Each is written once; a prologue per dialect (desktop OpenGL 3.3, OpenGL ES 2) names
 /// what the two spell differently: IN and OUT for a stage's inputs and outputs, TEXTURE for the
 /// sampler call, FRAG_COLOR for the fragment's colour.
 /// </summary>
@@ -12,7 +12,18 @@ internal static class ShaderSources
 
     public static string LitInstancedVertex(bool gles2) => Vertex(gles2, LitInstancedVertexBody);
 
-    public static string LitFragment(bool gles2) => Fragment(gles2, LitFragmentBody);
+    /// <summary>The lit surface; <paramref name="shadowTaps"/> (1, 4 or 9) samples of the shadow map per pixel.</summary>
+    public static string LitFragment(bool gles2, int shadowTaps = 1) =>
+        Fragment(gles2, $"#define SHADOW_TAPS {shadowTaps}\n" + LitFragmentBody);
+
+    /// <summary>Writes depth only: the sun's shadow map.</summary>
+    public static string DepthFragment(bool gles2) => Fragment(gles2, DepthFragmentBody);
+
+    /// <summary>A full-screen pass: the body reads the source as texture0 at fragTexCoord.</summary>
+    public static string PassFragment(bool gles2, string body) => Fragment(gles2, PassHeader + body);
+
+    /// <summary>Edges smoothed by their luminance, in one pass over the finished picture.</summary>
+    public static string EdgeSmoothingFragment(bool gles2) => Fragment(gles2, PassHeader + EdgeSmoothingBody);
 
     public static string TextVertex(bool gles2) => Vertex(gles2, TextVertexBody);
 
@@ -105,11 +116,15 @@ internal static class ShaderSources
         """;
 
     // Positions and normals are in the engine's world space, where the sun and the camera are given.
+    // Generated textures are laid on in world space (uvWorld: tiles per unit), by the facing axis,
+    // so one tile keeps its size on any object. Where a wall meets the ground it is darkened, as
+    // the sky's light reaches less far down there.
     private const string LitFragmentBody = """
         IN vec3 fragPosition;
         IN vec2 fragTexCoord;
         IN vec3 fragNormal;
         uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 toSun;
         uniform vec3 sunColor;
@@ -118,15 +133,103 @@ internal static class ShaderSources
         uniform vec2 fogRange;
         uniform vec3 cameraPosition;
         uniform float unlit;
+        uniform float uvWorld;
+        uniform mat4 lightMatrix;
+        uniform vec3 shadowParams;
+        float sunVisibility(vec3 p, float ndl)
+        {
+            if (shadowParams.y < 0.5) return 1.0;
+            vec4 c = lightMatrix * vec4(p, 1.0);
+            vec3 q = c.xyz / c.w * 0.5 + 0.5;
+            if (q.x <= 0.0 || q.x >= 1.0 || q.y <= 0.0 || q.y >= 1.0 || q.z >= 1.0) return 1.0;
+            float bias = shadowParams.z * (1.0 + 3.0 * (1.0 - ndl));
+            float t = shadowParams.x;
+            float z = q.z - bias;
+        #if SHADOW_TAPS >= 9
+            float lit = 0.0;
+            for (int i = -1; i <= 1; i++)
+                for (int j = -1; j <= 1; j++)
+                    lit += step(z, TEXTURE(shadowMap, q.xy + vec2(float(i), float(j)) * t * 1.5).r);
+            lit /= 9.0;
+        #elif SHADOW_TAPS >= 4
+            float lit = 0.25 * (step(z, TEXTURE(shadowMap, q.xy + vec2(-0.8, -0.8) * t).r)
+                + step(z, TEXTURE(shadowMap, q.xy + vec2(0.8, -0.8) * t).r)
+                + step(z, TEXTURE(shadowMap, q.xy + vec2(-0.8, 0.8) * t).r)
+                + step(z, TEXTURE(shadowMap, q.xy + vec2(0.8, 0.8) * t).r));
+        #else
+            float lit = step(z, TEXTURE(shadowMap, q.xy).r);
+        #endif
+            vec2 edge = min(q.xy, 1.0 - q.xy);
+            return mix(1.0, lit, clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0));
+        }
         void main()
         {
-            vec4 base = TEXTURE(texture0, fragTexCoord) * colDiffuse;
-            if (unlit > 0.5) { FRAG_COLOR = base; return; }
             vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, toSun), 0.0);
-            vec3 lit = base.rgb * (ambientColor + sunColor * diffuse);
-            float fog = clamp((distance(fragPosition, cameraPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            FRAG_COLOR = vec4(mix(lit, fogColor, fog), base.a);
+            vec2 uv = fragTexCoord;
+            if (uvWorld > 0.0)
+            {
+                vec3 a = abs(n);
+                uv = (a.y > 0.7 ? fragPosition.xz : (a.x > a.z ? fragPosition.zy : fragPosition.xy)) * uvWorld;
+            }
+            vec4 base = TEXTURE(texture0, uv) * colDiffuse;
+            if (unlit > 0.5) { FRAG_COLOR = base; return; }
+            float ndl = max(dot(n, toSun), 0.0);
+            float sun = ndl > 0.0 ? sunVisibility(fragPosition, ndl) : 0.0;
+            float contact = 1.0 - 0.35 * (1.0 - abs(n.y)) * (1.0 - smoothstep(0.0, 0.8, fragPosition.y));
+            // Upright surfaces get the sky and the light thrown back by the bright ground; undersides less.
+            vec3 sky = ambientColor * (1.0 + 0.35 * (1.0 - abs(n.y)) - 0.25 * max(-n.y, 0.0)) * contact;
+            vec3 lit = base.rgb * (sky + sunColor * ndl * sun * mix(1.0, contact, 0.5));
+            float d = distance(fragPosition, cameraPosition);
+            float far = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            float fog = 1.0 - exp(-2.5 * far);
+            // The haze glows warmer towards the sun.
+            vec3 view = (fragPosition - cameraPosition) / max(d, 0.001);
+            vec3 haze = mix(fogColor, min(fogColor + sunColor * 0.35, vec3(1.0)), pow(max(dot(view, toSun), 0.0), 6.0));
+            FRAG_COLOR = vec4(mix(lit, haze, fog), base.a);
+        }
+        """;
+
+    private const string DepthFragmentBody = """
+        void main()
+        {
+            FRAG_COLOR = vec4(1.0);
+        }
+        """;
+
+    private const string PassHeader = """
+        IN vec2 fragTexCoord;
+        IN vec4 fragColor;
+        uniform sampler2D texture0;
+
+        """;
+
+    // Blends across an edge found by the luminance of the four neighbours, along the edge's direction.
+    internal const string EdgeSmoothingBody = """
+        uniform vec2 _MainTex_TexelSize;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            vec2 t = _MainTex_TexelSize;
+            vec3 m = TEXTURE(texture0, fragTexCoord).rgb;
+            float lm = luma(m);
+            float ln = luma(TEXTURE(texture0, fragTexCoord + vec2(0.0, t.y)).rgb);
+            float ls = luma(TEXTURE(texture0, fragTexCoord - vec2(0.0, t.y)).rgb);
+            float le = luma(TEXTURE(texture0, fragTexCoord + vec2(t.x, 0.0)).rgb);
+            float lw = luma(TEXTURE(texture0, fragTexCoord - vec2(t.x, 0.0)).rgb);
+            float lo = min(lm, min(min(ln, ls), min(le, lw)));
+            float hi = max(lm, max(max(ln, ls), max(le, lw)));
+            float contrast = hi - lo;
+            if (contrast < max(0.05, hi * 0.125)) { FRAG_COLOR = vec4(m, 1.0); return; }
+            vec2 dir = vec2(-(ln - ls), le - lw);
+            dir /= max(length(dir), 1e-5);
+            vec3 a = TEXTURE(texture0, fragTexCoord + dir * t * 0.5).rgb;
+            vec3 b = TEXTURE(texture0, fragTexCoord - dir * t * 0.5).rgb;
+            vec3 c = TEXTURE(texture0, fragTexCoord + dir * t * 1.5).rgb;
+            vec3 e = TEXTURE(texture0, fragTexCoord - dir * t * 1.5).rgb;
+            vec3 near2 = 0.5 * (a + b);
+            vec3 wide = 0.5 * near2 + 0.25 * (c + e);
+            float lw2 = luma(wide);
+            FRAG_COLOR = vec4(lw2 < lo || lw2 > hi ? near2 : wide, 1.0);
         }
         """;
 

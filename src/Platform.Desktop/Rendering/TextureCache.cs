@@ -1,4 +1,5 @@
 using Platform.Logging;
+using Platform.Rendering;
 using Raylib_cs;
 
 namespace Platform.Desktop;
@@ -7,17 +8,25 @@ namespace Platform.Desktop;
 /// Pictures of the content folder as GPU textures, each loaded once with mipmaps. A missing or
 /// unreadable picture is logged once and then drawn without a texture.
 /// </summary>
-internal sealed class TextureCache(ContentFiles files, Log log, TextureWrap wrap) : IDisposable
+internal sealed unsafe class TextureCache(ContentFiles files, Log log, TextureWrap wrap) : IDisposable
 {
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _tilesPerUnit = new(StringComparer.Ordinal);
 
-    public bool TryGet(string contentPath, out Texture2D texture)
+    public bool TryGet(string contentPath, out Texture2D texture) => TryGet(contentPath, out texture, out _);
+
+    /// <summary>
+    /// The texture of a content picture or a generated one ("gen:sand"); generated ones come with
+    /// how many tiles per world unit they are laid on at (0 for pictures, which follow the mesh's own coordinates).
+    /// </summary>
+    public bool TryGet(string contentPath, out Texture2D texture, out float tilesPerUnit)
     {
         if (!_textures.TryGetValue(contentPath, out texture))
         {
-            texture = Load(contentPath);
+            texture = GeneratedTextures.IsGenerated(contentPath) ? LoadGenerated(contentPath) : Load(contentPath);
             _textures.Add(contentPath, texture);
         }
+        tilesPerUnit = _tilesPerUnit.TryGetValue(contentPath, out var t) ? t : 0f;
         return texture.Id != 0;
     }
 
@@ -26,6 +35,28 @@ internal sealed class TextureCache(ContentFiles files, Log log, TextureWrap wrap
         foreach (var t in _textures.Values)
             if (t.Id != 0) Raylib.UnloadTexture(t);
         _textures.Clear();
+    }
+
+    private Texture2D LoadGenerated(string name)
+    {
+        if (GeneratedTextures.Make(name) is not { } image)
+        {
+            log.Warning($"Picture '{name}' is not one the game can make");
+            return default;
+        }
+        uint id;
+        fixed (byte* pixels = image.Rgba) id = Rlgl.LoadTexture(pixels, image.Width, image.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (id == 0)
+        {
+            log.Warning($"Picture '{name}' could not be put on the graphics card");
+            return default;
+        }
+        var texture = new Texture2D { Id = id, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+        _tilesPerUnit[name] = 1f / image.TileSize;
+        return texture;
     }
 
     private Texture2D Load(string contentPath)

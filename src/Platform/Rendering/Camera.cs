@@ -16,6 +16,9 @@ public sealed class Camera : Behaviour
 
     public float FarClip { get; set; } = 1000f;
 
+    /// <summary>Extra images rendered for the camera's image effects.</summary>
+    public DepthTextureMode DepthTextureMode { get; set; }
+
     /// <summary>The main camera of the current world, or null.</summary>
     public static Camera? Main => World.Current?.Rendering.MainCamera;
 

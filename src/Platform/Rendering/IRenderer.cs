@@ -7,6 +7,9 @@ public interface IRenderer
 {
     /// <summary>Draws the frame (the immediate-mode pass has been recorded into <see cref="World.Gui"/>).</summary>
     void Render(World world);
+
+    /// <summary>Render targets and full-screen passes for image effects.</summary>
+    IGraphicsDevice Graphics => NullGraphicsDevice.Instance;
 }
 
 /// <summary>Draws nothing: headless runs and tests.</summary>

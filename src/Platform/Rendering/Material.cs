@@ -4,20 +4,46 @@ namespace Platform.Rendering;
 public sealed class Material
 {
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, RenderTexture> _textures = new(StringComparer.Ordinal);
 
     public Material(Color color) => Color = color;
 
+    /// <summary>A material for the full-screen passes of a shader program.</summary>
+    public Material(Shader shader)
+    {
+        ArgumentNullException.ThrowIfNull(shader);
+        Shader = shader;
+        Color = Color.White;
+    }
+
     public Color Color { get; set; }
 
-    /// <summary>Content path of a picture ("Pictures/logo.png"), or null.</summary>
+    /// <summary>Content path of a picture ("Pictures/logo.png"), a generated one ("gen:sand"), or null.</summary>
     public string? Texture { get; set; }
 
     /// <summary>Drawn without light or fog (sky, markers, glow).</summary>
     public bool Unlit { get; set; }
+
+    /// <summary>The full-screen program, for effect materials; null for surfaces.</summary>
+    public Shader? Shader { get; }
+
+    /// <summary>The named floats, for the device to hand to the shader.</summary>
+    public NamedValues<float> Floats => new(_floats);
+
+    /// <summary>The named render targets bound as samplers.</summary>
+    public NamedValues<RenderTexture> Textures => new(_textures);
 
     public void SetFloat(string name, float value) => _floats[name] = value;
 
     public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
 
     public bool HasFloat(string name) => _floats.ContainsKey(name);
+
+    public void SetTexture(string name, RenderTexture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        _textures[name] = texture;
+    }
+
+    public RenderTexture? GetTexture(string name) => _textures.TryGetValue(name, out var t) ? t : null;
 }

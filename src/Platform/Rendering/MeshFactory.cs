@@ -11,6 +11,7 @@ public static class MeshFactory
     private static readonly Lazy<Mesh> ConeMesh = new(() => BuildCylinder(24, 0.5f, 0f, "Cone"));
     private static readonly Lazy<Mesh> PlaneMesh = new(BuildPlane);
     private static readonly Lazy<Mesh> QuadMesh = new(BuildQuad);
+    private static readonly Lazy<Mesh> PrismMesh = new(BuildPrism);
 
     /// <summary>Unit cube centred on the origin.</summary>
     public static Mesh Cube => CubeMesh.Value;
@@ -35,6 +36,12 @@ public static class MeshFactory
 
     /// <summary>A new unit cylinder with the given number of segments (4 × segments triangles with its caps).</summary>
     public static Mesh CreateCylinder(int segments) => BuildCylinder(Math.Max(3, segments), 0.5f, 0.5f, "Cylinder");
+
+    /// <summary>
+    /// A ridge roof: a triangular prism over the unit square, its ridge along z at the top (y 0.5)
+    /// and its eaves along the bottom edges (y -0.5, x ±0.5), closed at the gables and below.
+    /// </summary>
+    public static Mesh Prism => PrismMesh.Value;
 
     private static Mesh BuildCube()
     {
@@ -137,6 +144,46 @@ public static class MeshFactory
         {
             if (normal.Y > 0) t.AddRange([centre, centre + s + 2, centre + s + 1]);
             else t.AddRange([centre, centre + s + 1, centre + s + 2]);
+        }
+    }
+
+    private static Mesh BuildPrism()
+    {
+        var v = new List<Vector3>();
+        var n = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var t = new List<int>();
+        Vector3 left = new(-0.5f, -0.5f, 0f), right = new(0.5f, -0.5f, 0f), ridge = new(0f, 0.5f, 0f);
+        var back = new Vector3(0f, 0f, 0.5f);
+        var front = new Vector3(0f, 0f, -0.5f);
+        Face(v, n, uv, t, [left + front, ridge + front, ridge + back, left + back]);
+        Face(v, n, uv, t, [ridge + front, right + front, right + back, ridge + back]);
+        Face(v, n, uv, t, [left + back, right + back, right + front, left + front]);
+        Face(v, n, uv, t, [left + front, right + front, ridge + front]);
+        Face(v, n, uv, t, [right + back, left + back, ridge + back]);
+        return new Mesh("Prism", [.. v], [.. n], [.. t], [.. uv]);
+    }
+
+    // A flat convex face with its own normal, pointing away from the solid's centre (the origin).
+    private static void Face(List<Vector3> v, List<Vector3> n, List<Vector2> uv, List<int> t, Vector3[] corners)
+    {
+        var normal = Vector3.Normalize(Vector3.Cross(corners[1] - corners[0], corners[2] - corners[0]));
+        var centre = Vector3.Zero;
+        foreach (var c in corners) centre += c / corners.Length;
+        var outward = Vector3.Dot(normal, centre) > 0f;
+        if (!outward) normal = -normal;
+        var b = v.Count;
+        foreach (var c in corners)
+        {
+            v.Add(c);
+            n.Add(normal);
+            uv.Add(new Vector2((MathF.Abs(normal.Z) > 0.5f ? c.X : c.Z) + 0.5f, 0.5f - c.Y));
+        }
+        for (var i = 1; i + 1 < corners.Length; i++)
+        {
+            // Front faces are wound so that (b - a) x (c - a) points out of the solid.
+            if (outward) t.AddRange([b, b + i, b + i + 1]);
+            else t.AddRange([b, b + i + 1, b + i]);
         }
     }
 

@@ -17,6 +17,9 @@ public sealed class RenderRegistry
 
     public RenderSettings Settings { get; } = new();
 
+    /// <summary>What the renderer draws at the chosen quality level (set once at start-up).</summary>
+    public QualityProfile Quality { get; set; } = QualityProfile.Medium;
+
     /// <summary>The enabled mesh renderers, in no particular order.</summary>
     public SetView<MeshRenderer> MeshRenderers => new(_meshRenderers);
 

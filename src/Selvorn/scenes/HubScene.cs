@@ -14,8 +14,6 @@ public sealed class HubScene : ISceneContent
     public const string SceneName = "Hub_Mobile";
 
     private static readonly Vector3 AvatarStart = new(0f, 0f, 4f);
-    private static readonly Color Bark = new(0.42f, 0.3f, 0.2f);
-    private static readonly Color Leaves = new(0.32f, 0.5f, 0.25f);
 
     /// <summary>Trees around the open square; birds sing in them.</summary>
     public static readonly Vector3[] TreePositions = [new(-13f, 0f, 7f), new(13f, 0f, 9f), new(-7f, 0f, 27f), new(10f, 0f, 31f)];
@@ -57,6 +55,7 @@ public sealed class HubScene : ISceneContent
         GateRig.BuildWay("WayToMount", GatePosition, 0f);
         var avatar = AvatarRig.Build(world, AvatarStart);
         var orbit = CameraRig.Build(avatar.CameraTarget);
+        CameraDepthOfField.Add(orbit.GameObject, avatar.CameraTarget, world.Rendering.Quality.DepthOfField);
         var guide = GuideRig.Build(world, "Ihram_Guide", new Vector3(5f, 0f, 13f), 200f, new Vector3(2.5f, 0f, 8f));
         SpeakingGuideRig.AddSpeeches(world, guide.GameObject, TranslationKeys.IntroGuideName, "intro_welcome");
         var walk = WalkRig.Build(avatar, orbit);
@@ -130,12 +129,12 @@ public sealed class HubScene : ISceneContent
             }
         }
         var walls = SceneKit.Group("Walls");
-        Solid(SceneKit.Shape("WallNorth", MeshFactory.Cube, new Vector3(0f, 1.5f, 48f), new Vector3(80f, 3f, 1f), Materials.Stone, walls.Transform));
+        Solid(SceneKit.Wall("WallNorth", new Vector3(0f, 1.5f, 48f), new Vector3(80f, 3f, 1f), walls.Transform));
         // The south wall leaves a gap in the middle for the gate to the mount.
-        Solid(SceneKit.Shape("WallSouthWest", MeshFactory.Cube, new Vector3(-21.1f, 1.5f, -24f), new Vector3(37.8f, 3f, 1f), Materials.Stone, walls.Transform));
-        Solid(SceneKit.Shape("WallSouthEast", MeshFactory.Cube, new Vector3(21.1f, 1.5f, -24f), new Vector3(37.8f, 3f, 1f), Materials.Stone, walls.Transform));
-        Solid(SceneKit.Shape("WallWest", MeshFactory.Cube, new Vector3(-40f, 1.5f, 12f), new Vector3(1f, 3f, 72f), Materials.Stone, walls.Transform));
-        Solid(SceneKit.Shape("WallEast", MeshFactory.Cube, new Vector3(40f, 1.5f, 12f), new Vector3(1f, 3f, 72f), Materials.Stone, walls.Transform));
+        Solid(SceneKit.Wall("WallSouthWest", new Vector3(-21.1f, 1.5f, -24f), new Vector3(37.8f, 3f, 1f), walls.Transform));
+        Solid(SceneKit.Wall("WallSouthEast", new Vector3(21.1f, 1.5f, -24f), new Vector3(37.8f, 3f, 1f), walls.Transform));
+        Solid(SceneKit.Wall("WallWest", new Vector3(-40f, 1.5f, 12f), new Vector3(1f, 3f, 72f), walls.Transform));
+        Solid(SceneKit.Wall("WallEast", new Vector3(40f, 1.5f, 12f), new Vector3(1f, 3f, 72f), walls.Transform));
         Solid(SceneKit.Shape("Screen", MeshFactory.Cube, new Vector3(-5f, 1.2f, 10f), new Vector3(4f, 2.4f, 0.4f), Materials.Stone, walls.Transform));
 
         var pillars = SceneKit.Group("Pillars");
@@ -150,15 +149,14 @@ public sealed class HubScene : ISceneContent
         }
 
         var trees = SceneKit.Group("Trees");
-        foreach (var spot in TreePositions)
+        for (var i = 0; i < TreePositions.Length; i++)
         {
-            var tree = SceneKit.Group("Tree", trees.Transform);
-            tree.Transform.LocalPosition = spot;
-            var trunk = SceneKit.Shape("Trunk", MeshFactory.Cylinder, new Vector3(0f, 1.5f, 0f), new Vector3(0.45f, 3f, 0.45f), Bark, tree.Transform);
-            Solid(trunk);
-            var crown = SceneKit.Shape("Crown", MeshFactory.Sphere, new Vector3(0f, 4f, 0f), new Vector3(4f, 3f, 4f), Leaves, tree.Transform);
+            var tree = SceneKit.Palm("Tree", TreePositions[i], seed: 31 + i, trees.Transform);
+            Solid(tree.Transform.Find("Trunk")!.GameObject);
+            var crown = SceneKit.Group("Crown", tree.Transform);
+            crown.Transform.LocalPosition = new Vector3(0f, 5.3f, 0f);
             crown.Layer = HubLayers.Walls;
-            crown.AddComponent<SphereCollider>().Radius = 0.42f; // the crown's height, scaled by its width: inside the leaves
+            crown.AddComponent<SphereCollider>().Radius = 1.6f; // inside the fronds
         }
     }
 

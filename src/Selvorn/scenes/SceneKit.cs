@@ -44,14 +44,86 @@ public static class SceneKit
         return go;
     }
 
-    /// <summary>A pilgrims' tent: a square base and a pointed roof, as seen across the camp.</summary>
+    /// <summary>
+    /// A pilgrims' tent as the camps have them in rows: white canvas walls, a ridge roof with its ridge
+    /// along the row (z), a door flap in the front gable and guy ropes pegged out to both sides.
+    /// "Base" is the body and "Roof" the roof; <paramref name="size"/> is the width.
+    /// </summary>
     public static GameObject Tent(string name, Vector3 position, float size, Transform? parent = null)
     {
         var tent = Group(name, parent);
         tent.Transform.LocalPosition = position;
-        Shape("Base", MeshFactory.Cube, new Vector3(0f, size * 0.35f, 0f), new Vector3(size, size * 0.7f, size), Materials.TentWhite, tent.Transform);
-        Shape("Roof", MeshFactory.Cone, new Vector3(0f, size * 0.7f + size * 0.3f, 0f), new Vector3(size * 1.45f, size * 0.6f, size * 1.45f), Materials.TentWhite, tent.Transform);
+        var length = size * 1.5f;
+        var wall = size * 0.42f;
+        var roofHeight = size * 0.38f;
+        Shape("Base", MeshFactory.Cube, new Vector3(0f, wall * 0.5f, 0f), new Vector3(size, wall, length), Materials.TentWhite, tent.Transform);
+        Shape("Roof", MeshFactory.Prism, new Vector3(0f, wall + roofHeight * 0.5f, 0f), new Vector3(size * 1.1f, roofHeight, length * 1.04f), Materials.TentWhite, tent.Transform);
+        Shape("Ridge", MeshFactory.Cube, new Vector3(0f, wall + roofHeight, 0f), new Vector3(0.14f, 0.14f, length * 1.06f), Materials.Seam, tent.Transform);
+        Shape("Door", MeshFactory.Cube, new Vector3(0f, wall * 0.42f, -length * 0.5f - 0.02f), new Vector3(size * 0.3f, wall * 0.84f, 0.04f), Materials.DoorFlap, tent.Transform);
+        var eave = size * 0.55f;
+        for (var i = -1; i <= 1; i++)
+        {
+            var z = i * length * 0.38f;
+            foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+                Rope(tent.Transform, new Vector3(side * eave, wall, z), new Vector3(side * (eave + 1.3f), 0.02f, z));
+        }
         return tent;
+    }
+
+    /// <summary>
+    /// A date palm: a leaning ringed trunk ("Trunk" is its lowest, straight three units) and a crown
+    /// of drooping fronds around a cluster of dates, about 5.5 units up.
+    /// </summary>
+    public static GameObject Palm(string name, Vector3 position, int seed, Transform? parent = null)
+    {
+        var tree = Group(name, parent);
+        tree.Transform.LocalPosition = position;
+        var rng = new Random(seed);
+        var lean = new Vector3((float)rng.NextDouble() - 0.5f, 0f, (float)rng.NextDouble() - 0.5f) * 0.5f;
+        Shape("Trunk", MeshFactory.Cylinder, new Vector3(0f, 1.5f, 0f), new Vector3(0.45f, 3f, 0.45f), Materials.Bark, tree.Transform);
+        var top = new Vector3(0f, 2.9f, 0f);
+        for (var i = 0; i < 3; i++)
+        {
+            var next = top + new Vector3(0f, 0.9f, 0f) + lean * (0.4f + 0.3f * i);
+            Beam("TrunkUpper", tree.Transform, top, next, 0.42f - 0.04f * i, Materials.Bark);
+            top = next;
+        }
+        Shape("Dates", MeshFactory.Sphere, top + new Vector3(0f, -0.25f, 0f), new Vector3(0.7f, 0.55f, 0.7f), Materials.Bark, tree.Transform);
+        const int fronds = 9;
+        for (var k = 0; k < fronds; k++)
+        {
+            var yaw = (k * 360f / fronds + (float)rng.NextDouble() * 15f) * MathUtil.Deg2Rad;
+            var droop = (18f + (float)rng.NextDouble() * 22f) * MathUtil.Deg2Rad;
+            var turn = Quaternion.CreateFromYawPitchRoll(yaw, droop, 0f);
+            var frond = Shape("Frond", MeshFactory.Sphere, top + Vector3.Transform(new Vector3(0f, 0f, 1.5f), turn), new Vector3(0.8f, 0.07f, 3.1f), Materials.Leaves, tree.Transform);
+            frond.Transform.LocalRotation = turn;
+        }
+        return tree;
+    }
+
+    /// <summary>A stone wall with a lighter coping along its top; the caller makes it solid.</summary>
+    public static GameObject Wall(string name, Vector3 center, Vector3 size, Transform? parent = null)
+    {
+        var wall = Shape(name, MeshFactory.Cube, center, size, Materials.Stone, parent);
+        // Children are sized in the wall's own units: a tenth of its height, a little wider than it.
+        Shape("Coping", MeshFactory.Cube, new Vector3(0f, 0.5f, 0f), new Vector3(1.002f, 0.09f, 1.35f), Materials.Coping, wall.Transform);
+        return wall;
+    }
+
+    // A guy rope from the roof's eave down to its peg: a thin box, as a cylinder that thin looks the same at many more triangles.
+    private static void Rope(Transform parent, Vector3 from, Vector3 to) => Beam("GuyRope", parent, from, to, 0.04f, Materials.Rope, MeshFactory.Cube);
+
+    // A cylinder (or another upright unit shape) of the given thickness from one point to another, in the parent's space.
+    private static GameObject Beam(string name, Transform parent, Vector3 from, Vector3 to, float thickness, Color color, Mesh? mesh = null)
+    {
+        var along = to - from;
+        var length = along.Length();
+        var beam = Shape(name, mesh ?? MeshFactory.Cylinder, (from + to) * 0.5f, new Vector3(thickness, length, thickness), color, parent);
+        var dir = along / length;
+        var axis = Vector3.Cross(Vector3.UnitY, dir);
+        var angle = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.UnitY, dir), -1f, 1f));
+        if (axis.LengthSquared() > 1e-10f) beam.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle);
+        return beam;
     }
 
     /// <summary>A full-screen canvas object.</summary>

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Platform.Rendering;
+using Raylib_cs;
+using Camera = Platform.Rendering.Camera;
+using RlCamera = Raylib_cs.Camera3D;
+
+namespace Platform.Desktop;
+
+/// <summary>
+/// The sun's depth seen along its rays over a square of the ground in front of the camera. The
+/// square moves in whole texels, so shadow edges do not crawl as the camera moves.
+/// </summary>
+internal sealed class ShadowMap : IDisposable
+{
+    private const float Near = 1f;
+    private const float Far = 160f;
+    private static readonly RlCamera PlaceholderCamera = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
+
+    private readonly float _halfExtent;
+    private RenderTexture2D _target;
+
+    public ShadowMap(int size, float halfExtent)
+    {
+        Size = size;
+        _halfExtent = halfExtent;
+        _target = GpuTargets.Create(size, size, PixelFormat.UncompressedR8G8B8A8, depth: true);
+    }
+
+    public int Size { get; }
+
+    public bool Ready => _target.Id != 0;
+
+    public Texture2D Depth => _target.Depth;
+
+    /// <summary>World to the map's clip space, in raylib's layout for a shader uniform.</summary>
+    public Matrix4x4 LightMatrix { get; private set; }
+
+    /// <summary>Depth bias: a few centimetres in map depth units.</summary>
+    public static float Bias => 0.06f / (Far - Near);
+
+    /// <summary>Binds the map and the sun's matrices; the caller draws the casters, then calls <see cref="End"/>.</summary>
+    public void Begin(RenderSettings settings, Camera camera)
+    {
+        var dir = settings.SunDirection.LengthSquared() > 0f ? Vector3.Normalize(settings.SunDirection) : -Vector3.UnitY;
+        var forward = camera.Transform.Forward;
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+        var center = camera.Transform.Position + flat * (_halfExtent * 0.6f);
+        center.Y = 0f;
+
+        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var right = Vector3.Normalize(Vector3.Cross(up, dir));
+        var lightUp = Vector3.Cross(dir, right);
+        var texel = 2f * _halfExtent / Size;
+        var cx = MathF.Floor(Vector3.Dot(center, right) / texel) * texel;
+        var cy = MathF.Floor(Vector3.Dot(center, lightUp) / texel) * texel;
+        var snapped = right * cx + lightUp * cy + dir * Vector3.Dot(center, dir);
+        var eye = snapped - dir * (Far * 0.5f);
+
+        var view = new Matrix4x4(
+            right.X, lightUp.X, dir.X, 0f,
+            right.Y, lightUp.Y, dir.Y, 0f,
+            right.Z, lightUp.Z, dir.Z, 0f,
+            -Vector3.Dot(right, eye), -Vector3.Dot(lightUp, eye), -Vector3.Dot(dir, eye), 1f);
+        var glView = ClipSpace.View(view);
+        var ortho = ClipSpace.Orthographic(_halfExtent, Near, Far);
+        LightMatrix = ClipSpace.ToRaylib(glView * ortho);
+
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(Raylib_cs.Color.White);
+        Raylib.BeginMode3D(PlaceholderCamera);
+        Rlgl.SetMatrixProjection(ClipSpace.ToRaylib(ortho));
+        Rlgl.SetMatrixModelView(ClipSpace.ToRaylib(glView));
+        // Back faces cast: the lit front faces then never shadow themselves.
+        Rlgl.SetCullFace(0);
+    }
+
+    public void End()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+    }
+
+    public void Dispose()
+    {
+        GpuTargets.Destroy(_target);
+        _target = default;
+    }
+}
