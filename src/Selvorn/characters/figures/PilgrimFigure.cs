@@ -132,14 +132,14 @@ public static class PilgrimFigure
             {
                 Part(hips, "WaistMesh", FigureMeshes.WaistWrap, new(0f, -0.02f, 0f), Body(0.4f, 0.29f), look.Lower);
                 // Where the wrap's end is tucked in, a fold runs down the front.
-                Part(hips, "WrapFoldMesh", FigureMeshes.Box, new(-0.07f * _girth, -0.11f, 0.145f * _girth), new(0.03f, 0.4f, 0.02f), look.Lower,
-                    MathUtil.FromEuler(8f, 0f, -6f));
+                Part(hips, "WrapFoldMesh", FigureMeshes.Box, new(-0.07f * _girth, -0.17f, 0.15f * _girth), new(0.03f, 0.28f, 0.016f), look.Lower,
+                    MathUtil.FromEuler(-3.5f, 0f, -6f));
             }
             Part(spine, "BellyMesh", FigureMeshes.Belly, Vector3.Zero, Body(0.34f, 0.23f), look.Upper);
             Part(chest, "ChestMesh", FigureMeshes.Chest, Vector3.Zero, Body(0.4f, 0.24f), Robe ? look.Upper : look.Skin);
             if (Robe) return;
             // The upper cloth runs from the left shoulder across the chest and back, under the bare right arm.
-            Part(chest, "ShoulderClothMesh", FigureMeshes.Sash, new(-0.01f, 0.03f, 0f), new(0.6f * _girth, 1.45f, 0.3f * _girth), look.Upper,
+            Part(chest, "ShoulderClothMesh", FigureMeshes.Sash, new(-0.005f, 0.05f, 0f), new(0.5f * _girth, 1.15f, 0.27f * _girth), look.Upper,
                 MathUtil.FromEuler(0f, 0f, -45f));
         }
 
