@@ -43,6 +43,104 @@ public static class MeshFactory
     /// </summary>
     public static Mesh Prism => PrismMesh.Value;
 
+    /// <summary>
+    /// A surface turned about the y axis. Each profile point is (radius, height, fold depth) from the top down;
+    /// a radius of 0 closes the surface there. With <paramref name="folds"/> the radius ripples round the axis
+    /// that many times, by each ring's fold depth as a fraction of its radius, as cloth falls in folds.
+    /// </summary>
+    public static Mesh CreateLathe(string name, IReadOnlyList<Vector3> profile, int segments, int folds = 0)
+    {
+        ArgumentNullException.ThrowIfNull(profile);
+        segments = Math.Max(3, segments);
+        var v = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var t = new List<int>();
+        var starts = new int[profile.Count];
+        var last = Math.Max(1, profile.Count - 1);
+        for (var i = 0; i < profile.Count; i++)
+        {
+            var (radius, y, fold) = (profile[i].X, profile[i].Y, profile[i].Z);
+            starts[i] = v.Count;
+            if (radius <= 0f)
+            {
+                v.Add(new Vector3(0f, y, 0f));
+                uv.Add(new Vector2(0.5f, i / (float)last));
+                continue;
+            }
+            for (var s = 0; s <= segments; s++)
+            {
+                var a = 2f * MathF.PI * s / segments;
+                var r = radius * (1f + fold * MathF.Sin(folds * a));
+                v.Add(new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r));
+                uv.Add(new Vector2(s / (float)segments, i / (float)last));
+            }
+        }
+        for (var i = 0; i + 1 < profile.Count; i++)
+        {
+            var upperPole = profile[i].X <= 0f;
+            var lowerPole = profile[i + 1].X <= 0f;
+            if (upperPole && lowerPole) continue;
+            var a = starts[i];
+            var b = starts[i + 1];
+            for (var s = 0; s < segments; s++)
+            {
+                if (upperPole) t.AddRange([b + s, a, b + s + 1]);
+                else if (lowerPole) t.AddRange([a + s, a + s + 1, b]);
+                else t.AddRange([a + s, a + s + 1, b + s, b + s, a + s + 1, b + s + 1]);
+            }
+        }
+        var n = SmoothNormals(v, t);
+        // The seam's two columns share a position: give them one normal, so no crease shows there.
+        for (var i = 0; i < profile.Count; i++)
+        {
+            if (profile[i].X <= 0f) continue;
+            var first = starts[i];
+            var both = n[first] + n[first + segments];
+            var joined = both.LengthSquared() > 0f ? Vector3.Normalize(both) : Vector3.UnitY;
+            n[first] = joined;
+            n[first + segments] = joined;
+        }
+        return new Mesh(name, [.. v], n, [.. t], [.. uv]);
+    }
+
+    /// <summary>
+    /// A limb hanging from a joint: a tapered tube from y 0 down to y -<paramref name="length"/> with a
+    /// half-sphere on each end centred on the joints, so two limbs meeting at a joint with the same radius
+    /// stay joined however the joint bends.
+    /// </summary>
+    public static Mesh CreateTaperedCapsule(float length, float topRadius, float bottomRadius, int segments, int capRings)
+    {
+        capRings = Math.Max(1, capRings);
+        var profile = new List<Vector3>();
+        for (var k = 0; k <= capRings; k++)
+        {
+            var phi = MathF.PI * 0.5f * k / capRings;
+            profile.Add(new Vector3(topRadius * MathF.Sin(phi), topRadius * MathF.Cos(phi), 0f));
+        }
+        for (var k = 0; k <= capRings; k++)
+        {
+            var phi = MathF.PI * 0.5f * (1f + (float)k / capRings);
+            profile.Add(new Vector3(bottomRadius * MathF.Sin(phi), -length + bottomRadius * MathF.Cos(phi), 0f));
+        }
+        return CreateLathe("TaperedCapsule", profile, segments);
+    }
+
+    private static Vector3[] SmoothNormals(List<Vector3> v, List<int> t)
+    {
+        var n = new Vector3[v.Count];
+        for (var i = 0; i + 2 < t.Count; i += 3)
+        {
+            var (a, b, c) = (t[i], t[i + 1], t[i + 2]);
+            var face = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+            n[a] += face;
+            n[b] += face;
+            n[c] += face;
+        }
+        for (var i = 0; i < n.Length; i++)
+            n[i] = n[i].LengthSquared() > 1e-20f ? Vector3.Normalize(n[i]) : Vector3.UnitY;
+        return n;
+    }
+
     private static Mesh BuildCube()
     {
         var v = new List<Vector3>();

@@ -37,7 +37,7 @@ public class FigureDetailTests
         camera.AddComponent<Platform.Rendering.Camera>();
         var figure = PilgrimFigure.Create(host.World, "Pilgrim", PilgrimLook.Guide);
         var lod = figure.GetComponent<LodGroup>()!;
-        string[] face = [PilgrimMouth.UpperLipMesh, PilgrimMouth.LowerLipMesh, PilgrimMouth.InsideMesh, "LeftEyeMesh", "NoseMesh"];
+        string[] face = [PilgrimMouth.UpperLipMesh, PilgrimMouth.LowerLipMesh, PilgrimMouth.InsideMesh, "LeftEyeMesh", "NoseMesh", "LeftPupilMesh", "RightBrowMesh", "LeftEarMesh", "LeftThumbMesh"];
 
         camera.Transform.Position = new Vector3(0f, 1.6f, 3f);
         lod.Refresh();

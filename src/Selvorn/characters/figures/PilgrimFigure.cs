@@ -50,7 +50,7 @@ public static class PilgrimFigure
         ArgumentNullException.ThrowIfNull(look);
         var world = figure.World;
         var root = Bone(figure, "Root", Vector3.Zero);
-        root.Transform.LocalScale = new Vector3(look.Height);
+        root.Transform.LocalScale = new Vector3(look.Height * look.Shape.Stature());
         var hips = Bone(root, "Hips", new(0f, 0.93f, 0f));
         var spine = Bone(hips, "Spine", new(0f, 0.10f, 0f));
         var chest = Bone(spine, "Chest", new(0f, 0.18f, 0f));
@@ -98,9 +98,12 @@ public static class PilgrimFigure
     /// <summary>Places the mesh parts of one figure; materials come from the world's colour cache.</summary>
     private sealed class PartMaker(World world, PilgrimLook look, LodGroup lod)
     {
-        private static readonly Color Eyes = new(0.08f, 0.06f, 0.05f);
-        private static readonly Color Soles = new(0.18f, 0.13f, 0.10f);
+        private static readonly Color EyeWhite = new(0.92f, 0.91f, 0.87f);
+        private static readonly Color Pupils = new(0.08f, 0.06f, 0.05f);
         private static readonly Color MouthInside = new(0.22f, 0.06f, 0.06f);
+
+        private readonly float _girth = look.Shape.Girth();
+        private readonly float _limb = look.Shape.LimbGirth();
 
         private Color Lips => new(look.Skin.R * 0.78f, look.Skin.G * 0.52f, look.Skin.B * 0.5f, 1f);
 
@@ -109,44 +112,71 @@ public static class PilgrimFigure
 
         private bool Dress => look.Clothing == PilgrimClothing.Dress;
 
+        private Vector3 Body(float width, float depth) => new(width * _girth, 1f, depth * _girth);
+
+        private Vector3 Limb(float across = 1f) => new(across * _limb, 1f, across * _limb);
+
         public void Torso(GameObject hips, GameObject spine, GameObject chest)
         {
-            Part(hips, "WaistMesh", MeshFactory.Cylinder, new(0f, -0.03f, 0f), new(0.36f, 0.24f, 0.25f), look.Lower);
-            // One wide skirt from the waist to the ankles, so the dress reads as a dress and not as trousers.
-            if (Dress) Part(hips, "SkirtMesh", MeshFactory.Cylinder, new(0f, -0.44f, 0f), new(0.46f, 0.86f, 0.38f), look.Lower);
-            Part(spine, "BellyMesh", MeshFactory.Cylinder, new(0f, 0.09f, 0f), new(0.33f, 0.23f, 0.22f), look.Upper);
-            if (Robe)
+            if (Dress)
             {
-                Part(chest, "ChestMesh", FigureMeshes.Capsule, new(0f, 0.10f, 0f), new(0.36f, 0.11f, 0.22f), look.Upper);
-                return;
+                Part(hips, "WaistMesh", FigureMeshes.Belly, new(0f, -0.1f, 0f), Body(0.36f, 0.25f), look.Lower);
+                // One wide skirt from the waist to the ankles, so the dress reads as a dress and not as trousers.
+                Part(hips, "SkirtMesh", FigureMeshes.Skirt, new(0f, 0.02f, 0f), Body(0.48f, 0.4f), look.Lower);
             }
-            // The upper cloth runs from the left shoulder across the chest, leaving the right shoulder bare.
-            Part(chest, "ChestMesh", FigureMeshes.Capsule, new(0f, 0.10f, 0f), new(0.34f, 0.10f, 0.20f), look.Skin);
-            Part(chest, "ShoulderClothMesh", MeshFactory.Cube, new(-0.01f, 0.04f, 0f), new(0.19f, 0.42f, 0.215f), look.Upper,
-                MathUtil.FromEuler(0f, 0f, 40f));
-            Part(chest, "ShoulderDrapeMesh", FigureMeshes.Capsule, new(-0.16f, 0.19f, 0f), new(0.14f, 0.06f, 0.16f), look.Upper);
+            else if (Robe)
+            {
+                Part(hips, "WaistMesh", FigureMeshes.Skirt, new(0f, 0.05f, 0f), Body(0.4f, 0.32f), look.Lower);
+            }
+            else
+            {
+                Part(hips, "WaistMesh", FigureMeshes.WaistWrap, new(0f, -0.02f, 0f), Body(0.4f, 0.29f), look.Lower);
+                // Where the wrap's end is tucked in, a fold runs down the front.
+                Part(hips, "WrapFoldMesh", FigureMeshes.Box, new(-0.07f * _girth, -0.17f, 0.15f * _girth), new(0.03f, 0.28f, 0.016f), look.Lower,
+                    MathUtil.FromEuler(-3.5f, 0f, -6f));
+            }
+            Part(spine, "BellyMesh", FigureMeshes.Belly, Vector3.Zero, Body(0.34f, 0.23f), look.Upper);
+            Part(chest, "ChestMesh", FigureMeshes.Chest, Vector3.Zero, Body(0.4f, 0.24f), Robe ? look.Upper : look.Skin);
+            if (Robe) return;
+            // The upper cloth runs from the left shoulder across the chest and back, under the bare right arm.
+            Part(chest, "ShoulderClothMesh", FigureMeshes.Sash, new(-0.005f, 0.05f, 0f), new(0.5f * _girth, 1.15f, 0.27f * _girth), look.Upper,
+                MathUtil.FromEuler(0f, 0f, -45f));
         }
 
         public void Head(GameObject neck, GameObject head)
         {
-            Part(neck, "NeckMesh", MeshFactory.Cylinder, new(0f, 0.04f, 0f), new(0.09f, 0.10f, 0.09f), look.Skin);
-            Part(head, "HeadMesh", MeshFactory.Sphere, new(0f, 0.11f, 0.01f), new(0.19f, 0.23f, 0.21f), look.Skin);
+            Part(neck, "NeckMesh", FigureMeshes.Neck, Vector3.Zero, new(0.1f * _limb, 1f, 0.1f * _limb), look.Skin);
+            Part(head, "HeadMesh", FigureMeshes.Head, new(0f, 0.11f, 0.01f), new(0.19f, 0.23f, 0.21f), look.Skin);
             if (Dress)
             {
                 // The covering wraps the head round the face and falls over neck and shoulders.
-                Part(head, "HeadCoverMesh", MeshFactory.Sphere, new(0f, 0.12f, -0.022f), new(0.225f, 0.26f, 0.23f), look.Upper);
-                Part(neck, "VeilMesh", MeshFactory.Cylinder, new(0f, -0.02f, -0.01f), new(0.3f, 0.16f, 0.26f), look.Upper);
+                Part(head, "HeadCoverMesh", FigureMeshes.Dome, new(0f, 0.125f, -0.022f), new(0.235f, 0.27f, 0.24f), look.Upper);
+                Part(neck, "VeilMesh", FigureMeshes.Veil, new(0f, 0f, -0.01f), new(0.36f * _girth, 1f, 0.3f * _girth), look.Upper);
             }
             else
             {
-                Part(head, "HairMesh", MeshFactory.Sphere, new(0f, 0.15f, -0.012f), new(0.195f, 0.17f, 0.205f), look.Hair);
+                Part(head, "HairMesh", FigureMeshes.Dome, new(0f, 0.135f, -0.012f), new(0.2f, 0.2f, 0.215f), look.Hair);
+                Ear(head, "Left", -1f);
+                Ear(head, "Right", 1f);
             }
-            Part(head, "NoseMesh", MeshFactory.Cube, new(0f, 0.10f, 0.11f), new(0.03f, 0.05f, 0.03f), look.Skin);
-            Part(head, "LeftEyeMesh", MeshFactory.Cube, new(-0.04f, 0.135f, 0.10f), new(0.025f), Eyes);
-            Part(head, "RightEyeMesh", MeshFactory.Cube, new(0.04f, 0.135f, 0.10f), new(0.025f), Eyes);
-            if (look.Beard) Part(head, "BeardMesh", MeshFactory.Sphere, new(0f, 0.04f, 0.05f), new(0.15f, 0.12f, 0.14f), look.BeardColor);
+            Part(head, "NoseMesh", FigureMeshes.Nose, new(0f, 0.105f, 0.112f), new(0.028f, 0.05f, 0.03f), look.Skin, MathUtil.FromEuler(-15f, 0f, 0f));
+            Eye(head, "Left", -1f);
+            Eye(head, "Right", 1f);
+            if (look.Beard) Part(head, "BeardMesh", FigureMeshes.Beard, new(0f, 0.04f, 0.05f), new(0.15f, 0.12f, 0.14f), look.BeardColor);
             Mouth(head);
-            if (look.Cap) Part(head, "CapMesh", MeshFactory.Cylinder, new(0f, 0.2f, -0.005f), new(0.2f, 0.07f, 0.21f), look.CapColor);
+            if (look.Cap) Part(head, "CapMesh", FigureMeshes.Cap, new(0f, 0.2f, -0.005f), new(0.2f, 0.07f, 0.21f), look.CapColor);
+        }
+
+        private void Ear(GameObject head, string side, float x) =>
+            Part(head, side + "EarMesh", FigureMeshes.Ear, new(0.093f * x, 0.115f, 0f), new(0.022f, 0.055f, 0.038f), look.Skin);
+
+        // A white, a dark pupil in front of it and a brow above, in the hair's colour.
+        private void Eye(GameObject head, string side, float x)
+        {
+            Part(head, side + "EyeMesh", FigureMeshes.Ball, new(0.038f * x, 0.135f, 0.1f), new(0.03f, 0.02f, 0.018f), EyeWhite);
+            Part(head, side + "PupilMesh", FigureMeshes.Box, new(0.037f * x, 0.135f, 0.108f), new(0.013f, 0.015f, 0.008f), Pupils);
+            Part(head, side + "BrowMesh", FigureMeshes.Box, new(0.04f * x, 0.16f, 0.104f), new(0.036f, 0.008f, 0.012f), look.Beard ? look.BeardColor : look.Hair,
+                MathUtil.FromEuler(0f, 0f, -7f * x));
         }
 
         // The mouth stands just proud of the face (and the beard), so it reads from a few metres away:
@@ -155,66 +185,59 @@ public static class PilgrimFigure
         {
             var z = look.Beard ? 0.118f : 0.106f;
             var mouth = Bone(head, PilgrimMouth.MouthBone, new(0f, 0.062f, z));
-            Part(mouth, PilgrimMouth.InsideMesh, MeshFactory.Cube, Vector3.Zero, new(0.05f, 0.004f, 0.01f), MouthInside);
-            Part(mouth, PilgrimMouth.UpperLipMesh, MeshFactory.Cube, new(0f, 0.006f, 0.004f), new(0.056f, 0.009f, 0.012f), Lips);
+            Part(mouth, PilgrimMouth.InsideMesh, FigureMeshes.Box, Vector3.Zero, new(0.05f, 0.004f, 0.01f), MouthInside);
+            Part(mouth, PilgrimMouth.UpperLipMesh, FigureMeshes.Box, new(0f, 0.006f, 0.004f), new(0.056f, 0.009f, 0.012f), Lips);
             // The jaw turns about a point back towards the ears, so the lower lip swings down.
             var jaw = Bone(mouth, PilgrimMouth.JawBone, new(0f, 0.01f, -0.07f));
-            Part(jaw, PilgrimMouth.LowerLipMesh, MeshFactory.Cube, new(0f, -0.016f, 0.074f), new(0.052f, 0.009f, 0.012f), Lips);
+            Part(jaw, PilgrimMouth.LowerLipMesh, FigureMeshes.Box, new(0f, -0.016f, 0.074f), new(0.052f, 0.009f, 0.012f), Lips);
         }
 
         // covered: the upper cloth lies over this shoulder.
         public void Arm(GameObject upper, GameObject fore, GameObject hand, string side, bool covered)
         {
             var sleeve = Robe || covered ? look.Upper : look.Skin;
-            Part(upper, side + "UpperArmMesh", FigureMeshes.Capsule, new(0f, -0.14f, 0f), new(0.09f, 0.155f, 0.09f), sleeve);
-            Part(fore, side + "ForeArmMesh", FigureMeshes.Capsule, new(0f, -0.125f, 0f), new(0.075f, 0.14f, 0.075f), Robe ? look.Upper : look.Skin);
-            Part(hand, side + "HandMesh", MeshFactory.Sphere, new(0f, -0.045f, 0.01f), new(0.07f, 0.11f, 0.045f), look.Skin);
+            // Sleeves are looser than the arm inside them.
+            var across = Robe ? 1.3f : 1f;
+            Part(upper, side + "UpperArmMesh", FigureMeshes.UpperArm, Vector3.Zero, Limb(across), sleeve);
+            if (covered && !Robe) Part(upper, "ShoulderDrapeMesh", FigureMeshes.Sleeve, new(0f, 0.01f, 0f), Limb(0.15f), look.Upper);
+            Part(fore, side + "ForeArmMesh", FigureMeshes.ForeArm, Vector3.Zero, Limb(across), Robe ? look.Upper : look.Skin);
+            // The palm faces the thigh; the thumb sits forward on the side towards the body.
+            var inward = side == "Left" ? 1f : -1f;
+            Part(hand, side + "HandMesh", FigureMeshes.Hand, new(0f, -0.05f, 0.005f), new(0.042f * _limb, 0.12f, 0.075f * _limb), look.Skin);
+            Part(hand, side + "ThumbMesh", FigureMeshes.Thumb, new(0.01f * inward, -0.005f, 0.03f), new(_limb, 1f, _limb), look.Skin,
+                MathUtil.FromEuler(-35f, 0f, 10f * inward));
         }
 
         public void Leg(GameObject thigh, GameObject shin, GameObject foot, string side)
         {
-            Part(thigh, side + "ThighMesh", MeshFactory.Cylinder, new(0f, -0.22f, 0f), new(0.18f, 0.48f, 0.18f), look.Lower);
-            if (Dress)
+            Part(thigh, side + "ThighMesh", FigureMeshes.ThighCloth, Vector3.Zero, Limb(0.2f), look.Lower);
+            if (Robe)
             {
-                // Each leg carries its half of the wide skirt, down to the feet.
-                Part(shin, side + "ShinMesh", MeshFactory.Cylinder, new(0f, -0.2f, 0f), new(0.2f, 0.42f, 0.2f), look.Lower);
-            }
-            else if (Robe)
-            {
-                Part(shin, side + "ShinMesh", MeshFactory.Cylinder, new(0f, -0.18f, 0f), new(0.19f, 0.38f, 0.19f), look.Lower);
+                // Each leg carries its share of the long robe or dress, down to the feet.
+                Part(shin, side + "ShinMesh", FigureMeshes.LongShin, Vector3.Zero, Limb(Dress ? 0.21f : 0.18f), look.Lower);
             }
             else
             {
-                Part(shin, side + "ShinClothMesh", MeshFactory.Cylinder, new(0f, -0.06f, 0f), new(0.17f, 0.14f, 0.17f), look.Lower);
-                Part(shin, side + "ShinMesh", FigureMeshes.Capsule, new(0f, -0.2f, 0f), new(0.09f, 0.19f, 0.09f), look.Skin);
+                Part(shin, side + "ShinClothMesh", FigureMeshes.ShinCloth, Vector3.Zero, Limb(0.15f), look.Lower);
+                Part(shin, side + "ShinMesh", FigureMeshes.Shin, Vector3.Zero, Limb(), look.Skin);
             }
-            Part(foot, side + "FootMesh", MeshFactory.Cube, new(0f, -0.035f, 0.04f), new(0.085f, 0.05f, 0.22f), look.Skin);
-            Part(foot, side + "SoleMesh", MeshFactory.Cube, new(0f, -0.065f, 0.05f), new(0.10f, 0.015f, 0.26f), Soles);
+            // The foot's shape runs heel to toe along its own y axis; turned, it points forward.
+            Part(foot, side + "FootMesh", FigureMeshes.Foot, new(0f, -0.038f, 0.05f), new(0.09f * _limb, 0.25f, 0.065f), look.Skin,
+                MathUtil.FromEuler(-90f, 0f, 0f));
+            Part(foot, side + "SoleMesh", FigureMeshes.Box, new(0f, -0.066f, 0.055f), new(0.1f * _limb, 0.014f, 0.27f), look.Sandals);
+            Part(foot, side + "StrapMesh", FigureMeshes.Box, new(0f, -0.018f, 0.075f), new(0.1f * _limb, 0.012f, 0.03f), look.Sandals);
         }
 
-        private void Part(GameObject bone, string name, Mesh mesh, Vector3 position, Vector3 scale, Color colour, Quaternion? rotation = null)
+        private void Part(GameObject bone, string name, FigureShape shape, Vector3 position, Vector3 scale, Color colour, Quaternion? rotation = null)
         {
             var part = bone.CreateChild(name);
             part.Transform.LocalPosition = position;
             part.Transform.LocalScale = scale;
             if (rotation is { } r) part.Transform.LocalRotation = r;
             var renderer = part.AddComponent<MeshRenderer>();
-            var levels = Levels(mesh, scale, name);
-            renderer.Mesh = levels[0];
+            renderer.Mesh = shape.Near;
             renderer.Material = FigureMaterials.Get(world, colour);
-            lod.Add(renderer, levels);
-        }
-
-        // Small parts (eyes, nose, mouth, hands, feet) are drawn near only; the rest thins out with distance.
-        private static Mesh?[] Levels(Mesh mesh, Vector3 scale, string name)
-        {
-            var small = MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)) < 0.12f || name.Contains("Sole", StringComparison.Ordinal) || name.Contains("Foot", StringComparison.Ordinal);
-            Mesh[]? set = null;
-            if (ReferenceEquals(mesh, MeshFactory.Sphere)) set = name is "HeadMesh" or "HairMesh" or "HeadCoverMesh" or "BeardMesh" ? FigureMeshes.FaceSpheres : FigureMeshes.Spheres;
-            else if (ReferenceEquals(mesh, MeshFactory.Cylinder)) set = FigureMeshes.Cylinders;
-            else if (ReferenceEquals(mesh, FigureMeshes.Capsule)) set = FigureMeshes.Capsules;
-            if (set is null) return small ? [mesh] : [mesh, mesh, mesh];
-            return small ? [set[0]] : [set[0], set[1], set[2]];
+            lod.Add(renderer, shape.Levels);
         }
     }
 }

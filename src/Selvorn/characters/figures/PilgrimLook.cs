@@ -47,11 +47,16 @@ public sealed record PilgrimLook
     /// <summary>Size factor of the whole figure (1 is about 1.76 units tall).</summary>
     public float Height { get; init; } = 1f;
 
+    /// <summary>The build: slim, broad, tall or short changes widths and adds to <see cref="Height"/>.</summary>
+    public BodyShape Shape { get; init; } = BodyShape.Average;
+
+    private static readonly BodyShape[] Shapes = [BodyShape.Average, BodyShape.Average, BodyShape.Slim, BodyShape.Broad, BodyShape.Tall, BodyShape.Short];
+
     /// <summary>The player's avatar: white two-piece pilgrim clothing.</summary>
     public static PilgrimLook Avatar { get; } = new();
 
     /// <summary>A guide in pilgrim clothing with a beard.</summary>
-    public static PilgrimLook Guide { get; } = new() { Skin = SkinTones[2], Beard = true, BeardColor = HairColours[1], Height = 1.02f };
+    public static PilgrimLook Guide { get; } = new() { Skin = SkinTones[2], Beard = true, BeardColor = HairColours[1], Height = 1.02f, Shape = BodyShape.Broad };
 
     private static readonly Color[] DressColours =
     [
@@ -72,6 +77,7 @@ public sealed record PilgrimLook
             Lower = dress,
             Upper = cover,
             Height = 0.9f + (float)random.NextDouble() * 0.08f,
+            Shape = Shapes[random.Next(Shapes.Length)],
         };
     }
 
@@ -91,6 +97,7 @@ public sealed record PilgrimLook
             Cap = robe && random.Next(10) < 6,
             CapColor = random.Next(2) == 0 ? IhramWhite : new Color(0.75f, 0.15f, 0.15f),
             Height = 0.94f + (float)random.NextDouble() * 0.1f,
+            Shape = Shapes[random.Next(Shapes.Length)],
         };
         if (robe)
         {
