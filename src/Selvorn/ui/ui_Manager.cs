@@ -11,7 +11,7 @@ namespace Selvorn;
 /// switch, the start of the demo with its first-start counting and push consent, restart, the dialogue
 /// icon and the one popup every part uses. Keeps lip movement in step with the pause service.
 /// </summary>
-public sealed class ui_Manager : Behaviour, IService, IPopupHost
+public sealed class ui_Manager : Behaviour, IService, IPopupHost, IControlsUi, IDialogueIconDisplay
 {
     /// <summary>The picture <see cref="OpenURL"/> opens (a build setting).</summary>
     public const string PictureUrl = "https://example.invalid/selvorn/picture.jpg";

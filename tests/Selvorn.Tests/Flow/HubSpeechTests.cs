@@ -54,6 +54,22 @@ public class HubSpeechTests
     }
 
     [Fact]
+    public void NearAGuideTheInterfaceShowsThatHeCanBeTalkedTo()
+    {
+        using var run = new GameRun();
+        var (guide, _) = Station(run);
+        var ui = World_Manager.Instance!.uiManager!;
+        Assert.False(ui.dialogueIcon!.ActiveSelf);
+
+        run.Nav.SetPlayerMoveDestination(guide.Transform.Position + new Vector3(1.5f, 0f, 0f), Vector3.UnitY);
+        Assert.True(run.Host.RunUntil(() => !run.Nav.m_PlayerIsMoving, 20));
+        run.Host.Step(2);
+
+        Assert.True(ui.dialogueIcon.ActiveSelf);
+        Assert.Same(guide.GameObject, World_Manager.Instance.ihramInDialogueRange);
+    }
+
+    [Fact]
     public void WithGermanTheGuideSpeaksGermanSubtitles()
     {
         using var run = new GameRun(SystemLanguage.German, prepare: IntroSeen);
