@@ -49,6 +49,8 @@ public sealed class ArafatScene : ISceneContent
         GateRig.Build("PortalToHub", GatePosition, MountLayout.Headings[0], HubScene.SceneName);
         var avatar = AvatarRig.Build(world, AvatarStart, MountLayout.Headings[0]);
         var orbit = CameraRig.Build(avatar.CameraTarget);
+        // The tour's views look past the avatar and its guide at the hill: the plain behind them softens.
+        CameraDepthOfField.Add(orbit.GameObject, avatar.CameraTarget, world.Rendering.Quality.DepthOfField);
         // On the slopes the hill itself stands between the avatar and the camera.
         orbit.m_BlockCheckLayerMask |= HubLayers.Mask(HubLayers.Ground);
         var walk = WalkRig.Build(avatar, orbit);
