@@ -123,7 +123,7 @@ public sealed unsafe class DesktopRenderer : IRenderer, IDisposable
         }
         else
         {
-            _scene.Prepare(world, camera);
+            _scene.Prepare(world, camera, width, height);
             var effects = _effects.HasAny(camera);
             if ((effects || _edgeSmoothing is not null) && PictureTarget(width, height) is { } picture)
             {

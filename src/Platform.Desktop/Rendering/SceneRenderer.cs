@@ -9,9 +9,10 @@ using RlCamera = Raylib_cs.Camera3D;
 namespace Platform.Desktop;
 
 /// <summary>
-/// Draws the mesh renderers through the main camera: one draw for a lone mesh, one instanced draw
+/// Draws the mesh renderers the main camera sees: one draw for a lone mesh, one instanced draw
 /// for each group of draws sharing a mesh and a look; opaque groups first, then transparent ones.
-/// Before that, the opaque lit groups are drawn into the sun's shadow map when the quality has one.
+/// Before that, the opaque lit casters inside the sun's box are drawn into its shadow map when the
+/// quality has one. Each pass throws away what its volume cannot see by the meshes' bounds.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -22,6 +23,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MeshCache _meshes;
     private readonly TextureCache _textures;
     private readonly DrawBatcher _batcher = new();
+    private readonly DrawBatcher _casters = new();
+    private readonly DrawGatherer _gatherer = new();
     private readonly LitShader? _single;
     private readonly LitShader? _instanced;
     private readonly LitShader? _depthSingle;
@@ -49,31 +52,28 @@ internal sealed class SceneRenderer : IDisposable
 
     internal DrawBatcher Batcher => _batcher;
 
+    /// <summary>Renderers the camera's pass tested and saw in the last frame.</summary>
+    internal (int Tested, int Seen) LastCulling { get; private set; }
+
     /// <summary>Sorts the frame's draws and draws the shadow map; call before the target of the picture is bound.</summary>
-    public void Prepare(World world, Camera camera)
+    public void Prepare(World world, Camera camera, int width, int height)
     {
-        _batcher.Begin();
-        foreach (var r in world.Rendering.MeshRenderers)
+        if (_shadow is not null)
         {
-            if (r.Mesh is not { } mesh || r.Material is not { } material || !r.IsAlive) continue;
-            _batcher.Add(mesh, material, ClipSpace.ToRaylib(r.Transform.LocalToWorld));
+            _shadow.Begin(world.Rendering.Settings, camera);
+            _gatherer.Gather(world.Rendering, ViewVolume.Of(_shadow.LightViewProjection), _casters);
+            foreach (var group in _casters.Opaque)
+                if (!group.Key.Unlit) DrawGroup(group, _depthSingle, _depthInstanced, shade: false);
+            _shadow.End();
         }
-        foreach (var r in world.Rendering.SkinnedMeshRenderers)
-        {
-            if (r.BakedMesh is not { } mesh || r.Material is not { } material || !r.IsAlive) continue;
-            _batcher.Add(mesh, material, ClipSpace.ToRaylib(r.Transform.LocalToWorld));
-        }
-        if (_shadow is null) return;
-        _shadow.Begin(world.Rendering.Settings, camera);
-        foreach (var group in _batcher.Opaque)
-            if (!group.Key.Unlit) DrawGroup(group, _depthSingle, _depthInstanced, shade: false);
-        _shadow.End();
+        var (view, projection) = CameraMatrices(camera, width, height);
+        _gatherer.Gather(world.Rendering, ViewVolume.Of(view * projection), _batcher);
+        LastCulling = (_gatherer.Tested, _gatherer.Seen);
     }
 
     public void Draw(World world, Camera camera, int width, int height)
     {
-        var view = ClipSpace.View(camera.ViewMatrix);
-        var projection = ClipSpace.Perspective(camera.FieldOfView, width / (float)Math.Max(height, 1), camera.NearClip, camera.FarClip);
+        var (view, projection) = CameraMatrices(camera, width, height);
         // BeginMode3D saves the 2D projection and turns depth on; the matrices are then replaced by the engine camera's.
         Raylib.BeginMode3D(PlaceholderCamera);
         Rlgl.SetMatrixProjection(ClipSpace.ToRaylib(projection));
@@ -113,6 +113,10 @@ internal sealed class SceneRenderer : IDisposable
         _depthInstanced?.Dispose();
         _shadow?.Dispose();
     }
+
+    private static (Matrix4x4 View, Matrix4x4 Projection) CameraMatrices(Camera camera, int width, int height) =>
+        (ClipSpace.View(camera.ViewMatrix),
+         ClipSpace.Perspective(camera.FieldOfView, width / (float)Math.Max(height, 1), camera.NearClip, camera.FarClip));
 
     private void DrawGroup(DrawGroup group, LitShader? single, LitShader? instanced, bool shade)
     {

@@ -35,6 +35,9 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>World to the map's clip space, in raylib's layout for a shader uniform.</summary>
     public Matrix4x4 LightMatrix { get; private set; }
 
+    /// <summary>World to the map's clip space, row vectors: what the casters are culled against.</summary>
+    public Matrix4x4 LightViewProjection { get; private set; }
+
     /// <summary>Depth bias: a few centimetres in map depth units.</summary>
     public static float Bias => 0.06f / (Far - Near);
 
@@ -64,7 +67,8 @@ internal sealed class ShadowMap : IDisposable
             -Vector3.Dot(right, eye), -Vector3.Dot(lightUp, eye), -Vector3.Dot(dir, eye), 1f);
         var glView = ClipSpace.View(view);
         var ortho = ClipSpace.Orthographic(_halfExtent, Near, Far);
-        LightMatrix = ClipSpace.ToRaylib(glView * ortho);
+        LightViewProjection = glView * ortho;
+        LightMatrix = ClipSpace.ToRaylib(LightViewProjection);
 
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(Raylib_cs.Color.White);
