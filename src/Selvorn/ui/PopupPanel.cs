@@ -14,9 +14,9 @@ public static class PopupPanel
     // The card is laid out at the heights the popup sets (700 and 900) and shown at this scale.
     private const float CardScale = 0.6f;
 
-    private static readonly Color Veil = new(0f, 0f, 0f, 0.6f);
-    private static readonly Color Card = new(0.97f, 0.95f, 0.9f);
-    private static readonly Color Ink = new(0.15f, 0.13f, 0.1f);
+    private static readonly Color Veil = PanelColours.Veil;
+    private static readonly Color Card = PanelColours.Card;
+    private static readonly Color Ink = PanelColours.Ink;
     private static readonly Color Muted = new(0.45f, 0.42f, 0.38f);
     private static readonly Color Confirm = new(0.16f, 0.45f, 0.3f);
     private static readonly Color Cancel = new(0.55f, 0.52f, 0.48f);

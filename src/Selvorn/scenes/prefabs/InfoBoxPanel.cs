@@ -8,9 +8,9 @@ namespace Selvorn;
 /// <summary>The info box's panel: a veil over the screen, a card with the title, the picture and its source, the scrolled text and a close button.</summary>
 public static class InfoBoxPanel
 {
-    private static readonly Color Veil = new(0f, 0f, 0f, 0.6f);
-    private static readonly Color Card = new(0.97f, 0.95f, 0.9f);
-    private static readonly Color Ink = new(0.15f, 0.13f, 0.1f);
+    private static readonly Color Veil = PanelColours.Veil;
+    private static readonly Color Card = PanelColours.Card;
+    private static readonly Color Ink = PanelColours.Ink;
     private static readonly Color Frame = new(0.85f, 0.8f, 0.7f);
     private static readonly Color CloseRed = new(0.7f, 0.2f, 0.15f);
 
