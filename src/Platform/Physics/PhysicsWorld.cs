@@ -27,6 +27,7 @@ public sealed class PhysicsWorld : IWorldSystem
     private readonly List<Collider> _triggers = [];
     private readonly List<Rigidbody> _bodies = [];
     private readonly List<Collider> _candidates = [];
+    private readonly List<Collider> _bodied = [];
     private readonly TriggerTracker _tracker;
 
     internal PhysicsWorld(World world)
@@ -66,7 +67,7 @@ public sealed class PhysicsWorld : IWorldSystem
     {
         StepBodies(world.Time.DeltaTime);
         SyncTransforms();
-        _tracker.Update(this, _triggers, _candidates);
+        _tracker.Update(this, _triggers, _candidates, _bodied);
     }
 
     /// <summary>Brings every collider's world shape and tree entry up to date with its transform.</summary>
@@ -74,10 +75,12 @@ public sealed class PhysicsWorld : IWorldSystem
     {
         // Many colliders added at once (a scene load) deserve a tree built as a whole.
         if (_tree.InsertedSinceRebuild >= 16 && _tree.InsertedSinceRebuild * 4 >= _tree.Count) _tree.Rebuild();
+        _bodied.Clear();
         for (var i = 0; i < _slots.Count; i++)
         {
             var c = _slots[i];
             if (c is null || !c.IsAlive) continue;
+            if (c.AttachedRigidbody is not null) _bodied.Add(c);
             if (!c.ShapeDirty && c.Transform.LocalToWorld == c.CachedMatrix) continue;
             SyncOne(c);
         }

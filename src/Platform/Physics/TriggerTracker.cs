@@ -13,7 +13,8 @@ internal sealed class TriggerTracker(World world)
     private HashSet<TriggerPair> _previous = [];
     private HashSet<TriggerPair> _current = [];
 
-    public void Update(PhysicsWorld physics, List<Collider> triggers, List<Collider> candidates)
+    // bodied: the colliders that have a body, all that a trigger without a body can pair with.
+    public void Update(PhysicsWorld physics, List<Collider> triggers, List<Collider> candidates, List<Collider> bodied)
     {
         _current.Clear();
         for (var i = 0; i < triggers.Count; i++)
@@ -21,6 +22,19 @@ internal sealed class TriggerTracker(World world)
             var trigger = triggers[i];
             if (!trigger.IsAlive) continue;
             var triggerBody = trigger.AttachedRigidbody;
+            // Most volumes (a crowd's look-at spheres) have no body and stand among many colliders that
+            // have none either; only the few bodies can pair with them, so those are all that is looked at.
+            if (triggerBody is null)
+            {
+                for (var k = 0; k < bodied.Count; k++)
+                {
+                    var other = bodied[k];
+                    if (other == trigger || !other.IsAlive || !trigger.WorldBounds.Intersects(other.WorldBounds)) continue;
+                    if (other.IsTrigger && other.Slot < trigger.Slot) continue;
+                    if (ShapeQueries.Overlap(trigger, other)) _current.Add(new TriggerPair(trigger, other));
+                }
+                continue;
+            }
             physics.Gather(trigger.WorldBounds);
             for (var k = 0; k < candidates.Count; k++)
             {

@@ -29,6 +29,11 @@ public static class CrowdFigure
         var model = character.CreateChild(ModelName);
         PilgrimFigure.Build(model, look);
         model.GetComponent<Animator>()!.RuntimeController = CrowdAnimator.For(world);
+        // A body on the figures' layer keeps the camera out of people and stops a tap on them.
+        var body = character.AddComponent<CapsuleCollider>();
+        body.Radius = 0.3f;
+        body.Height = 1.75f * look.Height;
+        body.Center = new Vector3(0f, body.Height / 2f, 0f);
         var lookTarget = character.CreateChild(LookAtPlayerCollider.PlayerLookTargetName);
         lookTarget.Transform.LocalPosition = new Vector3(0f, 1.6f * look.Height, 0.05f);
 
