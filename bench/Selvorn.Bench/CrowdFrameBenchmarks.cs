@@ -35,12 +35,8 @@ public class CrowdFrameBenchmarks : IDisposable
 
         _mount = new TestHost(frameSeconds: 1.0 / 60);
         GameSetup.Install(_mount.World);
-        _mount.Register("MountWithCrowd", (world, scene) =>
-        {
-            new ArafatScene().Build(world, scene);
-            CrowdBuilder.BuildMountCrowd(world, new GameObject("People").Transform);
-        });
-        _mount.LoadScene("MountWithCrowd");
+        // The mount builds its own crowd of pilgrims.
+        _mount.LoadScene(ArafatScene.SceneName);
         _mount.RunFor(3);
     }
 
