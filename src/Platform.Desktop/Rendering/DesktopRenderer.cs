@@ -16,6 +16,7 @@ public sealed unsafe class DesktopRenderer : IRenderer, IDisposable
     private readonly DesktopGraphics _graphics;
     private readonly ImageEffects _effects = new();
     private readonly PassProgram? _edgeSmoothing;
+    private readonly bool _smoothEveryFrame;
     private RenderTexture? _picture;
     private RenderTexture2D _pictureTarget;
     private (int, int) _pictureFailedAt;
@@ -31,7 +32,10 @@ public sealed unsafe class DesktopRenderer : IRenderer, IDisposable
         var files = new ContentFiles(contentRoot);
         _graphics = new DesktopGraphics(log, gles2, rendererName);
         _scene = new SceneRenderer(files, log, gles2, quality);
-        if (quality.PostAntiAliasing)
+        // Multisampling smooths only what is drawn to the screen; a picture that goes through the
+        // camera's effects off-screen gets the smoothing pass instead.
+        _smoothEveryFrame = quality.PostAntiAliasing;
+        if (quality.PostAntiAliasing || quality.Msaa > 1)
         {
             _edgeSmoothing = PassProgram.Compile(gles2, ShaderSources.EdgeSmoothingBody);
             if (_edgeSmoothing is null) log.Warning("The edge smoothing pass did not compile; edges stay as they are drawn");
@@ -125,7 +129,7 @@ public sealed unsafe class DesktopRenderer : IRenderer, IDisposable
         {
             _scene.Prepare(world, camera, width, height);
             var effects = _effects.HasAny(camera);
-            if ((effects || _edgeSmoothing is not null) && PictureTarget(width, height) is { } picture)
+            if ((effects || (_smoothEveryFrame && _edgeSmoothing is not null)) && PictureTarget(width, height) is { } picture)
             {
                 Raylib.BeginTextureMode(_pictureTarget);
                 SkyPainter.Draw(settings, camera, width, height);
