@@ -34,6 +34,25 @@ public sealed class HubInterfaceTests
     }
 
     [Fact]
+    public void EscapeClosesTheMenuAndLeavesTheControlsScreenForPlay()
+    {
+        using var run = new GameRun(prepare: Seen);
+        var ui = run.Ui;
+        run.Host.ClickOn(run.Widget<Button>("SettingsButton"));
+        run.Host.Press(KeyCode.Escape);
+        Assert.False(ui.settingsMenu!.ActiveSelf);
+        Assert.Equal(0, run.Pause.refCount);
+
+        run.Host.ClickOn(run.Widget<Button>("SettingsButton"));
+        ui.ShowControlsScreenToggle();
+        run.Host.Press(KeyCode.Escape);
+        Assert.False(ui.controlsScreen!.ActiveSelf);
+        Assert.False(ui.settingsMenu.ActiveSelf);
+        Assert.True(ui.settingsButton!.ActiveSelf);
+        Assert.Equal(0, run.Pause.refCount);
+    }
+
+    [Fact]
     public void TheControlsScreenTakesTheMenusPlaceAndItsBackButtonLeadsBackToPlay()
     {
         using var run = new GameRun(prepare: Seen);
