@@ -18,7 +18,7 @@ public sealed class HubSoundscape
     public const string CallToPrayerClip = "Sounds/call_to_prayer";
     public static readonly string[] BirdClips = ["Sounds/bird_call_1", "Sounds/bird_call_2", "Sounds/bird_call_3"];
 
-    private HubSoundscape(TovikAudioSource music, TovikAudioSource crowd, TovikAudioSource guide, TovikAudioSource callToPrayer, IReadOnlyList<BirdSoundActivator> birds)
+    private HubSoundscape(TovikAudioSource music, TovikAudioSource crowd, TovikAudioSource? guide, TovikAudioSource callToPrayer, IReadOnlyList<BirdSoundActivator> birds)
     {
         Music = music;
         Crowd = crowd;
@@ -34,7 +34,7 @@ public sealed class HubSoundscape
     public TovikAudioSource Crowd { get; }
 
     /// <summary>The guide's talk (dialogue, turns the ambience down near the avatar, plays from the start).</summary>
-    public TovikAudioSource Guide { get; }
+    public TovikAudioSource? Guide { get; }
 
     /// <summary>The call to prayer (special, turns the ambience off while it plays; started by its button).</summary>
     public TovikAudioSource CallToPrayer { get; }
@@ -52,8 +52,12 @@ public sealed class HubSoundscape
 
         var music = Managed(root, "Music", clips.Load(MusicClip), 0.35f, TovikAudioSource.AUDIO_TYPE.AMBIENT, TovikAudioSource.AUDIO_PROPERTY.NONE, loop: true, playAtStart: true);
         var crowd = Managed(root, "Ambience_Crowd", clips.Load(CrowdClip), 0.45f, TovikAudioSource.AUDIO_TYPE.AMBIENT, TovikAudioSource.AUDIO_PROPERTY.NONE, loop: true, playAtStart: true);
-        var guide = Managed(root, "Guide_Talk", clips.Load(GuideClip), 0.9f, TovikAudioSource.AUDIO_TYPE.DIALOG, TovikAudioSource.AUDIO_PROPERTY.TURNS_AMBIENT_DOWN, loop: true, playAtStart: true);
-        Place(guide, layout.GuidePosition, minDistance: 2f, maxDistance: 25f);
+        TovikAudioSource? guide = null;
+        if (layout.GuideMurmur)
+        {
+            guide = Managed(root, "Guide_Talk", clips.Load(GuideClip), 0.9f, TovikAudioSource.AUDIO_TYPE.DIALOG, TovikAudioSource.AUDIO_PROPERTY.TURNS_AMBIENT_DOWN, loop: true, playAtStart: true);
+            Place(guide, layout.GuidePosition, minDistance: 2f, maxDistance: 25f);
+        }
         var call = Managed(root, "Call_To_Prayer", clips.Load(CallToPrayerClip), 1f, TovikAudioSource.AUDIO_TYPE.SPECIAL, TovikAudioSource.AUDIO_PROPERTY.TURNS_AMBIENT_OFF, loop: false, playAtStart: false);
         Place(call, layout.MinaretPosition, minDistance: 30f, maxDistance: 250f);
 

@@ -15,6 +15,12 @@ public sealed class HubSoundscapeLayout
         new(10f, 0f, 31f),
     ];
 
+    /// <summary>
+    /// Whether a looping murmur of a talking guide stands at <see cref="GuidePosition"/>; a scene whose
+    /// guides speak with their own voices (which duck the ambience themselves) leaves it out.
+    /// </summary>
+    public bool GuideMurmur { get; init; } = true;
+
     /// <summary>Where the talking guide stands: walking within about 7 units of it ducks the ambience.</summary>
     public Vector3 GuidePosition { get; init; } = new(7f, 1.6f, 16f);
 

@@ -73,6 +73,8 @@ public sealed class HubScene : ISceneContent
             PilgrimLook.Guide, "hub_camp_0", "hub_camp_1");
         var sounds = HubSoundscape.Build(world, new HubSoundscapeLayout
         {
+            GuideMurmur = false, // the guides speak with their own voices
+
             Listener = orbit.Transform,
             TreePositions = TreePositions,
             AddTriggerVolume = tree =>

@@ -35,9 +35,9 @@ public class HubSoundscapeTests
 
         Assert.DoesNotContain(host.Log.Entries, e => e.Level != LogLevel.Info);
         Assert.Equal((AUDIO_TYPE.AMBIENT, AUDIO_TYPE.AMBIENT), (sounds.Music.m_Type, sounds.Crowd.m_Type));
-        Assert.Equal((AUDIO_TYPE.DIALOG, AUDIO_PROPERTY.TURNS_AMBIENT_DOWN), (sounds.Guide.m_Type, sounds.Guide.m_Property));
+        Assert.Equal((AUDIO_TYPE.DIALOG, AUDIO_PROPERTY.TURNS_AMBIENT_DOWN), (sounds.Guide!.m_Type, sounds.Guide!.m_Property));
         Assert.Equal((AUDIO_TYPE.SPECIAL, AUDIO_PROPERTY.TURNS_AMBIENT_OFF), (sounds.CallToPrayer.m_Type, sounds.CallToPrayer.m_Property));
-        Assert.True(sounds.Music.IsPlaying() && sounds.Crowd.IsPlaying() && sounds.Guide.IsPlaying());
+        Assert.True(sounds.Music.IsPlaying() && sounds.Crowd.IsPlaying() && sounds.Guide!.IsPlaying());
         Assert.False(sounds.CallToPrayer.IsPlaying());
         Assert.Equal(4, sounds.Birds.Count);
         Assert.Equal(sounds.Birds.Select(b => b.GameObject), triggers);
@@ -55,7 +55,7 @@ public class HubSoundscapeTests
         host.Step();
         Assert.False(manager.ambientIsLow);
 
-        avatar.Position = sounds.Guide.Transform.Position + new Vector3(-4f, -1.6f, 0f);
+        avatar.Position = sounds.Guide!.Transform.Position + new Vector3(-4f, -1.6f, 0f);
         host.RunFor(3);
         Assert.True(manager.ambientIsLow);
         Assert.Equal(sounds.Music.GetStartingVolume() * 0.3f, sounds.Music.GetSource()!.Volume, 2);
@@ -66,6 +66,6 @@ public class HubSoundscapeTests
         Assert.True(manager.ambientIsOff);
         Assert.False(sounds.Music.IsPlaying());
         Assert.False(sounds.Crowd.IsPlaying());
-        Assert.True(sounds.Guide.IsPlaying());
+        Assert.True(sounds.Guide!.IsPlaying());
     }
 }

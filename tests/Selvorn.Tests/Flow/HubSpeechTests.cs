@@ -42,6 +42,7 @@ public class HubSpeechTests
         Assert.True(subtitles.m_RootGameobjet!.ActiveSelf);
         Assert.Equal(FirstLine(run, "english"), subtitles.m_TextField!.Text);
         Assert.Equal(LanguageManager.TRANS(TranslationKeys.IhramGuideName), subtitles.m_SpeakerField!.Text);
+        Assert.True(Tovik.AudioManager.GetInstance()!.ambientIsLow); // his voice ducks the ambience near him
 
         run.Nav.SetPlayerMoveDestination(guide.Transform.Position + new Vector3(12f, 0f, -2f), Vector3.UnitY);
         Assert.True(run.Host.RunUntil(() => !guide.speechIsPlaying, 20));
@@ -51,6 +52,7 @@ public class HubSpeechTests
         Assert.Equal(TimelinePlayState.Paused, speech.State);
         Assert.True(run.Host.Log.Contains("Icon Fadin Activated"));
         Assert.True(run.Host.RunUntil(() => !subtitles.m_RootGameobjet.ActiveSelf, 2));
+        Assert.False(Tovik.AudioManager.GetInstance()!.ambientIsLow);
     }
 
     [Fact]

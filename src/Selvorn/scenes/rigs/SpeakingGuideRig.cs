@@ -46,6 +46,11 @@ public static class SpeakingGuideRig
         voice.SpatialBlend = 1f;
         voice.MinDistance = 3f;
         voice.MaxDistance = 30f;
+        // Managed as dialogue: near the avatar it ducks the ambience, and the pause service pauses it.
+        var managed = voiceObject.AddComponent<Tovik.TovikAudioSource>();
+        managed.m_Source = voice;
+        managed.m_Type = Tovik.TovikAudioSource.AUDIO_TYPE.DIALOG;
+        managed.m_Property = Tovik.TovikAudioSource.AUDIO_PROPERTY.TURNS_AMBIENT_DOWN;
 
         var speaker = guide.AddComponent<SpeakerName>();
         speaker.m_NameKey = nameKey;
