@@ -46,6 +46,25 @@ public class PlayerControlsTests
         Assert.Equal(15f, f.Keyboard.distance);
     }
 
+    [Fact]
+    public void TheCameraStopsShortOfAWallBehindTheAvatar()
+    {
+        using var f = new ControlsFixture(ControlScheme.Keyboard);
+        var target = f.Keyboard.target!;
+        var free = Vector3.Distance(f.Keyboard.Transform.Position, target.Position);
+        var behind = target.Position - f.Keyboard.Transform.Forward * (free * 0.5f);
+        var wall = f.Host.CreateObject("Wall");
+        wall.Layer = HubLayers.Walls;
+        wall.Transform.Position = behind;
+        wall.AddComponent<Platform.Physics.BoxCollider>().Size = new Vector3(6f, 6f, 0.2f);
+        wall.Transform.Rotation = f.Keyboard.Transform.Rotation;
+
+        f.Host.Step(2);
+
+        var now = Vector3.Distance(f.Keyboard.Transform.Position, target.Position);
+        Assert.InRange(now, 0.2f, free * 0.5f - 0.2f);
+    }
+
     [Theory]
     [InlineData(-1f, 80f)] // stick down drives the pitch up to the upper limit
     [InlineData(1f, -80f)]

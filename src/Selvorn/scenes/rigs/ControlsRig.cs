@@ -47,6 +47,7 @@ public static class ControlsRig
         controls.runMultiplier = 2f;
         controls.allowedTouchDistanceReference = orbit.allowedTouchDistanceReference;
         controls.stayOnNavMesh = true;
+        controls.blockCheckLayerMask = orbit.m_BlockCheckLayerMask;
         return controls;
     }
 }
