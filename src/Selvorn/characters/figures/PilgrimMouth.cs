@@ -59,7 +59,7 @@ public sealed class PilgrimMouth : Behaviour
 
     protected override void Awake()
     {
-        var mouth = FindDeep(Transform, MouthBone);
+        var mouth = Transform.FindDeep(MouthBone);
         if (mouth is null) return;
         _jaw = mouth.Find(JawBone);
         _inside = mouth.Find(InsideMesh);
@@ -87,17 +87,5 @@ public sealed class PilgrimMouth : Behaviour
         }
         if (_upper is not null) _upper.LocalScale = new Vector3(_upperScale.X * width, _upperScale.Y, _upperScale.Z * (1f + 0.6f * pose.Z));
         if (_lower is not null) _lower.LocalScale = new Vector3(_lowerScale.X * width, _lowerScale.Y, _lowerScale.Z * (1f + 0.6f * pose.Z));
-    }
-
-    private static Transform? FindDeep(Transform parent, string name)
-    {
-        for (var i = 0; i < parent.ChildCount; i++)
-        {
-            var child = parent.GetChild(i);
-            if (child.Name == name) return child;
-            var found = FindDeep(child, name);
-            if (found is not null) return found;
-        }
-        return null;
     }
 }
