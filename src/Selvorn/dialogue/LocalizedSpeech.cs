@@ -27,9 +27,11 @@ public sealed class LocalizedSpeech : Behaviour
         var speech = player.GameObject.AddComponent<LocalizedSpeech>();
         speech.speechId = speechId;
         speech.player = player;
+        // One set of subtitles for both timelines: each file is read once.
+        var subtitles = SpeechTimeline.Subtitles(player.World, speechId);
         foreach (var language in (ReadOnlySpan<SystemLanguage>)[SystemLanguage.English, SystemLanguage.German])
         {
-            var (asset, tracks) = SpeechTimeline.Build(player.World, speechId, language);
+            var (asset, tracks) = SpeechTimeline.Build(player.World, speechId, language, subtitles);
             player.SetGenericBinding(tracks.Voice, voice);
             player.SetGenericBinding(tracks.Mouth, mouth);
             player.SetGenericBinding(tracks.Subtitles, speaker);

@@ -19,7 +19,8 @@ public static class SpeechTimeline
     /// <summary>The word the content files use for a language ("english", "german").</summary>
     public static string FileWord(SystemLanguage language) => language == SystemLanguage.German ? "german" : "english";
 
-    public static (TimelineAsset Asset, Tracks Tracks) Build(World world, string speechId, SystemLanguage language)
+    /// <summary>The timeline of <paramref name="speechId"/> in <paramref name="language"/>, showing <paramref name="subtitles"/> (the speech's own, from <see cref="Subtitles"/>, shared by its timelines).</summary>
+    public static (TimelineAsset Asset, Tracks Tracks) Build(World world, string speechId, SystemLanguage language, LocalizedDubbedText subtitles)
     {
         ArgumentNullException.ThrowIfNull(world);
         var word = FileWord(language);
@@ -34,13 +35,14 @@ public static class SpeechTimeline
         voiceTrack.AddClip(voice, 0d, length);
         var mouth = asset.AddTrack<MouthSyncPlayableTrack>("mouth");
         mouth.AddClip(new MouthSyncPlayableAsset { mouthSyncData = new ExposedReference<LipSyncData>("lips", lips), m_Duration = length }, 0d, length);
-        var subtitles = asset.AddTrack<DialogPlayableTrack>("subtitles");
-        subtitles.AddClip(new DialogPlayableAsset { textAsset = new ExposedReference<LocalizedDubbedText>("subtitles", Subtitles(world, speechId)) }, 0d, length);
+        var subtitleTrack = asset.AddTrack<DialogPlayableTrack>("subtitles");
+        subtitleTrack.AddClip(new DialogPlayableAsset { textAsset = new ExposedReference<LocalizedDubbedText>("subtitles", subtitles) }, 0d, length);
         asset.AddTrack<IhramStation_SpeechTrack>("station").AddClip(new IhramStation_SpeechClip(), 0d, length);
-        return (asset, new Tracks(voiceTrack, mouth, subtitles));
+        return (asset, new Tracks(voiceTrack, mouth, subtitleTrack));
     }
 
-    private static LocalizedDubbedText Subtitles(World world, string speechId)
+    /// <summary>The subtitle files of a speech in English and German; English also for a language without its own.</summary>
+    public static LocalizedDubbedText Subtitles(World world, string speechId)
     {
         var texts = new LocalizedDubbedText { m_IsIndex = true };
         foreach (var language in (ReadOnlySpan<SystemLanguage>)[SystemLanguage.English, SystemLanguage.German])
