@@ -54,11 +54,8 @@ public static class CrowdAnimator
     }
 
     /// <summary>The world's shared crowd controller.</summary>
-    public static AnimatorController For(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        return world.Locals.Get<Shared>().Controller ??= CreateController();
-    }
+    public static AnimatorController For(World world) =>
+        SharedControllers.For(world, "Crowd", static () => CreateController());
 
     private static void Enter(AnimatorController c, string name, AnimationClip clip, string trigger)
     {
@@ -72,10 +69,5 @@ public static class CrowdAnimator
         var state = c.AddState(name, clip);
         idle.AddTransition(state, 0.25f).WhenTrue(trigger);
         state.AddTransition(idle, 0.3f).AfterExitTime(0.9f);
-    }
-
-    private sealed class Shared
-    {
-        public AnimatorController? Controller;
     }
 }

@@ -55,14 +55,6 @@ public static class PilgrimAnimator
     }
 
     /// <summary>The world's shared pilgrim controller, so every figure of a world plays the same clips.</summary>
-    public static AnimatorController For(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        return world.Locals.Get<Shared>().Controller ??= CreateController();
-    }
-
-    private sealed class Shared
-    {
-        public AnimatorController? Controller;
-    }
+    public static AnimatorController For(World world) =>
+        SharedControllers.For(world, "Pilgrim", static () => CreateController());
 }

@@ -28,14 +28,6 @@ public static class WorkerAnimator
         return c;
     }
 
-    public static AnimatorController For(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        return world.Locals.Get<Shared>().Controller ??= CreateController();
-    }
-
-    private sealed class Shared
-    {
-        public AnimatorController? Controller;
-    }
+    public static AnimatorController For(World world) =>
+        SharedControllers.For(world, "Worker", static () => CreateController());
 }
