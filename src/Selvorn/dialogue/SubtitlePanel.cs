@@ -20,9 +20,7 @@ public static class SubtitlePanel
     {
         ArgumentNullException.ThrowIfNull(canvas);
         // The output stays active (it watches the distance) while the panel under it comes and goes.
-        var holder = new GameObject("Subtitles");
-        holder.Transform.SetParent(canvas, worldPositionStays: false);
-        holder.AddComponent<RectTransform>().Stretch();
+        var holder = SceneKit.Layer("Subtitles", canvas);
         var root = new GameObject("SubtitlePanel");
         root.Transform.SetParent(holder.Transform, worldPositionStays: false);
         root.AddComponent<RectTransform>();

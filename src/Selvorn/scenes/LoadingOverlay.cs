@@ -28,8 +28,7 @@ public static class LoadingOverlay
         canvas.SortingOrder = SortingOrder;
         root.AddComponent<RectTransform>().Stretch();
 
-        var overlay = SceneKit.Group("LoadingOverlay", root.Transform);
-        overlay.AddComponent<RectTransform>().Stretch();
+        var overlay = SceneKit.Layer("LoadingOverlay", root.Transform);
         var veil = SceneKit.Image("Veil", overlay.Transform, null, Veil);
         veil.RectTransform.Stretch();
         veil.GameObject.AddComponent<FadeInOnEnable>();

@@ -44,6 +44,14 @@ public static class SceneKit
         return go;
     }
 
+    /// <summary>An empty widget stretched over its parent: a screen-wide layer that panels hang under.</summary>
+    public static GameObject Layer(string name, Transform parent)
+    {
+        var go = Group(name, parent);
+        go.AddComponent<RectTransform>().Stretch();
+        return go;
+    }
+
     /// <summary>
     /// A pilgrims' tent as the camps have them in rows: white canvas walls, a ridge roof with its ridge
     /// along the row (z), a door flap in the front gable and guy ropes pegged out to both sides.

@@ -26,9 +26,7 @@ public static class PopupPanel
     public static Popup Build(Transform canvas)
     {
         ArgumentNullException.ThrowIfNull(canvas);
-        var root = new GameObject("Popup");
-        root.Transform.SetParent(canvas, worldPositionStays: false);
-        root.AddComponent<RectTransform>().Stretch();
+        var root = SceneKit.Layer("Popup", canvas);
         var popup = root.AddComponent<Popup>();
 
         var background = SceneKit.Image("Background", root.Transform, null, Veil);

@@ -61,8 +61,7 @@ public static class HubInterface
 
     private static GameObject StartScreen(GameObject root, ui_Manager ui, StartScreen_Controller start)
     {
-        var screen = root.CreateChild("StartScreen");
-        screen.AddComponent<RectTransform>().Stretch();
+        var screen = SceneKit.Layer("StartScreen", root.Transform);
         var veil = SceneKit.Image("Veil", screen.Transform, null, Veil);
         veil.RectTransform.Stretch();
 
@@ -169,8 +168,7 @@ public static class HubInterface
     /// <summary>A full-screen veil that catches every click, with a titled card in the middle.</summary>
     private static GameObject Modal(GameObject root, string name, Vector2 size, string titleKey, out GameObject card)
     {
-        var modal = root.CreateChild(name);
-        modal.AddComponent<RectTransform>().Stretch();
+        var modal = SceneKit.Layer(name, root.Transform);
         SceneKit.Image("Veil", modal.Transform, null, Veil.WithAlpha(VeilShare)).RectTransform.Stretch();
         var panel = WidgetFactory.Panel(modal, "Card", Card, Theme);
         panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);

@@ -18,9 +18,7 @@ public static class InfoBoxPanel
     public static UI_InfoBoxMobile Build(Transform canvas)
     {
         ArgumentNullException.ThrowIfNull(canvas);
-        var holder = new GameObject("InfoBox");
-        holder.Transform.SetParent(canvas, worldPositionStays: false);
-        holder.AddComponent<RectTransform>().Stretch();
+        var holder = SceneKit.Layer("InfoBox", canvas);
         var box = holder.AddComponent<UI_InfoBoxMobile>();
 
         var screen = SceneKit.Image("Screen", holder.Transform, null, Veil); // catches every tap while shown
