@@ -298,7 +298,7 @@ public sealed class Transform : Component
             _lossyScale = parent._lossyScale * _localScale;
             _worldPosition = parent._worldPosition + Vector3.Transform(_localPosition * parent._lossyScale, parent._worldRotation);
         }
-        _matrixStale = true;
+        // The matrix was marked stale with the rest and is made on demand.
         _stale = false;
     }
 
