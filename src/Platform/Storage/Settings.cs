@@ -148,10 +148,10 @@ public sealed class Settings
         {
             AtomicFile.WriteAllText(_path, sb.ToString());
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (WriteFailure.Is(ex))
         {
             _writable = false;
-            _log.Warning($"Settings could not be written to {_path} ({ex.Message}); keeping them in memory for this run.");
+            _log.Warning($"Settings could not be written to {_path} ({WriteFailure.Describe(ex)}); keeping them in memory for this run.");
         }
     }
 

@@ -82,7 +82,7 @@ public sealed class LocalAnalytics
         {
             return DependencyStatus.UnavailablePermission;
         }
-        catch (Exception ex) when (ex is IOException or NotSupportedException)
+        catch (Exception ex) when (WriteFailure.Is(ex))
         {
             return DependencyStatus.UnavailableOther;
         }
@@ -113,9 +113,9 @@ public sealed class LocalAnalytics
             file.Seek(0, SeekOrigin.End);
             file.Write(line.WrittenSpan);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception ex) when (WriteFailure.Is(ex))
         {
-            _log.Warning($"Analytics: could not append to '{FilePath}': {ex.Message}");
+            _log.Warning($"Analytics: could not append to '{FilePath}': {WriteFailure.Describe(ex)}");
         }
     }
 
