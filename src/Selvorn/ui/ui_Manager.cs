@@ -101,6 +101,8 @@ public sealed class ui_Manager : Behaviour, IService, IPopupHost, IControlsUi, I
         Invert(settingsButton);
     }
 
+    public bool SettingsMenuOpen => settingsMenu is { ActiveSelf: true };
+
     public void ShowControlsScreenToggle()
     {
         Invert(settingsMenu);
