@@ -35,6 +35,11 @@ internal static class Launcher
             stdout.WriteLine(CommandLine.Usage);
             return ExitCodes.Ok;
         }
+        if (options.Version)
+        {
+            stdout.WriteLine($"Selvorn {GameVersion.Text}");
+            return ExitCodes.Ok;
+        }
         var settingsPath = Path.Combine(options.SettingsDir ?? UserFolders.Config, "settings.ini");
         var logPath = options.LogFile ?? Path.Combine(UserFolders.Data, "logs", "selvorn.log");
         if (LogPathClash(logPath, options.Replay, settingsPath) is { } clash)
@@ -57,6 +62,18 @@ internal static class Launcher
         {
             stderr.WriteLine($"Selvorn: {recordClash}; choose another file for the recording.");
             return ExitCodes.Usage;
+        }
+
+        // A recording or a picture only replaces a file this game wrote; anything else is left as it is.
+        if (options.Record is { } recordPath && OutputFile.Refusal(recordPath, OutputFile.RecordingStart) is { } noRecording)
+        {
+            stderr.WriteLine($"Selvorn: {noRecording}; it is left as it is and this run is not recorded.");
+            options = options with { Record = null };
+        }
+        if (options.Screenshot is { } picturePath && OutputFile.Refusal(picturePath, OutputFile.PictureStart) is { } noPicture)
+        {
+            stderr.WriteLine($"Selvorn: {noPicture}; it is left as it is and no screenshot is written.");
+            options = options with { Screenshot = null };
         }
 
         var log = new Log();
@@ -150,15 +167,8 @@ internal static class Launcher
     // Not a log line: a recorded run and its replay keep the same log.
     private static void SaveRecording(ReplayRecorder recorder, string path, Log log, TextWriter stderr)
     {
-        try
-        {
-            recorder.Save(path);
-            stderr.WriteLine($"Selvorn: {recorder.Frames} frames of input recorded to {path}");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            log.Warning($"The recording {path} could not be written ({ex.Message}).");
-        }
+        if (recorder.Save(path) is { } problem) log.Warning($"The recording {path} could not be written ({problem}).");
+        else stderr.WriteLine($"Selvorn: {recorder.Frames} frames of input recorded to {path}");
     }
 
     private static IHostWindow WithTimer(IHostWindow window, AppOptions options, TextWriter stderr) =>
