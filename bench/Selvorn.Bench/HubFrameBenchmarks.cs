@@ -19,7 +19,7 @@ public class HubFrameBenchmarks : IDisposable
     public void Setup()
     {
         _host = HubBench.Start();
-        _nav = World_Manager.Instance!.clickNav!;
+        _nav = World_Manager.Of(_host.World)!.clickNav!;
         Walk();
         _host.RunFor(1); // settle: paths, animation states and pooled buffers are made
     }

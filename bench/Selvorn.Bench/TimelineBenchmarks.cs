@@ -17,7 +17,7 @@ public class TimelineBenchmarks : IDisposable
     [GlobalSetup]
     public void Setup()
     {
-        _host = new TestHost(frameSeconds: FrameSeconds);
+        _host = new TestHost(setUp: GameServices.Register, frameSeconds: FrameSeconds);
         var timeline = new TimelineAsset("Speech");
         var voice = timeline.AddTrack<AudioTrack>("voice");
         var subtitles = timeline.AddTrack<SubtitleCueTrack>("subtitles");

@@ -20,7 +20,7 @@ namespace Selvorn;
 /// the avatar act on them instead. Also stops the avatar on arrival or when it is stuck, tells the
 /// orbit camera when to swing behind it, and turns an idle avatar to where the camera looks.
 /// </summary>
-public sealed class ClickNavigation : Behaviour
+public sealed class ClickNavigation : Behaviour, IPlayerWalk
 {
     private const float TapRayLength = 100f;
     private const float ArrivalDistance = 0.2f;
@@ -181,7 +181,7 @@ public sealed class ClickNavigation : Behaviour
                     Log.Info("Starting to rotate and speak to Player. PlayableStae: " + StateName(speech.State));
                     if (hit.GameObject.GetComponent<OnClickSpeechActivator>() is { IsAlive: true } speaker)
                     {
-                        speaker.StartSpeechAfterRotateToPlayer();
+                        speaker.StartSpeechAfterRotateToPlayer(this);
                         if (EngineObject.Alive(speaker.iconController)) speaker.iconController!.StartFadeOut();
                     }
                 }
@@ -206,7 +206,7 @@ public sealed class ClickNavigation : Behaviour
     private bool CastTapRay(out RaycastHit hit)
     {
         hit = default;
-        var cam = Camera.Main;
+        var cam = World.Rendering.MainCamera;
         var pointer = Input.MousePosition;
         if (cam is null || !Finite.Is(pointer)) return false;
         var ray = cam.ScreenPointToRay(pointer);
@@ -244,7 +244,7 @@ public sealed class ClickNavigation : Behaviour
         yield return m_HoldDelay;
         holdCounter++;
         Log.Info("Holding Activated. HoldTimer: " + holdCounter.ToString(CultureInfo.InvariantCulture));
-        var cam = Camera.Main;
+        var cam = World.Rendering.MainCamera;
         var angles = cam?.Transform.LocalEulerAngles ?? Vector3.Zero;
         Log.Info("xAngleTemp = xAngle = " + angles.X.ToString(CultureInfo.InvariantCulture));
         Log.Info("yAngleTemp = yAngle = " + angles.Y.ToString(CultureInfo.InvariantCulture));

@@ -110,19 +110,19 @@ public sealed class Gamepad_Controls : PlayerControls
         if (input.GetKeyDown(menuButton))
         {
             Log.Info("Menu button pressed");
-            ControlsUi.Find()?.SettingsMenuToggle();
+            ControlsUi.Find(World)?.SettingsMenuToggle();
         }
     }
 
     private void StartDialogue()
     {
-        var character = World_Manager.Instance?.ihramInDialogueRange;
+        var character = World_Manager.Of(World)?.ihramInDialogueRange;
         if (!Alive(character)) return;
         var speech = character!.GetComponent<OnClickSpeechActivator>();
         if (!Alive(speech) || speech!.speechIsPlaying) return;
         Log.Info("Dialogue Button activated");
-        ControlsUi.Find()?.ShowDialogueIcon(false);
+        ControlsUi.Find(World)?.ShowDialogueIcon(false);
         if (Alive(speech.iconController)) speech.iconController!.StartFadeOut();
-        speech.StartSpeechAfterRotateToPlayer();
+        speech.StartSpeechAfterRotateToPlayer(World_Manager.Of(World)?.clickNav);
     }
 }

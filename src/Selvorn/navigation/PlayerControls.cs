@@ -87,7 +87,7 @@ public abstract class PlayerControls : Behaviour
     protected override void LateUpdate()
     {
         BeforeFrame();
-        if (!Alive(target) || PauseManager.GetInstance()?.IsPaused() == true) return;
+        if (!Alive(target) || PauseManager.GetInstance(World)?.IsPaused() == true) return;
         if (isControlable)
         {
             ReadOrbit(out var x, out var y);
@@ -282,7 +282,7 @@ public abstract class PlayerControls : Behaviour
 
     private Transform CameraAxes()
     {
-        var main = Camera.Main;
+        var main = World.Rendering.MainCamera;
         return Alive(main) ? main!.Transform : Transform;
     }
 }
