@@ -77,7 +77,7 @@ public sealed class Intro_Controller : Behaviour
         yield return new WaitForSeconds(2f);
         SetCameraControl(true);
         var manager = World_Manager.Of(World);
-        if (manager is not null && !manager.isKeyboardPlayer && EngineObject.Alive(manager.clickNav)) manager.clickNav!.Enabled = true;
+        if (manager is not null && manager.TapsWalk && EngineObject.Alive(manager.clickNav)) manager.clickNav!.Enabled = true;
     }
 
     private void DisableTapToWalk()

@@ -89,7 +89,7 @@ public sealed class StartScreen_Controller : Behaviour
         yield return new WaitForSeconds(_time);
         SetCameraControl(true);
         var manager = World_Manager.Of(World);
-        if (manager is not null && !manager.isKeyboardPlayer && EngineObject.Alive(manager.clickNav)) manager.clickNav!.Enabled = true;
+        if (manager is not null && manager.TapsWalk && EngineObject.Alive(manager.clickNav)) manager.clickNav!.Enabled = true;
     }
 
     protected override void Update()

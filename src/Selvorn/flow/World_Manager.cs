@@ -30,6 +30,9 @@ public sealed class World_Manager : Behaviour
     public GameObject? debug_allBirdControllers;
     public GameObject? debug_allBirds;
 
+    /// <summary>Tap-to-walk is the player's: neither the keyboard nor a gamepad steers.</summary>
+    public bool TapsWalk => !isKeyboardPlayer && !isGamepadPlayer;
+
     /// <summary>The current world state of <paramref name="world"/> (the newest made).</summary>
     public static World_Manager? Of(World world)
     {

@@ -43,7 +43,7 @@ public sealed class TextLanguageChanger : Behaviour
     public string GetText()
     {
         var joined = mPrefix + LanguageManager.TRANS(World, mLanguageKey) + mPostfix;
-        return LanguageManager.GetInstance(World).IsArabic() ? ArabicText.Correct(joined, DigitForm.Latin, arabic: true) : joined;
+        return LanguageManager.GetInstance(World).IsRightToLeft() ? ArabicText.Correct(joined, DigitForm.Latin, arabic: true) : joined;
     }
 
     /// <summary>Puts a translated key on a label.</summary>

@@ -1,11 +1,13 @@
 using Platform.Core;
+using Platform.Text;
 using Platform.Widgets;
 
 namespace Selvorn;
 
 /// <summary>
-/// The language choice: the dropdown's options are two-letter codes, except the last, which stands
-/// for the languages still to come and only answers with a notice.
+/// The language choice: the dropdown's options are the languages by their own names (or two-letter
+/// codes), except the last, which stands for the languages still to come and only answers with a
+/// notice. A pick is stored, so the next start speaks it too.
 /// </summary>
 public sealed class UI_LanguageDropDown : Behaviour
 {
@@ -25,7 +27,7 @@ public sealed class UI_LanguageDropDown : Behaviour
         var code = LanguageManager.GetInstance(World).GetTwoLetterIsoCurrentLanguage();
         for (var i = 0; i < m_DropDown.Options.Count; i++)
         {
-            if (!string.Equals(m_DropDown.Options[i], code, StringComparison.OrdinalIgnoreCase)) continue;
+            if (!string.Equals(CodeOf(m_DropDown.Options[i]), code, StringComparison.OrdinalIgnoreCase)) continue;
             m_DropDown.Value = i;
             break;
         }
@@ -45,7 +47,9 @@ public sealed class UI_LanguageDropDown : Behaviour
         if (index != m_DropDown.Options.Count - 1)
         {
             m_Currentvalue = index;
-            LanguageManager.GetInstance(World).ChangeLanguage(m_DropDown.Options[index]);
+            var manager = LanguageManager.GetInstance(World);
+            manager.ChangeLanguage(CodeOf(m_DropDown.Options[index]));
+            World.Settings.SetInt("Language", (int)manager.m_UsedLanguage);
             return;
         }
         m_DropDown.Value = m_Currentvalue;
@@ -62,10 +66,25 @@ public sealed class UI_LanguageDropDown : Behaviour
         var code = LanguageManager.GetInstance(World).GetTwoLetterIsoCurrentLanguage();
         for (var i = 0; i < m_DropDown.Options.Count - 1; i++)
         {
-            if (!string.Equals(m_DropDown.Options[i], code, StringComparison.OrdinalIgnoreCase)) continue;
+            if (!string.Equals(CodeOf(m_DropDown.Options[i]), code, StringComparison.OrdinalIgnoreCase)) continue;
             m_DropDown.SetValueWithoutNotify(i);
             m_Currentvalue = i;
             return;
         }
+    }
+
+    /// <summary>The option text of a language: its own name, made ready for display.</summary>
+    public static string OptionText(GameLanguage language)
+    {
+        ArgumentNullException.ThrowIfNull(language);
+        return ArabicText.Correct(language.OwnName);
+    }
+
+    /// <summary>The two-letter code an option stands for: the language of its name, or the option itself when it is a code.</summary>
+    public static string CodeOf(string option)
+    {
+        foreach (var language in GameLanguages.All)
+            if (option == language.OwnName || option == OptionText(language)) return language.IsoName;
+        return option;
     }
 }

@@ -24,6 +24,9 @@ public sealed class Gamepad_Controls : PlayerControls
     public KeyCode actionButton1;
     public KeyCode menuButton;
 
+    /// <summary>The east button (B): backs out of the open settings menu.</summary>
+    public KeyCode backButton = KeyCode.JoystickButton1;
+
     // The last joystick decides the names. With none connected yet, the general names are taken, so a
     // pad plugged in later is read too: the platform reads every pad in one layout.
     protected override void DetectControllers()
@@ -112,6 +115,19 @@ public sealed class Gamepad_Controls : PlayerControls
             Log.Info("Menu button pressed");
             ControlsUi.Find(World)?.SettingsMenuToggle();
         }
+    }
+
+    // The menu pauses the game; the menu and back buttons close it again. Another pause (the info box,
+    // a popup) is not the menu's, so they leave it alone.
+    protected override void ButtonsWhilePaused()
+    {
+        var input = Input;
+        var menu = input.GetKeyDown(menuButton);
+        if (!menu && !input.GetKeyDown(backButton)) return;
+        var ui = ControlsUi.Find(World);
+        if (ui is null || !ui.SettingsMenuOpen) return;
+        if (menu) Log.Info("Menu button pressed");
+        ui.SettingsMenuToggle();
     }
 
     private void StartDialogue()

@@ -11,6 +11,9 @@ public interface IControlsUi
     void ShowDialogueIcon(bool show);
 
     void SettingsMenuToggle();
+
+    /// <summary>The settings menu is showing (and holds the pause it opened).</summary>
+    bool SettingsMenuOpen { get; }
 }
 
 /// <summary>Finds the interface controller for the controls at the moment of use.</summary>

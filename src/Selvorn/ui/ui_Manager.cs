@@ -29,7 +29,6 @@ public sealed class ui_Manager : Behaviour, IService, IPopupHost, IControlsUi, I
     private PAUSEEVENT? _onPause;
     private PAUSEEVENT? _onResume;
     private PauseManager? _pause;
-    private Action? _onEscape;
 
     /// <summary>The demo has been started once in this run of the game; survives scene reloads.</summary>
     private bool appInit
@@ -48,8 +47,6 @@ public sealed class ui_Manager : Behaviour, IService, IPopupHost, IControlsUi, I
 
     protected override void Start()
     {
-        _onEscape = CloseOnEscape;
-        World.Widgets.OnEscape.AddListener(_onEscape);
         SetMusicToggler();
         Log.Info("Language: " + LanguageManager.GetInstance(World).GetSystemLanguage());
         _pause = PauseManager.GetInstance(World);
@@ -62,7 +59,6 @@ public sealed class ui_Manager : Behaviour, IService, IPopupHost, IControlsUi, I
 
     protected override void OnDestroy()
     {
-        if (_onEscape is not null) World.Widgets.OnEscape.RemoveListener(_onEscape);
         if (ServiceLocator.GetInstance(World) is { } locator) locator.DeregisterService(this);
         if (EngineObject.Alive(_pause))
         {
@@ -101,6 +97,8 @@ public sealed class ui_Manager : Behaviour, IService, IPopupHost, IControlsUi, I
         Invert(stopButton);
         Invert(settingsButton);
     }
+
+    public bool SettingsMenuOpen => settingsMenu is { ActiveSelf: true };
 
     public void ShowControlsScreenToggle()
     {
@@ -193,14 +191,6 @@ public sealed class ui_Manager : Behaviour, IService, IPopupHost, IControlsUi, I
         if (!EngineObject.Alive(m_Popup)) return;
         m_Popup!.ShowPopup(LanguageManager.TRANS(World, "StartPanel.languageComingSoonTitle"), LanguageManager.TRANS(World, "StartPanel.languageComingSoon"),
             Popup.Content.TEXT, Popup.Interaction.OKAY, null, LanguageManager.TRANS(World, "popup.push.confirm"), "Cancel", "...", true);
-    }
-
-    // Escape backs out as a player expects: from the controls screen to play, or closes the menu.
-    private void CloseOnEscape()
-    {
-        if (EngineObject.Alive(m_Popup) && m_Popup!.IsShowing) return;
-        if (controlsScreen is { ActiveSelf: true }) ExitFromControlsScreen();
-        else if (settingsMenu is { ActiveSelf: true }) SettingsMenuToggle();
     }
 
     private void SetMusicToggler()

@@ -86,7 +86,7 @@ public sealed class ShareTests
     [Theory]
     [InlineData(SystemLanguage.English, "https://site.invalid/", "https://site.invalid/terms/privacy_policy.html?l=en")]
     [InlineData(SystemLanguage.German, "https://site.invalid/index_de.html", "https://site.invalid/terms/privacy_policy.html?l=de")]
-    [InlineData(SystemLanguage.French, "https://site.invalid/", "https://site.invalid/terms/privacy_policy.html?l=en")]
+    [InlineData(SystemLanguage.Spanish, "https://site.invalid/", "https://site.invalid/terms/privacy_policy.html?l=en")]
     public void The_site_and_the_privacy_page_follow_the_language(SystemLanguage language, string site, string privacy)
     {
         var (host, share) = Start(language);

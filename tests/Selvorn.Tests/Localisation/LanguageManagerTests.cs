@@ -35,7 +35,7 @@ public sealed class LanguageManagerTests : IDisposable
     [InlineData(SystemLanguage.English, 15, SystemLanguage.German, "Hallo.")]
     [InlineData(SystemLanguage.German, 10, SystemLanguage.English, "Hello.")]
     [InlineData(SystemLanguage.German, -1, SystemLanguage.German, "Hallo.")]
-    [InlineData(SystemLanguage.French, null, SystemLanguage.French, "Hello.")]
+    [InlineData(SystemLanguage.Spanish, null, SystemLanguage.Spanish, "Hello.")]
     [InlineData(SystemLanguage.English, 99, (SystemLanguage)99, "Hello.")]
     public void TheStoredLanguageWinsOverTheDevice(SystemLanguage device, int? stored, SystemLanguage used, string greeting)
     {
@@ -59,12 +59,12 @@ public sealed class LanguageManagerTests : IDisposable
     [Fact]
     public void AnUnsupportedLanguageSpeaksEnglishButKeepsItsCode()
     {
-        using var host = Host(SystemLanguage.French);
+        using var host = Host(SystemLanguage.Spanish);
         var manager = LanguageManager.GetInstance(host.World);
-        Assert.Equal("en", manager.GetTwoLetterIso(SystemLanguage.French));
+        Assert.Equal("en", manager.GetTwoLetterIso(SystemLanguage.Spanish));
         Assert.Equal("en", manager.GetTwoLetterIsoCurrentLanguage());
         Assert.False(manager.IsEnglish());
-        Assert.Equal("French", manager.GetSystemLanguage());
+        Assert.Equal("Spanish", manager.GetSystemLanguage());
     }
 
     [Fact]
@@ -108,7 +108,7 @@ public sealed class LanguageManagerTests : IDisposable
     [InlineData("de", SystemLanguage.German)]
     [InlineData("De", SystemLanguage.German)]
     [InlineData("en", SystemLanguage.English)]
-    [InlineData("fr", SystemLanguage.English)]
+    [InlineData("es", SystemLanguage.English)]
     [InlineData("", SystemLanguage.English)]
     [InlineData(null, SystemLanguage.English)]
     public void TwoLetterCodesMapToSupportedLanguages(string? code, SystemLanguage language)

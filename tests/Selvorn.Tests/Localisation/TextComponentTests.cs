@@ -57,7 +57,7 @@ public sealed class TextComponentTests : IDisposable
     [InlineData("de", 1)]
     [InlineData("DE", 1)]
     [InlineData("en", 0)]
-    public void TheLanguageDropdownStartsOnTheLanguageInForceAndChangesItWithoutStoringIt(string device, int expected)
+    public void TheLanguageDropdownStartsOnTheLanguageInForceAndStoresThePick(string device, int expected)
     {
         LanguageManager.GetInstance(_host.World).ChangeLanguage(device);
         var dropdown = WidgetFactory.Dropdown(_canvas.GameObject, "Languages", ["en", "De", "..."]);
@@ -65,10 +65,30 @@ public sealed class TextComponentTests : IDisposable
         _host.Step();
         Assert.Equal(expected, dropdown.Value);
         Assert.Equal(expected, choice.m_Currentvalue);
+        Assert.False(_host.World.Settings.HasKey("Language"));
 
         dropdown.Value = 1 - expected;
-        Assert.Equal(1 - expected == 1 ? SystemLanguage.German : SystemLanguage.English, LanguageManager.GetInstance(_host.World).GetUsedLanguage());
-        Assert.False(_host.World.Settings.HasKey("Language"));
+        var picked = 1 - expected == 1 ? SystemLanguage.German : SystemLanguage.English;
+        Assert.Equal(picked, LanguageManager.GetInstance(_host.World).GetUsedLanguage());
+        Assert.Equal((int)picked, _host.World.Settings.GetInt("Language", -1));
+    }
+
+    [Fact]
+    public void TheGamesDropdownNamesEveryLanguageInItsOwnWordsAndPicksIt()
+    {
+        var dropdown = WidgetFactory.Dropdown(_canvas.GameObject, "Languages", HubInterface.LanguageOptions);
+        dropdown.GameObject.AddComponent<UI_LanguageDropDown>();
+        _host.Step();
+        Assert.Equal(1, dropdown.Value);
+        Assert.Equal(GameLanguages.All.Count + 1, dropdown.Options.Count);
+
+        for (var i = 0; i < GameLanguages.All.Count; i++)
+        {
+            dropdown.Value = i;
+            Assert.Equal(GameLanguages.All[i].Language, LanguageManager.GetInstance(_host.World).GetUsedLanguage());
+            Assert.Equal((int)GameLanguages.All[i].Language, _host.World.Settings.GetInt("Language", -1));
+        }
+        Assert.Equal(["English", "Deutsch", "Bahasa Indonesia", "Türkçe", "Français", "..."], dropdown.Options.Where(o => o.All(c => c < 0x600)).ToArray());
     }
 
     [Fact]

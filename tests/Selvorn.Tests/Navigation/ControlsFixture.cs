@@ -95,5 +95,7 @@ internal sealed class ControlsFixture : IDisposable
         public void ShowDialogueIcon(bool show) => Icons.Add(show);
 
         public void SettingsMenuToggle() => Toggles++;
+
+        public bool SettingsMenuOpen => Toggles % 2 == 1;
     }
 }
