@@ -35,6 +35,11 @@ internal static class Launcher
             stdout.WriteLine(CommandLine.Usage);
             return ExitCodes.Ok;
         }
+        if (options.Version)
+        {
+            stdout.WriteLine($"Selvorn {GameVersion.Text}");
+            return ExitCodes.Ok;
+        }
         var settingsPath = Path.Combine(options.SettingsDir ?? UserFolders.Config, "settings.ini");
         var logPath = options.LogFile ?? Path.Combine(UserFolders.Data, "logs", "selvorn.log");
         if (LogPathClash(logPath, options.Replay, settingsPath) is { } clash)
