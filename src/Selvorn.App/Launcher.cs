@@ -22,6 +22,7 @@ internal static class Launcher
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
+        FileSizeLimit.FailWritesInsteadOfEnding();
         var options = CommandLine.Parse(args, out var error);
         if (options is null)
         {
