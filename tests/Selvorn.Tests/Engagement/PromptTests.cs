@@ -160,14 +160,14 @@ public sealed class PromptTests
         using var f = new EngagementFixture();
         var ui = f.PopupHost!.GameObject;
         ui.SetActive(false); // the mount: no interface controller
-        ServiceLocator.GetInstance()!.DeregisterService(f.PopupHost);
+        ServiceLocator.GetInstance(f.Host.World)!.DeregisterService(f.PopupHost);
         f.Harvane.StartTimedEmailSubscription(1f);
         f.Host.RunFor(5);
         Assert.Single(f.Host.Log.Entries, e => e.Message == "ui manager was unavailable, could not start subscription Popup");
         Assert.Equal(0, f.Stored("SubscriptionAmount"));
 
         ui.SetActive(true); // back in the camp
-        ServiceLocator.GetInstance()!.RegisterService<IPopupHost>(f.PopupHost);
+        ServiceLocator.GetInstance(f.Host.World)!.RegisterService<IPopupHost>(f.PopupHost);
         f.Host.RunFor(0.2);
         Assert.True(f.Popup.IsShowing);
         Assert.Equal(1, f.Stored("SubscriptionAmount"));
