@@ -41,7 +41,8 @@ public class CrowdScaleBenchmarks : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    private static void Build(World world, int figures)
+    /// <summary>The crowd on its floor; with <paramref name="overview"/> the camera stands above one side and sees all of it.</summary>
+    internal static void Build(World world, int figures, bool overview = false)
     {
         // The same density at every count: about 25 m² of ground per figure.
         var side = MathF.Sqrt(figures * 25f);
@@ -54,7 +55,8 @@ public class CrowdScaleBenchmarks : IDisposable
         surface.ObstacleLayers = 0;
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
         camera.AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0f, 1.7f, 0f);
+        camera.Transform.Position = overview ? new Vector3(0f, side * 0.45f + 2f, -side * 0.85f - 4f) : new Vector3(0f, 1.7f, 0f);
+        if (overview) camera.Transform.LookAt(new Vector3(0f, 0f, side * 0.05f));
         var people = new GameObject("People").Transform;
         var ground = HubLayers.Mask(HubLayers.Ground);
         var random = new Random(77);

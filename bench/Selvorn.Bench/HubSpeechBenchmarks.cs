@@ -5,8 +5,9 @@ using Platform.Testing;
 namespace Selvorn.Bench;
 
 /// <summary>
-/// One headless frame of the real hub while a guide speaks: the voice on its timeline, the subtitles
-/// handed to the panel line by line, and the mouth following the phonemes.
+/// One headless frame of the real hub after Start while a guide speaks: the voice on its timeline, the
+/// subtitles handed to the panel line by line, and the mouth following the phonemes. The setup fails
+/// if the speech's time does not run.
 /// </summary>
 [MemoryDiagnoser]
 public class HubSpeechBenchmarks : IDisposable
@@ -26,6 +27,10 @@ public class HubSpeechBenchmarks : IDisposable
         player.Transform.Position = beside;
         Speak();
         _host.RunFor(1); // settle: the graph, the first lines and the mouth's buffers are made
+        var before = _guide.speeches[0].Time;
+        _host.Step(30);
+        if (!_guide.speechIsPlaying || _guide.speeches[0].Time <= before)
+            throw new InvalidOperationException("The guide is not speaking: the bench would measure a silent hub.");
     }
 
     [Benchmark]

@@ -59,6 +59,18 @@ internal static class Launcher
             return ExitCodes.Usage;
         }
 
+        // A recording or a picture only replaces a file this game wrote; anything else is left as it is.
+        if (options.Record is { } recordPath && OutputFile.Refusal(recordPath, OutputFile.RecordingStart) is { } noRecording)
+        {
+            stderr.WriteLine($"Selvorn: {noRecording}; it is left as it is and this run is not recorded.");
+            options = options with { Record = null };
+        }
+        if (options.Screenshot is { } picturePath && OutputFile.Refusal(picturePath, OutputFile.PictureStart) is { } noPicture)
+        {
+            stderr.WriteLine($"Selvorn: {noPicture}; it is left as it is and no screenshot is written.");
+            options = options with { Screenshot = null };
+        }
+
         var log = new Log();
         using var console = new TextLogSink(stdout, flushEachLine: true, stderr, "the console log");
         log.AddSink(console);
@@ -150,15 +162,8 @@ internal static class Launcher
     // Not a log line: a recorded run and its replay keep the same log.
     private static void SaveRecording(ReplayRecorder recorder, string path, Log log, TextWriter stderr)
     {
-        try
-        {
-            recorder.Save(path);
-            stderr.WriteLine($"Selvorn: {recorder.Frames} frames of input recorded to {path}");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            log.Warning($"The recording {path} could not be written ({ex.Message}).");
-        }
+        if (recorder.Save(path) is { } problem) log.Warning($"The recording {path} could not be written ({problem}).");
+        else stderr.WriteLine($"Selvorn: {recorder.Frames} frames of input recorded to {path}");
     }
 
     private static IHostWindow WithTimer(IHostWindow window, AppOptions options, TextWriter stderr) =>

@@ -170,6 +170,14 @@ public sealed class TestHost : IDisposable
         Step();
     }
 
+    /// <summary>A click shorter than a frame at a point (pixels from the top-left): down and up in one frame, one step.</summary>
+    public void QuickClick(float x, float y, int button = 0)
+    {
+        Input.MousePosition = new Vector2(x, y);
+        Input.ClickWithinFrame(button);
+        Step();
+    }
+
     /// <summary>
     /// Where a player touches to hit a world point through the main camera: pixels from the top-left,
     /// as <see cref="Click"/>, <see cref="Tap"/> and <see cref="ScriptedInput"/> take them.

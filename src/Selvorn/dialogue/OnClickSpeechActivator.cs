@@ -11,7 +11,7 @@ namespace Selvorn;
 /// starts the first speech once facing, cuts the speech short when the player walks more than 8
 /// units away, and brings the speech icon back when the speech is over.
 /// </summary>
-public sealed class OnClickSpeechActivator : Behaviour
+public sealed class OnClickSpeechActivator : Behaviour, ITapTarget
 {
     public TimelinePlayer? currentPlayable;
     public List<TimelinePlayer> speeches = [];
@@ -23,6 +23,19 @@ public sealed class OnClickSpeechActivator : Behaviour
     private Ihram_NPC_Path_Controller? _path;
 
     protected override void Awake() => _path = GetComponent<Ihram_NPC_Path_Controller>();
+
+    /// <summary>Greatest distance of the avatar, in world units, at which a tap starts the speech.</summary>
+    public const float TalkRange = 6f;
+
+    /// <summary>A tap within talk range while the speech stands at its start: the avatar stops, the guide turns and speaks.</summary>
+    public void OnTap(WorldTap tap)
+    {
+        if (tap.Distance > TalkRange || GetComponent<TimelinePlayer>() is not { IsAlive: true, Time: 0d } speech) return;
+        tap.Walker.StopPlayer();
+        Log.Info("Starting to rotate and speak to Player. PlayableStae: " + (speech.State == TimelinePlayState.Playing ? "Playing" : "Paused"));
+        StartSpeechAfterRotateToPlayer();
+        if (Alive(iconController)) iconController!.StartFadeOut();
+    }
 
     /// <summary>Turns to the player while the player walks up; the first speech follows.</summary>
     public void StartSpeechAfterRotateToPlayer()

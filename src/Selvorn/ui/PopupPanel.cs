@@ -28,6 +28,7 @@ public static class PopupPanel
         ArgumentNullException.ThrowIfNull(canvas);
         var root = SceneKit.Layer("Popup", canvas);
         var popup = root.AddComponent<Popup>();
+        root.AddComponent<ModalPanel>().OnClose.AddListener(popup.OnAbort);
 
         var background = SceneKit.Image("Background", root.Transform, null, Veil);
         background.RectTransform.Stretch();
@@ -84,6 +85,8 @@ public static class PopupPanel
         SceneKit.Label("X", abort.Transform, "X", 48f, Color.White).RectTransform.Stretch();
         abort.GameObject.AddComponent<Button>().OnClick.AddListener(popup.OnAbort);
 
+        // The card stays where it is when the field takes focus: there is no on-screen keyboard to make room for.
+        popup.lerpPosition = Vector2.Zero;
         popup.m_Background = background.GameObject;
         popup.m_Popup = slideRect;
         popup.m_ScreenRect = screen.RectTransform;

@@ -29,7 +29,6 @@ public sealed class ui_Manager : Behaviour, IService, IPopupHost, IControlsUi, I
     private PAUSEEVENT? _onPause;
     private PAUSEEVENT? _onResume;
     private PauseManager? _pause;
-    private Action? _onEscape;
 
     /// <summary>The demo has been started once in this run of the game; survives scene reloads.</summary>
     public static bool appInit
@@ -51,8 +50,6 @@ public sealed class ui_Manager : Behaviour, IService, IPopupHost, IControlsUi, I
 
     protected override void Start()
     {
-        _onEscape = CloseOnEscape;
-        World.Widgets.OnEscape.AddListener(_onEscape);
         SetMusicToggler();
         Log.Info("Language: " + LanguageManager.GetInstance().GetSystemLanguage());
         _pause = PauseManager.GetInstance();
@@ -65,7 +62,6 @@ public sealed class ui_Manager : Behaviour, IService, IPopupHost, IControlsUi, I
 
     protected override void OnDestroy()
     {
-        if (_onEscape is not null) World.Widgets.OnEscape.RemoveListener(_onEscape);
         if (ServiceLocator.GetInstance() is { } locator) locator.DeregisterService(this);
         if (EngineObject.Alive(_pause))
         {
@@ -198,14 +194,6 @@ public sealed class ui_Manager : Behaviour, IService, IPopupHost, IControlsUi, I
         if (!EngineObject.Alive(m_Popup)) return;
         m_Popup!.ShowPopup(LanguageManager.TRANS("StartPanel.languageComingSoonTitle"), LanguageManager.TRANS("StartPanel.languageComingSoon"),
             Popup.Content.TEXT, Popup.Interaction.OKAY, null, LanguageManager.TRANS("popup.push.confirm"), "Cancel", "...", true);
-    }
-
-    // Escape backs out as a player expects: from the controls screen to play, or closes the menu.
-    private void CloseOnEscape()
-    {
-        if (EngineObject.Alive(m_Popup) && m_Popup!.IsShowing) return;
-        if (controlsScreen is { ActiveSelf: true }) ExitFromControlsScreen();
-        else if (settingsMenu is { ActiveSelf: true }) SettingsMenuToggle();
     }
 
     private void SetMusicToggler()

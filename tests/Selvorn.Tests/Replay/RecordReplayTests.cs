@@ -43,8 +43,8 @@ public class RecordReplayTests
         var path = Path.Combine(Path.GetTempPath(), $"selvorn-record-{Guid.NewGuid():N}.replay");
         try
         {
-            File.WriteAllText(path, "old");
-            recorder.Save(path);
+            File.WriteAllText(path, "# Selvorn input, an older recording\n@1 quit\n");
+            Assert.Null(recorder.Save(path));
             Assert.Equal(
                 "@1 down 10 20 left\n@2 up 10 20 left\n@3 keydown left shift\n@4 keyup left shift\n@4 quit\n",
                 File.ReadAllText(path));

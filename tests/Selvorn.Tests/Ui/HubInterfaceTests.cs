@@ -34,7 +34,7 @@ public sealed class HubInterfaceTests
     }
 
     [Fact]
-    public void EscapeClosesTheMenuAndLeavesTheControlsScreenForPlay()
+    public void EscapeClosesTheTopmostPanelOnly()
     {
         using var run = new GameRun(prepare: Seen);
         var ui = run.Ui;
@@ -47,13 +47,17 @@ public sealed class HubInterfaceTests
         ui.ShowControlsScreenToggle();
         run.Host.Press(KeyCode.Escape);
         Assert.False(ui.controlsScreen!.ActiveSelf);
+        Assert.True(ui.settingsMenu.ActiveSelf);
+        Assert.Equal(1, run.Pause.refCount);
+
+        run.Host.Press(KeyCode.Escape);
         Assert.False(ui.settingsMenu.ActiveSelf);
         Assert.True(ui.settingsButton!.ActiveSelf);
         Assert.Equal(0, run.Pause.refCount);
     }
 
     [Fact]
-    public void TheControlsScreenTakesTheMenusPlaceAndItsBackButtonLeadsBackToPlay()
+    public void TheControlsScreenTakesTheMenusPlaceAndItsBackButtonLeadsBackToTheMenu()
     {
         using var run = new GameRun(prepare: Seen);
         var ui = run.Ui;
@@ -65,6 +69,10 @@ public sealed class HubInterfaceTests
 
         run.Host.ClickOn(run.Widget<Button>("ControlsScreen/Card/BackButton"));
         Assert.False(ui.controlsScreen.ActiveSelf);
+        Assert.True(ui.settingsMenu.ActiveSelf);
+        Assert.Equal(1, run.Pause.refCount);
+
+        run.Host.ClickOn(run.Widget<Button>("SettingsMenu/Card/CloseButton"));
         Assert.True(ui.stopButton!.ActiveSelf);
         Assert.True(ui.settingsButton!.ActiveSelf);
         Assert.Equal(0, run.Pause.refCount);

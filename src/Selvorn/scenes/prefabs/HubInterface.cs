@@ -98,6 +98,7 @@ public static class HubInterface
     private static GameObject SettingsMenu(GameObject root, ui_Manager ui, ShareFunctions share, OpenPrivacyPolicy privacy, DialogOutputText subtitles)
     {
         var menu = Modal(root, "SettingsMenu", new Vector2(860f, 580f), SettingsTitle, out var card);
+        menu.GetComponent<ModalPanel>()!.OnClose.AddListener(ui.SettingsMenuToggle);
 
         var music = WidgetFactory.Toggle(card, "MusicToggle", string.Empty, Theme);
         music.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-195f, -120f), new Vector2(360f, 44f));
@@ -145,13 +146,15 @@ public static class HubInterface
     private static GameObject ControlsScreen(GameObject root, ui_Manager ui)
     {
         var screen = Modal(root, "ControlsScreen", new Vector2(860f, 560f), ControlsTitle, out var card);
+        // Back (and Escape) return to the menu the screen was opened from.
+        screen.GetComponent<ModalPanel>()!.OnClose.AddListener(ui.ShowControlsScreenToggle);
         string[] lines = [ControlsTap, ControlsDoubleTap, ControlsDrag, ControlsPinch, ControlsTalk];
         for (var i = 0; i < lines.Length; i++)
         {
             var line = Text(card, "Line" + i, lines[i], 24f, Ink, new Vector2(0.5f, 1f), new Vector2(0f, -120f - i * 56f), new Vector2(760f, 48f));
             line.Alignment = TextAnchor.MiddleLeft;
         }
-        CardButton(card, "BackButton", ControlsBack, new Vector2(0f, 60f), ui.ExitFromControlsScreen);
+        CardButton(card, "BackButton", ControlsBack, new Vector2(0f, 60f), ui.ShowControlsScreenToggle);
         screen.SetActive(false);
         return screen;
     }
@@ -168,10 +171,11 @@ public static class HubInterface
         return icon.GameObject;
     }
 
-    /// <summary>A full-screen veil that catches every click, with a titled card in the middle.</summary>
+    /// <summary>A modal panel: a full-screen veil that takes every click, with a titled card in the middle.</summary>
     private static GameObject Modal(GameObject root, string name, Vector2 size, string titleKey, out GameObject card)
     {
         var modal = SceneKit.Layer(name, root.Transform);
+        modal.AddComponent<ModalPanel>();
         SceneKit.Image("Veil", modal.Transform, null, Veil.WithAlpha(VeilShare)).RectTransform.Stretch();
         var panel = WidgetFactory.Panel(modal, "Card", Card, Theme);
         panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);

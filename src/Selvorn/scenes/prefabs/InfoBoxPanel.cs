@@ -21,8 +21,10 @@ public static class InfoBoxPanel
         var holder = SceneKit.Layer("InfoBox", canvas);
         var box = holder.AddComponent<UI_InfoBoxMobile>();
 
-        var screen = SceneKit.Image("Screen", holder.Transform, null, Veil); // catches every tap while shown
+        var screen = SceneKit.Image("Screen", holder.Transform, null, Veil);
         screen.RectTransform.Stretch();
+        // Takes every tap while shown, and is drawn over the screen's own buttons.
+        screen.GameObject.AddComponent<ModalPanel>().OnClose.AddListener(box.HideBox);
         var card = SceneKit.Image("Card", screen.Transform, null, Card);
         card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1040f, 600f));
 

@@ -37,6 +37,7 @@ public sealed class WalkRig
         nav.playerAgent = avatar.Agent;
         nav.pointerRaycastLayerMask = HubLayers.TapTargets;
         nav.walkableLayerMask = HubLayers.Mask(HubLayers.Ground);
+        nav.besideLayerMask = HubLayers.Mask(HubLayers.Figures);
         nav.waypointAnimation = marker;
         nav.m_RotateAroundCamera = orbit;
         nav.m_Player = avatar.Player;
