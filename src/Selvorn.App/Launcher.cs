@@ -22,6 +22,7 @@ internal static class Launcher
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
+        FileSizeLimit.FailWritesInsteadOfEnding();
         var options = CommandLine.Parse(args, out var error);
         if (options is null)
         {
@@ -33,6 +34,11 @@ internal static class Launcher
         if (options.Help)
         {
             stdout.WriteLine(CommandLine.Usage);
+            return ExitCodes.Ok;
+        }
+        if (options.Version)
+        {
+            stdout.WriteLine($"Selvorn {GameVersion.Text}");
             return ExitCodes.Ok;
         }
         var settingsPath = Path.Combine(options.SettingsDir ?? UserFolders.Config, "settings.ini");

@@ -145,7 +145,11 @@ public sealed class LanguageManager
         var language = device;
         // The player's stored pick wins over the device.
         var stored = settings?.GetInt("Language", -1) ?? -1;
-        if (stored != -1) language = (SystemLanguage)stored;
+        if (stored != -1 && !Enum.IsDefined((SystemLanguage)stored))
+            _log.Warning($"Settings: Language={stored} is not a language number; the device language is used.");
+        else if (stored != -1) language = (SystemLanguage)stored;
+        if (stored != -1 && language == (SystemLanguage)stored && Find(language) is null)
+            _log.Warning($"Settings: Language={stored} ({language}) has no translation; the texts are English.");
         m_UsedLanguage = language;
         mLanguage.Clear();
         mFallbackLanguage.Clear();

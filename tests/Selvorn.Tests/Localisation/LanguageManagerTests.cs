@@ -30,20 +30,21 @@ public sealed class LanguageManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(SystemLanguage.English, null, SystemLanguage.English, "Hello.")]
-    [InlineData(SystemLanguage.German, null, SystemLanguage.German, "Hallo.")]
-    [InlineData(SystemLanguage.English, 15, SystemLanguage.German, "Hallo.")]
-    [InlineData(SystemLanguage.German, 10, SystemLanguage.English, "Hello.")]
-    [InlineData(SystemLanguage.German, -1, SystemLanguage.German, "Hallo.")]
-    [InlineData(SystemLanguage.Spanish, null, SystemLanguage.Spanish, "Hello.")]
-    [InlineData(SystemLanguage.English, 99, (SystemLanguage)99, "Hello.")]
-    public void TheStoredLanguageWinsOverTheDevice(SystemLanguage device, int? stored, SystemLanguage used, string greeting)
+    [InlineData(SystemLanguage.English, null, SystemLanguage.English, "Hello.", null)]
+    [InlineData(SystemLanguage.German, null, SystemLanguage.German, "Hallo.", null)]
+    [InlineData(SystemLanguage.English, 15, SystemLanguage.German, "Hallo.", null)]
+    [InlineData(SystemLanguage.German, 10, SystemLanguage.English, "Hello.", null)]
+    [InlineData(SystemLanguage.German, -1, SystemLanguage.German, "Hallo.", null)]
+    [InlineData(SystemLanguage.Spanish, null, SystemLanguage.Spanish, "Hello.", null)]
+    [InlineData(SystemLanguage.German, 99, SystemLanguage.German, "Hallo.", "Settings: Language=99 is not a language number; the device language is used.")]
+    [InlineData(SystemLanguage.German, 35, SystemLanguage.Swedish, "Hello.", "Settings: Language=35 (Swedish) has no translation; the texts are English.")]
+    public void TheStoredLanguageWinsOverTheDevice(SystemLanguage device, int? stored, SystemLanguage used, string greeting, string? warning)
     {
         using var host = Host(device, stored);
         var manager = LanguageManager.GetInstance();
         Assert.Equal(used, manager.m_UsedLanguage);
         Assert.Equal(greeting, LanguageManager.TRANS("greeting"));
-        Assert.DoesNotContain(host.Log.Entries, e => e.Level != LogLevel.Info);
+        Assert.Equal(warning is null ? [] : [warning], host.Log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Message));
     }
 
     [Theory]
@@ -158,8 +159,10 @@ public sealed class LanguageManagerTests : IDisposable
     [Fact]
     public void ACodeWithoutANameIsNamedByItsNumber()
     {
-        using var host = Host(stored: 77);
-        Assert.Equal("77", LanguageManager.GetInstance().GetSystemLanguage());
+        using var host = Host();
+        var manager = LanguageManager.GetInstance();
+        manager.ChangeLanguage((SystemLanguage)77);
+        Assert.Equal("77", manager.GetSystemLanguage());
     }
 
     [Fact]
