@@ -128,10 +128,11 @@ internal static class Launcher
             ScreenHeight = window.Height,
         });
         world.Rendering.Quality = QualityProfile.For(level);
-        world.MakeCurrent();
+        StandardSystems.Install(world);
+        GameServices.Register(world);
         if (options.PromptDelays is { } delays)
         {
-            var prompts = world.Locals.Get<PromptDelays>();
+            var prompts = world.Services.Get<PromptDelays>();
             prompts.Subscription = delays.Subscription;
             prompts.Rating = delays.Rating;
         }

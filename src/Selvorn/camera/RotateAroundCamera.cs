@@ -90,7 +90,7 @@ public sealed class RotateAroundCamera : Behaviour
     protected override void Update()
     {
         if (!Alive(target) || !Finite.Is(target!.Position)) return;
-        if (PauseManager.GetInstance()?.IsPaused() == true) return;
+        if (PauseManager.GetInstance(World)?.IsPaused() == true) return;
         clearance.solidMask = m_BlockCheckLayerMask;
         if (!CheckPinch()) CheckDrag();
         MoveWithTarget();
@@ -181,7 +181,7 @@ public sealed class RotateAroundCamera : Behaviour
                 if (moved > highestTouchDistance) highestTouchDistance = moved;
                 if (highestTouchDistance > DragThresholdPixels)
                 {
-                    var clickNav = World_Manager.Instance?.clickNav;
+                    var clickNav = World_Manager.Of(World)?.clickNav;
                     if (clickNav is not null) clickNav.walkingBlockedByDragging = true;
                     isDragging = true;
                 }
@@ -301,7 +301,7 @@ public sealed class RotateAroundCamera : Behaviour
     private IEnumerator DelayedAllowWalkAfterDragging()
     {
         yield return WaitForEndOfFrame.Instance;
-        var clickNav = World_Manager.Instance?.clickNav;
+        var clickNav = World_Manager.Of(World)?.clickNav;
         if (clickNav is not null) clickNav.walkingBlockedByDragging = false;
     }
 

@@ -89,7 +89,7 @@ public abstract class PlayerControls : Behaviour
     {
         BeforeFrame();
         if (!Alive(target)) return;
-        if (PauseManager.GetInstance()?.IsPaused() == true)
+        if (PauseManager.GetInstance(World)?.IsPaused() == true)
         {
             if (isControlable) ButtonsWhilePaused();
             return;
@@ -314,7 +314,7 @@ public abstract class PlayerControls : Behaviour
 
     private Transform CameraAxes()
     {
-        var main = Camera.Main;
+        var main = World.Rendering.MainCamera;
         return Alive(main) ? main!.Transform : Transform;
     }
 }

@@ -27,7 +27,7 @@ internal sealed class CameraWatch
         run.Host.World.FindObjectsOfType(all);
         foreach (var c in all)
             if (!c.IsTrigger) _solids.Add(c);
-        _avatar = World_Manager.Instance!.player!.Transform;
+        _avatar = World_Manager.Of(run.Host.World)!.player!.Transform;
         _head = CameraFraming.HeadOf(run.Orbit.target!);
         Assert.NotEqual(run.Orbit.target, _head);
     }
@@ -97,7 +97,7 @@ internal sealed class CameraWatch
     private void Check()
     {
         Frames++;
-        var camera = Platform.Rendering.Camera.Main!;
+        var camera = _run.Host.World.Rendering.MainCamera!;
         var at = camera.Transform.Position;
         foreach (var c in _solids)
         {
