@@ -22,6 +22,7 @@ internal static class Launcher
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
+        FileSizeLimit.FailWritesInsteadOfEnding();
         var options = CommandLine.Parse(args, out var error);
         if (options is null)
         {
@@ -127,10 +128,11 @@ internal static class Launcher
             ScreenHeight = window.Height,
         });
         world.Rendering.Quality = QualityProfile.For(level);
-        world.MakeCurrent();
+        StandardSystems.Install(world);
+        GameServices.Register(world);
         if (options.PromptDelays is { } delays)
         {
-            var prompts = world.Locals.Get<PromptDelays>();
+            var prompts = world.Services.Get<PromptDelays>();
             prompts.Subscription = delays.Subscription;
             prompts.Rating = delays.Rating;
         }

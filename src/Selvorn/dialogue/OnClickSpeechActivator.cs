@@ -33,15 +33,15 @@ public sealed class OnClickSpeechActivator : Behaviour, ITapTarget
         if (tap.Distance > TalkRange || GetComponent<TimelinePlayer>() is not { IsAlive: true, Time: 0d } speech) return;
         tap.Walker.StopPlayer();
         Log.Info("Starting to rotate and speak to Player. PlayableStae: " + (speech.State == TimelinePlayState.Playing ? "Playing" : "Paused"));
-        StartSpeechAfterRotateToPlayer();
+        StartSpeechAfterRotateToPlayer(tap.Walker);
         if (Alive(iconController)) iconController!.StartFadeOut();
     }
 
-    /// <summary>Turns to the player while the player walks up; the first speech follows.</summary>
-    public void StartSpeechAfterRotateToPlayer()
+    /// <summary>Turns to the player while <paramref name="walk"/> brings the player up; the first speech follows.</summary>
+    public void StartSpeechAfterRotateToPlayer(IPlayerWalk? walk)
     {
         isRotating = true;
-        SetPlayerPathToIhramStation();
+        SetPlayerPathToIhramStation(walk);
         SetTurning(true);
     }
 
@@ -71,7 +71,7 @@ public sealed class OnClickSpeechActivator : Behaviour, ITapTarget
 
     protected override void Update()
     {
-        var player = World_Manager.Instance?.player;
+        var player = World_Manager.Of(World)?.player;
         if (!Alive(player)) return;
         if (isRotating) TurnTowards(player!.Transform.Position);
         if (speechIsPlaying && Vector3.Distance(player!.Transform.Position, Transform.Position) > 8f) CutShort();
@@ -112,14 +112,14 @@ public sealed class OnClickSpeechActivator : Behaviour, ITapTarget
     }
 
     // The point 2 units from the guide on the player's side; a player already closer stays where it is.
-    private void SetPlayerPathToIhramStation()
+    private void SetPlayerPathToIhramStation(IPlayerWalk? walk)
     {
-        var manager = World_Manager.Instance;
-        if (manager is null || !Alive(manager.player) || !Alive(manager.clickNav)) return;
-        var d = manager.player!.Transform.Position - Transform.Position;
+        var player = World_Manager.Of(World)?.player;
+        if (!Alive(player) || walk is null || walk is EngineObject { IsAlive: false }) return;
+        var d = player!.Transform.Position - Transform.Position;
         var length = d.Length();
         var offset = length > 1e-6f ? d / length * Math.Min(2f, length) : Vector3.Zero;
-        manager.clickNav!.SetPlayerMoveDestination(Transform.Position + offset, Vector3.UnitY);
+        walk.SetPlayerMoveDestination(Transform.Position + offset, Vector3.UnitY);
     }
 
     private void SetTurning(bool turning)

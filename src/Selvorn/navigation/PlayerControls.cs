@@ -88,7 +88,7 @@ public abstract class PlayerControls : Behaviour
     {
         BeforeFrame();
         if (!Alive(target)) return;
-        if (PauseManager.GetInstance()?.IsPaused() == true)
+        if (PauseManager.GetInstance(World)?.IsPaused() == true)
         {
             if (isControlable) ButtonsWhilePaused();
             return;
@@ -305,7 +305,7 @@ public abstract class PlayerControls : Behaviour
 
     private Transform CameraAxes()
     {
-        var main = Camera.Main;
+        var main = World.Rendering.MainCamera;
         return Alive(main) ? main!.Transform : Transform;
     }
 }
