@@ -64,6 +64,12 @@ public sealed class DialogOutputText : DialogOutput
         if (vanishAfter > 0f) HideAfter(vanishAfter);
     }
 
+    public override void Clear()
+    {
+        m_HasDistanceTarget = false;
+        Vanish();
+    }
+
     /// <summary>Hides the panel <paramref name="time"/> seconds (game time) from now, replacing a pending hide.</summary>
     // A deadline rather than a task, so a new line every few seconds allocates nothing.
     public void HideAfter(float time) => m_VanishAt = Time.TimeAsDouble + Math.Max(time, 0f);

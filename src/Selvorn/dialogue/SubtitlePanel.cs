@@ -8,7 +8,7 @@ namespace Selvorn;
 
 /// <summary>
 /// Builds the subtitle panel on a canvas: a dark translucent letterbox at the bottom of the screen
-/// holding the speaker's name and up to two lines of white text, and a skip button beside it that
+/// holding the speaker's name and up to two lines of white text, and a skip button over its right corner that
 /// raises <see cref="Event.SkipDialog"/>. The panel starts hidden.
 /// </summary>
 public static class SubtitlePanel
@@ -72,8 +72,10 @@ public static class SubtitlePanel
         }
         if (output.m_SkipDialogButton is { } skip)
         {
+            // On the panel's top right corner rather than beside it: at the larger sizes a button beside
+            // the panel reaches the bottom right corner, where the talk prompt sits.
             var side = fontSize * 1.8f;
-            skip.GetComponent<RectTransform>()?.Place(new Vector2(0.5f, 0f), new Vector2(width / 2f + 12f, 24f), new Vector2(side, side), new Vector2(0f, 0f));
+            skip.GetComponent<RectTransform>()?.Place(new Vector2(0.5f, 0f), new Vector2(width / 2f, 24f + height + 8f), new Vector2(side, side), new Vector2(1f, 0f));
             if (skip.Transform.Find("Label")?.GameObject.GetComponent<TextLabel>() is { } label) label.FontSize = fontSize * 1.1f;
         }
     }
