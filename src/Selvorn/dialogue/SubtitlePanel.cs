@@ -55,8 +55,8 @@ public static class SubtitlePanel
     {
         ArgumentNullException.ThrowIfNull(output);
         var fontSize = SubtitleSize.FontSize(size);
-        // About forty characters a line and two lines, whatever the size.
-        var width = fontSize * 0.52f * 40f + 48f;
+        // About forty-four characters a row and two rows, whatever the size: the longest cues fit on two.
+        var width = fontSize * 0.52f * 44f + 48f;
         var height = fontSize * 2.5f + fontSize * 0.8f + 28f;
         if (output.m_RootGameobjet?.GetComponent<RectTransform>() is { } root)
             root.Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(width, height), new Vector2(0.5f, 0f));

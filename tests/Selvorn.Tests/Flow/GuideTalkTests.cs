@@ -74,7 +74,7 @@ public class GuideTalkTests
         Assert.Same(guide.speeches[1], guide.currentPlayable);
         Assert.StartsWith(next + ".", guide.currentPlayable!.Asset!.Name, StringComparison.Ordinal);
         var first = run.Host.World.Resources.LoadText($"Subtitles/{next}.english")!.Split('\n')[0].Split(';', 3)[2];
-        Assert.True(run.Host.RunUntil(() => Subtitles(run).m_TextField!.Text == first, 2));
+        Assert.True(run.Host.RunUntil(() => Subtitles(run).m_TextField!.Text.Replace('\n', ' ') == first, 2));
     }
 
     [Theory]
