@@ -1,17 +1,45 @@
+using System.Numerics;
 using Platform.Testing;
+using Platform.Widgets;
 
 namespace Selvorn.Bench;
 
-/// <summary>The real hub in a headless test host, loaded and settled, for the benchmarks that measure its frames.</summary>
+/// <summary>
+/// The real hub in a headless test host as a player has it: loaded, Start pressed, the hand-over of
+/// control over, so the game runs at full speed and the avatar answers the ground.
+/// </summary>
 internal static class HubBench
 {
     public static TestHost Start()
     {
-        var host = new TestHost(frameSeconds: 1.0 / 60);
+        var host = new TestHost(setUp: GameServices.Register, frameSeconds: 1.0 / 60);
         GameSetup.Install(host.World);
         host.LoadScene(HubScene.SceneName);
         host.RunFor(1);
+        PressStart(host);
         return host;
+    }
+
+    /// <summary>Clicks the start screen's button and waits until the camera and tap-to-walk are the player's.</summary>
+    public static void PressStart(TestHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var start = World_Manager.Of(host.World)!.uiManager!.startScreen!.Transform.Find("StartButton")!.GameObject.GetComponent<Button>()!;
+        host.ClickOn(start);
+        host.RunFor(2.5);
+        if (host.World.Time.TimeScale <= 0f) throw new InvalidOperationException("The hub is still paused after Start: the bench would measure the start screen.");
+    }
+
+    /// <summary>Throws unless the avatar moved at least <paramref name="metres"/> while <paramref name="frames"/> ran.</summary>
+    public static void RequireWalking(TestHost host, int frames, float metres, Action frame)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(frame);
+        var avatar = World_Manager.Of(host.World)!.player!.Transform;
+        var from = avatar.Position;
+        for (var i = 0; i < frames; i++) frame();
+        var moved = Vector3.Distance(from, avatar.Position);
+        if (moved < metres) throw new InvalidOperationException($"The avatar moved {moved:F2} m in {frames} frames: the bench would measure a standing avatar.");
     }
 
     /// <summary>Bytes allocated on this thread while <paramref name="frame"/> runs <paramref name="frames"/> times.</summary>

@@ -5,8 +5,9 @@ using Platform.Testing;
 namespace Selvorn.Bench;
 
 /// <summary>
-/// One headless frame of the real hub while the avatar walks a long way and the camera follows:
-/// tap-to-walk, the orbit camera with its wall check, the agents, animation, audio and the guide.
+/// One headless frame of the real hub after Start while the avatar walks a long way and the camera
+/// follows: tap-to-walk, the orbit camera with its wall check, the crowd, animation, audio and the guides.
+/// The setup fails if the avatar does not really walk.
 /// </summary>
 [MemoryDiagnoser]
 public class HubFrameBenchmarks : IDisposable
@@ -19,9 +20,10 @@ public class HubFrameBenchmarks : IDisposable
     public void Setup()
     {
         _host = HubBench.Start();
-        _nav = World_Manager.Instance!.clickNav!;
+        _nav = World_Manager.Of(_host.World)!.clickNav!;
         Walk();
         _host.RunFor(1); // settle: paths, animation states and pooled buffers are made
+        HubBench.RequireWalking(_host, 60, 0.5f, HubFrame);
     }
 
     [Benchmark]

@@ -5,8 +5,9 @@ using Platform.Testing;
 namespace Selvorn.Bench;
 
 /// <summary>
-/// One headless frame of the real hub while a guide speaks: the voice on its timeline, the subtitles
-/// handed to the panel line by line, and the mouth following the phonemes.
+/// One headless frame of the real hub after Start while a guide speaks: the voice on its timeline, the
+/// subtitles handed to the panel line by line, and the mouth following the phonemes. The setup fails
+/// if the speech's time does not run.
 /// </summary>
 [MemoryDiagnoser]
 public class HubSpeechBenchmarks : IDisposable
@@ -20,12 +21,16 @@ public class HubSpeechBenchmarks : IDisposable
         _host = HubBench.Start();
         _guide = _host.World.Find("Ihram_Station_Camp")!.GetComponent<OnClickSpeechActivator>()!;
         // The avatar stands beside the guide, so the speech is not cut short.
-        var player = World_Manager.Instance!.player!;
+        var player = World_Manager.Of(_host.World)!.player!;
         var beside = _guide.Transform.Position + new Vector3(-2f, 0f, 0f);
         player.GetComponent<Platform.Navigation.NavMeshAgent>()!.Warp(beside);
         player.Transform.Position = beside;
         Speak();
         _host.RunFor(1); // settle: the graph, the first lines and the mouth's buffers are made
+        var before = _guide.speeches[0].Time;
+        _host.Step(30);
+        if (!_guide.speechIsPlaying || _guide.speeches[0].Time <= before)
+            throw new InvalidOperationException("The guide is not speaking: the bench would measure a silent hub.");
     }
 
     [Benchmark]

@@ -22,6 +22,7 @@ internal static class Launcher
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
+        FileSizeLimit.FailWritesInsteadOfEnding();
         var options = CommandLine.Parse(args, out var error);
         if (options is null)
         {
@@ -33,6 +34,11 @@ internal static class Launcher
         if (options.Help)
         {
             stdout.WriteLine(CommandLine.Usage);
+            return ExitCodes.Ok;
+        }
+        if (options.Version)
+        {
+            stdout.WriteLine($"Selvorn {GameVersion.Text}");
             return ExitCodes.Ok;
         }
         var settingsPath = Path.Combine(options.SettingsDir ?? UserFolders.Config, "settings.ini");
@@ -57,6 +63,18 @@ internal static class Launcher
         {
             stderr.WriteLine($"Selvorn: {recordClash}; choose another file for the recording.");
             return ExitCodes.Usage;
+        }
+
+        // A recording or a picture only replaces a file this game wrote; anything else is left as it is.
+        if (options.Record is { } recordPath && OutputFile.Refusal(recordPath, OutputFile.RecordingStart) is { } noRecording)
+        {
+            stderr.WriteLine($"Selvorn: {noRecording}; it is left as it is and this run is not recorded.");
+            options = options with { Record = null };
+        }
+        if (options.Screenshot is { } picturePath && OutputFile.Refusal(picturePath, OutputFile.PictureStart) is { } noPicture)
+        {
+            stderr.WriteLine($"Selvorn: {noPicture}; it is left as it is and no screenshot is written.");
+            options = options with { Screenshot = null };
         }
 
         var log = new Log();
@@ -110,10 +128,11 @@ internal static class Launcher
             ScreenHeight = window.Height,
         });
         world.Rendering.Quality = QualityProfile.For(level);
-        world.MakeCurrent();
+        StandardSystems.Install(world);
+        GameServices.Register(world);
         if (options.PromptDelays is { } delays)
         {
-            var prompts = world.Locals.Get<PromptDelays>();
+            var prompts = world.Services.Get<PromptDelays>();
             prompts.Subscription = delays.Subscription;
             prompts.Rating = delays.Rating;
         }
@@ -150,15 +169,8 @@ internal static class Launcher
     // Not a log line: a recorded run and its replay keep the same log.
     private static void SaveRecording(ReplayRecorder recorder, string path, Log log, TextWriter stderr)
     {
-        try
-        {
-            recorder.Save(path);
-            stderr.WriteLine($"Selvorn: {recorder.Frames} frames of input recorded to {path}");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            log.Warning($"The recording {path} could not be written ({ex.Message}).");
-        }
+        if (recorder.Save(path) is { } problem) log.Warning($"The recording {path} could not be written ({problem}).");
+        else stderr.WriteLine($"Selvorn: {recorder.Frames} frames of input recorded to {path}");
     }
 
     private static IHostWindow WithTimer(IHostWindow window, AppOptions options, TextWriter stderr) =>

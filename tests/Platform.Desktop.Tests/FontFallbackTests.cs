@@ -45,6 +45,26 @@ public sealed class FontFallbackTests : IDisposable
     }
 
     [Fact]
+    public async Task AFifoPassingForAFontIsRefusedWithoutWaiting()
+    {
+        if (!OperatingSystem.IsLinux()) return; // FIFOs at ordinary paths are Linux's
+        var fifo = Path.Combine(_folder, "pipe.ttf");
+        using (var mkfifo = System.Diagnostics.Process.Start("/usr/bin/mkfifo", [fifo])) mkfifo.WaitForExit();
+        var good = Write("sound.ttf", new TinyFont().Bytes());
+
+        var prepared = await Task.Run(() => UiFont.Prepare([fifo, good])).WaitAsync(TimeSpan.FromSeconds(10));
+        try
+        {
+            Assert.Equal(good, prepared.Path);
+            Assert.Contains($"'{fifo}' could not be read (it is a FIFO", prepared.Reason, StringComparison.Ordinal);
+        }
+        finally
+        {
+            prepared.Release();
+        }
+    }
+
+    [Fact]
     public void WithNoFontAtAllTheReasonSaysSo() =>
         Assert.Equal("no 'DejaVu Sans' font file was found", UiFont.Prepare([]).Reason);
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Desktop;
 using Platform.Logging;
-using Platform.Rendering;
 using Raylib_cs;
 using Camera = Platform.Rendering.Camera;
 using RlMaterial = Raylib_cs.Material;
@@ -10,12 +9,26 @@ using RlMaterial = Raylib_cs.Material;
 namespace DrawBench;
 
 /// <summary>
-/// The yardstick: the world's meshes drawn the plain way, one DrawMesh per part with a small lit
-/// shader, no culling, no batching, no shadows, straight to the screen.
+/// The yardstick: the game's own groups of the last frame (the same meshes, instances and number of
+/// calls), each drawn with one instanced call by a small lit shader straight to the screen. What it
+/// lacks against the game: shadows, the smoothing pass, the sky, textures, fog and the widgets.
 /// </summary>
 internal sealed class PlainDrawer : IDisposable
 {
     private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 normal;
+        void main() {
+            normal = mat3(instanceTransform) * vertexNormal;
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string SingleVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -42,35 +55,32 @@ internal sealed class PlainDrawer : IDisposable
 
     private static readonly Camera3D PlaceholderCamera = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
     private readonly MeshCache _meshes;
-    private RlMaterial _material;
+    private RlMaterial _instanced;
+    private RlMaterial _single;
 
-    public PlainDrawer(Log log)
+    public unsafe PlainDrawer(Log log)
     {
         _meshes = new MeshCache(log);
-        var shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = shader;
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "toSun"), Vector3.Normalize(new Vector3(0.3f, 0.8f, -0.4f)), ShaderUniformDataType.Vec3);
+        _instanced = Load(Vertex);
+        _instanced.Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_instanced.Shader, "instanceTransform");
+        _single = Load(SingleVertex);
     }
 
-    /// <summary>Meshes drawn in the last frame.</summary>
+    /// <summary>Draw calls in the last frame.</summary>
     public int Draws { get; private set; }
 
-    public unsafe void DrawFrame(World world, Camera camera, int width, int height)
+    /// <summary>Draws the groups the game's renderer made for its last frame, through the same camera.</summary>
+    public unsafe void DrawFrame(DrawBatcher groups, Camera camera, int width, int height)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(180, 200, 220, 255));
         Raylib.BeginMode3D(PlaceholderCamera);
-        Rlgl.SetMatrixProjection(ClipSpace.ToRaylib(ClipSpace.Perspective(camera.FieldOfView, width / (float)height, camera.NearClip, camera.FarClip)));
-        Rlgl.SetMatrixModelView(ClipSpace.ToRaylib(ClipSpace.View(camera.ViewMatrix)));
+        var (view, projection) = SceneRenderer.CameraMatrices(camera, width, height);
+        Rlgl.SetMatrixProjection(ClipSpace.ToRaylib(projection));
+        Rlgl.SetMatrixModelView(ClipSpace.ToRaylib(view));
         var draws = 0;
-        foreach (var r in world.Rendering.MeshRenderers)
-        {
-            if (r.Mesh is not { } mesh || r.Material is not { } look || !r.IsAlive || !_meshes.TryGet(mesh, out var gpu)) continue;
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.From(look.Color);
-            Raylib.DrawMesh(gpu, _material, ClipSpace.ToRaylib(r.Transform.LocalToWorld));
-            draws++;
-        }
+        foreach (var group in groups.Opaque) draws += Draw(group);
+        foreach (var group in groups.Transparent) draws += Draw(group);
         Raylib.EndMode3D();
         Raylib.EndDrawing();
         _meshes.EndFrame();
@@ -80,6 +90,31 @@ internal sealed class PlainDrawer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
-        Raylib.UnloadMaterial(_material);
+        Raylib.UnloadMaterial(_instanced);
+        Raylib.UnloadMaterial(_single);
+    }
+
+    private unsafe int Draw(DrawGroup group)
+    {
+        if (!_meshes.TryGet(group.Mesh, out var mesh)) return 0;
+        var color = RaylibColors.From(group.Key.Color);
+        if (group.Count > 1)
+        {
+            _instanced.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+            Raylib.DrawMeshInstanced(mesh, _instanced, group.Transforms, group.Count);
+            return 1;
+        }
+        _single.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+        for (var i = 0; i < group.Count; i++) Raylib.DrawMesh(mesh, _single, group.Transforms[i]);
+        return group.Count;
+    }
+
+    private static RlMaterial Load(string vertex)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vertex, Fragment);
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "toSun"), Vector3.Normalize(new Vector3(0.3f, 0.8f, -0.4f)), ShaderUniformDataType.Vec3);
+        return material;
     }
 }

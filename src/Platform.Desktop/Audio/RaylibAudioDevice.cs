@@ -1,5 +1,6 @@
 using Platform.Audio;
 using Platform.Logging;
+using Platform.Storage;
 using Raylib_cs;
 
 namespace Platform.Desktop;
@@ -74,6 +75,12 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
     {
         music = default;
         if (clip.FilePath is null || _failed.Contains(clip)) return false;
+        // The native loader opens the path itself: only a regular file, or a FIFO put there since would hold it.
+        if (FileProbe.Look(clip.FilePath).Kind != FileKind.Regular)
+        {
+            Fail(clip, "its file is no longer a regular file");
+            return false;
+        }
         music = Raylib.LoadMusicStream(clip.FilePath);
         if (Raylib.IsMusicValid(music)) return true;
         Fail(clip, "its file cannot be streamed");

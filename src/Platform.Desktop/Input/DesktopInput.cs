@@ -17,6 +17,7 @@ public sealed class DesktopInput : IInputSource
     private readonly TouchTracker _touches = new();
     private readonly int[] _touchIds = new int[TouchTracker.MaxTouches];
     private readonly Vector2[] _touchPositions = new Vector2[TouchTracker.MaxTouches];
+    private readonly bool[] _heldLastPoll = new bool[3];
     private int _gamepadMask = -1;
     private string[] _gamepadNames = [];
 
@@ -24,9 +25,9 @@ public sealed class DesktopInput : IInputSource
     public void Poll(InputSnapshot snapshot, int screenWidth, int screenHeight)
     {
         ArgumentNullException.ThrowIfNull(snapshot);
-        snapshot.MouseHeld[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
-        snapshot.MouseHeld[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
-        snapshot.MouseHeld[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        PollButton(snapshot, 0, MouseButton.Left);
+        PollButton(snapshot, 1, MouseButton.Right);
+        PollButton(snapshot, 2, MouseButton.Middle);
         snapshot.MousePosition = Raylib.GetMousePosition();
         snapshot.Wheel = Raylib.GetMouseWheelMove();
         snapshot.MousePresent = true;
@@ -37,6 +38,18 @@ public sealed class DesktopInput : IInputSource
         PollTyped(snapshot.TypedCharacters);
         PollTouches(snapshot);
         PollGamepads(snapshot);
+    }
+
+    // A press and release that both came between two polls (a touchpad's tap, a fast click on a slow
+    // frame) leaves the button up: the window still reports the press or the release, so it counts
+    // as a click within the frame.
+    private void PollButton(InputSnapshot snapshot, int index, MouseButton button)
+    {
+        var held = Raylib.IsMouseButtonDown(button);
+        snapshot.MouseHeld[index] = held;
+        var sawEdge = Raylib.IsMouseButtonPressed(button) || Raylib.IsMouseButtonReleased(button);
+        if (!held && !_heldLastPoll[index] && sawEdge) snapshot.MouseClicked[index] = true;
+        _heldLastPoll[index] = held;
     }
 
     private static void PollTyped(List<char> typed)

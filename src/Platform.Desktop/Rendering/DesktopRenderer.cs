@@ -1,6 +1,7 @@
 using Platform.Core;
 using Platform.Logging;
 using Platform.Rendering;
+using Platform.Storage;
 using Raylib_cs;
 
 namespace Platform.Desktop;
@@ -174,20 +175,10 @@ public sealed unsafe class DesktopRenderer : IRenderer, IDisposable
         return _picture;
     }
 
+    // Written whole beside the target and moved over it, and only over a picture this game wrote.
     private static bool WriteFile(string path, byte[] bytes, out string? error)
     {
-        try
-        {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            File.WriteAllBytes(path, bytes);
-            error = null;
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error = ex.Message;
-            return false;
-        }
+        error = OutputFile.TryWrite(path, OutputFile.PictureStart, bytes);
+        return error is null;
     }
 }

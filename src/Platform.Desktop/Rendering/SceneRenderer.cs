@@ -17,14 +17,12 @@ namespace Platform.Desktop;
 internal sealed class SceneRenderer : IDisposable
 {
     // Half the side of the ground square the shadow map covers in front of the camera.
-    private const float ShadowReach = 34f;
+    internal const float ShadowReach = 34f;
     private static readonly RlCamera PlaceholderCamera = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
 
     private readonly MeshCache _meshes;
     private readonly TextureCache _textures;
-    private readonly DrawBatcher _batcher = new();
-    private readonly DrawBatcher _casters = new();
-    private readonly DrawGatherer _gatherer = new();
+    private readonly RenderPreparation _preparation = new();
     private readonly LitShader? _single;
     private readonly LitShader? _instanced;
     private readonly LitShader? _depthSingle;
@@ -50,25 +48,24 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    internal DrawBatcher Batcher => _batcher;
+    internal DrawBatcher Batcher => _preparation.Camera;
 
     /// <summary>Renderers the camera's pass tested and saw in the last frame.</summary>
-    internal (int Tested, int Seen) LastCulling { get; private set; }
+    internal (int Tested, int Seen) LastCulling => _preparation.LastCulling;
 
     /// <summary>Sorts the frame's draws and draws the shadow map; call before the target of the picture is bound.</summary>
     public void Prepare(World world, Camera camera, int width, int height)
     {
+        _shadow?.Place(world.Rendering.Settings, camera);
+        var (view, projection) = CameraMatrices(camera, width, height);
+        _preparation.Prepare(world.Rendering, view * projection, _shadow?.LightViewProjection);
         if (_shadow is not null)
         {
-            _shadow.Begin(world.Rendering.Settings, camera);
-            _gatherer.Gather(world.Rendering, ViewVolume.Of(_shadow.LightViewProjection), _casters);
-            foreach (var group in _casters.Opaque)
+            _shadow.Begin();
+            foreach (var group in _preparation.Casters.Opaque)
                 if (!group.Key.Unlit) DrawGroup(group, _depthSingle, _depthInstanced, shade: false);
             _shadow.End();
         }
-        var (view, projection) = CameraMatrices(camera, width, height);
-        _gatherer.Gather(world.Rendering, ViewVolume.Of(view * projection), _batcher);
-        LastCulling = (_gatherer.Tested, _gatherer.Seen);
     }
 
     public void Draw(World world, Camera camera, int width, int height)
@@ -88,13 +85,13 @@ internal sealed class SceneRenderer : IDisposable
         _single?.SetShadow(depth, light, texel, ShadowMap.Bias);
         _instanced?.SetShadow(depth, light, texel, ShadowMap.Bias);
 
-        foreach (var group in _batcher.Opaque) DrawGroup(group, _single, _instanced, shade: true);
-        if (_batcher.Transparent.Count > 0)
+        foreach (var group in _preparation.Camera.Opaque) DrawGroup(group, _single, _instanced, shade: true);
+        if (_preparation.Camera.Transparent.Count > 0)
         {
             // See-through sheets (the gate's glow) show from both sides, as glass does.
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
-            foreach (var group in _batcher.Transparent) DrawGroup(group, _single, _instanced, shade: true);
+            foreach (var group in _preparation.Camera.Transparent) DrawGroup(group, _single, _instanced, shade: true);
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthMask();
         }
@@ -114,7 +111,7 @@ internal sealed class SceneRenderer : IDisposable
         _shadow?.Dispose();
     }
 
-    private static (Matrix4x4 View, Matrix4x4 Projection) CameraMatrices(Camera camera, int width, int height) =>
+    internal static (Matrix4x4 View, Matrix4x4 Projection) CameraMatrices(Camera camera, int width, int height) =>
         (ClipSpace.View(camera.ViewMatrix),
          ClipSpace.Perspective(camera.FieldOfView, width / (float)Math.Max(height, 1), camera.NearClip, camera.FarClip));
 

@@ -1,5 +1,6 @@
 using Platform.Logging;
 using Platform.Rendering;
+using Platform.Storage;
 using Raylib_cs;
 
 namespace Platform.Desktop;
@@ -67,21 +68,18 @@ internal sealed unsafe class TextureCache(ContentFiles files, Log log, TextureWr
             log.Warning($"Picture '{contentPath}' is not loaded: {reason}");
             return default;
         }
-        if (!File.Exists(full))
+        var read = BoundedFile.ReadBytes(full, BoundedFile.MediaLimit);
+        if (read.Status == BoundedReadStatus.Missing)
         {
             log.Warning($"Picture '{contentPath}' is not in the content folder ({files.Root})");
             return default;
         }
-        byte[] data;
-        try
+        if (!read.IsRead)
         {
-            data = File.ReadAllBytes(full);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Picture '{contentPath}' could not be read: {ex.Message}");
+            log.Warning($"Picture '{contentPath}' could not be read from {full}: {read.Problem}");
             return default;
         }
+        var data = read.Bytes;
         var image = Raylib.LoadImageFromMemory(Path.GetExtension(full).ToLowerInvariant(), data);
         if (!Raylib.IsImageValid(image))
         {

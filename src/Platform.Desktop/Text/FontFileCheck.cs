@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Platform.Storage;
 
 namespace Platform.Desktop;
 
@@ -20,19 +21,13 @@ internal static class FontFileCheck
     /// <summary>Reads and checks a font file: null when it can be used, else why not ("is damaged: ...").</summary>
     public static string? Read(string path, out byte[] data)
     {
-        data = [];
-        try
-        {
-            // The size first: a pipe or device passing for a font has none, and would block or never end.
-            var length = new FileInfo(path).Length;
-            if (length < 12) return $"is damaged: it has only {length} bytes";
-            if (length > MaxBytes) return $"is damaged: it has {length} bytes, more than a font file has";
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return $"could not be read ({ex.Message})";
-        }
+        // Looked at before it is opened: a pipe or device passing for a font would block or never end.
+        var read = BoundedFile.ReadBytes(path, MaxBytes);
+        data = read.Bytes;
+        if (!read.IsRead) return read.Problem.StartsWith("it holds", StringComparison.Ordinal)
+            ? $"is damaged: {read.Problem}"
+            : $"could not be read ({read.Problem})";
+        if (data.Length < 12) return $"is damaged: it has only {data.Length} bytes";
         try
         {
             return Problem(data) is { } problem ? $"is damaged: {problem}" : null;
@@ -84,7 +79,7 @@ internal static class FontFileCheck
     }
 
     /// <summary>Finds a table (the first of its name, as the loader does) and checks that it lies inside the file.</summary>
-    private static string? Table(ReadOnlySpan<byte> font, int tables, string tag, long minLength, out ReadOnlySpan<byte> table)
+    internal static string? Table(ReadOnlySpan<byte> font, int tables, string tag, long minLength, out ReadOnlySpan<byte> table)
     {
         table = default;
         for (var i = 0; i < tables; i++)

@@ -1,4 +1,5 @@
 using Platform.Logging;
+using Platform.Storage;
 
 namespace Platform.Audio;
 
@@ -39,7 +40,8 @@ public sealed class AudioClipLibrary
             var full = Path.GetFullPath(Path.Combine(_root, resourcePath + ext));
             // Content paths come from scene data; one that climbs out of the content folder is refused.
             if (!full.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
-            if (File.Exists(full)) return full;
+            // Anything at the path counts: a FIFO or a device is refused by the reader, with a reason.
+            if (FileProbe.Look(full).Kind != FileKind.Missing) return full;
         }
         return null;
     }
@@ -52,7 +54,8 @@ public sealed class AudioClipLibrary
             _log.Warning($"Audio clip '{resourcePath}' was not found in the content folder; its sources stay silent.");
             return AudioClip.Unreadable(resourcePath, null);
         }
-        var clip = AudioFileReader.Probe(resourcePath, full, out var error);
+        var clip = AudioFileReader.Probe(resourcePath, full, out var error, out var damage);
+        if (damage is not null) _log.Warning($"Audio clip '{resourcePath}' ({full}): {damage}.");
         if (clip is not null) return clip;
         _log.Warning($"Audio clip '{resourcePath}' ({Path.GetFileName(full)}) could not be read: {error}; its sources stay silent.");
         return AudioClip.Unreadable(resourcePath, full);

@@ -46,4 +46,7 @@ public enum SystemLanguage
     ChineseSimplified = 40,
     ChineseTraditional = 41,
     Unknown = 42,
+
+    /// <summary>Not in the engine's numbering, which stops at <see cref="Unknown"/>; the next free number, so stored values stay apart.</summary>
+    Urdu = 43,
 }

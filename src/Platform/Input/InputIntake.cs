@@ -101,7 +101,7 @@ internal sealed class InputIntake
         var pressed = false;
         for (var b = 0; b < 3; b++)
         {
-            pressed |= snapshot.MouseHeld[b] && !_sourceMouseHeld[b];
+            pressed |= (snapshot.MouseHeld[b] && !_sourceMouseHeld[b]) || snapshot.MouseClicked[b];
             _sourceMouseHeld[b] = snapshot.MouseHeld[b];
         }
         if (sourceMouse != _lastSourceMouse || pressed) _fingerPointer = null;
@@ -115,11 +115,24 @@ internal sealed class InputIntake
             found = true;
             _fingerPointer = t.Position;
             if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) _mouseFinger = -1;
+            else if (t.Phase == TouchPhase.Began && LiftsInSameFrame(snapshot.Touches, t.FingerId))
+            {
+                // A tap shorter than a frame is a click of the button within the frame.
+                snapshot.MouseClicked[0] = true;
+                _mouseFinger = -1;
+            }
             else snapshot.MouseHeld[0] = true;
             break;
         }
         if (!found) _mouseFinger = -1;
         if (_fingerPointer is { } p) snapshot.MousePosition = p;
+    }
+
+    private static bool LiftsInSameFrame(List<Touch> touches, int fingerId)
+    {
+        foreach (var t in touches)
+            if (t.FingerId == fingerId && t.Phase == TouchPhase.Ended) return true;
+        return false;
     }
 
     private int IndexOfFinger(int id)

@@ -12,6 +12,12 @@ public sealed class InputSnapshot
     /// <summary>Mouse buttons held: 0 left, 1 right, 2 middle.</summary>
     public readonly bool[] MouseHeld = new bool[3];
 
+    /// <summary>
+    /// Mouse buttons pressed and let go again within this frame (a click shorter than a frame, such as
+    /// a touchpad's tap); <see cref="MouseHeld"/> stays clear for them. Cleared every frame.
+    /// </summary>
+    public readonly bool[] MouseClicked = new bool[3];
+
     /// <summary>Keys held, indexed by <see cref="KeyCode"/>.</summary>
     public readonly bool[] KeysHeld = new bool[(int)KeyCode.Count];
 
@@ -47,6 +53,7 @@ public sealed class InputSnapshot
     public void BeginFrame()
     {
         Wheel = 0f;
+        Array.Clear(MouseClicked);
         Touches.Clear();
         TypedCharacters.Clear();
     }

@@ -48,9 +48,13 @@ public sealed class InputState
 
     public bool GetMouseButton(int button) => (uint)button < 3 && _now.MouseHeld[button];
 
-    public bool GetMouseButtonDown(int button) => (uint)button < 3 && _now.MouseHeld[button] && !_mousePrev[button];
+    /// <summary>The button went down this frame, or was clicked within it.</summary>
+    public bool GetMouseButtonDown(int button) =>
+        (uint)button < 3 && ((_now.MouseHeld[button] && !_mousePrev[button]) || _now.MouseClicked[button]);
 
-    public bool GetMouseButtonUp(int button) => (uint)button < 3 && !_now.MouseHeld[button] && _mousePrev[button];
+    /// <summary>The button came up this frame; a click within the frame is down and up in the same frame.</summary>
+    public bool GetMouseButtonUp(int button) =>
+        (uint)button < 3 && !_now.MouseHeld[button] && (_mousePrev[button] || _now.MouseClicked[button]);
 
     public bool GetKey(KeyCode key) => IsKey(key) && _now.KeysHeld[(int)key];
 
@@ -72,7 +76,7 @@ public sealed class InputState
             for (var i = 1; i < _now.KeysHeld.Length; i++)
                 if (_now.KeysHeld[i] && !_keysPrev[i]) return true;
             for (var i = 0; i < 3; i++)
-                if (_now.MouseHeld[i] && !_mousePrev[i]) return true;
+                if (GetMouseButtonDown(i)) return true;
             return false;
         }
     }

@@ -65,8 +65,12 @@ public sealed class ReplayRecorder : IInputSource
         return _text.ToString() + end;
     }
 
-    /// <summary>Writes <see cref="ToScript"/> to <paramref name="path"/> atomically: the old file or the whole new one, never half.</summary>
-    public void Save(string path) => AtomicFile.WriteAllText(path, ToScript());
+    /// <summary>
+    /// Writes <see cref="ToScript"/> to <paramref name="path"/> atomically (the old file or the whole new one, never half),
+    /// but only where <see cref="OutputFile"/> allows it.
+    /// </summary>
+    /// <returns>Null when written; otherwise why nothing was written.</returns>
+    public string? Save(string path) => OutputFile.TryWrite(path, OutputFile.RecordingStart, OutputFile.Utf8(ToScript()));
 
     private void RecordMouse(InputSnapshot snapshot, long frame)
     {

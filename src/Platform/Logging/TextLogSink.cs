@@ -1,3 +1,5 @@
+using Platform.Storage;
+
 namespace Platform.Logging;
 
 /// <summary>
@@ -27,7 +29,7 @@ public sealed class TextLogSink(TextWriter writer, bool flushEachLine = true, Te
             writer.WriteLine(message);
             if (flushEachLine) writer.Flush();
         }
-        catch (Exception ex) when (ex is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception ex) when (WriteFailure.Is(ex))
         {
             Fail(ex);
         }
@@ -41,7 +43,7 @@ public sealed class TextLogSink(TextWriter writer, bool flushEachLine = true, Te
         {
             writer.Dispose();
         }
-        catch (Exception ex) when (ex is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception ex) when (WriteFailure.Is(ex))
         {
             Fail(ex); // the last buffered lines did not fit either
         }
@@ -53,10 +55,10 @@ public sealed class TextLogSink(TextWriter writer, bool flushEachLine = true, Te
         _failed = true;
         try
         {
-            failureReport?.WriteLine($"Selvorn: {name} could not be written ({ex.Message}); the lines from here on are not in it.");
+            failureReport?.WriteLine($"Selvorn: {name} could not be written ({WriteFailure.Describe(ex)}); the lines from here on are not in it.");
             failureReport?.Flush();
         }
-        catch (IOException)
+        catch (Exception report) when (WriteFailure.Is(report))
         {
             // Nowhere left to tell.
         }

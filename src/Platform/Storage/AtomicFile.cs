@@ -9,7 +9,21 @@ public static class AtomicFile
     private static int _writesInFlight;
 
     /// <summary>Writes <paramref name="content"/> to a temporary file beside <paramref name="path"/>, flushes it and moves it over.</summary>
-    public static void WriteAllText(string path, string content)
+    public static void WriteAllText(string path, string content) =>
+        Write(path, stream =>
+        {
+            using var writer = new StreamWriter(stream, leaveOpen: true);
+            writer.Write(content);
+        });
+
+    /// <summary>Writes <paramref name="bytes"/> the same way as <see cref="WriteAllText"/>.</summary>
+    public static void WriteAllBytes(string path, byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        Write(path, stream => stream.Write(bytes));
+    }
+
+    private static void Write(string path, Action<Stream> fill)
     {
         ArgumentNullException.ThrowIfNull(path);
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
@@ -19,10 +33,8 @@ public static class AtomicFile
         try
         {
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var writer = new StreamWriter(stream))
             {
-                writer.Write(content);
-                writer.Flush();
+                fill(stream);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);

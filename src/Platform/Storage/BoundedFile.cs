@@ -4,7 +4,7 @@ using System.Text;
 namespace Platform.Storage;
 
 /// <summary>
-/// Reads small text files (settings, replay scripts, text resources) safely: only regular files, only up to a
+/// Reads the game's files (settings, replay scripts, text resources, sounds, pictures, fonts) safely: only regular files, only up to a
 /// limit, and looked at before they are opened, so a FIFO is never opened for reading and a device or a huge
 /// file never fills the memory.
 /// </summary>
@@ -18,6 +18,9 @@ public static class BoundedFile
 
     /// <summary>Largest text resource read: a translation or a subtitle file.</summary>
     public const long TextResourceLimit = 16 * 1024 * 1024;
+
+    /// <summary>Largest sound, picture or font file read: far above any the game ships.</summary>
+    public const long MediaLimit = 64 * 1024 * 1024;
 
     /// <summary>The bytes of the regular file at <paramref name="path"/> (symbolic links followed), at most <paramref name="maxBytes"/> of them.</summary>
     public static BoundedRead ReadBytes(string path, long maxBytes)

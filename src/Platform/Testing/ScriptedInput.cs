@@ -12,6 +12,7 @@ namespace Platform.Testing;
 public sealed class ScriptedInput : IInputSource
 {
     private readonly bool[] _mouse = new bool[3];
+    private readonly bool[] _clicked = new bool[3];
     private readonly bool[] _keys = new bool[(int)KeyCode.Count];
     private readonly List<Touch> _touches = [];
     private readonly Dictionary<int, Vector2> _fingers = [];
@@ -28,6 +29,9 @@ public sealed class ScriptedInput : IInputSource
     public float[] GamepadAxes { get; } = new float[6];
 
     public void SetMouseButton(int button, bool held) => _mouse[button] = held;
+
+    /// <summary>The button is pressed and let go again within the next frame (a click shorter than a frame).</summary>
+    public void ClickWithinFrame(int button = 0) => _clicked[button] = true;
 
     public void SetKey(KeyCode key, bool held) => _keys[(int)key] = held;
 
@@ -69,6 +73,8 @@ public sealed class ScriptedInput : IInputSource
         ArgumentNullException.ThrowIfNull(snapshot);
         snapshot.BeginFrame();
         Array.Copy(_mouse, snapshot.MouseHeld, 3);
+        Array.Copy(_clicked, snapshot.MouseClicked, 3);
+        Array.Clear(_clicked);
         Array.Copy(_keys, snapshot.KeysHeld, _keys.Length);
         snapshot.MousePosition = MousePosition;
         snapshot.Wheel = _wheel;

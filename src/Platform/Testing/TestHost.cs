@@ -30,9 +30,11 @@ public sealed class TestHost : IDisposable
     /// <param name="audioDevice">Where sounds are heard; the virtual device by default.</param>
     /// <param name="renderer">What draws the frames; nothing by default.</param>
     /// <param name="input">Makes the input device from the world's log (a replay); <see cref="Input"/> by default.</param>
+    /// <param name="setUp">Registers the game's services in the new world, after the platform's systems.</param>
     public TestHost(double frameSeconds = 0.02, bool settingsOnDisk = false, string? contentRoot = null,
         SystemLanguage language = SystemLanguage.English, int screenWidth = 1280, int screenHeight = 720,
-        IAudioDevice? audioDevice = null, IRenderer? renderer = null, Func<Log, IInputSource>? input = null)
+        IAudioDevice? audioDevice = null, IRenderer? renderer = null, Func<Log, IInputSource>? input = null,
+        Action<World>? setUp = null)
     {
         Log = new MemoryLogSink();
         var log = new Log();
@@ -70,8 +72,9 @@ public sealed class TestHost : IDisposable
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
         });
+        StandardSystems.Install(World);
+        setUp?.Invoke(World);
         Host = new GameHost(World, Window);
-        World.MakeCurrent();
     }
 
     public World World { get; }
@@ -110,7 +113,6 @@ public sealed class TestHost : IDisposable
     /// <summary>Requests a scene and steps the frame in which it is created.</summary>
     public Scene LoadScene(string name)
     {
-        World.MakeCurrent();
         World.Scenes.LoadSceneAsync(name);
         Step();
         return World.Scenes.ActiveScene;
@@ -119,7 +121,6 @@ public sealed class TestHost : IDisposable
     /// <summary>Makes an object in the active scene (creation calls of its components run as they are added).</summary>
     public GameObject CreateObject(string name = "GameObject")
     {
-        World.MakeCurrent();
         return new GameObject(World, name);
     }
 
@@ -167,6 +168,14 @@ public sealed class TestHost : IDisposable
         Input.SetMouseButton(button, true);
         Step();
         Input.SetMouseButton(button, false);
+        Step();
+    }
+
+    /// <summary>A click shorter than a frame at a point (pixels from the top-left): down and up in one frame, one step.</summary>
+    public void QuickClick(float x, float y, int button = 0)
+    {
+        Input.MousePosition = new Vector2(x, y);
+        Input.ClickWithinFrame(button);
         Step();
     }
 

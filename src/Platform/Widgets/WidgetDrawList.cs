@@ -30,10 +30,14 @@ public readonly record struct WidgetDraw(
     Rect Clip = default,
     float CornerSize = 0f);
 
-/// <summary>Flattens the enabled canvases into draws, back to front. Reuses its list from frame to frame.</summary>
+/// <summary>
+/// Flattens the enabled canvases into draws, back to front; the topmost modal panel comes last on its
+/// canvas, over the screen's other buttons. Reuses its list from frame to frame.
+/// </summary>
 public sealed class WidgetDrawList
 {
     private readonly List<WidgetDraw> _draws = new(256);
+    private GameObject? _deferred;
 
     public IReadOnlyList<WidgetDraw> Draws => _draws;
 
@@ -42,18 +46,26 @@ public sealed class WidgetDrawList
         ArgumentNullException.ThrowIfNull(world);
         _draws.Clear();
         var screenHeight = world.Device.ScreenHeight;
+        var modal = world.Widgets.TopModal?.GameObject;
+        var modalCanvas = modal?.GetComponentInParent<Canvas>();
         var canvases = world.Rendering.Canvases;
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (canvas.IsActiveAndEnabled) Walk(canvas.GameObject, canvas.ScaleFactor, screenHeight, clipped: false, default);
+            if (!canvas.IsActiveAndEnabled) continue;
+            var scale = canvas.ScaleFactor;
+            _deferred = ReferenceEquals(canvas, modalCanvas) ? modal : null;
+            Walk(canvas.GameObject, scale, screenHeight, clipped: false, default);
+            if (_deferred is not { } last) continue;
+            _deferred = null;
+            Walk(last, scale, screenHeight, clipped: false, default);
         }
     }
 
     // The clip is where drawing is allowed, in pixels from the top-left, when clipped is set.
     private void Walk(GameObject go, float scale, int screenHeight, bool clipped, Rect clip)
     {
-        if (!go.ActiveInHierarchy) return;
+        if (!go.ActiveInHierarchy || ReferenceEquals(go, _deferred)) return;
         var comps = go.ComponentList;
         for (var i = 0; i < comps.Count; i++)
         {

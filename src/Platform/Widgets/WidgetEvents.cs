@@ -9,7 +9,8 @@ namespace Platform.Widgets;
 /// calls: casts the pointer into the canvases, sends presses, drags, releases, clicks and wheel
 /// notches to the handlers above the topmost target, keeps the keyboard focus, moves it with Tab,
 /// and turns Enter and Escape into submit and cancel. Mouse pointer id is -1; touches use their
-/// finger ids.
+/// finger ids. A pointer event that lands on a widget (or comes while a modal panel is open) is taken
+/// here: <see cref="PointerTaken"/> tells the world's tap step to leave it alone.
 /// </summary>
 public sealed class WidgetEvents
 {
@@ -23,6 +24,8 @@ public sealed class WidgetEvents
     private readonly List<Pointer> _pointers = new(4);
     private readonly List<Selectable> _selectables = new(32);
     private readonly List<Selectable> _tabCandidates = new(32);
+    private readonly List<ModalPanel> _modals = new(4);
+    private long _takenFrame = -1;
 
     internal WidgetEvents(World world, IClipboard clipboard)
     {
@@ -45,21 +48,47 @@ public sealed class WidgetEvents
     /// <summary>True while a text field has the focus: typed keys are text, not game controls.</summary>
     public bool IsEditingText => Focused is InputField { IsActiveAndEnabled: true };
 
-    /// <summary>Called when Escape is pressed and no focused control took it (panels close themselves here).</summary>
+    /// <summary>Called when Escape is pressed, no focused control took it and no open modal panel closes on it.</summary>
     public ListenerList OnEscape { get; } = new();
 
-    /// <summary>Fills <paramref name="results"/> with the pointer targets under a screen point, topmost first; returns their count.</summary>
+    /// <summary>The modal panel opened last that is still shown, or null.</summary>
+    public ModalPanel? TopModal
+    {
+        get
+        {
+            for (var i = _modals.Count - 1; i >= 0; i--)
+                if (_modals[i].IsActiveAndEnabled) return _modals[i];
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Whether this frame's pointer belongs to the widgets: it is over a pointer target, holds (or let
+    /// go this frame) a press that began on one, or a modal panel is open. A slider dragged off its
+    /// track, or a button whose click just closed its panel, still belongs to the widgets.
+    /// </summary>
+    public bool PointerTaken => _takenFrame == _world.Time.FrameCount;
+
+    /// <summary>
+    /// Fills <paramref name="results"/> with the pointer targets under a screen point, topmost first;
+    /// returns their count. While a modal panel is open only it and the canvases above its own are hit.
+    /// </summary>
     public int RaycastAll(Vector2 screenPoint, List<Graphic> results)
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
+        var modal = TopModal;
+        var modalCanvas = modal?.GameObject.GetComponentInParent<Canvas>();
         var canvases = _world.Rendering.Canvases;
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
-            if (!canvases[i].IsActiveAndEnabled) continue;
+            var canvas = canvases[i];
+            if (!canvas.IsActiveAndEnabled) continue;
             var start = results.Count;
-            Collect(canvases[i].GameObject, screenPoint, results, clipped: false, default);
+            var modalHere = ReferenceEquals(canvas, modalCanvas);
+            Collect(modalHere ? modal!.GameObject : canvas.GameObject, screenPoint, results, clipped: false, default);
             results.Reverse(start, results.Count - start);
+            if (modalHere) break;
         }
         return results.Count;
     }
@@ -67,20 +96,8 @@ public sealed class WidgetEvents
     /// <summary>Whether any pointer target lies under the screen point.</summary>
     public bool IsPointerOverWidget(Vector2 screenPoint) => RaycastAll(screenPoint, _hits) > 0;
 
-    /// <summary>
-    /// Whether the mouse (or the first touch) is over a pointer target, or holds (or let go this frame)
-    /// a press that began on one: a slider dragged off its track, or a button whose click just closed
-    /// its panel, still belongs to the widgets.
-    /// </summary>
-    public bool IsPointerOverWidget()
-    {
-        var frame = _world.Time.FrameCount;
-        foreach (var p in _pointers)
-            if (p.OnWidget && (p.Held || p.ReleasedFrame == frame)) return true;
-        var input = _world.Input;
-        var point = input.TouchCount > 0 ? input.GetTouch(0).Position : input.MousePosition;
-        return IsPointerOverWidget(point);
-    }
+    /// <summary>Whether this frame's pointer belongs to the widgets (see <see cref="PointerTaken"/>).</summary>
+    public bool IsPointerOverWidget() => PointerTaken;
 
     /// <summary>Moves the keyboard focus; null clears it.</summary>
     public void SetFocus(Selectable? selectable)
@@ -116,6 +133,14 @@ public sealed class WidgetEvents
         SetFocus(_tabCandidates[next]);
     }
 
+    internal void OpenModal(ModalPanel panel)
+    {
+        _modals.Remove(panel);
+        _modals.Add(panel);
+    }
+
+    internal void CloseModal(ModalPanel panel) => _modals.Remove(panel);
+
     internal void Register(Selectable s)
     {
         if (!_selectables.Contains(s)) _selectables.Add(s);
@@ -148,6 +173,7 @@ public sealed class WidgetEvents
             if (input.GetMouseButtonDown(0)) Press(pointer, mouse, hit);
             else if (pointer.Held) Move(pointer, mouse);
             if (input.GetMouseButtonUp(0) || (pointer.Held && !input.GetMouseButton(0))) Release(pointer, mouse, hit);
+            if (hit is not null) Take();
             if (input.MouseScrollDelta.Y != 0f && FindUp<IScrollHandler>(hit) is { } scroll)
             {
                 var notches = input.MouseScrollDelta.Y;
@@ -179,7 +205,12 @@ public sealed class WidgetEvents
                         break;
                 }
             }
+            if (TopHit(input.GetTouch(0).Position) is not null) Take();
         }
+        if (TopModal is not null) Take();
+        var frame = _world.Time.FrameCount;
+        foreach (var p in _pointers)
+            if (p.OnWidget && (p.Held || p.ReleasedFrame == frame)) Take();
         ProcessKeys(input);
     }
 
@@ -205,13 +236,16 @@ public sealed class WidgetEvents
         if (taken) return;
         try
         {
-            OnEscape.Invoke();
+            if (TopModal is { OnClose.Count: > 0 } modal) modal.OnClose.Invoke();
+            else OnEscape.Invoke();
         }
         catch (Exception ex)
         {
             _world.Log.Error($"An Escape listener failed: {ex}");
         }
     }
+
+    private void Take() => _takenFrame = _world.Time.FrameCount;
 
     private void Press(Pointer p, Vector2 position, Graphic? hit)
     {

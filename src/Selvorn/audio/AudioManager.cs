@@ -59,7 +59,7 @@ public sealed class AudioManager : Singleton<AudioManager>
 
     protected override void Start()
     {
-        var pause = PauseManager.GetInstance();
+        var pause = PauseManager.GetInstance(World);
         if (pause is null) return;
         m_PauseHandler = OnSystemPause;
         m_UnPauseHandler = OnSystemUnPause;
@@ -71,7 +71,7 @@ public sealed class AudioManager : Singleton<AudioManager>
     protected override void OnDestroy()
     {
         if (m_PauseHandler is null) return;
-        var pause = PauseManager.GetInstance();
+        var pause = PauseManager.GetInstance(World);
         if (pause is null) return;
         pause.OnPause -= m_PauseHandler;
         pause.OnUnPause -= m_UnPauseHandler;

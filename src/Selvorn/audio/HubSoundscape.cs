@@ -55,7 +55,7 @@ public sealed class HubSoundscape
         ArgumentNullException.ThrowIfNull(world);
         layout ??= new HubSoundscapeLayout();
         var clips = AudioEngine.Of(world).Clips;
-        var root = new GameObject("Soundscape");
+        var root = new GameObject(world, "Soundscape");
         if (layout.Parent is not null) root.Transform.SetParent(layout.Parent, worldPositionStays: false);
 
         var music = Managed(root, "Music", clips.Load(MusicClip), MusicVolume, TovikAudioSource.AUDIO_TYPE.AMBIENT, TovikAudioSource.AUDIO_PROPERTY.NONE, loop: true, playAtStart: true);
@@ -72,7 +72,7 @@ public sealed class HubSoundscape
         var birds = new List<BirdSoundActivator>();
         for (var i = 0; i < layout.TreePositions.Count; i++)
         {
-            var tree = new GameObject($"BirdTrigger_{i + 1}");
+            var tree = new GameObject(world, $"BirdTrigger_{i + 1}");
             tree.Transform.SetParent(root.Transform, worldPositionStays: false);
             tree.Transform.Position = layout.TreePositions[i];
             var song = tree.AddComponent<AudioSource>();
@@ -88,14 +88,15 @@ public sealed class HubSoundscape
         }
 
         if (layout.Listener is { } ears && ears.GameObject.GetComponent<AudioListener>() is null) ears.GameObject.AddComponent<AudioListener>();
-        if (layout.Avatar is { } avatar) AudioManager.GetInstance()?.SetActivePlayer(avatar);
+        if (layout.Avatar is { } avatar) AudioManager.GetInstance(world)?.SetActivePlayer(avatar);
         return new HubSoundscape(music, crowd, guide, call, birds);
     }
 
     private static TovikAudioSource Managed(GameObject root, string name, AudioClip clip, float volume,
         TovikAudioSource.AUDIO_TYPE type, TovikAudioSource.AUDIO_PROPERTY property, bool loop, bool playAtStart)
     {
-        var go = new GameObject(name);
+        var world = root.World;
+        var go = new GameObject(world, name);
         go.Transform.SetParent(root.Transform, worldPositionStays: false);
         var source = go.AddComponent<AudioSource>();
         source.Clip = clip;

@@ -49,7 +49,7 @@ public class TovikAudioSource : Behaviour
             Log.Warning($"TovikAudioSource on '{Name}' has no audio source to manage; it stays silent.");
         else
             m_StartingVolume = m_TargetVolume = m_Source.Volume;
-        m_Manager = AudioManager.GetInstance();
+        m_Manager = AudioManager.GetInstance(World);
         m_Manager?.RegisterAudioSource(this);
     }
 

@@ -35,7 +35,7 @@ public static class VolumeSettings
     public static float Get(Settings settings, Kind kind)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        return Math.Clamp(settings.GetInt(KeyOf(kind), 100), 0, 100) / 100f;
+        return settings.GetIntInRange(KeyOf(kind), 100, 0, 100) / 100f;
     }
 
     /// <summary>Stores a volume and applies it to the sources of the world at once.</summary>

@@ -93,7 +93,7 @@ public sealed class RotateAroundCamera : Behaviour
     protected override void Update()
     {
         if (!Alive(target) || !Finite.Is(target!.Position)) return;
-        if (PauseManager.GetInstance()?.IsPaused() == true) return;
+        if (PauseManager.GetInstance(World)?.IsPaused() == true) return;
         if (!CheckPinch()) CheckDrag();
         MoveWithTarget();
         LookAtTarget();
@@ -183,7 +183,7 @@ public sealed class RotateAroundCamera : Behaviour
                 if (moved > highestTouchDistance) highestTouchDistance = moved;
                 if (highestTouchDistance > DragThresholdPixels)
                 {
-                    var clickNav = World_Manager.Instance?.clickNav;
+                    var clickNav = World_Manager.Of(World)?.clickNav;
                     if (clickNav is not null) clickNav.walkingBlockedByDragging = true;
                     isDragging = true;
                 }
@@ -330,7 +330,7 @@ public sealed class RotateAroundCamera : Behaviour
     private IEnumerator DelayedAllowWalkAfterDragging()
     {
         yield return WaitForEndOfFrame.Instance;
-        var clickNav = World_Manager.Instance?.clickNav;
+        var clickNav = World_Manager.Of(World)?.clickNav;
         if (clickNav is not null) clickNav.walkingBlockedByDragging = false;
     }
 

@@ -158,7 +158,7 @@ public sealed class Sight_Seeing_System : Behaviour
     private void PlaceRig(Vector3 position)
     {
         if (!Alive(vrCam)) return;
-        var nav = World_Manager.Instance?.clickNav;
+        var nav = World_Manager.Of(World)?.clickNav;
         if (nav is not null && nav.m_PlayerIsMoving && nav.playerAgent?.GameObject == vrCam) nav.SetPlayerWalking(false);
         var agent = vrCam!.GetComponent<NavMeshAgent>();
         if (agent is not null && agent.Enabled) agent.Warp(position);

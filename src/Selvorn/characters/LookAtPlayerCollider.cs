@@ -36,14 +36,14 @@ public sealed class LookAtPlayerCollider : Behaviour
     {
         col = other;
         enterFadeAllowed = true;
-        if (World_Manager.Instance is { } world) world.ihramInDialogueRange = Character;
+        if (World_Manager.Of(World) is { } world) world.ihramInDialogueRange = Character;
     }
 
     internal void PlayerLeft(Collider other)
     {
         col = other;
         exitFadeAllowed = true;
-        if (World_Manager.Instance is { } world) world.ihramInDialogueRange = null;
+        if (World_Manager.Of(World) is { } world) world.ihramInDialogueRange = null;
     }
 
     protected override void Update()

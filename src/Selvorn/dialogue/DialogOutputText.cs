@@ -26,13 +26,13 @@ public sealed class DialogOutputText : DialogOutput
     /// <summary>The label that shows who speaks; optional.</summary>
     public TextLabel? m_SpeakerField;
 
-    protected override void Awake() => ServiceLocator.GetInstance()?.RegisterService<DialogOutput>(this);
+    protected override void Awake() => ServiceLocator.GetInstance(World)?.RegisterService<DialogOutput>(this);
 
-    protected override void Start() => m_Player = ServiceLocator.GetInstance()?.GetService<PlayerIhram>();
+    protected override void Start() => m_Player = ServiceLocator.GetInstance(World)?.GetService<PlayerIhram>();
 
     protected override void OnDestroy()
     {
-        if (ServiceLocator.GetInstance() is { } locator) locator.DeregisterService(this);
+        if (ServiceLocator.GetInstance(World) is { } locator) locator.DeregisterService(this);
     }
 
     public override void SetSpeaker(string? name)

@@ -20,7 +20,7 @@ public sealed class LocalizedSpeech : Behaviour
     public string speechId = string.Empty;
     public TimelinePlayer? player;
 
-    /// <summary>Builds the speech in English and German and binds its tracks to the speaker's objects.</summary>
+    /// <summary>Builds the speech in every language and binds its tracks to the speaker's objects.</summary>
     public static LocalizedSpeech Build(TimelinePlayer player, string speechId, GameObject speaker, AudioSource voice, LipSyncPlayer mouth)
     {
         ArgumentNullException.ThrowIfNull(player);
@@ -29,8 +29,11 @@ public sealed class LocalizedSpeech : Behaviour
         speech.player = player;
         // One set of subtitles for both timelines: each file is read once.
         var subtitles = SpeechTimeline.Subtitles(player.World, speechId);
-        foreach (var language in (ReadOnlySpan<SystemLanguage>)[SystemLanguage.English, SystemLanguage.German])
+        foreach (var entry in GameLanguages.All)
         {
+            var language = entry.Language;
+            // A language whose voice is not made yet speaks English (the fallback below).
+            if (language != SystemLanguage.English && player.World.Resources.Resolve($"LipSync/{speechId}.{entry.FileWord}") is null) continue;
             var (asset, tracks) = SpeechTimeline.Build(player.World, speechId, language, subtitles);
             player.SetGenericBinding(tracks.Voice, voice);
             player.SetGenericBinding(tracks.Mouth, mouth);
@@ -43,7 +46,7 @@ public sealed class LocalizedSpeech : Behaviour
 
     protected override void Start()
     {
-        _manager = LanguageManager.GetInstance();
+        _manager = LanguageManager.GetInstance(World);
         _listener = () => _changed = true;
         _manager.OnLanguageChange += _listener;
         Apply();
@@ -64,7 +67,7 @@ public sealed class LocalizedSpeech : Behaviour
     {
         if (!EngineObject.Alive(player)) return true;
         if (player!.State == TimelinePlayState.Playing || player.Time != 0d) return false;
-        var language = (_manager ?? LanguageManager.GetInstance()).m_UsedLanguage;
+        var language = (_manager ?? LanguageManager.GetInstance(World)).m_UsedLanguage;
         var asset = _byLanguage.GetValueOrDefault(language) ?? _byLanguage.GetValueOrDefault(SystemLanguage.English);
         if (asset is not null && !ReferenceEquals(player.Asset, asset)) player.Asset = asset;
         return true;

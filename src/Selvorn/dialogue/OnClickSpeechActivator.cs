@@ -12,7 +12,7 @@ namespace Selvorn;
 /// units away, and brings the speech icon back when the speech is over (at its end, which a skip
 /// brings forward). Each speech heard to its end makes the next tap go on to the next one.
 /// </summary>
-public sealed class OnClickSpeechActivator : Behaviour
+public sealed class OnClickSpeechActivator : Behaviour, ITapTarget
 {
     public TimelinePlayer? currentPlayable;
     public List<TimelinePlayer> speeches = [];
@@ -29,11 +29,24 @@ public sealed class OnClickSpeechActivator : Behaviour
 
     protected override void Awake() => _path = GetComponent<Ihram_NPC_Path_Controller>();
 
-    /// <summary>Turns to the player while the player walks up; the first speech follows.</summary>
-    public void StartSpeechAfterRotateToPlayer()
+    /// <summary>Greatest distance of the avatar, in world units, at which a tap starts the speech.</summary>
+    public const float TalkRange = 6f;
+
+    /// <summary>A tap within talk range while the speech stands at its start: the avatar stops, the guide turns and speaks.</summary>
+    public void OnTap(WorldTap tap)
+    {
+        if (tap.Distance > TalkRange || GetComponent<TimelinePlayer>() is not { IsAlive: true, Time: 0d } speech) return;
+        tap.Walker.StopPlayer();
+        Log.Info("Starting to rotate and speak to Player. PlayableStae: " + (speech.State == TimelinePlayState.Playing ? "Playing" : "Paused"));
+        StartSpeechAfterRotateToPlayer(tap.Walker);
+        if (Alive(iconController)) iconController!.StartFadeOut();
+    }
+
+    /// <summary>Turns to the player while <paramref name="walk"/> brings the player up; the first speech follows.</summary>
+    public void StartSpeechAfterRotateToPlayer(IPlayerWalk? walk)
     {
         isRotating = true;
-        SetPlayerPathToIhramStation();
+        SetPlayerPathToIhramStation(walk);
         SetTurning(true);
     }
 
@@ -70,7 +83,7 @@ public sealed class OnClickSpeechActivator : Behaviour
 
     protected override void Update()
     {
-        var player = World_Manager.Instance?.player;
+        var player = World_Manager.Of(World)?.player;
         if (!Alive(player)) return;
         if (isRotating) TurnTowards(player!.Transform.Position);
         if (speechIsPlaying && Vector3.Distance(player!.Transform.Position, Transform.Position) > 8f) CutShort();
@@ -117,14 +130,14 @@ public sealed class OnClickSpeechActivator : Behaviour
         !Alive(speech) || (speech.State == TimelinePlayState.Playing && speech.Time >= speech.Duration - 1e-6);
 
     // The point 2 units from the guide on the player's side; a player already closer stays where it is.
-    private void SetPlayerPathToIhramStation()
+    private void SetPlayerPathToIhramStation(IPlayerWalk? walk)
     {
-        var manager = World_Manager.Instance;
-        if (manager is null || !Alive(manager.player) || !Alive(manager.clickNav)) return;
-        var d = manager.player!.Transform.Position - Transform.Position;
+        var player = World_Manager.Of(World)?.player;
+        if (!Alive(player) || walk is null || walk is EngineObject { IsAlive: false }) return;
+        var d = player!.Transform.Position - Transform.Position;
         var length = d.Length();
         var offset = length > 1e-6f ? d / length * Math.Min(2f, length) : Vector3.Zero;
-        manager.clickNav!.SetPlayerMoveDestination(Transform.Position + offset, Vector3.UnitY);
+        walk.SetPlayerMoveDestination(Transform.Position + offset, Vector3.UnitY);
     }
 
     private void SetTurning(bool turning)

@@ -17,7 +17,7 @@ public static class SpeechTimeline
     public sealed record Tracks(AudioTrack Voice, MouthSyncPlayableTrack Mouth, DialogPlayableTrack Subtitles);
 
     /// <summary>The word the content files use for a language ("english", "german").</summary>
-    public static string FileWord(SystemLanguage language) => language == SystemLanguage.German ? "german" : "english";
+    public static string FileWord(SystemLanguage language) => GameLanguages.FileWord(language);
 
     /// <summary>The timeline of <paramref name="speechId"/> in <paramref name="language"/>, showing <paramref name="subtitles"/> (the speech's own, from <see cref="Subtitles"/>, shared by its timelines).</summary>
     public static (TimelineAsset Asset, Tracks Tracks) Build(World world, string speechId, SystemLanguage language, LocalizedDubbedText subtitles)
@@ -41,13 +41,16 @@ public static class SpeechTimeline
         return (asset, new Tracks(voiceTrack, mouth, subtitleTrack));
     }
 
-    /// <summary>The subtitle files of a speech in English and German; English also for a language without its own.</summary>
+    /// <summary>The subtitle files of a speech in every language; English also for a language without its own.</summary>
     public static LocalizedDubbedText Subtitles(World world, string speechId)
     {
         var texts = new LocalizedDubbedText { m_IsIndex = true };
-        foreach (var language in (ReadOnlySpan<SystemLanguage>)[SystemLanguage.English, SystemLanguage.German])
+        foreach (var entry in GameLanguages.All)
         {
-            var path = $"Subtitles/{speechId}.{FileWord(language)}";
+            var language = entry.Language;
+            var path = $"Subtitles/{speechId}.{entry.FileWord}";
+            // A language whose speech is not made yet shows the English subtitles.
+            if (language != SystemLanguage.English && world.Resources.Resolve(path) is null) continue;
             if (world.Resources.LoadText(path) is not { } text) continue;
             var data = new TextAsset(path, text);
             texts.m_KeyDubbedTexts.Add(new KeyDubbedText { m_Language = language, m_Data = data });

@@ -18,10 +18,11 @@ public static class SubtitlePanel
 
     public static DialogOutputText Create(Transform canvas, int size = SubtitleSize.Medium)
     {
+        var world = canvas.GameObject.World;
         ArgumentNullException.ThrowIfNull(canvas);
         // The output stays active (it watches the distance) while the panel under it comes and goes.
         var holder = SceneKit.Layer("Subtitles", canvas);
-        var root = new GameObject("SubtitlePanel");
+        var root = new GameObject(world, "SubtitlePanel");
         root.Transform.SetParent(holder.Transform, worldPositionStays: false);
         root.AddComponent<RectTransform>();
         var box = root.AddComponent<Image>();
@@ -82,7 +83,8 @@ public static class SubtitlePanel
 
     private static GameObject SkipButton(Transform parent)
     {
-        var skip = new GameObject("SkipDialog");
+        var world = parent.GameObject.World;
+        var skip = new GameObject(world, "SkipDialog");
         skip.Transform.SetParent(parent, worldPositionStays: false);
         skip.AddComponent<RectTransform>();
         var image = skip.AddComponent<Image>();
@@ -90,7 +92,7 @@ public static class SubtitlePanel
         image.Color = Letterbox;
         var label = SceneKit.Label("Label", skip.Transform, "»", 1f, Color.White);
         label.RectTransform.Stretch();
-        skip.AddComponent<Button>().OnClick.AddListener(static () => EventManager.Trigger(Event.SkipDialog));
+        skip.AddComponent<Button>().OnClick.AddListener(() => EventManager.Trigger(world, Event.SkipDialog));
         return skip;
     }
 }

@@ -12,7 +12,7 @@ public sealed class PortalLoadScene : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (triggered) return;
-        var screen = ServiceLocator.GetInstance()?.GetService<LoadingScreen>();
+        var screen = ServiceLocator.GetInstance(World)?.GetService<LoadingScreen>();
         if (screen is null) return;
         triggered = true;
         screen.LoadScene(loadSceneName);

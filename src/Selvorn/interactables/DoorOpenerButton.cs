@@ -47,7 +47,7 @@ public sealed class DoorOpenerButton : OnClickable
     {
         Log.Info("Door opened");
         openRoutine = StartTask(OpenDoors(SwingSeconds));
-        if (World_Manager.Instance?.clickNav is { IsAlive: true } nav)
+        if (World_Manager.Of(World)?.clickNav is { IsAlive: true } nav)
             nav.SetPlayerMoveDestination(Transform.Position + 0.5f * Transform.Right, Transform.Right);
     }
 

@@ -41,25 +41,27 @@ public sealed class LanguageManager
     public event OnLanguageEvent? OnLanguageChange;
 
     /// <summary>The instance of the run, made (and its files read) on the first call.</summary>
-    public static LanguageManager GetInstance()
+    public static LanguageManager GetInstance(World world)
     {
-        var world = World.Current;
-        if (world is null) return Detached.mInstance ??= Create(null, new Log(), SystemLanguage.English, null);
-        var holder = world.Locals.Get<Holder>();
+        ArgumentNullException.ThrowIfNull(world);
+        var holder = world.Services.Get<Holder>();
         return holder.mInstance ??= Create(world.Resources, world.Log, world.Device.SystemLanguage, world.Settings);
     }
 
-    /// <summary>The text of a key in the used language, made ready for display (shaped when the language is Arabic).</summary>
-    public static string TRANS(string key)
+    /// <summary>
+    /// The text of a key in the used language, made ready for display: shaped, and laid out as a
+    /// right-to-left paragraph when the language is written in Arabic letters (Arabic and Urdu).
+    /// </summary>
+    public static string TRANS(World world, string key)
     {
-        var manager = GetInstance();
-        return ArabicText.Correct(manager.GetString(key), DigitForm.Latin, manager.IsArabic());
+        var manager = GetInstance(world);
+        return ArabicText.Correct(manager.GetString(key), DigitForm.Latin, manager.IsRightToLeft());
     }
 
     /// <summary>Switches to the language of a two-letter code in any letter case; an unknown code means English.</summary>
     public void ChangeLanguage(string? code) => ChangeLanguage(GetLanguageFromIso(code));
 
-    /// <summary>Switches the language, reads its file and tells the listeners. Nothing is stored.</summary>
+    /// <summary>Switches the language, reads its file and tells the listeners. Nothing is stored here: the player's pick is stored by the language choice.</summary>
     public void ChangeLanguage(SystemLanguage code)
     {
         m_UsedLanguage = code;
@@ -107,6 +109,9 @@ public sealed class LanguageManager
 
     public bool IsArabic() => m_UsedLanguage == SystemLanguage.Arabic;
 
+    /// <summary>Whether the used language reads right to left, so the interface mirrors.</summary>
+    public bool IsRightToLeft() => GameLanguages.IsRightToLeft(m_UsedLanguage);
+
     public bool IsJapanese() => m_UsedLanguage == SystemLanguage.Japanese;
 
     public bool IsAsianLanguage() => m_UsedLanguage is SystemLanguage.Chinese or SystemLanguage.Japanese or SystemLanguage.Korean
@@ -130,16 +135,20 @@ public sealed class LanguageManager
 
     private void initSupportedLanguages()
     {
-        m_SupportedLanguages.Add(new Language(SystemLanguage.English, EnglishFile, "en"));
-        m_SupportedLanguages.Add(new Language(SystemLanguage.German, "translation.german", "de"));
+        foreach (var entry in GameLanguages.All)
+            m_SupportedLanguages.Add(new Language(entry.Language, "translation." + entry.FileWord, entry.IsoName));
     }
 
     private void init(SystemLanguage device, Settings? settings)
     {
         var language = device;
-        // The stored choice wins over the device; the game itself never writes it.
+        // The player's stored pick wins over the device.
         var stored = settings?.GetInt("Language", -1) ?? -1;
-        if (stored != -1) language = (SystemLanguage)stored;
+        if (stored != -1 && !Enum.IsDefined((SystemLanguage)stored))
+            _log.Warning($"Settings: Language={stored} is not a language number; the device language is used.");
+        else if (stored != -1) language = (SystemLanguage)stored;
+        if (stored != -1 && language == (SystemLanguage)stored && Find(language) is null)
+            _log.Warning($"Settings: Language={stored} ({language}) has no translation; the texts are English.");
         m_UsedLanguage = language;
         mLanguage.Clear();
         mFallbackLanguage.Clear();
@@ -171,10 +180,5 @@ public sealed class LanguageManager
     public sealed class Holder
     {
         public LanguageManager? mInstance;
-    }
-
-    private static class Detached
-    {
-        public static LanguageManager? mInstance;
     }
 }

@@ -1,11 +1,13 @@
 using Platform.Core;
+using Platform.Text;
 using Platform.Widgets;
 
 namespace Selvorn;
 
 /// <summary>
-/// The language choice: the dropdown's options are two-letter codes, except the last, which stands
-/// for the languages still to come and only answers with a notice.
+/// The language choice: the dropdown's options are the languages by their own names (or two-letter
+/// codes), except the last, which stands for the languages still to come and only answers with a
+/// notice. A pick is stored, so the next start speaks it too.
 /// </summary>
 public sealed class UI_LanguageDropDown : Behaviour
 {
@@ -22,10 +24,10 @@ public sealed class UI_LanguageDropDown : Behaviour
     protected override void Start()
     {
         if (m_DropDown is null) return;
-        var code = LanguageManager.GetInstance().GetTwoLetterIsoCurrentLanguage();
+        var code = LanguageManager.GetInstance(World).GetTwoLetterIsoCurrentLanguage();
         for (var i = 0; i < m_DropDown.Options.Count; i++)
         {
-            if (!string.Equals(m_DropDown.Options[i], code, StringComparison.OrdinalIgnoreCase)) continue;
+            if (!string.Equals(CodeOf(m_DropDown.Options[i]), code, StringComparison.OrdinalIgnoreCase)) continue;
             m_DropDown.Value = i;
             break;
         }
@@ -33,10 +35,10 @@ public sealed class UI_LanguageDropDown : Behaviour
         // Only now: the selection above must not change the language.
         _handler = _ => LanguageChanged();
         m_DropDown.OnValueChanged.AddListener(_handler);
-        LanguageManager.GetInstance().OnLanguageChange += ShowLanguageInForce;
+        LanguageManager.GetInstance(World).OnLanguageChange += ShowLanguageInForce;
     }
 
-    protected override void OnDestroy() => LanguageManager.GetInstance().OnLanguageChange -= ShowLanguageInForce;
+    protected override void OnDestroy() => LanguageManager.GetInstance(World).OnLanguageChange -= ShowLanguageInForce;
 
     public void LanguageChanged()
     {
@@ -45,27 +47,44 @@ public sealed class UI_LanguageDropDown : Behaviour
         if (index != m_DropDown.Options.Count - 1)
         {
             m_Currentvalue = index;
-            LanguageManager.GetInstance().ChangeLanguage(m_DropDown.Options[index]);
+            var manager = LanguageManager.GetInstance(World);
+            manager.ChangeLanguage(CodeOf(m_DropDown.Options[index]));
+            World.Settings.SetInt("Language", (int)manager.m_UsedLanguage);
             return;
         }
         m_DropDown.Value = m_Currentvalue;
-        var popup = ServiceLocator.GetInstance()?.GetService<ui_Manager>()?.m_Popup;
+        var popup = ServiceLocator.GetInstance(World)?.GetService<ui_Manager>()?.m_Popup;
         if (!EngineObject.Alive(popup)) return;
-        popup!.ShowPopup(LanguageManager.TRANS("StartPanel.languageComingSoonTitle"), LanguageManager.TRANS("StartPanel.languageComingSoon"),
-            Popup.Content.TEXT, Popup.Interaction.OKAY, null, LanguageManager.TRANS("popup.push.confirm"), "Cancel", "...", true);
+        popup!.ShowPopup(LanguageManager.TRANS(World, "StartPanel.languageComingSoonTitle"), LanguageManager.TRANS(World, "StartPanel.languageComingSoon"),
+            Popup.Content.TEXT, Popup.Interaction.OKAY, null, LanguageManager.TRANS(World, "popup.push.confirm"), "Cancel", "...", true);
     }
 
     // The start screen and the settings menu each hold a language dropdown: a choice in one shows in the other.
     private void ShowLanguageInForce()
     {
         if (m_DropDown is null || !IsAlive) return;
-        var code = LanguageManager.GetInstance().GetTwoLetterIsoCurrentLanguage();
+        var code = LanguageManager.GetInstance(World).GetTwoLetterIsoCurrentLanguage();
         for (var i = 0; i < m_DropDown.Options.Count - 1; i++)
         {
-            if (!string.Equals(m_DropDown.Options[i], code, StringComparison.OrdinalIgnoreCase)) continue;
+            if (!string.Equals(CodeOf(m_DropDown.Options[i]), code, StringComparison.OrdinalIgnoreCase)) continue;
             m_DropDown.SetValueWithoutNotify(i);
             m_Currentvalue = i;
             return;
         }
+    }
+
+    /// <summary>The option text of a language: its own name, made ready for display.</summary>
+    public static string OptionText(GameLanguage language)
+    {
+        ArgumentNullException.ThrowIfNull(language);
+        return ArabicText.Correct(language.OwnName);
+    }
+
+    /// <summary>The two-letter code an option stands for: the language of its name, or the option itself when it is a code.</summary>
+    public static string CodeOf(string option)
+    {
+        foreach (var language in GameLanguages.All)
+            if (option == language.OwnName || option == OptionText(language)) return language.IsoName;
+        return option;
     }
 }

@@ -19,8 +19,10 @@ namespace Selvorn;
 /// second press within the double-tap window makes it run, and taps on "Clickable" objects near
 /// the avatar act on them instead. Also stops the avatar on arrival or when it is stuck, tells the
 /// orbit camera when to swing behind it, and turns an idle avatar to where the camera looks.
+/// A press the widgets took never reaches the world; the tap ray is cast once, at the press, and
+/// its hit serves the release (what the player pointed at when the finger went down).
 /// </summary>
-public sealed class ClickNavigation : Behaviour
+public sealed class ClickNavigation : Behaviour, IPlayerWalk
 {
     private const float TapRayLength = 100f;
     private const float ArrivalDistance = 0.2f;
@@ -59,8 +61,17 @@ public sealed class ClickNavigation : Behaviour
     public float playerNotMovingTime;
     public bool m_PlayerIsMoving;
 
+    /// <summary>Layers of things a tap walks up beside rather than onto (the pilgrims).</summary>
+    public int besideLayerMask;
+
+    /// <summary>How far beside a tapped figure the avatar stops, in world units.</summary>
+    public float besideDistance = 1.2f;
+
     private WaitForSeconds? m_HoldDelay;
     private float m_HoldDelaySeconds = float.NaN;
+    private bool m_PressHit;
+    private RaycastHit m_PressRay;
+    private OnClickable? m_WalkingUpTo;
 
     protected override void Awake()
     {
@@ -111,7 +122,7 @@ public sealed class ClickNavigation : Behaviour
             turnTreshhold = m_Player!.TurnTowards(camera!.Transform.Forward, turnTreshhold) ? 0.9f : 0.98f;
         }
 
-        if (IsPointerOverUIObject() || isInMainMenu) return;
+        if (World.Widgets.PointerTaken || isInMainMenu) return;
 
         if (input.GetMouseButtonDown(0) || (input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Began)) Press();
 
@@ -140,6 +151,7 @@ public sealed class ClickNavigation : Behaviour
             playerNotMovingTime = 0f;
         }
         lastPosition = agentPosition;
+        ActWhenInReach(agentPosition);
 
         if (input.GetMouseButtonUp(0)) Release();
     }
@@ -150,7 +162,10 @@ public sealed class ClickNavigation : Behaviour
         walkPossible = true;
         stopHoldRoutine = StartTask(StartHoldTimer());
         stopWalkRoutine = StartTask(StartWalkTimer());
-        if (walkingBlockedByDragging || !CastTapRay(out var hit)) return;
+        m_WalkingUpTo = null;
+        m_PressHit = !walkingBlockedByDragging && CastTapRay(out m_PressRay);
+        if (!m_PressHit) return;
+        var hit = m_PressRay;
         var clickable = World.Layers.NameToLayer("Clickable");
         var layer = hit.GameObject!.Layer;
         if (Time.Time - timer_for_double_click <= doubleClickDelay && layer != clickable && IsWalkable(layer))
@@ -164,40 +179,28 @@ public sealed class ClickNavigation : Behaviour
         }
     }
 
-    private static string StateName(TimelinePlayState state) => state == TimelinePlayState.Playing ? "Playing" : "Paused";
-
     private void Release()
     {
         if (stopWalkRoutine is not null) StopTask(stopWalkRoutine);
-        if (walkPossible && !walkingBlockedByDragging && CastTapRay(out var hit))
+        // The press's hit serves the release: the ray is cast once per tap.
+        if (walkPossible && !walkingBlockedByDragging && m_PressHit && m_PressRay.GameObject is { IsAlive: true } met)
         {
-            if (hit.GameObject!.Layer == World.Layers.NameToLayer("Clickable"))
+            var hit = m_PressRay;
+            if (met.Layer == World.Layers.NameToLayer("Clickable"))
             {
                 var distance = Vector3.Distance(hit.Transform!.Position, playerAgent!.Transform.Position);
                 Log.Info("Ihram station clicked. Distance to Player: " + distance.ToString(CultureInfo.InvariantCulture));
-                if (distance <= 6f && hit.GameObject.GetComponent<TimelinePlayer>() is { IsAlive: true, Time: 0d } speech)
-                {
-                    StopPlayer();
-                    Log.Info("Starting to rotate and speak to Player. PlayableStae: " + StateName(speech.State));
-                    if (hit.GameObject.GetComponent<OnClickSpeechActivator>() is { IsAlive: true } speaker)
-                    {
-                        speaker.StartSpeechAfterRotateToPlayer();
-                        if (EngineObject.Alive(speaker.iconController)) speaker.iconController!.StartFadeOut();
-                    }
-                }
-                else if (hit.GameObject.GetComponent<OnClickable>() is { IsAlive: true } clicked && distance <= clicked.GetRange())
-                {
-                    Log.Info("Object clicked!!!");
-                    clicked.OnClick();
-                    StopPlayer();
-                }
-                // A tap on a clickable object is used up whether or not it is in reach.
+                if (met.GetComponent<ITapTarget>() is { } target && target is not Behaviour { IsAlive: false })
+                    target.OnTap(new WorldTap(this, hit, distance));
+                // A tap on a clickable object is used up there: it acts, walks up to it, or does nothing.
                 if (stopHoldRoutine is not null) StopTask(stopHoldRoutine);
                 walkPossible = false;
                 return;
             }
-            if (IsWalkable(hit.GameObject.Layer)) SetPlayerMoveDestination(hit.Point, hit.Normal);
+            if (IsWalkable(met.Layer)) SetPlayerMoveDestination(hit.Point, hit.Normal);
+            else if ((besideLayerMask & (1 << met.Layer)) != 0) WalkBeside(hit);
         }
+        m_PressHit = false;
         if (stopHoldRoutine is not null) StopTask(stopHoldRoutine);
         walkPossible = false;
         StartTask(InputDelay());
@@ -206,7 +209,7 @@ public sealed class ClickNavigation : Behaviour
     private bool CastTapRay(out RaycastHit hit)
     {
         hit = default;
-        var cam = Camera.Main;
+        var cam = World.Rendering.MainCamera;
         var pointer = Input.MousePosition;
         if (cam is null || !Finite.Is(pointer)) return false;
         var ray = cam.ScreenPointToRay(pointer);
@@ -224,6 +227,52 @@ public sealed class ClickNavigation : Behaviour
             found = true;
         }
         return found && Finite.Is(hit.Point);
+    }
+
+    /// <summary>
+    /// Walks the avatar towards a tappable object that is out of reach; the object is clicked once the
+    /// avatar comes within its range. A new press, a stop or a stuck walk gives the approach up.
+    /// </summary>
+    public void WalkUpTo(OnClickable target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (!Alive(playerAgent)) return;
+        var goal = target.Transform.Position;
+        var away = playerAgent!.Transform.Position - goal;
+        away.Y = 0f;
+        var reach = MathF.Max(target.GetRange() * 0.5f, 0.5f);
+        if (away.LengthSquared() > 1e-6f) goal += Vector3.Normalize(away) * reach;
+        goal.Y = playerAgent.Transform.Position.Y;
+        Log.Info("Walking up to " + target.Name);
+        SetPlayerMoveDestination(goal, Vector3.UnitY);
+        m_WalkingUpTo = target;
+    }
+
+    private void ActWhenInReach(Vector3 agentPosition)
+    {
+        if (m_WalkingUpTo is not { } target) return;
+        if (!target.IsAlive || !m_PlayerIsMoving)
+        {
+            m_WalkingUpTo = null;
+            return;
+        }
+        if (Vector3.Distance(target.Transform.Position, agentPosition) > target.GetRange()) return;
+        m_WalkingUpTo = null;
+        Log.Info("Object clicked!!!");
+        target.OnClick();
+        StopPlayer();
+    }
+
+    // A figure is no ground: the avatar walks to the ground beside it, on its own side.
+    private void WalkBeside(RaycastHit hit)
+    {
+        var figure = hit.Transform!.Position;
+        var side = playerAgent!.Transform.Position - figure;
+        side.Y = 0f;
+        side = side.LengthSquared() > 1e-6f ? Vector3.Normalize(side) : Vector3.UnitZ;
+        var goal = figure + side * besideDistance;
+        goal.Y = playerAgent.Transform.Position.Y;
+        SetPlayerMoveDestination(goal, Vector3.UnitY);
     }
 
     private bool IsWalkable(int layer) => (walkableLayerMask & (1 << layer)) != 0;
@@ -244,7 +293,7 @@ public sealed class ClickNavigation : Behaviour
         yield return m_HoldDelay;
         holdCounter++;
         Log.Info("Holding Activated. HoldTimer: " + holdCounter.ToString(CultureInfo.InvariantCulture));
-        var cam = Camera.Main;
+        var cam = World.Rendering.MainCamera;
         var angles = cam?.Transform.LocalEulerAngles ?? Vector3.Zero;
         Log.Info("xAngleTemp = xAngle = " + angles.X.ToString(CultureInfo.InvariantCulture));
         Log.Info("yAngleTemp = yAngle = " + angles.Y.ToString(CultureInfo.InvariantCulture));
@@ -323,8 +372,8 @@ public sealed class ClickNavigation : Behaviour
         if (Alive(playerAgent)) playerAgent!.SetDestination(destination);
     }
 
-    /// <summary>True when at least one widget lies under the mouse position.</summary>
-    public bool IsPointerOverUIObject() => World.Widgets.IsPointerOverWidget();
+    /// <summary>True when the widgets took this frame's pointer (it is over one, or a modal panel is open).</summary>
+    public bool IsPointerOverUIObject() => World.Widgets.PointerTaken;
 
     private static string FormatVector(Vector3 v) =>
         string.Create(CultureInfo.InvariantCulture, $"({v.X:0.0}, {v.Y:0.0}, {v.Z:0.0})");

@@ -24,6 +24,9 @@ public sealed class Gamepad_Controls : PlayerControls
     public KeyCode actionButton1;
     public KeyCode menuButton;
 
+    /// <summary>The east button (B): backs out of the open settings menu.</summary>
+    public KeyCode backButton = KeyCode.JoystickButton1;
+
     // The last joystick decides the names. With none connected yet, the general names are taken, so a
     // pad plugged in later is read too: the platform reads every pad in one layout.
     protected override void DetectControllers()
@@ -110,19 +113,32 @@ public sealed class Gamepad_Controls : PlayerControls
         if (input.GetKeyDown(menuButton))
         {
             Log.Info("Menu button pressed");
-            ControlsUi.Find()?.SettingsMenuToggle();
+            ControlsUi.Find(World)?.SettingsMenuToggle();
         }
+    }
+
+    // The menu pauses the game; the menu and back buttons close it again. Another pause (the info box,
+    // a popup) is not the menu's, so they leave it alone.
+    protected override void ButtonsWhilePaused()
+    {
+        var input = Input;
+        var menu = input.GetKeyDown(menuButton);
+        if (!menu && !input.GetKeyDown(backButton)) return;
+        var ui = ControlsUi.Find(World);
+        if (ui is null || !ui.SettingsMenuOpen) return;
+        if (menu) Log.Info("Menu button pressed");
+        ui.SettingsMenuToggle();
     }
 
     private void StartDialogue()
     {
-        var character = World_Manager.Instance?.ihramInDialogueRange;
+        var character = World_Manager.Of(World)?.ihramInDialogueRange;
         if (!Alive(character)) return;
         var speech = character!.GetComponent<OnClickSpeechActivator>();
         if (!Alive(speech) || speech!.speechIsPlaying) return;
         Log.Info("Dialogue Button activated");
-        ControlsUi.Find()?.ShowDialogueIcon(false);
+        ControlsUi.Find(World)?.ShowDialogueIcon(false);
         if (Alive(speech.iconController)) speech.iconController!.StartFadeOut();
-        speech.StartSpeechAfterRotateToPlayer();
+        speech.StartSpeechAfterRotateToPlayer(World_Manager.Of(World)?.clickNav);
     }
 }

@@ -11,14 +11,17 @@ public interface IControlsUi
     void ShowDialogueIcon(bool show);
 
     void SettingsMenuToggle();
+
+    /// <summary>The settings menu is showing (and holds the pause it opened).</summary>
+    bool SettingsMenuOpen { get; }
 }
 
 /// <summary>Finds the interface controller for the controls at the moment of use.</summary>
 internal static class ControlsUi
 {
-    public static IControlsUi? Find()
+    public static IControlsUi? Find(World world)
     {
-        var ui = GameObject.Find("UI");
+        var ui = world.Find("UI");
         return EngineObject.Alive(ui) ? ui!.GetComponent<IControlsUi>() : null;
     }
 }

@@ -31,7 +31,8 @@ public sealed class Keyboard_Controls : PlayerControls
         var typing = World.Widgets.IsEditingText;
         vert = typing ? 0f : input.GetAxis("Vertical");
         hor = typing ? 0f : input.GetAxis("Horizontal");
-        var keys = !typing && (input.GetKey(KeyCode.W) || input.GetKey(KeyCode.S) || input.GetKey(KeyCode.A) || input.GetKey(KeyCode.D));
+        // The arrows walk as the letters do, so they turn the avatar as well.
+        var keys = !typing && (vert != 0f || hor != 0f);
         if (keys && !isRotating)
         {
             // Said once per turn; a mouse move alone starts a turn that ends in the same frame.

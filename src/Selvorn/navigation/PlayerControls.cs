@@ -87,7 +87,12 @@ public abstract class PlayerControls : Behaviour
     protected override void LateUpdate()
     {
         BeforeFrame();
-        if (!Alive(target) || PauseManager.GetInstance()?.IsPaused() == true) return;
+        if (!Alive(target)) return;
+        if (PauseManager.GetInstance(World)?.IsPaused() == true)
+        {
+            if (isControlable) ButtonsWhilePaused();
+            return;
+        }
         if (isControlable)
         {
             ReadOrbit(out var x, out var y);
@@ -165,6 +170,11 @@ public abstract class PlayerControls : Behaviour
     protected abstract Vector3 TurnDirection(Vector3 avatarForward, Vector3 cameraForward, Vector3 cameraRight);
 
     protected virtual void Buttons()
+    {
+    }
+
+    /// <summary>While the game is paused nothing moves, but a button may still close what paused it.</summary>
+    protected virtual void ButtonsWhilePaused()
     {
     }
 
@@ -252,14 +262,23 @@ public abstract class PlayerControls : Behaviour
         var step = direction * (dt * WalkSpeed * runModifier * (halved ? 0.5f : 1f));
         if (step == Vector3.Zero || !Finite.Is(step)) return;
         var next = body.Position + step;
-        if (stayOnNavMesh)
-        {
-            if (!NavMesh.SamplePosition(World, next, out var hit, 1f)) return;
-            var flat = new Vector2(hit.Position.X - next.X, hit.Position.Z - next.Z);
-            if (flat.LengthSquared() > 0.0025f) return; // the step would leave the walkable ground
-            next = hit.Position;
-        }
+        if (stayOnNavMesh && !StayOnWalkableGround(body.Position, step, ref next)) return;
         body.MovePosition(next);
+    }
+
+    // A step that would leave the walkable ground ends on its edge instead, nearest the wanted place:
+    // walking slantwise into a wall or a tent slides along it rather than stopping dead.
+    private bool StayOnWalkableGround(Vector3 from, Vector3 step, ref Vector3 next)
+    {
+        if (!NavMesh.SamplePosition(World, next, out var hit, 1f)) return false;
+        var moved = hit.Position - from;
+        var flatMoved = new Vector2(moved.X, moved.Z);
+        // Never much further than the step itself (no jump to ground beyond a wall), and only onwards.
+        var reach = step.Length() + 0.1f;
+        if (flatMoved.LengthSquared() > reach * reach) return false;
+        if (Vector2.Dot(flatMoved, new Vector2(step.X, step.Z)) <= 0f) return false;
+        next = hit.Position;
+        return true;
     }
 
     private void Turn()
@@ -267,7 +286,11 @@ public abstract class PlayerControls : Behaviour
         if (!isRotating || !Alive(playerRB)) return;
         var body = playerRB!;
         var camera = CameraAxes();
-        var d = TurnDirection(body.Transform.Forward, camera.Forward, camera.Right);
+        var forward = body.Transform.Forward;
+        var d = TurnDirection(forward, camera.Forward, camera.Right);
+        // Facing straight against the input, forward plus input cancels out and the avatar would never
+        // turn (walking on into whatever it faces): then it turns towards the input itself.
+        if (new Vector2(d.X, d.Z).LengthSquared() < 0.25f) d = TurnDirection(Vector3.Zero, camera.Forward, camera.Right);
         var flat = new Vector3(d.X, 0f, d.Z);
         var look = flat.LengthSquared() > 1e-8f && Finite.Is(flat) ? MathUtil.LookRotation(flat) : body.Rotation;
         body.MoveRotation(MathUtil.Slerp(body.Rotation, look, TurnRate * Time.DeltaTime));
@@ -282,7 +305,7 @@ public abstract class PlayerControls : Behaviour
 
     private Transform CameraAxes()
     {
-        var main = Camera.Main;
+        var main = World.Rendering.MainCamera;
         return Alive(main) ? main!.Transform : Transform;
     }
 }

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using Platform.Audio;
 using Platform.Testing;
+using Platform.Tests.Fixtures;
 
 namespace Platform.Tests.Audio;
 
@@ -106,6 +107,41 @@ public sealed class AudioFileTests : IDisposable
         Assert.Contains($"'{resource}'", line.Message, StringComparison.Ordinal);
     }
 
+    [SpecialFilesFact]
+    public void AFifoInAClipsPlaceIsRefusedWithoutWaiting()
+    {
+        var path = Path.Combine(_dir, "Sounds", "voice.ogg");
+        SpecialFiles.MakeFifo(path);
+        using var host = new TestHost(contentRoot: _dir);
+
+        var clip = SpecialFiles.Within(() => AudioEngine.Of(host.World).LoadClip("Sounds/voice"), "loading a clip from a FIFO");
+
+        Assert.False(clip.IsReadable);
+        var line = Assert.Single(host.Log.Entries);
+        Assert.Contains("voice.ogg", line.Message, StringComparison.Ordinal);
+        Assert.Contains("FIFO", line.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ACutShortOggClipPlaysWhatIsThereWithOneWarning()
+    {
+        var whole = File.ReadAllBytes(ShippedSound("door_creak.ogg"));
+        File.WriteAllBytes(Path.Combine(_dir, "Sounds", "cut.ogg"), whole[..(whole.Length * 2 / 3)]);
+        File.WriteAllBytes(Path.Combine(_dir, "Sounds", "whole.ogg"), whole);
+        using var host = new TestHost(contentRoot: _dir);
+        var engine = AudioEngine.Of(host.World);
+
+        var cut = engine.LoadClip("Sounds/cut");
+        var intact = engine.LoadClip("Sounds/whole");
+
+        Assert.True(cut.IsReadable);
+        Assert.True(intact.IsReadable);
+        Assert.InRange(cut.Length, 0.05f, intact.Length);
+        var line = Assert.Single(host.Log.Entries);
+        Assert.Contains("cut.ogg", line.Message, StringComparison.Ordinal);
+        Assert.Contains("cut short", line.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void WrittenWaveReadsBack()
     {
@@ -119,6 +155,15 @@ public sealed class AudioFileTests : IDisposable
         Assert.Equal(22050, clip.Frequency);
         var back = clip.ReadSamples();
         for (var i = 0; i < samples.Length; i++) Assert.Equal(samples[i], back[i], tolerance: 1e-4f);
+    }
+
+    // A clip of several pages, so that a cut leaves whole pages to play.
+    private static string ShippedSound(string file)
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Selvorn.slnx"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        return Path.Combine(dir.FullName, "src", "Selvorn", "content", "Sounds", file);
     }
 
     private static AudioSource MakeSource(TestHost host, AudioClip clip)

@@ -22,6 +22,14 @@ internal static class SpecialFiles
         Assert.Equal(FileKind.Fifo, FileProbe.Look(path).Kind);
     }
 
+    /// <summary>Makes a character device like /dev/null at <paramref name="path"/>; false where that needs rights this run lacks.</summary>
+    public static bool TryMakeNullDevice(string path)
+    {
+        using var process = Process.Start(new ProcessStartInfo("/usr/bin/mknod", [path, "c", "1", "3"]) { UseShellExecute = false, RedirectStandardError = true })!;
+        Assert.True(process.WaitForExit(10_000), "mknod did not end");
+        return process.ExitCode == 0 && FileProbe.Look(path, followLinks: false).Kind == FileKind.CharacterDevice;
+    }
+
     /// <summary>A file of <paramref name="length"/> bytes that takes no room on disk.</summary>
     public static void MakeSparse(string path, long length)
     {

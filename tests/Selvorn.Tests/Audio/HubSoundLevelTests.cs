@@ -85,7 +85,7 @@ public class HubSoundLevelTests
         var guide = StandBesideTheGuide(run);
         Talk(run, guide);
         run.Host.RunFor(2);
-        Assert.False(AudioManager.GetInstance()!.ambientIsLow);
+        Assert.False(AudioManager.GetInstance(run.Host.World)!.ambientIsLow);
     }
 
     [Fact]

@@ -253,7 +253,7 @@ public class RotateAroundCameraTests
         f.Host.Step(10);
         var position = f.Orbit.Transform.Position;
         var rotation = f.Orbit.Transform.Rotation;
-        var pause = PauseManager.GetInstance()!;
+        var pause = PauseManager.GetInstance(f.Host.World)!;
         pause.Pause();
 
         f.Target.Transform.Position += new Vector3(3f, 0f, 2f);
@@ -348,7 +348,7 @@ public class RotateAroundCameraTests
 
         public Rig(int width = 1280, int height = 720, float targetHeight = 1.3f, float targetYaw = 0f)
         {
-            Host = new TestHost(frameSeconds: 0.02, screenWidth: width, screenHeight: height);
+            Host = new TestHost(setUp: GameServices.Register, frameSeconds: 0.02, screenWidth: width, screenHeight: height);
             Target = Host.CreateObject("CameraTarget");
             Target.Transform.Position = new Vector3(0f, targetHeight, 0f);
             Target.Transform.EulerAngles = new Vector3(0f, targetYaw, 0f);

@@ -114,12 +114,12 @@ public class SightSeeingSystemTests
     {
         using var f = new TourFixture(viewpoints: 2, extraPoints: container =>
         {
-            var inner = new GameObject("InnerPoint");
+            var inner = new GameObject(container.GameObject.World, "InnerPoint");
             inner.Transform.SetParent(container.GetChild(0), worldPositionStays: false);
-            var off = new GameObject("HiddenPoint");
+            var off = new GameObject(container.GameObject.World, "HiddenPoint");
             off.Transform.SetParent(container, worldPositionStays: false);
             off.SetActive(false);
-            new GameObject("Unrelated").Transform.SetParent(container, worldPositionStays: false);
+            new GameObject(container.GameObject.World, "Unrelated").Transform.SetParent(container, worldPositionStays: false);
         });
         Assert.Equal(["ViewPoint_0", "InnerPoint", "ViewPoint_1"], f.Tour.viewPoints.Select(p => p.Name));
     }

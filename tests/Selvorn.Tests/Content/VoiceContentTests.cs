@@ -33,7 +33,7 @@ public class VoiceContentTests
     [MemberData(nameof(Speeches))]
     public void VoiceIsAMonoVorbisClipOfAFewSentences(string id, string language)
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
 
         var clip = AudioEngine.Of(host.World).LoadClip($"Voices/{id}.{language}");
 
@@ -48,7 +48,7 @@ public class VoiceContentTests
     [MemberData(nameof(Speeches))]
     public void SubtitleWindowsFollowOneAnotherInsideTheClip(string id, string language)
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         var length = AudioEngine.Of(host.World).LoadClip($"Voices/{id}.{language}").Length;
 
         var lines = Subtitles(host, id, language);
@@ -68,7 +68,7 @@ public class VoiceContentTests
     [MemberData(nameof(Speeches))]
     public void SubtitleLinesFitThePanelAndJoinBackIntoTheSentencesInOrder(string id, string language)
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
 
         var sentences = SentenceLines(host, id, language);
 
@@ -89,7 +89,7 @@ public class VoiceContentTests
     [MemberData(nameof(Speeches))]
     public void LipSyncKeysRiseFromTheStartToAPauseInsideTheClip(string id, string language)
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         var length = AudioEngine.Of(host.World).LoadClip($"Voices/{id}.{language}").Length;
         var text = host.World.Resources.LoadText($"LipSync/{id}.{language}");
         Assert.NotNull(text);
@@ -109,7 +109,7 @@ public class VoiceContentTests
     [MemberData(nameof(Ids))]
     public void GermanSpeechSaysTheSameInItsOwnWords(string id)
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
 
         var english = SentenceLines(host, id, "english");
         var german = SentenceLines(host, id, "german");

@@ -14,7 +14,7 @@ public class DialogTrackTests
     {
         public readonly List<(string Text, float Vanish)> Lines = [];
 
-        protected override void Awake() => ServiceLocator.GetInstance()?.RegisterService<DialogOutput>(this);
+        protected override void Awake() => ServiceLocator.GetInstance(World)?.RegisterService<DialogOutput>(this);
 
         public override void SetText(string text, float vanishAfter) => Lines.Add((text, vanishAfter));
 
@@ -23,7 +23,7 @@ public class DialogTrackTests
 
     private sealed class Fixture : IDisposable
     {
-        public readonly TestHost Host = new(frameSeconds: 0.1);
+        public readonly TestHost Host = new(setUp: GameServices.Register, frameSeconds: 0.1);
         public readonly RecordingOutput Output;
         public readonly TimelinePlayer Player;
         public readonly TimelineAsset Timeline = new("Speech");
@@ -58,10 +58,10 @@ public class DialogTrackTests
     [InlineData("0;1;ok\nzero;1;bad\n2;3;after", 3, "ok|zero;1;bad|2;3;after", "0-1|0-0|0-0")]
     public void TimedTextIsCutIntoLines(string text, int count, string lines, string windows)
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         var clip = new DialogPlayableBehaviour { m_Textasset = new TextAsset("t", text), m_IsIndexed = true };
 
-        clip.BuildLines(4.0);
+        clip.BuildLines(4.0, host.World.Log);
 
         Assert.Equal(count, clip.m_NumberOfLines);
         Assert.Equal(lines, string.Join('|', clip.m_Text));
@@ -71,11 +71,11 @@ public class DialogTrackTests
     [Fact]
     public void ABadTimeAndAZeroLengthClipAreReportedAndThePlainTextIsOneLine()
     {
-        using var host = new TestHost();
-        new DialogPlayableBehaviour { m_Textasset = new TextAsset("Subtitles/bad", "0;1;ok\nx;1;bad"), m_IsIndexed = true }.BuildLines(4.0);
-        new DialogPlayableBehaviour { m_Textasset = new TextAsset("Subtitles/zero", "0;1;ok"), m_IsIndexed = true }.BuildLines(0.0);
+        using var host = new TestHost(setUp: GameServices.Register);
+        new DialogPlayableBehaviour { m_Textasset = new TextAsset("Subtitles/bad", "0;1;ok\nx;1;bad"), m_IsIndexed = true }.BuildLines(4.0, host.World.Log);
+        new DialogPlayableBehaviour { m_Textasset = new TextAsset("Subtitles/zero", "0;1;ok"), m_IsIndexed = true }.BuildLines(0.0, host.World.Log);
         var plain = new DialogPlayableBehaviour { m_Textasset = new TextAsset("p", "Hello") };
-        plain.BuildLines(3.0);
+        plain.BuildLines(3.0, host.World.Log);
 
         var errors = host.Log.Messages(LogLevel.Error).ToList();
         Assert.Equal(2, errors.Count);
@@ -108,8 +108,8 @@ public class DialogTrackTests
         f.Player.Play();
         f.Host.Step(2);
 
-        EventManager.Trigger(Event.SkipDialog);
-        EventManager.Trigger(Event.SkipDialog);
+        EventManager.Trigger(f.Host.World, Event.SkipDialog);
+        EventManager.Trigger(f.Host.World, Event.SkipDialog);
         f.Host.Step(2);
 
         Assert.Single(f.Host.Log.Entries, e => e.Message.StartsWith("skipping to ", StringComparison.Ordinal));
@@ -125,7 +125,7 @@ public class DialogTrackTests
         f.Player.Play();
         f.Host.Step(3);
 
-        EventManager.Trigger(Event.SkipDialog);
+        EventManager.Trigger(f.Host.World, Event.SkipDialog);
         f.Host.Step();
 
         Assert.Contains(f.Host.Log.Entries, e => e.Message == "skipping to 2");

@@ -8,11 +8,11 @@ public class LoadingScreenTests
 {
     private static (TestHost Host, LoadingScreen Screen, List<string> Told, List<string> Loaded) Start()
     {
-        var host = new TestHost();
+        var host = new TestHost(setUp: GameServices.Register);
         host.Register("LoadingScene", (_, _) => { });
         host.Register("Hub_Mobile", (_, _) => { });
         host.Register("Harvane_Mount_Arafat", (_, _) => { });
-        var screen = LoadingOverlay.Create();
+        var screen = LoadingOverlay.Create(host.World);
         var told = new List<string>();
         var loaded = new List<string>();
         screen.OnLoadedScene += told.Add;
@@ -49,10 +49,10 @@ public class LoadingScreenTests
     {
         var (host, screen, _, _) = Start();
         using var _h = host;
-        var second = LoadingOverlay.Create();
+        var second = LoadingOverlay.Create(host.World);
 
         Assert.False(second.IsAlive);
-        Assert.Same(screen, ServiceLocator.GetInstance()!.GetService<LoadingScreen>());
+        Assert.Same(screen, ServiceLocator.GetInstance(host.World)!.GetService<LoadingScreen>());
     }
 
     [Fact]
@@ -87,7 +87,7 @@ public class LoadingScreenTests
     [Fact]
     public void PortalWithoutLoadingScreenDoesNothing()
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         var portal = host.CreateObject("Portal").AddComponent<PortalLoadScene>();
         Enter(portal, host.CreateObject("Body").AddComponent<BoxStub>());
         Assert.False(portal.triggered);
@@ -97,7 +97,7 @@ public class LoadingScreenTests
     [Fact]
     public void IndicatorTurnsOnRealTimeWhilePaused()
     {
-        using var host = new TestHost(frameSeconds: 0.1);
+        using var host = new TestHost(setUp: GameServices.Register, frameSeconds: 0.1);
         var spinner = host.CreateObject("Spinner");
         spinner.AddComponent<RotateLoadingScreen>();
         host.Time.TimeScale = 0f;

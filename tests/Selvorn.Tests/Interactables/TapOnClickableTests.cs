@@ -16,25 +16,41 @@ public sealed class TapOnClickableTests : IDisposable
         public override void OnClick() => clicks++;
     }
 
-    [Theory]
-    [InlineData(7f, 1)]
-    [InlineData(6f, 0)] // the station stands a little more than 6 away
-    public void ATapActsOnAClickableObjectOnlyWithinItsRange(float range, int clicks)
+    [Fact]
+    public void ATapWithinRangeActsAtOnceAndTheAvatarStays()
     {
         var station = _fixture.Clickable.AddComponent<CountingClickable>();
-        station.range = range;
+        station.range = 7f;
 
         _fixture.Tap(_fixture.Clickable.Transform.Position);
 
-        Assert.Equal(clicks, station.clicks);
-        Assert.Equal(clicks, _fixture.Host.Log.Entries.Count(e => e.Message == "Object clicked!!!"));
-        Assert.False(_fixture.Nav.m_PlayerIsMoving); // the tap is used up either way
+        Assert.Equal(1, station.clicks);
+        Assert.Equal(1, _fixture.Host.Log.Entries.Count(e => e.Message == "Object clicked!!!"));
+        Assert.False(_fixture.Nav.m_PlayerIsMoving);
+    }
+
+    [Fact]
+    public void ATapBeyondRangeWalksUpToTheObjectAndActsOnceInReach()
+    {
+        var station = _fixture.Clickable.AddComponent<CountingClickable>();
+        station.range = 6f; // the station stands a little more than 6 away
+
+        _fixture.Tap(_fixture.Clickable.Transform.Position);
+        Assert.Equal(0, station.clicks);
+        Assert.True(_fixture.Nav.m_PlayerIsMoving);
+
+        Assert.True(_fixture.Host.RunUntil(() => station.clicks > 0, 5));
+        Assert.Equal(1, station.clicks);
+        Assert.True(Vector3.Distance(_fixture.Avatar.Transform.Position, station.Transform.Position) <= 6f);
+        _fixture.Host.RunFor(1);
+        Assert.Equal(1, station.clicks);
+        Assert.False(_fixture.Nav.m_PlayerIsMoving);
     }
 
     [Fact]
     public void TappingTheDoorsOpensThemWhileTheAvatarStaysWhereItStands()
     {
-        var doors = DoorPair.Build(new Vector3(3f, 0f, 2f), "Harvane_Mount_Arafat");
+        var doors = DoorPair.Build(_fixture.Host.World, new Vector3(3f, 0f, 2f), "Harvane_Mount_Arafat");
         _fixture.Host.Step();
         var start = _fixture.Avatar.Transform.Position;
 

@@ -14,8 +14,11 @@ namespace Selvorn;
 /// </summary>
 public static class HubInterface
 {
-    /// <summary>Option texts of the language dropdowns: the languages there are, then the ones to come.</summary>
-    public static readonly string[] LanguageOptions = ["EN", "DE", "..."];
+    /// <summary>Option texts of the language dropdowns: the languages there are by their own names, then the ones to come.</summary>
+    public static readonly string[] LanguageOptions = [.. GameLanguages.All.Select(UI_LanguageDropDown.OptionText), "..."];
+
+    // Wide enough for the longest language name, "Bahasa Indonesia".
+    private const float LanguageDropdownWidth = 210f;
 
     private static readonly Color Veil = new(0.03f, 0.04f, 0.06f, 1f);
     private const float VeilShare = 0.55f;
@@ -75,7 +78,7 @@ public static class HubInterface
 
         var languageLabel = Text(screen, "LanguageLabel", StartLanguage, 24f, new Color(0.92f, 0.9f, 0.85f), new Vector2(0.5f, 0.5f), new Vector2(-90f, -110f), new Vector2(160f, 48f));
         languageLabel.Alignment = TextAnchor.MiddleRight;
-        var dropdown = LanguageDropdown(screen, "LanguageDropdown", new Vector2(0.5f, 0.5f), new Vector2(70f, -110f));
+        var dropdown = LanguageDropdown(screen, "LanguageDropdown", new Vector2(0.5f, 0.5f), new Vector2(105f, -110f));
 
         var fade = screen.AddComponent<FadeOut>();
         fade.imagesToFadeOut.AddRange([(Image)button.TargetGraphic!, (Image)dropdown.TargetGraphic!]);
@@ -95,13 +98,14 @@ public static class HubInterface
     private static GameObject SettingsMenu(GameObject root, ui_Manager ui, ShareFunctions share, OpenPrivacyPolicy privacy, DialogOutputText subtitles)
     {
         var menu = Modal(root, "SettingsMenu", new Vector2(860f, 580f), SettingsTitle, out var card);
+        menu.GetComponent<ModalPanel>()!.OnClose.AddListener(ui.SettingsMenuToggle);
 
         var music = WidgetFactory.Toggle(card, "MusicToggle", string.Empty, Theme);
         music.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-195f, -120f), new Vector2(360f, 44f));
         Translate(music.GameObject.Transform.Find("Label")!.GameObject.GetComponent<TextLabel>()!, SettingsMusic);
 
         RowLabel(card, "LanguageLabel", SettingsLanguage, new Vector2(0.5f, 1f), new Vector2(-300f, -180f));
-        LanguageDropdown(card, "LanguageDropdown", new Vector2(0.5f, 1f), new Vector2(-120f, -180f)).RectTransform.SizeDelta = new Vector2(180f, 48f);
+        LanguageDropdown(card, "LanguageDropdown", new Vector2(0.5f, 1f), new Vector2(-110f, -180f)).RectTransform.SizeDelta = new Vector2(200f, 48f);
 
         RowLabel(card, "SubtitleLabel", SettingsSubtitles, new Vector2(0.5f, 1f), new Vector2(-300f, -240f));
         var size = WidgetFactory.Dropdown(card, "SubtitleSize", [], Theme);
@@ -142,13 +146,15 @@ public static class HubInterface
     private static GameObject ControlsScreen(GameObject root, ui_Manager ui)
     {
         var screen = Modal(root, "ControlsScreen", new Vector2(860f, 560f), ControlsTitle, out var card);
+        // Back (and Escape) return to the menu the screen was opened from.
+        screen.GetComponent<ModalPanel>()!.OnClose.AddListener(ui.ShowControlsScreenToggle);
         string[] lines = [ControlsTap, ControlsDoubleTap, ControlsDrag, ControlsPinch, ControlsTalk];
         for (var i = 0; i < lines.Length; i++)
         {
             var line = Text(card, "Line" + i, lines[i], 24f, Ink, new Vector2(0.5f, 1f), new Vector2(0f, -120f - i * 56f), new Vector2(760f, 48f));
             line.Alignment = TextAnchor.MiddleLeft;
         }
-        CardButton(card, "BackButton", ControlsBack, new Vector2(0f, 60f), ui.ExitFromControlsScreen);
+        CardButton(card, "BackButton", ControlsBack, new Vector2(0f, 60f), ui.ShowControlsScreenToggle);
         screen.SetActive(false);
         return screen;
     }
@@ -165,10 +171,11 @@ public static class HubInterface
         return icon.GameObject;
     }
 
-    /// <summary>A full-screen veil that catches every click, with a titled card in the middle.</summary>
+    /// <summary>A modal panel: a full-screen veil that takes every click, with a titled card in the middle.</summary>
     private static GameObject Modal(GameObject root, string name, Vector2 size, string titleKey, out GameObject card)
     {
         var modal = SceneKit.Layer(name, root.Transform);
+        modal.AddComponent<ModalPanel>();
         SceneKit.Image("Veil", modal.Transform, null, Veil.WithAlpha(VeilShare)).RectTransform.Stretch();
         var panel = WidgetFactory.Panel(modal, "Card", Card, Theme);
         panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
@@ -196,7 +203,8 @@ public static class HubInterface
     private static Dropdown LanguageDropdown(GameObject parent, string name, Vector2 anchor, Vector2 position)
     {
         var dropdown = WidgetFactory.Dropdown(parent, name, LanguageOptions, Theme);
-        dropdown.RectTransform.Place(anchor, position, new Vector2(140f, 48f));
+        dropdown.RectTransform.Place(anchor, position, new Vector2(LanguageDropdownWidth, 48f));
+        dropdown.MaxVisibleItems = LanguageOptions.Length;
         dropdown.GameObject.AddComponent<UI_LanguageDropDown>();
         return dropdown;
     }

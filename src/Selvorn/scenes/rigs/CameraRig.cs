@@ -15,8 +15,9 @@ public static class CameraRig
 
     public static RotateAroundCamera Build(Transform target)
     {
+        var world = target.GameObject.World;
         ArgumentNullException.ThrowIfNull(target);
-        var go = new GameObject("PlayerCameraDummy") { Tag = "MainCamera" };
+        var go = new GameObject(world, "PlayerCameraDummy") { Tag = "MainCamera" };
         // Where the orbit puts it at start: 5 behind and 1.5 above the target, so it does not drift at first.
         go.Transform.Position = target.Position - target.Forward * 5f + target.Up * 1.5f;
         go.Transform.LookAt(target.Position);

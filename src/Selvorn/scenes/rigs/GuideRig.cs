@@ -13,7 +13,7 @@ public static class GuideRig
 
     public static Ihram_NPC_Path_Controller Build(World world, string name, Vector3 position, float yaw, Vector3 waypoint, string waypointName = "GuideWaypoint")
     {
-        var target = new GameObject(waypointName);
+        var target = new GameObject(world, waypointName);
         target.Transform.Position = waypoint;
         var guide = Figure(world, name, PilgrimLook.Guide, position, yaw, HubLayers.Figures, 0.35f, 1.85f);
         var agent = guide.AddComponent<NavMeshAgent>();

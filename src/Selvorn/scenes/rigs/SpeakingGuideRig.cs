@@ -43,7 +43,7 @@ public static class SpeakingGuideRig
         ArgumentNullException.ThrowIfNull(speechIds);
         var mouth = PilgrimMouth.AddTo(guide);
         mouth.PlayVoice = false; // the voice plays on the speech's audio track
-        var voiceObject = SceneKit.Group("Voice", guide.Transform);
+        var voiceObject = SceneKit.Group(world, "Voice", guide.Transform);
         voiceObject.Transform.LocalPosition = new Vector3(0f, 1.65f, 0f);
         var voice = voiceObject.AddComponent<AudioSource>();
         // At full loudness as far as the subtitles reach (about 7 units from the avatar, the camera a
@@ -63,7 +63,7 @@ public static class SpeakingGuideRig
         var activator = guide.AddComponent<OnClickSpeechActivator>();
         for (var i = 0; i < speechIds.Length; i++)
         {
-            var holder = i == 0 ? guide : SceneKit.Group("Speech_" + i, guide.Transform);
+            var holder = i == 0 ? guide : SceneKit.Group(world, "Speech_" + i, guide.Transform);
             var player = holder.AddComponent<TimelinePlayer>();
             player.WrapMode = TimelineWrapMode.Hold;
             LocalizedSpeech.Build(player, speechIds[i], guide, voice, mouth);

@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using System.Globalization;
+using Platform.Desktop;
+using Platform.Navigation;
+using Platform.Physics;
+using Platform.Testing;
+
+namespace Selvorn.Bench;
+
+/// <summary>
+/// Percentiles over frames and over single queries, which the harness (means of many calls) cannot
+/// give: each frame or query is timed on its own with the stopwatch (about 20 ns of its own).
+///   dotnet run -c Release --project bench/Selvorn.Bench -- spread [frames]
+/// </summary>
+internal static class Spread
+{
+    public static void Run(int frames)
+    {
+        Console.WriteLine($"load average {LoadAverage()}; {frames} frames per scene");
+        using (var hub = new HubFrameBenchmarks())
+        {
+            hub.Setup();
+            Print("hub frame after Start, the avatar walking", Frames(frames, hub.HubFrame));
+        }
+        using (var speech = new HubSpeechBenchmarks())
+        {
+            speech.Setup();
+            Print("hub frame after Start, a guide speaking", Frames(frames, speech.SpeakingFrame));
+        }
+        using (var crowd = new CrowdFrameBenchmarks())
+        {
+            crowd.Setup();
+            Print("crowd frame, 500 figures", crowd.FrameTimes(frames));
+            Print("mount frame, 520 figures", crowd.FrameTimes(frames, mount: true));
+        }
+        Queries();
+        foreach (var figures in (ReadOnlySpan<int>)[300, 1000]) Preparation(figures, frames);
+    }
+
+    private static void Queries()
+    {
+        var path = new NavMeshPath();
+        using var hub = HubBench.Start();
+        hub.RunFor(2);
+        var hubNav = hub.World.Navigation();
+        Print($"path, hub mesh ({hubNav.Mesh!.TriangleCount} triangles), random pairs", Each(RealQueries.PathPairs(hubNav.Mesh, 4000, 1), p => hubNav.CalculatePath(p.From, p.To, path)), micro: true);
+        var physics = hub.World.Physics();
+        var rays = RealQueries.TapRays(hub, 4000, 2);
+        Print($"tap ray, hub, {rays.Length} rays that reach something", Each(rays, r => physics.Raycast(r, out _, RealQueries.TapReach, HubLayers.TapTargets, QueryTriggerInteraction.Ignore)), micro: true);
+        using var mount = MountBench.Start();
+        var mountNav = mount.World.Navigation();
+        Print($"path, mount mesh ({mountNav.Mesh!.TriangleCount} triangles), random pairs", Each(RealQueries.PathPairs(mountNav.Mesh, 4000, 3), p => mountNav.CalculatePath(p.From, p.To, path)), micro: true);
+    }
+
+    private static void Preparation(int figures, int frames)
+    {
+        using var bench = new RenderPreparationBenchmarks { Figures = figures };
+        bench.Setup();
+        var preparation = new RenderPreparation();
+        var host = bench.Host;
+        for (var i = 0; i < 10; i++) RenderPreparationBenchmarks.Prepare(host, preparation);
+        var times = new double[frames];
+        for (var f = 0; f < frames; f++)
+        {
+            host.Step();
+            var start = Stopwatch.GetTimestamp();
+            RenderPreparationBenchmarks.Prepare(host, preparation);
+            times[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        Array.Sort(times);
+        Print($"render preparation, {figures} figures, both passes ({preparation.LastCulling.Seen} of {preparation.LastCulling.Tested} seen by the camera)", times);
+    }
+
+    private static double[] Frames(int frames, Action frame)
+    {
+        var times = new double[frames];
+        for (var i = 0; i < frames; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            frame();
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        Array.Sort(times);
+        return times;
+    }
+
+    private static double[] Each<T>(T[] items, Action<T> query)
+    {
+        foreach (var item in items) query(item); // warm
+        var times = new double[items.Length];
+        for (var i = 0; i < items.Length; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            query(items[i]);
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        Array.Sort(times);
+        return times;
+    }
+
+    private static void Print(string what, double[] sorted, bool micro = false)
+    {
+        var scale = micro ? 1000.0 : 1.0;
+        var unit = micro ? "µs" : "ms";
+        var mean = 0.0;
+        foreach (var t in sorted) mean += t;
+        mean /= Math.Max(sorted.Length, 1);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{what}: mean {mean * scale:F3}, p50 {At(sorted, 0.5) * scale:F3}, p90 {At(sorted, 0.9) * scale:F3}, p99 {At(sorted, 0.99) * scale:F3}, max {sorted[^1] * scale:F3} {unit}"));
+    }
+
+    private static double At(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+
+    private static string LoadAverage() => File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Trim() : "unknown";
+}

@@ -1,0 +1,32 @@
+using System.Numerics;
+using Platform.Rendering;
+
+namespace Platform.Desktop;
+
+/// <summary>
+/// The CPU side of a frame's drawing: what the camera sees and what casts into the sun's map, sorted
+/// into instanced groups. Touches no graphics state.
+/// </summary>
+internal sealed class RenderPreparation
+{
+    private readonly DrawGatherer _gatherer = new();
+
+    /// <summary>What the camera sees, by mesh and look.</summary>
+    public DrawBatcher Camera { get; } = new();
+
+    /// <summary>What lies in the sun's box, by mesh and look; empty without a shadow map.</summary>
+    public DrawBatcher Casters { get; } = new();
+
+    /// <summary>Renderers the camera's pass tested and saw.</summary>
+    public (int Tested, int Seen) LastCulling { get; private set; }
+
+    /// <summary>Gathers both passes: the camera's through <paramref name="cameraViewProjection"/>, the casters' through <paramref name="sunViewProjection"/> when there is one.</summary>
+    public void Prepare(RenderRegistry rendering, in Matrix4x4 cameraViewProjection, Matrix4x4? sunViewProjection)
+    {
+        ArgumentNullException.ThrowIfNull(rendering);
+        if (sunViewProjection is { } sun) _gatherer.Gather(rendering, ViewVolume.Of(sun), Casters);
+        else Casters.Begin();
+        _gatherer.Gather(rendering, ViewVolume.Of(cameraViewProjection), Camera);
+        LastCulling = (_gatherer.Tested, _gatherer.Seen);
+    }
+}
