@@ -3,13 +3,17 @@ using Platform.Widgets;
 namespace Selvorn;
 
 /// <summary>
-/// Lays a subtitle line that does not fit one row on two rows of about equal width, preferring a
-/// break after a punctuation mark or before a joining word, so no single word hangs on a row of its own.
+/// Lays a subtitle line that does not fit one row, and does not say itself where its rows break, on
+/// two rows of about equal width, preferring a break after a punctuation mark or before a joining
+/// word, so no single word hangs on a row of its own.
 /// </summary>
 public static class SubtitleRows
 {
     // A break at a phrase boundary may make the rows this share of the row width less even.
     private const float PhraseBonus = 0.18f;
+
+    /// <summary>The line separator the subtitle files mark a row break with.</summary>
+    public const char RowBreak = '\u2028';
 
     private static readonly string[] JoiningWords =
     [
@@ -24,7 +28,8 @@ public static class SubtitleRows
     public static string Balance(string text, float fontSize, float rowWidth, IGlyphMetrics metrics)
     {
         ArgumentNullException.ThrowIfNull(metrics);
-        if (string.IsNullOrEmpty(text) || text.Contains('\n', StringComparison.Ordinal) || rowWidth <= 0f) return text ?? string.Empty;
+        // A line that already says where its rows break (a line feed, or the subtitle files' line separator) keeps it.
+        if (string.IsNullOrEmpty(text) || text.AsSpan().IndexOfAny('\n', RowBreak) >= 0 || rowWidth <= 0f) return text ?? string.Empty;
         if (Width(text, 0, text.Length, fontSize, metrics) <= rowWidth) return text;
         var best = -1;
         var bestCost = float.PositiveInfinity;
