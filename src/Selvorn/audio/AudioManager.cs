@@ -130,7 +130,11 @@ public sealed class AudioManager : Singleton<AudioManager>
     private void SetAmbientOn()
     {
         ambientIsOff = false;
-        ForEachAmbient(static (src, _) => src.Play());
+        // With the music switch off the ambient sources stay silent (switched off) after the call as well.
+        ForEachAmbient(static (src, _) =>
+        {
+            if (src.GetSource() is not { Enabled: false }) src.Play();
+        });
         Log.Info("Ambient to on!");
     }
 

@@ -92,8 +92,7 @@ public sealed class InfoBoxTests : IDisposable
         _box.ShowBox("Camp", "text", null, string.Empty);
         _host.Step();
         var close = _box.m_Screen!.Transform.Find("Card")!.Find("CloseButton")!.GameObject.GetComponent<Image>()!;
-        // Widget rectangles count from the bottom-left; the test input counts from the top-left.
-        var centre = Platform.Input.ScreenPoint.FromBottomLeft(close.RectTransform.ScreenRect.Center, _host.World.Device.ScreenHeight);
+        var centre = close.RectTransform.ScreenRect.Center;
 
         _host.Click(centre.X, centre.Y);
 
