@@ -16,7 +16,7 @@ public class AnimationBenchmarks : IDisposable
     [GlobalSetup]
     public void Setup()
     {
-        _host = new TestHost(frameSeconds: 1.0 / 60.0);
+        _host = new TestHost(setUp: GameServices.Register, frameSeconds: 1.0 / 60.0);
         var world = _host.World;
         var target = _host.CreateObject("Target").Transform;
         target.Position = new Vector3(0f, 1.6f, 5f);

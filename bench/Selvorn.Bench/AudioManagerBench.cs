@@ -24,8 +24,8 @@ public class AudioManagerBench : IDisposable
     [GlobalSetup]
     public void Setup()
     {
-        _host = new TestHost();
-        _manager = AudioManager.GetInstance()!;
+        _host = new TestHost(setUp: GameServices.Register);
+        _manager = AudioManager.GetInstance(_host.World)!;
         var avatar = _host.CreateObject("Player");
         _manager.SetActivePlayer(avatar.Transform);
         _host.CreateObject("Ears").AddComponent<AudioListener>();
@@ -60,5 +60,5 @@ public class AudioManagerBench : IDisposable
     public void ManagerFrame() => _manager.UpdateSources();
 
     [Benchmark]
-    public void DeviceStep() => _engine.Mix();
+    public void DeviceStep() => _engine.Run(_host.World);
 }

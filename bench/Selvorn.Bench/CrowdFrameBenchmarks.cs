@@ -27,13 +27,13 @@ public class CrowdFrameBenchmarks : IDisposable
     [GlobalSetup]
     public void Setup()
     {
-        _crowd = new TestHost(frameSeconds: 1.0 / 60);
+        _crowd = new TestHost(setUp: GameServices.Register, frameSeconds: 1.0 / 60);
         HubLayers.Name(_crowd.World.Layers);
         _crowd.Register("Crowd", (world, _) => BuildCrowd(world));
         _crowd.LoadScene("Crowd");
         _crowd.RunFor(3); // the mesh is baked, obstacles carve, paths and animation states are made
 
-        _mount = new TestHost(frameSeconds: 1.0 / 60);
+        _mount = new TestHost(setUp: GameServices.Register, frameSeconds: 1.0 / 60);
         GameSetup.Install(_mount.World);
         // The mount builds its own crowd of pilgrims.
         _mount.LoadScene(ArafatScene.SceneName);
@@ -78,14 +78,14 @@ public class CrowdFrameBenchmarks : IDisposable
 
     private static void BuildCrowd(World world)
     {
-        var floor = new GameObject("Floor") { Layer = HubLayers.Ground };
+        var floor = new GameObject(world, "Floor") { Layer = HubLayers.Ground };
         var box = floor.AddComponent<BoxCollider>();
         box.Size = new Vector3(120f, 0.02f, 120f);
         box.Center = new Vector3(0f, -0.01f, 0f);
-        var surface = new GameObject("NavMesh").AddComponent<NavMeshSurface>();
+        var surface = new GameObject(world, "NavMesh").AddComponent<NavMeshSurface>();
         surface.WalkableLayers = HubLayers.Mask(HubLayers.Ground);
         surface.ObstacleLayers = 0;
-        var people = new GameObject("People").Transform;
+        var people = new GameObject(world, "People").Transform;
         var ground = HubLayers.Mask(HubLayers.Ground);
         var random = new Random(77);
         var n = 0;
@@ -94,7 +94,7 @@ public class CrowdFrameBenchmarks : IDisposable
         for (var l = 0; l < 10; l++)
         {
             var centre = new Vector3(-45f + (l % 5) * 22f, 0f, l < 5 ? -30f : 30f);
-            var loop = new GameObject($"Loop{l}");
+            var loop = new GameObject(world, $"Loop{l}");
             Vector3[] corners = [centre + new Vector3(-8f, 0f, -8f), centre + new Vector3(8f, 0f, -8f), centre + new Vector3(8f, 0f, 8f), centre + new Vector3(-8f, 0f, 8f)];
             foreach (var c in corners) loop.CreateChild("WP").Transform.Position = c;
             for (var k = 0; k < Walkers / 10; k++)

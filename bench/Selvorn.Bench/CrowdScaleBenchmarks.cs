@@ -25,7 +25,7 @@ public class CrowdScaleBenchmarks : IDisposable
     [GlobalSetup]
     public void Setup()
     {
-        _host = new TestHost(frameSeconds: 1.0 / 60);
+        _host = new TestHost(setUp: GameServices.Register, frameSeconds: 1.0 / 60);
         HubLayers.Name(_host.World.Layers);
         _host.Register("Crowd", (world, _) => Build(world, Figures));
         _host.LoadScene("Crowd");
@@ -48,18 +48,18 @@ public class CrowdScaleBenchmarks : IDisposable
     internal static void Build(World world, int figures, bool overview = false)
     {
         var side = MathF.Sqrt(figures * (overview ? 4f : 25f));
-        var floor = new GameObject("Floor") { Layer = HubLayers.Ground };
+        var floor = new GameObject(world, "Floor") { Layer = HubLayers.Ground };
         var box = floor.AddComponent<BoxCollider>();
         box.Size = new Vector3(side + 20f, 0.02f, side + 20f);
         box.Center = new Vector3(0f, -0.01f, 0f);
-        var surface = new GameObject("NavMesh").AddComponent<NavMeshSurface>();
+        var surface = new GameObject(world, "NavMesh").AddComponent<NavMeshSurface>();
         surface.WalkableLayers = HubLayers.Mask(HubLayers.Ground);
         surface.ObstacleLayers = 0;
-        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var camera = new GameObject(world, "Main Camera") { Tag = "MainCamera" };
         camera.AddComponent<Camera>();
         camera.Transform.Position = overview ? new Vector3(0f, side * 0.45f + 2f, -side * 0.85f - 4f) : new Vector3(0f, 1.7f, 0f);
         if (overview) camera.Transform.LookAt(new Vector3(0f, 0f, side * 0.05f));
-        var people = new GameObject("People").Transform;
+        var people = new GameObject(world, "People").Transform;
         var ground = HubLayers.Mask(HubLayers.Ground);
         var random = new Random(77);
         var perRow = (int)MathF.Ceiling(MathF.Sqrt(figures));
@@ -75,7 +75,7 @@ public class CrowdScaleBenchmarks : IDisposable
             if (walking)
             {
                 // A small square loop around where the figure starts.
-                var loop = new GameObject($"Loop{n}");
+                var loop = new GameObject(world, $"Loop{n}");
                 Vector3[] corners = [at, at + new Vector3(3f, 0f, 0f), at + new Vector3(3f, 0f, 3f), at + new Vector3(0f, 0f, 3f)];
                 foreach (var c in corners) loop.CreateChild("WP").Transform.Position = c;
                 m.waypointObject = loop;

@@ -27,10 +27,9 @@ public class FrameBenchmarks : IDisposable
     {
         _empty = new GameHost(MakeWorld(), _window);
         _busy = new GameHost(MakeWorld(), _window);
-        _busy.World.MakeCurrent();
         for (var i = 0; i < ComponentCount; i++)
         {
-            var ticker = new GameObject($"ticker {i}").AddComponent<Ticker>();
+            var ticker = new GameObject(_busy.World, $"ticker {i}").AddComponent<Ticker>();
             ticker.StartTask(i % 10 == 0 ? Ticker.EveryFrame() : Ticker.FarFuture());
         }
         // Settle: first-frame calls, merging the per-frame lists, the first resumes.
@@ -66,6 +65,7 @@ public class FrameBenchmarks : IDisposable
             Renderer = _window.Renderer,
             Input = _window.Input,
         });
+        StandardSystems.Install(world);
         return world;
     }
 

@@ -12,7 +12,7 @@ internal static class HubBench
 {
     public static TestHost Start()
     {
-        var host = new TestHost(frameSeconds: 1.0 / 60);
+        var host = new TestHost(setUp: GameServices.Register, frameSeconds: 1.0 / 60);
         GameSetup.Install(host.World);
         host.LoadScene(HubScene.SceneName);
         host.RunFor(1);
@@ -24,7 +24,7 @@ internal static class HubBench
     public static void PressStart(TestHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        var start = World_Manager.Instance!.uiManager!.startScreen!.Transform.Find("StartButton")!.GameObject.GetComponent<Button>()!;
+        var start = World_Manager.Of(host.World)!.uiManager!.startScreen!.Transform.Find("StartButton")!.GameObject.GetComponent<Button>()!;
         host.ClickOn(start);
         host.RunFor(2.5);
         if (host.World.Time.TimeScale <= 0f) throw new InvalidOperationException("The hub is still paused after Start: the bench would measure the start screen.");
@@ -35,7 +35,7 @@ internal static class HubBench
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(frame);
-        var avatar = World_Manager.Instance!.player!.Transform;
+        var avatar = World_Manager.Of(host.World)!.player!.Transform;
         var from = avatar.Position;
         for (var i = 0; i < frames; i++) frame();
         var moved = Vector3.Distance(from, avatar.Position);

@@ -20,7 +20,7 @@ public class HubFrameBenchmarks : IDisposable
     public void Setup()
     {
         _host = HubBench.Start();
-        _nav = World_Manager.Instance!.clickNav!;
+        _nav = World_Manager.Of(_host.World)!.clickNav!;
         Walk();
         _host.RunFor(1); // settle: paths, animation states and pooled buffers are made
         HubBench.RequireWalking(_host, 60, 0.5f, HubFrame);

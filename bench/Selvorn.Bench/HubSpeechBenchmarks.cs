@@ -21,7 +21,7 @@ public class HubSpeechBenchmarks : IDisposable
         _host = HubBench.Start();
         _guide = _host.World.Find("Ihram_Station_Camp")!.GetComponent<OnClickSpeechActivator>()!;
         // The avatar stands beside the guide, so the speech is not cut short.
-        var player = World_Manager.Instance!.player!;
+        var player = World_Manager.Of(_host.World)!.player!;
         var beside = _guide.Transform.Position + new Vector3(-2f, 0f, 0f);
         player.GetComponent<Platform.Navigation.NavMeshAgent>()!.Warp(beside);
         player.Transform.Position = beside;

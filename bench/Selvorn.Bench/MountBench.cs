@@ -7,7 +7,7 @@ internal static class MountBench
 {
     public static TestHost Start()
     {
-        var host = new TestHost(frameSeconds: 1.0 / 60);
+        var host = new TestHost(setUp: GameServices.Register, frameSeconds: 1.0 / 60);
         GameSetup.Install(host.World);
         host.LoadScene(ArafatScene.SceneName);
         host.RunFor(3);

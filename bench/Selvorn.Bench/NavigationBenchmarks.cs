@@ -24,7 +24,7 @@ public class NavigationBenchmarks : IDisposable
     [GlobalSetup]
     public void Setup()
     {
-        _host = new TestHost(frameSeconds: 1.0 / 60.0);
+        _host = new TestHost(setUp: GameServices.Register, frameSeconds: 1.0 / 60.0);
         _nav = _host.World.Navigation();
         var hub = NavigationHub.Builder();
         _nav.Bake(hub);

@@ -25,7 +25,7 @@ public class PhysicsBenchmarks : IDisposable
     [GlobalSetup]
     public void Setup()
     {
-        _host = new TestHost();
+        _host = new TestHost(setUp: GameServices.Register);
         _physics = _host.World.Physics();
         var ground = _host.CreateObject("Ground");
         ground.Transform.LocalScale = new Vector3(120f, 1f, 120f);

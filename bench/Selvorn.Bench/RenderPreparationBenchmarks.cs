@@ -30,7 +30,7 @@ public class RenderPreparationBenchmarks : IDisposable
     [GlobalSetup]
     public void Setup()
     {
-        _host = new TestHost(frameSeconds: 1.0 / 60, screenWidth: Width, screenHeight: Height);
+        _host = new TestHost(setUp: GameServices.Register, frameSeconds: 1.0 / 60, screenWidth: Width, screenHeight: Height);
         HubLayers.Name(_host.World.Layers);
         _host.Register("Crowd", (world, _) => CrowdScaleBenchmarks.Build(world, Figures, overview: true));
         _host.LoadScene("Crowd");

@@ -44,7 +44,7 @@ public class ReplayBenchmarks : IDisposable
         var text = new StringBuilder(Lines * 24);
         for (var i = 0; i < Lines; i++) text.Append('@').Append(first + i).Append(" move ").Append(i % 1280).Append(' ').Append(i % 720).Append('\n');
         var log = new Log();
-        return new World(new WorldOptions
+        var world = new World(new WorldOptions
         {
             Clock = new FixedFrameClock(1.0 / 60.0),
             UrlOpener = new RecordingUrlOpener(),
@@ -53,5 +53,7 @@ public class ReplayBenchmarks : IDisposable
             Input = new ReplayInput(ReplayScript.Parse(text.ToString(), "bench.replay", log), log),
             Log = log,
         });
+        StandardSystems.Install(world);
+        return world;
     }
 }

@@ -41,6 +41,9 @@ internal sealed record AppOptions
 
     public bool Help { get; init; }
 
+    /// <summary>Print the version and stop.</summary>
+    public bool Version { get; init; }
+
     /// <summary>Seconds before the mailing-list and the rating prompt, in place of the usual ones.</summary>
     public (float Subscription, float Rating)? PromptDelays { get; init; }
 }

@@ -23,6 +23,7 @@ internal static class CommandLine
           --size WIDTHxHEIGHT    size of the window and of the headless screen (default: 1280x720)
           --time-startup         print the time from process start to the first drawn frame on stderr
           --prompt-delays S,R    show the mailing-list prompt S and the rating prompt R seconds after start
+          --version              print the game's version
           -h, --help             show this help
         """;
 
@@ -46,6 +47,9 @@ internal static class CommandLine
             {
                 case "-h" or "--help":
                     options = options with { Help = true };
+                    break;
+                case "--version":
+                    options = options with { Version = true };
                     break;
                 case "--headless":
                     options = options with { Headless = true };
@@ -126,7 +130,7 @@ internal static class CommandLine
                     break;
             }
             if (error is not null) return null;
-            if (inline is not null && arg is "-h" or "--help" or "--headless" or "--time-startup" or "--no-sound")
+            if (inline is not null && arg is "-h" or "--help" or "--version" or "--headless" or "--time-startup" or "--no-sound")
             {
                 error = $"{arg} takes no value";
                 return null;

@@ -1,2 +1,2 @@
-// These tests need no window or GPU; the world they build is shared through World.Current, so they run one at a time.
+// These tests need no window or GPU. They run one at a time, as the other test projects do.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -14,10 +14,9 @@ public class ClipSpaceTests
         return new Vector3(clip.X, clip.Y, clip.Z) / clip.W;
     }
 
-    // Made in the newest world, the test's host.
-    private static Camera MakeCamera(Vector3 position, Vector3 lookAt)
+    private static Camera MakeCamera(TestHost host, Vector3 position, Vector3 lookAt)
     {
-        var go = new GameObject("Camera");
+        var go = new GameObject(host.World, "Camera");
         go.Transform.Position = position;
         go.Transform.LookAt(lookAt);
         return go.AddComponent<Camera>();
@@ -31,7 +30,7 @@ public class ClipSpaceTests
     public void ScreenSidesFollowTheEngineAxes(float x, float y, float signX, float signY)
     {
         using var host = new TestHost();
-        var camera = MakeCamera(Vector3.Zero, Vector3.UnitZ);
+        var camera = MakeCamera(host, Vector3.Zero, Vector3.UnitZ);
         var ndc = Ndc(camera, new Vector3(x, y, 10f));
         Assert.Equal(signX, MathF.Sign(ndc.X));
         Assert.Equal(signY, MathF.Sign(ndc.Y));
@@ -43,7 +42,7 @@ public class ClipSpaceTests
     {
         using var host = new TestHost();
         // Looking along +x in a left-handed world, the camera's right is -z.
-        var camera = MakeCamera(new Vector3(0f, 2f, 0f), new Vector3(10f, 2f, 0f));
+        var camera = MakeCamera(host, new Vector3(0f, 2f, 0f), new Vector3(10f, 2f, 0f));
         Assert.True(Ndc(camera, new Vector3(10f, 2f, -2f)).X > 0f);
         Assert.True(Ndc(camera, new Vector3(10f, 2f, 2f)).X < 0f);
     }
@@ -52,7 +51,7 @@ public class ClipSpaceTests
     public void AgreesWithTheCamerasOwnScreenMapping()
     {
         using var host = new TestHost(screenWidth: 1280, screenHeight: 720);
-        var camera = MakeCamera(new Vector3(3f, 4f, -8f), new Vector3(0f, 1f, 2f));
+        var camera = MakeCamera(host, new Vector3(3f, 4f, -8f), new Vector3(0f, 1f, 2f));
         var point = new Vector3(1.5f, 0.3f, 4f);
         var ndc = Ndc(camera, point, 1280f / 720f);
         var screen = camera.WorldToScreenPoint(point);
@@ -66,7 +65,7 @@ public class ClipSpaceTests
     public void DepthRunsFromNearToFarPlane(float distance, float expected)
     {
         using var host = new TestHost();
-        var camera = MakeCamera(Vector3.Zero, Vector3.UnitZ);
+        var camera = MakeCamera(host, Vector3.Zero, Vector3.UnitZ);
         Assert.Equal(expected, Ndc(camera, new Vector3(0f, 0f, distance)).Z, 3f);
     }
 
@@ -98,7 +97,7 @@ public class ClipSpaceTests
         using var host = new TestHost();
         var mesh = shape switch { "Cube" => MeshFactory.Cube, "Cone" => MeshFactory.Cone, "Sphere" => MeshFactory.Sphere, "Prism" => MeshFactory.Prism, _ => MeshFactory.Quad };
         var eye = new Vector3(x, y, z);
-        var camera = MakeCamera(eye, Vector3.Zero);
+        var camera = MakeCamera(host, eye, Vector3.Zero);
         var t = mesh.Triangles;
         for (var i = 0; i < t.Length; i += 3)
         {

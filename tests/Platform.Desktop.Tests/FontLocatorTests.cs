@@ -35,4 +35,26 @@ public class FontLocatorTests
         Assert.Contains(Path.Combine("/home/u", ".local", "share", "fonts", "DejaVuSans.ttf"), candidates);
         Assert.Contains(Path.Combine(@"C:\Windows", "Fonts", "DejaVuSans.ttf"), candidates);
     }
+
+    [Fact]
+    public void OwnFoldersReplaceTheSystemsAfterTheShippedFont()
+    {
+        var folders = string.Join(Path.PathSeparator, "/a", " ", "/b");
+        Assert.Equal(
+            [Path.Combine("content", "Fonts", "NotoSansArabic-Regular.ttf"),
+             Path.Combine("/a", "NotoSansArabic-Regular.ttf"), Path.Combine("/a", "DejaVuSans.ttf"),
+             Path.Combine("/b", "NotoSansArabic-Regular.ttf"), Path.Combine("/b", "DejaVuSans.ttf")],
+            FontLocator.InFolders("content", FontScript.Arabic, folders));
+        Assert.Equal([Path.Combine("content", "Fonts", "DejaVuSans.ttf")], FontLocator.InFolders("content", FontScript.Latin, ""));
+    }
+
+    [Fact]
+    public void ArabicLooksForItsOwnFamilyThenFallsBackToTheLatinFonts()
+    {
+        var candidates = FontLocator.ArabicCandidates("content", "/fonts/NotoSansArabic-Regular.ttf", "/fonts/DejaVuSans.ttf", NoEnv).ToList();
+        Assert.Equal(Path.Combine("content", "Fonts", "NotoSansArabic-Regular.ttf"), candidates[0]);
+        Assert.Equal("/fonts/NotoSansArabic-Regular.ttf", candidates[1]);
+        Assert.True(candidates.IndexOf(Path.Combine("content", "Fonts", "DejaVuSans.ttf")) > candidates.IndexOf("/usr/share/fonts/truetype/noto/NotoSansArabic-Regular.ttf"));
+        Assert.Contains("/fonts/DejaVuSans.ttf", candidates);
+    }
 }

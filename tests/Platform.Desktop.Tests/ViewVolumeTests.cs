@@ -11,9 +11,9 @@ public class ViewVolumeTests
     private static readonly Vector3 UnitMax = new(0.5f);
 
     // A camera at the origin looking along +z, 60° high, 16:9, seeing 0.1 to 100.
-    private static ViewVolume CameraVolume()
+    private static ViewVolume CameraVolume(TestHost host)
     {
-        var go = new GameObject("Camera");
+        var go = new GameObject(host.World, "Camera");
         var camera = go.AddComponent<Camera>();
         camera.FarClip = 100f;
         return ViewVolume.Of(ClipSpace.View(camera.ViewMatrix) * ClipSpace.Perspective(60f, 16f / 9f, camera.NearClip, camera.FarClip));
@@ -33,7 +33,7 @@ public class ViewVolumeTests
     public void CameraSeesOnlyBoxesInsideItsVolume(float x, float y, float z, bool seen)
     {
         using var host = new TestHost();
-        var volume = CameraVolume();
+        var volume = CameraVolume(host);
         Assert.Equal(seen, volume.Sees(UnitMin, UnitMax, Matrix4x4.CreateTranslation(x, y, z)));
     }
 
@@ -41,7 +41,7 @@ public class ViewVolumeTests
     public void TurnedAndStretchedBoxesAreTestedByTheirPlacedCorners()
     {
         using var host = new TestHost();
-        var volume = CameraVolume();
+        var volume = CameraVolume(host);
         // A thin rod standing 30 m to the right: laid along x by the turn and stretched 60 m long, it reaches into view.
         var rod = Matrix4x4.CreateScale(1f, 60f, 1f) * Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(30f, 0f, 10f);
         Assert.True(volume.Sees(UnitMin, UnitMax, rod));
@@ -57,7 +57,7 @@ public class ViewVolumeTests
     public void MarginGrowsTheBox(float margin, bool seen)
     {
         using var host = new TestHost();
-        var volume = CameraVolume();
+        var volume = CameraVolume(host);
         // Just behind the eye: only a margin reaching past the near plane brings it in.
         Assert.Equal(seen, volume.Sees(UnitMin, UnitMax, Matrix4x4.CreateTranslation(0f, 0f, -1.5f), margin));
     }

@@ -1,2 +1,2 @@
-// Worlds stand in for process-wide statics; tests share World.Current, so they run one at a time.
+// Run one at a time: some tests wait with timeouts on work done on real threads (web checks, file writes).
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -21,14 +21,13 @@ public class DeterminismTests
 
     private static ulong RunAndHash(int seed)
     {
-        using var host = new TestHost(frameSeconds: 1.0 / 60.0);
+        using var host = new TestHost(frameSeconds: 1.0 / 60.0, setUp: world => world.Services.Add(new Dice { Random = new Random(seed) }));
         host.Register("Wander", (world, scene) =>
         {
-            world.Locals.Get<Dice>().Random = new Random(seed);
             var template = world.CreateTemplate("walker");
             template.AddComponent<Wanderer>();
             template.CreateChild("head").Transform.LocalPosition = new Vector3(0f, 1.7f, 0f);
-            new GameObject("spawner").AddComponent<Spawner>().Template = template;
+            new GameObject(host.World, "spawner").AddComponent<Spawner>().Template = template;
             for (var i = 0; i < 20; i++) world.Instantiate(template).Name = $"walker {i}";
         });
         host.LoadScene("Wander");
@@ -75,12 +74,12 @@ public class DeterminismTests
         protected override void Update()
         {
             Transform.Position += _heading * Time.DeltaTime;
-            if (World.Locals.Get<Dice>().Random.NextDouble() < 0.02) Turn();
+            if (World.Services.Get<Dice>().Random.NextDouble() < 0.02) Turn();
         }
 
         private void Turn()
         {
-            var rng = World.Locals.Get<Dice>().Random;
+            var rng = World.Services.Get<Dice>().Random;
             var angle = (float)(rng.NextDouble() * Math.PI * 2);
             _heading = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * (0.5f + (float)rng.NextDouble());
             Transform.Rotation = MathUtil.LookRotation(_heading);
@@ -96,7 +95,7 @@ public class DeterminismTests
 
         private IEnumerator SpawnAndCull()
         {
-            var rng = World.Locals.Get<Dice>().Random;
+            var rng = World.Services.Get<Dice>().Random;
             while (true)
             {
                 yield return new WaitForSeconds(0.25f + (float)rng.NextDouble());

@@ -11,14 +11,14 @@ public class FrameOrderTests
         using var host = new TestHost();
         var order = new List<string>();
         // Installed the wrong way round on purpose: a scene that makes an animator before an agent.
-        host.World.Install(new Probe(SystemSlot.Audio, order));
+        host.World.Install(new Probe(SystemSlot.Timelines, order));
         host.World.Install(new Probe(SystemSlot.Animation, order));
         host.World.Install(new Probe(SystemSlot.Navigation, order));
         host.World.Install(new Probe(SystemSlot.Physics, order));
 
         host.Step();
 
-        Assert.Equal(["Physics", "Navigation", "Animation", "Audio"], order);
+        Assert.Equal(["Physics", "Navigation", "Animation", "Timelines"], order);
     }
 
     [Fact]

@@ -119,9 +119,9 @@ public class LifecycleTests
         using var host = new TestHost();
         host.Register("Fixture", (world, scene) =>
         {
-            var first = new GameObject("first").AddComponent<AwakeProbe>();
+            var first = new GameObject(host.World, "first").AddComponent<AwakeProbe>();
             first.Configured = 7;
-            new GameObject("second").AddComponent<AwakeProbe>().Configured = 9;
+            new GameObject(host.World, "second").AddComponent<AwakeProbe>().Configured = 9;
         });
         host.LoadScene("Fixture");
 
@@ -139,8 +139,8 @@ public class LifecycleTests
         {
             var template = world.CreateTemplate("copy");
             template.AddComponent<Recorder>();
-            new GameObject("maker").AddComponent<InstantiateInAwake>().Template = template;
-            new GameObject("later").AddComponent<Recorder>();
+            new GameObject(host.World, "maker").AddComponent<InstantiateInAwake>().Template = template;
+            new GameObject(host.World, "later").AddComponent<Recorder>();
         });
         host.LoadScene("Fixture");
 
@@ -195,9 +195,9 @@ public class LifecycleTests
         using var host = new TestHost();
         host.Register("Fixture", (world, scene) =>
         {
-            new GameObject("intro").AddComponent<StartRecorder>();
-            new GameObject("startScreen").AddComponent<StartRecorder>();
-            new GameObject("worldState").AddComponent<EarlyStartRecorder>();
+            new GameObject(host.World, "intro").AddComponent<StartRecorder>();
+            new GameObject(host.World, "startScreen").AddComponent<StartRecorder>();
+            new GameObject(host.World, "worldState").AddComponent<EarlyStartRecorder>();
         });
         host.LoadScene("Fixture");
 
@@ -225,7 +225,7 @@ public class LifecycleTests
         {
             if (Spawned) return;
             Spawned = true;
-            new GameObject("spawned").AddComponent<Recorder>();
+            new GameObject(World, "spawned").AddComponent<Recorder>();
         }
     }
 

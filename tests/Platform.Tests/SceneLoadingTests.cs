@@ -11,8 +11,8 @@ public class SceneLoadingTests
     private static TestHost HostWithScenes()
     {
         var host = new TestHost();
-        host.Register("First", (world, scene) => new GameObject("inFirst").AddComponent<Recorder>());
-        host.Register("Second", (world, scene) => new GameObject("inSecond").AddComponent<Recorder>());
+        host.Register("First", (world, scene) => new GameObject(host.World, "inFirst").AddComponent<Recorder>());
+        host.Register("Second", (world, scene) => new GameObject(host.World, "inSecond").AddComponent<Recorder>());
         return host;
     }
 
@@ -161,7 +161,7 @@ public class SceneLoadingTests
         host.World.DontDestroyOnLoad(kept);
 
         Assert.Equal("hand", host.World.Find("hand")?.Name);
-        Assert.Same(kept, GameObject.Find("kept"));
+        Assert.Same(kept, host.World.Find("kept"));
         Assert.Null(host.World.Find("hidden"));
         Assert.Null(host.World.Find("underHidden"));
         Assert.Null(host.World.Find("nothing"));

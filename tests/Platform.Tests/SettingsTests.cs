@@ -83,6 +83,36 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void ADuplicateKeyKeepsTheFirstValueWithOneWarning()
+    {
+        File.WriteAllText(FilePath, "Rate=1\nIntroWatched=1\nRate=3\n");
+
+        var settings = new Settings(_log, FilePath);
+
+        Assert.Equal(1, settings.GetInt("Rate"));
+        var line = Assert.Single(_sink.Entries);
+        Assert.Equal($"Settings file {FilePath} line 3: 'Rate' is given again; the first value, 1, is kept.", line.Message);
+    }
+
+    [Theory]
+    [InlineData(500, 100)]
+    [InlineData(-5, 0)]
+    [InlineData(40, 40)]
+    public void AValueOutsideItsRangeIsPulledInStoredAndWarnedOnce(int stored, int used)
+    {
+        File.WriteAllText(FilePath, $"VolumeSpeech={stored}\n");
+        var settings = new Settings(_log, FilePath);
+
+        Assert.Equal(used, settings.GetIntInRange("VolumeSpeech", 100, 0, 100));
+        Assert.Equal(used, settings.GetIntInRange("VolumeSpeech", 100, 0, 100));
+
+        Assert.Equal($"VolumeSpeech={used}\n", File.ReadAllText(FilePath));
+        if (stored == used) Assert.Empty(_sink.Entries);
+        else Assert.Equal($"Settings: VolumeSpeech={stored} is outside 0 to 100; {used} is used and stored.", Assert.Single(_sink.Entries).Message);
+        Assert.Equal(7, settings.GetIntInRange("Missing", 7, 0, 100));
+    }
+
+    [Fact]
     public void LeadingByteOrderMarkDoesNotHideTheFirstKey()
     {
         File.WriteAllText(FilePath, "IntroWatched=1\r\nRate=2\r\n", new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));

@@ -35,12 +35,12 @@ public class WidgetTests
         MakeImage(MakeCanvas(host, "Back", sortingOrder: -1).GameObject, "back", Vector2.Zero, new Vector2(80f, 80f));
         var results = new List<Graphic>();
 
-        Assert.Equal(4, host.World.Widgets.RaycastAll(new Vector2(60f, 60f), results));
+        Assert.Equal(4, host.World.Widgets.RaycastAll(new Vector2(60f, 660f), results));
         Assert.Equal(["overlay", "top", "bottom", "back"], results.Select(g => g.Name));
-        Assert.Equal(1, host.World.Widgets.RaycastAll(new Vector2(200f, 200f), results));
-        Assert.Same(top, host.World.Widgets.RaycastAll(new Vector2(120f, 120f), results) > 0 ? results[0] : null);
-        Assert.Equal(0, host.World.Widgets.RaycastAll(new Vector2(900f, 600f), results));
-        Assert.True(host.World.Widgets.IsPointerOverWidget(new Vector2(10f, 10f)));
+        Assert.Equal(1, host.World.Widgets.RaycastAll(new Vector2(200f, 520f), results));
+        Assert.Same(top, host.World.Widgets.RaycastAll(new Vector2(120f, 600f), results) > 0 ? results[0] : null);
+        Assert.Equal(0, host.World.Widgets.RaycastAll(new Vector2(900f, 120f), results));
+        Assert.True(host.World.Widgets.IsPointerOverWidget(new Vector2(10f, 710f)));
         Assert.NotNull(bottom);
         Assert.NotNull(overlay);
     }
@@ -54,11 +54,11 @@ public class WidgetTests
         var second = MakeCanvas(host, "Second");
         MakeImage(second.GameObject, "b", Vector2.Zero, new Vector2(50f, 50f));
         var results = new List<Graphic>();
-        host.World.Widgets.RaycastAll(new Vector2(10f, 10f), results);
+        host.World.Widgets.RaycastAll(new Vector2(10f, 710f), results);
         Assert.Equal(["b", "a"], results.Select(g => g.Name));
 
         first.SortingOrder = 10;
-        host.World.Widgets.RaycastAll(new Vector2(10f, 10f), results);
+        host.World.Widgets.RaycastAll(new Vector2(10f, 710f), results);
         Assert.Equal(["a", "b"], results.Select(g => g.Name));
     }
 
@@ -154,14 +154,15 @@ public class WidgetTests
     }
 
     [Theory]
-    // anchor min, anchor max, pivot, anchored position, size delta -> pixel rectangle on a 2560x1440 screen (canvas scale 2)
-    [InlineData(0f, 0f, 0f, 0f, 0f, 0f, 10f, 20f, 100f, 50f, 20f, 40f, 200f, 100f)]
-    [InlineData(1f, 1f, 1f, 1f, 1f, 1f, -10f, -10f, 100f, 50f, 2340f, 1320f, 200f, 100f)]
+    // anchor min, anchor max, pivot, anchored position, size delta (the layout counts up from the foot)
+    // -> pixel rectangle from the top-left on a 2560x1440 screen (canvas scale 2)
+    [InlineData(0f, 0f, 0f, 0f, 0f, 0f, 10f, 20f, 100f, 50f, 20f, 1300f, 200f, 100f)]
+    [InlineData(1f, 1f, 1f, 1f, 1f, 1f, -10f, -10f, 100f, 50f, 2340f, 20f, 200f, 100f)]
     [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0f, 0f, 100f, 100f, 1180f, 620f, 200f, 200f)]
-    [InlineData(0.5f, 0f, 0.5f, 0f, 0.5f, 0f, 0f, 30f, 200f, 60f, 1080f, 60f, 400f, 120f)]
+    [InlineData(0.5f, 0f, 0.5f, 0f, 0.5f, 0f, 0f, 30f, 200f, 60f, 1080f, 1260f, 400f, 120f)]
     [InlineData(0f, 0f, 1f, 1f, 0.5f, 0.5f, 0f, 0f, 0f, 0f, 0f, 0f, 2560f, 1440f)]
     [InlineData(0f, 0f, 1f, 1f, 0.5f, 0.5f, 0f, 0f, -40f, -20f, 40f, 20f, 2480f, 1400f)]
-    [InlineData(0f, 0f, 1f, 0f, 0.5f, 0f, 0f, 0f, 0f, 80f, 0f, 0f, 2560f, 160f)]
+    [InlineData(0f, 0f, 1f, 0f, 0.5f, 0f, 0f, 0f, 0f, 80f, 0f, 1280f, 2560f, 160f)]
     public void RectTransformLaysOutByAnchorsPivotAndSizeUnderCanvasScaling(
         float minX, float minY, float maxX, float maxY, float pivotX, float pivotY,
         float posX, float posY, float sizeX, float sizeY,
@@ -199,7 +200,7 @@ public class WidgetTests
         corner.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-5f, 5f), new Vector2(20f, 10f));
 
         AssertRect(new Rect(440f, 260f, 400f, 200f), panel.RectTransform.ScreenRect);
-        AssertRect(new Rect(815f, 265f, 20f, 10f), corner.RectTransform.ScreenRect);
+        AssertRect(new Rect(815f, 445f, 20f, 10f), corner.RectTransform.ScreenRect);
     }
 
     [Fact]
@@ -213,9 +214,9 @@ public class WidgetTests
         corner.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(100f, 50f));
 
         AssertRect(new Rect(540f, 310f, 200f, 100f), panel.RectTransform.ScreenRect);
-        AssertRect(new Rect(540f, 310f, 50f, 25f), corner.RectTransform.ScreenRect);
+        AssertRect(new Rect(540f, 385f, 50f, 25f), corner.RectTransform.ScreenRect);
         var results = new List<Graphic>();
-        host.World.Widgets.RaycastAll(new Vector2(560f, 320f), results);
+        host.World.Widgets.RaycastAll(new Vector2(560f, 400f), results);
         Assert.Equal(["corner", "panel"], results.Select(g => g.Name));
     }
 

@@ -19,24 +19,24 @@ internal static class CrowdField
     {
         var perRow = (int)MathF.Ceiling(MathF.Sqrt(figures));
         var side = perRow * Spacing;
-        var floor = new GameObject("Floor") { Layer = HubLayers.Ground };
+        var floor = new GameObject(world, "Floor") { Layer = HubLayers.Ground };
         var box = floor.AddComponent<BoxCollider>();
         box.Size = new Vector3(side + 20f, 0.02f, side + 20f);
         box.Center = new Vector3(0f, -0.01f, 0f);
-        var ground = new GameObject("Ground");
+        var ground = new GameObject(world, "Ground");
         ground.Transform.LocalScale = new Vector3(side + 20f, 0.02f, side + 20f);
         ground.Transform.Position = new Vector3(0f, -0.01f, 0f);
         var groundRenderer = ground.AddComponent<MeshRenderer>();
         groundRenderer.Mesh = MeshFactory.Cube;
         groundRenderer.Material = new Material(new Color(0.76f, 0.66f, 0.48f));
-        var surface = new GameObject("NavMesh").AddComponent<NavMeshSurface>();
+        var surface = new GameObject(world, "NavMesh").AddComponent<NavMeshSurface>();
         surface.WalkableLayers = HubLayers.Mask(HubLayers.Ground);
         surface.ObstacleLayers = 0;
-        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var camera = new GameObject(world, "Main Camera") { Tag = "MainCamera" };
         camera.AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0f, side * 0.45f + 2f, -side * 0.5f - side * 0.35f - 4f);
         camera.Transform.LookAt(new Vector3(0f, 0f, side * 0.05f));
-        var people = new GameObject("People").Transform;
+        var people = new GameObject(world, "People").Transform;
         var mask = HubLayers.Mask(HubLayers.Ground);
         var random = new Random(77);
         for (var n = 0; n < figures; n++)
@@ -48,7 +48,7 @@ internal static class CrowdField
             var m = CrowdFigure.Create(world, people, woman ? $"Pilgrim_Female_{n:000}" : $"Pilgrim_{n:000}", look, at, (float)random.NextDouble() * 360f, walking, mask);
             if (walking)
             {
-                var loop = new GameObject($"Loop{n}");
+                var loop = new GameObject(world, $"Loop{n}");
                 Vector3[] corners = [at, at + new Vector3(1.5f, 0f, 0f), at + new Vector3(1.5f, 0f, 1.5f), at + new Vector3(0f, 0f, 1.5f)];
                 foreach (var c in corners) loop.CreateChild("WP").Transform.Position = c;
                 m.waypointObject = loop;

@@ -14,10 +14,10 @@ internal static class HubWalk
         GameSetup.Install(host.World);
         host.LoadScene(HubScene.SceneName);
         host.RunFor(1);
-        var start = World_Manager.Instance!.uiManager!.startScreen!.Transform.Find("StartButton")!.GameObject.GetComponent<Button>()!;
+        var start = World_Manager.Of(host.World)!.uiManager!.startScreen!.Transform.Find("StartButton")!.GameObject.GetComponent<Button>()!;
         host.ClickOn(start);
         host.RunFor(2.5);
-        var nav = World_Manager.Instance!.clickNav!;
+        var nav = World_Manager.Of(host.World)!.clickNav!;
         var leg = 0;
         return () =>
         {

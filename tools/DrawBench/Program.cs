@@ -33,7 +33,7 @@ Console.WriteLine($"{window.RendererName}, {window.Width}x{window.Height}, quali
 Console.WriteLine("scene | parts drawn | calls | game frame p50 / p99 ms (logic + drawing p50) | fps | plain frame p50 / p99 ms | game drawing / plain (p50)");
 foreach (var scene in scenes)
 {
-    using var host = new TestHost(frameSeconds: 0.02, screenWidth: window.Width, screenHeight: window.Height, renderer: window.Renderer, contentRoot: content);
+    using var host = new TestHost(setUp: GameServices.Register, frameSeconds: 0.02, screenWidth: window.Width, screenHeight: window.Height, renderer: window.Renderer, contentRoot: content);
     host.World.Rendering.Quality = QualityProfile.For(window.Quality);
     Action step;
     if (scene == "hub") step = HubWalk.Start(host);

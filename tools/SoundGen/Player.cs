@@ -3,6 +3,7 @@ using System.Numerics;
 using Platform.Audio;
 using Platform.Core;
 using Platform.Desktop;
+using Platform.Hosting;
 using Platform.Logging;
 using Platform.Time;
 
@@ -25,9 +26,9 @@ internal static class Player
         log.AddSink(new TextLogSink(Console.Out));
         using var device = DesktopAudio.Open(log);
         var world = new World(new WorldOptions { Clock = new RealFrameClock(), Log = log, ContentRoot = contentRoot, AudioDevice = device });
-        world.MakeCurrent();
-        new GameObject("Listener").AddComponent<AudioListener>();
-        var source = new GameObject("Source").AddComponent<AudioSource>();
+        StandardSystems.Install(world);
+        new GameObject(world, "Listener").AddComponent<AudioListener>();
+        var source = new GameObject(world, "Source").AddComponent<AudioSource>();
         source.Transform.Position = new Vector3(side * 2, 0, side == 0 ? 2 : 0);
         source.SpatialBlend = side == 0 ? 0 : 1;
         source.MinDistance = 5;

@@ -79,7 +79,7 @@ internal static class FontFileCheck
     }
 
     /// <summary>Finds a table (the first of its name, as the loader does) and checks that it lies inside the file.</summary>
-    private static string? Table(ReadOnlySpan<byte> font, int tables, string tag, long minLength, out ReadOnlySpan<byte> table)
+    internal static string? Table(ReadOnlySpan<byte> font, int tables, string tag, long minLength, out ReadOnlySpan<byte> table)
     {
         table = default;
         for (var i = 0; i < tables; i++)

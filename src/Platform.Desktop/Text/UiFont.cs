@@ -108,61 +108,18 @@ internal sealed unsafe class UiFont : IGlyphMetrics, IDisposable
 
     private static bool IsZeroWidth(int c) => c is >= 0x200B and <= 0x200F or 0x2060 or 0xFEFF or < 0x20;
 
-    /// <summary>
-    /// Makes the distance fields of all glyphs, a slice of the characters per core: one pass over
-    /// more than a thousand glyphs would hold the first frame back by a third of a second.
-    /// </summary>
-    private static GlyphInfo* LoadSdfGlyphsInParallel(byte[] data, int[] codepoints)
-    {
-        var slices = Math.Clamp(Environment.ProcessorCount, 1, 8);
-        var per = (codepoints.Length + slices - 1) / slices;
-        var parts = new nint[slices];
-        fixed (byte* bytes = data)
-        fixed (int* cps = codepoints)
-        {
-            var bytesAddress = (nint)bytes;
-            var cpsAddress = (nint)cps;
-            var length = data.Length;
-            Parallel.For(0, slices, i =>
-            {
-                var first = i * per;
-                var count = Math.Min(per, codepoints.Length - first);
-                if (count <= 0) return;
-                parts[i] = (nint)Raylib.LoadFontData((byte*)bytesAddress, length, BaseSize, (int*)cpsAddress + first, count, FontType.Sdf);
-            });
-        }
-        foreach (var part in parts)
-        {
-            if (part != 0) continue;
-            for (var j = 0; j < slices; j++)
-            {
-                if (parts[j] != 0) Raylib.UnloadFontData((GlyphInfo*)parts[j], Math.Min(per, codepoints.Length - j * per));
-            }
-            return null;
-        }
-        // One block that the font owns, as if the glyphs had been loaded in one call.
-        var all = (GlyphInfo*)Raylib.MemAlloc((uint)(codepoints.Length * sizeof(GlyphInfo)));
-        for (var i = 0; i < slices; i++)
-        {
-            var first = i * per;
-            var count = Math.Min(per, codepoints.Length - first);
-            if (count <= 0) continue;
-            Buffer.MemoryCopy((void*)parts[i], all + first, (long)count * sizeof(GlyphInfo), (long)count * sizeof(GlyphInfo));
-            Raylib.MemFree((void*)parts[i]);
-        }
-        return all;
-    }
-
-    private static PreparedAtlas Prepare(string contentRoot) => Prepare(FontLocator.FindAll(contentRoot));
+    private static PreparedAtlas Prepare(string contentRoot) =>
+        Prepare(FontLocator.FindAll(contentRoot, FontScript.Latin), FontLocator.FindAll(contentRoot, FontScript.Arabic));
 
     /// <summary>
-    /// The atlas of the first candidate that is sound; the files passed over are named in the
-    /// reason. Each file is checked before the native loader sees it, which trusts every offset.
+    /// The atlas of the first Latin candidate that is sound, with the Arabic letters from the first
+    /// sound Arabic candidate; the files passed over are named in the reason. Each file is checked
+    /// before the native loader sees it, which trusts every offset.
     /// </summary>
-    internal static PreparedAtlas Prepare(IEnumerable<string> candidates)
+    internal static PreparedAtlas Prepare(IEnumerable<string> candidates, IEnumerable<string>? arabicCandidates = null)
     {
         var passedOver = new List<string>();
-        var codepoints = FontGlyphs.Codepoints;
+        var arabic = arabicCandidates is null ? null : FirstSound(arabicCandidates, passedOver);
         foreach (var path in candidates)
         {
             if (FontFileCheck.Read(path, out var data) is { } problem)
@@ -170,7 +127,8 @@ internal sealed unsafe class UiFont : IGlyphMetrics, IDisposable
                 passedOver.Add($"'{path}' {problem}");
                 continue;
             }
-            var glyphs = LoadSdfGlyphsInParallel(data, codepoints);
+            var sources = Sources(path, data, arabic is { } a && a.Path != path ? a : null);
+            var glyphs = SdfGlyphLoader.Load(sources, out var count);
             if (glyphs == null)
             {
                 passedOver.Add($"'{path}' is not a TrueType font");
@@ -178,10 +136,36 @@ internal sealed unsafe class UiFont : IGlyphMetrics, IDisposable
             }
             Rectangle* recs = null;
             // Skyline packing; the distance fields carry their own padding.
-            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, 0, 1);
-            return new PreparedAtlas(true, path, string.Join("; ", passedOver), (nint)glyphs, (nint)recs, atlas, codepoints.Length);
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, BaseSize, 0, 1);
+            var arabicPath = sources.Count > 1 ? sources[1].Path : null;
+            return new PreparedAtlas(true, path, arabicPath, string.Join("; ", passedOver), (nint)glyphs, (nint)recs, atlas, count);
         }
         return PreparedAtlas.Failed(passedOver.Count > 0 ? string.Join("; ", passedOver) : $"no '{FontLocator.Family}' font file was found");
+    }
+
+    private static (string Path, byte[] Data)? FirstSound(IEnumerable<string> candidates, List<string> passedOver)
+    {
+        foreach (var path in candidates)
+        {
+            if (FontFileCheck.Read(path, out var data) is not { } problem) return (path, data);
+            passedOver.Add($"'{path}' {problem}");
+        }
+        return null;
+    }
+
+    /// <summary>What each file gives: the Latin font all it has, the Arabic one its script at the Latin font's size and baseline.</summary>
+    private static List<GlyphSource> Sources(string path, byte[] data, (string Path, byte[] Data)? arabic)
+    {
+        var codepoints = FontGlyphs.Codepoints;
+        var arabicHas = arabic is { } a ? FontCoverage.Covered(a.Data, codepoints) : null;
+        var (latinSet, arabicSet) = FontBlend.Split(codepoints, FontCoverage.Covered(data, codepoints), arabicHas);
+        var sources = new List<GlyphSource> { new(path, data, latinSet, BaseSize, 0) };
+        if (arabic is { } second && arabicSet.Length > 0)
+        {
+            var (size, shift) = FontBlend.Match(FontCoverage.Metrics(data), FontCoverage.Metrics(second.Data), BaseSize);
+            sources.Add(new GlyphSource(second.Path, second.Data, arabicSet, size, shift));
+        }
+        return sources;
     }
 
     private static bool TryFinish(PreparedAtlas prepared, out Font font, out string reason)
@@ -209,9 +193,9 @@ internal sealed unsafe class UiFont : IGlyphMetrics, IDisposable
     }
 
     /// <summary>The glyphs and atlas picture of a font, made without a window; the reason names files passed over.</summary>
-    internal readonly record struct PreparedAtlas(bool Ok, string? Path, string Reason, nint Glyphs, nint Recs, Raylib_cs.Image Atlas, int Count)
+    internal readonly record struct PreparedAtlas(bool Ok, string? Path, string? ArabicPath, string Reason, nint Glyphs, nint Recs, Raylib_cs.Image Atlas, int Count)
     {
-        public static PreparedAtlas Failed(string reason) => new(false, null, reason, 0, 0, default, 0);
+        public static PreparedAtlas Failed(string reason) => new(false, null, null, reason, 0, 0, default, 0);
 
         /// <summary>Frees what was made, for an atlas that is never uploaded.</summary>
         public void Release()

@@ -5,31 +5,33 @@ namespace Platform.Audio;
 
 /// <summary>
 /// The audio of one world: the device sources are heard on, the clip library, the listener and
-/// the registered sources. Made on first use, on the device the world was given.
+/// the registered sources, on the device the world was given. The host installs it when it sets the
+/// world up; it hands the frame's loudness and pan of every playing source to the device after late updates.
 /// </summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "Devices belong to the host that made them; the default virtual one holds nothing.")]
-public sealed class AudioEngine
+public sealed class AudioEngine : IWorldSystem
 {
     private readonly World _world;
     private readonly List<AudioSource> _sources = [];
     private readonly List<AudioListener> _listeners = [];
     private readonly IAudioDevice _device;
 
-    private AudioEngine(World world)
+    public AudioEngine(World world)
     {
+        ArgumentNullException.ThrowIfNull(world);
         _world = world;
         _device = world.AudioDevice;
         Clips = new AudioClipLibrary(world.Resources.Root, world.Log);
-        world.Install(new AudioSystem(this));
     }
 
-    /// <summary>The audio of a world (made on first use).</summary>
+    /// <summary>The audio installed in a world.</summary>
     public static AudioEngine Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var slot = world.Locals.Get<Slot>();
-        return slot.Engine ??= new AudioEngine(world);
+        return world.GetSystem<AudioEngine>() ?? throw new InvalidOperationException("This world has no audio; its host installs it.");
     }
+
+    public SystemSlot Slot => SystemSlot.Audio;
 
     /// <summary>Clips of the content folder.</summary>
     public AudioClipLibrary Clips { get; }
@@ -76,7 +78,7 @@ public sealed class AudioEngine
     }
 
     /// <summary>Frame step: every playing source tells its voice the new loudness and pan.</summary>
-    internal void Mix()
+    public void Run(World world)
     {
         for (var i = 0; i < _sources.Count; i++)
         {
@@ -109,10 +111,5 @@ public sealed class AudioEngine
         return source.Rolloff == AudioRolloff.Linear
             ? 1f - (distance - min) / (max - min)
             : min / distance;
-    }
-
-    internal sealed class Slot
-    {
-        public AudioEngine? Engine;
     }
 }

@@ -10,12 +10,6 @@ public sealed class GameObject : EngineObject
     private bool _activeInHierarchy;
     private int _layer;
 
-    /// <summary>Makes a scene object in the current world's active scene.</summary>
-    public GameObject(string name = "GameObject")
-        : this(World.Current ?? throw new InvalidOperationException("No world is running."), name, template: false)
-    {
-    }
-
     /// <summary>Makes a scene object in the active scene of <paramref name="world"/>.</summary>
     public GameObject(World world, string name)
         : this(world, name, template: false)
@@ -152,9 +146,6 @@ public sealed class GameObject : EngineObject
         child.Transform.SetParent(Transform, worldPositionStays: false);
         return child;
     }
-
-    /// <summary>Finds an active scene object by name in the loaded scenes, or null.</summary>
-    public static GameObject? Find(string name) => World.Current?.Find(name);
 
     internal List<Component> ComponentList => _components;
 

@@ -16,9 +16,10 @@ public sealed class Transform : Component
     private Vector3 _localScale = Vector3.One;
 
     // World values as of the last refresh. A stale transform has only stale descendants, so marking
-    // can stop at the first one that is stale already.
+    // can stop at the first one that is stale already. The widget layout mark keeps the same rule.
     private bool _stale = true;
     private bool _matrixStale = true;
+    private bool _layoutStale = true;
     private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
@@ -275,10 +276,30 @@ public sealed class Transform : Component
 
     private void MarkStale()
     {
-        if (_stale) return;
+        if (_stale && _layoutStale) return;
         _stale = true;
         _matrixStale = true;
+        _layoutStale = true;
         for (var i = 0; i < _children.Count; i++) _children[i].MarkStale();
+    }
+
+    /// <summary>Marks the widget layout of this transform and everything below it as out of date.</summary>
+    internal void MarkLayoutStale()
+    {
+        if (_layoutStale) return;
+        _layoutStale = true;
+        for (var i = 0; i < _children.Count; i++) _children[i].MarkLayoutStale();
+    }
+
+    /// <summary>
+    /// Whether the widget layout changed since the last call (this transform or one above it moved,
+    /// turned, scaled or changed parent, or a layout above it changed), clearing the mark.
+    /// </summary>
+    internal bool TakeLayoutStale()
+    {
+        if (!_layoutStale) return false;
+        _layoutStale = false;
+        return true;
     }
 
     private void Refresh()

@@ -46,13 +46,6 @@ public sealed class World
         Scenes = new SceneManager(this);
     }
 
-    /// <summary>
-    /// The world whose frame is running, or the one last made current: the outward face through which
-    /// game components reach their world (<c>new GameObject(name)</c>, <c>Camera.Main</c>). Platform
-    /// code is handed its world instead.
-    /// </summary>
-    public static World? Current { get; private set; }
-
     public GameTime Time { get; }
 
     public InputState Input { get; }
@@ -102,14 +95,8 @@ public sealed class World
     /// <summary>The device the world's sounds are heard on (the virtual one unless the host gave another).</summary>
     public IAudioDevice AudioDevice { get; }
 
-    /// <summary>
-    /// Values that game code treats as process-wide statics but that belong to this world, so every
-    /// test world starts fresh.
-    /// </summary>
-    public WorldLocals Locals { get; } = new();
-
-    /// <summary>Makes this the world that static look-ups see.</summary>
-    public void MakeCurrent() => Current = this;
+    /// <summary>The services registered when the world was set up, one per type.</summary>
+    public ServiceRegistry Services { get; } = new();
 
     /// <summary>Puts a subsystem in its place of the frame; a place holds one system.</summary>
     public void Install(IWorldSystem system)
@@ -135,7 +122,6 @@ public sealed class World
     /// </summary>
     public void Shutdown()
     {
-        Current = this;
         Lifecycle.FlushDestruction();
         Scenes.UnloadAllForShutdown();
     }
@@ -149,7 +135,6 @@ public sealed class World
     /// </summary>
     public void Tick()
     {
-        Current = this;
         Timing.BeginFrame();
         Time.Advance(_clock.NextFrameSeconds());
         Input.BeginFrame(_inputSource, Device.ScreenWidth, Device.ScreenHeight, Time);

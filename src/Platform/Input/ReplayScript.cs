@@ -18,6 +18,9 @@ public sealed class ReplayScript
     /// <summary>Names of the gamepad axes in axis lines, by axis number.</summary>
     public static readonly string[] AxisNames = ["leftx", "lefty", "rightx", "righty", "lefttrigger", "righttrigger"];
 
+    // Axes from this number on are triggers, which rest at 0 and never go below.
+    private const int FirstTrigger = 4;
+
     /// <summary>Gamepad buttons a script can use: 0 to this value minus one.</summary>
     public const int MaxGamepadButtons = KeyCode.JoystickButton15 - KeyCode.JoystickButton0 + 1;
 
@@ -203,6 +206,7 @@ public sealed class ReplayScript
             return Fail($"'{args[0]}' is not a gamepad axis ({string.Join(", ", AxisNames)} or 0 to {AxisNames.Length - 1})", out fault);
         if (!Number(args[1], "VALUE", out var value, out fault)) return null;
         if (value is < -1f or > 1f) return Fail($"axis value '{args[1]}' is not between -1 and 1", out fault);
+        if (axis >= FirstTrigger && value < 0f) return Fail($"trigger value '{args[1]}' is not between 0 (at rest) and 1", out fault);
         return ev with { Command = ReplayCommand.Axis, Axis = axis, Value = value };
     }
 

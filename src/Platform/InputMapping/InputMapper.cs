@@ -16,14 +16,17 @@ public sealed class InputMapper
     private readonly Dictionary<int, MappedPlayer> _players = [];
     private MappingTable? _table;
 
-    private InputMapper(World world) => _world = world;
+    public InputMapper(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        _world = world;
+    }
 
-    /// <summary>The world's mapper (made on first use).</summary>
+    /// <summary>The mapper registered in a world.</summary>
     public static InputMapper Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var holder = world.Locals.Get<Holder>();
-        return holder.Mapper ??= new InputMapper(world);
+        return world.Services.Get<InputMapper>();
     }
 
     /// <summary>The mapping in use.</summary>
@@ -54,11 +57,5 @@ public sealed class InputMapper
         if (path is null) return DefaultMapping.Table;
         var text = resources.LoadText(MappingResource);
         return text is null ? DefaultMapping.Table : MappingFile.Parse(text, path, _world.Log);
-    }
-
-    /// <summary>Per-world home of the mapper.</summary>
-    public sealed class Holder
-    {
-        public InputMapper? Mapper { get; set; }
     }
 }

@@ -19,9 +19,6 @@ public sealed class Camera : Behaviour
     /// <summary>Extra images rendered for the camera's image effects.</summary>
     public DepthTextureMode DepthTextureMode { get; set; }
 
-    /// <summary>The main camera of the current world, or null.</summary>
-    public static Camera? Main => World.Current?.Rendering.MainCamera;
-
     private float Aspect => World.Device.ScreenWidth / (float)World.Device.ScreenHeight;
 
     /// <summary>World-to-view matrix (view space: +x right, +y up, +z forward).</summary>

@@ -57,9 +57,9 @@ public static class OutputFile
             AtomicFile.WriteAllBytes(path, bytes);
             return null;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception ex) when (WriteFailure.Is(ex) || ex is ArgumentException)
         {
-            return ex.Message;
+            return WriteFailure.Describe(ex);
         }
     }
 

@@ -40,6 +40,21 @@ public sealed class Settings
 
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) ? v : defaultValue;
 
+    /// <summary>
+    /// The stored value held to <paramref name="min"/>..<paramref name="max"/>: a value outside (edited by hand, or
+    /// from another version) is pulled to the nearer end with one warning, and the pulled value is stored.
+    /// </summary>
+    public int GetIntInRange(string key, int defaultValue, int min, int max)
+    {
+        if (!_values.TryGetValue(key, out var stored)) return defaultValue;
+        var held = Math.Clamp(stored, min, max);
+        if (held == stored) return stored;
+        _log.Warning(string.Create(CultureInfo.InvariantCulture,
+            $"Settings: {key}={stored} is outside {min} to {max}; {held} is used and stored."));
+        SetInt(key, held);
+        return held;
+    }
+
     public void SetInt(string key, int value)
     {
         if (!IsValidKey(key))
@@ -99,7 +114,8 @@ public sealed class Settings
                 continue;
             }
             var key = line[..eq].Trim();
-            _values.TryAdd(key, value);
+            if (!_values.TryAdd(key, value))
+                badLines.Report($"Settings file {_path} line {lineNo}: '{key}' is given again; the first value, {_values[key].ToString(CultureInfo.InvariantCulture)}, is kept.");
         }
         badLines.Finish();
         if (badLines.Count > 0) KeepBackup();
@@ -148,10 +164,10 @@ public sealed class Settings
         {
             AtomicFile.WriteAllText(_path, sb.ToString());
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (WriteFailure.Is(ex))
         {
             _writable = false;
-            _log.Warning($"Settings could not be written to {_path} ({ex.Message}); keeping them in memory for this run.");
+            _log.Warning($"Settings could not be written to {_path} ({WriteFailure.Describe(ex)}); keeping them in memory for this run.");
         }
     }
 

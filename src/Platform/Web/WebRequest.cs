@@ -13,6 +13,9 @@ public sealed class WebRequest
     /// <summary>The time a request may take when nothing else is set.</summary>
     public const float DefaultTimeoutSeconds = 10f;
 
+    /// <summary>Most bytes of an answer's body kept: the code decides, the body is only for the curious.</summary>
+    public const int MaxBodyBytes = 16 * 1024;
+
     // One client for the run: sockets are reused and every request brings its own deadline.
     private static readonly HttpClient SharedClient = new(new SocketsHttpHandler { UseCookies = false, AllowAutoRedirect = false })
     {
@@ -51,7 +54,10 @@ public sealed class WebRequest
     /// <summary>No answer: the host could not be reached, the connection broke, or the time ran out.</summary>
     public bool IsNetworkError { get; private set; }
 
-    /// <summary>An answer with a code of 400 or more.</summary>
+    /// <summary>
+    /// An answer with a code of 400 or more, or a redirect: redirects are not followed, so the form did
+    /// not reach the place that handles it.
+    /// </summary>
     public bool IsHttpError { get; private set; }
 
     /// <summary>What went wrong, or null.</summary>
@@ -60,7 +66,7 @@ public sealed class WebRequest
     /// <summary>The answer's status code; 0 when there was none.</summary>
     public int ResponseCode { get; private set; }
 
-    /// <summary>The answer's body as text (empty when there was none).</summary>
+    /// <summary>The answer's body as text, at most its first <see cref="MaxBodyBytes"/> bytes (empty when there was none).</summary>
     public string Text { get; private set; } = string.Empty;
 
     /// <summary>Called on the main thread once the answer is there.</summary>
@@ -86,10 +92,14 @@ public sealed class WebRequest
         try
         {
             using var content = _form.ToContent();
-            using var response = await _client.PostAsync(Url, content, deadline.Token).ConfigureAwait(false);
-            var body = await response.Content.ReadAsStringAsync(deadline.Token).ConfigureAwait(false);
+            using var message = new HttpRequestMessage(HttpMethod.Post, Url) { Content = content };
+            // Headers first: the body is read only as far as the limit, so an endless answer costs nothing.
+            using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
+            var body = await ReadBodyStartAsync(response, deadline.Token).ConfigureAwait(false);
             var code = (int)response.StatusCode;
-            var error = code >= 400 ? $"HTTP/{response.Version} {code} {response.ReasonPhrase}" : null;
+            var error = code >= 400 ? $"HTTP/{response.Version} {code} {response.ReasonPhrase}"
+                : code is >= 300 and < 400 ? $"HTTP/{response.Version} {code} {response.ReasonPhrase} (the answer sends the form elsewhere; it is not followed)"
+                : null;
             return new Outcome(code, body, NetworkError: false, error);
         }
         catch (OperationCanceledException) when (deadline.IsCancellationRequested)
@@ -107,6 +117,14 @@ public sealed class WebRequest
         }
     }
 
+    private static async Task<string> ReadBodyStartAsync(HttpResponseMessage response, CancellationToken cancel)
+    {
+        using var stream = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        var buffer = new byte[MaxBodyBytes];
+        var total = await stream.ReadAtLeastAsync(buffer, buffer.Length, throwOnEndOfStream: false, cancel).ConfigureAwait(false);
+        return System.Text.Encoding.UTF8.GetString(buffer, 0, total);
+    }
+
     private static string Describe(HttpRequestException ex) => ex.InnerException switch
     {
         SocketException { SocketErrorCode: SocketError.ConnectionRefused } => "Cannot connect to destination host",
@@ -119,7 +137,7 @@ public sealed class WebRequest
         ResponseCode = outcome.Code;
         Text = outcome.Body;
         IsNetworkError = outcome.NetworkError;
-        IsHttpError = !outcome.NetworkError && outcome.Code >= (int)HttpStatusCode.BadRequest;
+        IsHttpError = !outcome.NetworkError && outcome.Code >= (int)HttpStatusCode.MultipleChoices;
         Error = outcome.Error;
         IsDone = true;
         Completed?.Invoke(this);

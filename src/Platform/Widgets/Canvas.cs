@@ -10,6 +10,10 @@ namespace Platform.Widgets;
 public sealed class Canvas : Behaviour
 {
     private int _sortingOrder;
+    private int _scaledWidth = -1;
+    private int _scaledHeight = -1;
+    private Vector2 _scaledReference;
+    private float _scaleFactor = 1f;
 
     /// <summary>Canvases with higher orders are drawn over (and catch the pointer before) lower ones.</summary>
     public int SortingOrder
@@ -25,14 +29,20 @@ public sealed class Canvas : Behaviour
 
     public Vector2 ReferenceResolution { get; set; } = new(1280f, 720f);
 
-    /// <summary>Canvas units to pixels.</summary>
+    /// <summary>Canvas units to pixels; worked out again only when the screen or the reference size changed.</summary>
     public float ScaleFactor
     {
         get
         {
-            var w = World.Device.ScreenWidth / ReferenceResolution.X;
-            var h = World.Device.ScreenHeight / ReferenceResolution.Y;
-            return MathF.Exp((MathF.Log(w) + MathF.Log(h)) / 2f);
+            var device = World.Device;
+            if (device.ScreenWidth == _scaledWidth && device.ScreenHeight == _scaledHeight && ReferenceResolution == _scaledReference) return _scaleFactor;
+            _scaledWidth = device.ScreenWidth;
+            _scaledHeight = device.ScreenHeight;
+            _scaledReference = ReferenceResolution;
+            var w = _scaledWidth / ReferenceResolution.X;
+            var h = _scaledHeight / ReferenceResolution.Y;
+            _scaleFactor = MathF.Exp((MathF.Log(w) + MathF.Log(h)) / 2f);
+            return _scaleFactor;
         }
     }
 

@@ -86,8 +86,11 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
         var own = RectTransform.ScreenRect;
         var shown = Math.Clamp(MaxVisibleItems, 1, Options.Count);
         var height = ItemHeight * shown + 8f;
-        var below = own.Y / scale;
-        var top = below >= height || below >= canvas.CanvasRect.Height - own.YMax / scale ? own.Y / scale : own.YMax / scale + height;
+        // The screen counts from the top, the list's place from the canvas's foot.
+        var screenHeight = World.Device.ScreenHeight;
+        var below = (screenHeight - own.YMax) / scale;
+        var above = (screenHeight - own.Y) / scale;
+        var top = below >= height || below >= canvas.CanvasRect.Height - above ? below : above + height;
         _list = root.CreateChild("Dropdown List");
         var background = _list.AddComponent<Image>();
         background.Sprite = ListSprite;

@@ -5,20 +5,57 @@ namespace Platform.Widgets;
 
 /// <summary>
 /// Layout of a widget inside its parent's rectangle: anchors (fractions of the parent), a pivot
-/// (fraction of itself), an anchored position and a size delta, in canvas units with y up.
+/// (fraction of itself), an anchored position and a size delta, in canvas units measured from the
+/// parent's lower-left corner as anchors are. On screen (<see cref="ScreenRect"/>) a widget is in
+/// pixels from the top-left, as the pointer, the renderer and screenshots count. Both rectangles are
+/// cached and worked out again only after this widget, one above it or the screen changed.
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100f, 100f);
 
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    private bool _cached;
+    private int _screenWidth;
+    private int _screenHeight;
+    private float _scale;
+    private Canvas? _canvas;
+    private Rect _rect;
+    private Rect _screenRect;
 
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set => Set(ref _anchorMin, value);
+    }
 
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set => Set(ref _anchorMax, value);
+    }
+
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set => Set(ref _pivot, value);
+    }
+
+    public Vector2 AnchoredPosition
+    {
+        get => _anchoredPosition;
+        set => Set(ref _anchoredPosition, value);
+    }
 
     /// <summary>Size added to the distance between the anchors (the plain size when anchors meet).</summary>
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    public Vector2 SizeDelta
+    {
+        get => _sizeDelta;
+        set => Set(ref _sizeDelta, value);
+    }
 
     /// <summary>Stretches over the whole parent.</summary>
     public RectTransform Stretch()
@@ -42,25 +79,27 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The canvas this widget is drawn on, or null.</summary>
-    public Canvas? Canvas => GameObject.GetComponentInParent<Canvas>();
+    public Canvas? Canvas
+    {
+        get
+        {
+            Refresh();
+            return _canvas;
+        }
+    }
 
-    /// <summary>The rectangle in canvas units (bottom-left origin), before scale.</summary>
+    /// <summary>The rectangle in canvas units, from the canvas's lower-left corner as the anchors count, before scale.</summary>
     public Rect Rect
     {
         get
         {
-            var parentRect = ParentRect();
-            var aMin = new Vector2(parentRect.X, parentRect.Y) + new Vector2(parentRect.Width, parentRect.Height) * AnchorMin;
-            var aMax = new Vector2(parentRect.X, parentRect.Y) + new Vector2(parentRect.Width, parentRect.Height) * AnchorMax;
-            var size = aMax - aMin + SizeDelta;
-            var pivotPos = aMin + (aMax - aMin) * Pivot + AnchoredPosition;
-            var min = pivotPos - size * Pivot;
-            return new Rect(min.X, min.Y, size.X, size.Y);
+            Refresh();
+            return _rect;
         }
     }
 
     /// <summary>
-    /// The rectangle in screen pixels (bottom-left origin). The scale of this widget and of every
+    /// The rectangle in screen pixels from the top-left corner. The scale of this widget and of every
     /// widget above it up to the canvas applies about that widget's own pivot, so children of a
     /// scaled panel shrink towards the panel's pivot with it.
     /// </summary>
@@ -68,25 +107,79 @@ public sealed class RectTransform : Component
     {
         get
         {
-            var canvas = Canvas;
-            var scale = canvas?.ScaleFactor ?? 1f;
-            var r = Rect;
-            var min = new Vector2(r.X, r.Y);
-            var max = new Vector2(r.XMax, r.YMax);
-            for (var t = Transform; t is not null; t = t.Parent)
-            {
-                var go = t.GameObject;
-                if (go.GetComponent<Canvas>() is not null) break;
-                if (go.GetComponent<RectTransform>() is not { } level) continue;
-                var s = new Vector2(t.LocalScale.X, t.LocalScale.Y);
-                var pivot = level.PivotPoint;
-                min = pivot + (min - pivot) * s;
-                max = pivot + (max - pivot) * s;
-            }
-            var lo = Vector2.Min(min, max) * scale;
-            var hi = Vector2.Max(min, max) * scale;
-            return new Rect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
+            Refresh();
+            return _screenRect;
         }
+    }
+
+    /// <summary>Turn about the view axis in degrees, counter-clockwise positive, summed up the chain.</summary>
+    public float ScreenRotation => MathUtil.ToEuler(Transform.Rotation).Z;
+
+    // Widgets made below this one before it had a rectangle laid out against the canvas instead.
+    internal override void InvokeAwake()
+    {
+        base.InvokeAwake();
+        Transform.MarkLayoutStale();
+    }
+
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        Transform.MarkLayoutStale();
+    }
+
+    private void Refresh()
+    {
+        var device = World.Device;
+        var stale = Transform.TakeLayoutStale();
+        // A mark means marks on everything below, so the next change above is passed down again. Plain
+        // objects between widgets (the canvas's own) keep no layout: their marks are taken here; each
+        // widget above takes its own when it is laid out in turn.
+        if (stale)
+            for (var t = Transform.Parent; t is not null && t.GameObject.GetComponent<RectTransform>() is null; t = t.Parent) t.TakeLayoutStale();
+        if (!stale && _cached && _screenWidth == device.ScreenWidth && _screenHeight == device.ScreenHeight
+            && (_canvas is null || _canvas.ScaleFactor.Equals(_scale))) return;
+        _cached = true;
+        _screenWidth = device.ScreenWidth;
+        _screenHeight = device.ScreenHeight;
+        _canvas = GameObject.GetComponentInParent<Canvas>();
+        _scale = _canvas?.ScaleFactor ?? 1f;
+        _rect = Layout(ParentRect());
+        _screenRect = ToScreen();
+    }
+
+    private Rect Layout(Rect parent)
+    {
+        var origin = new Vector2(parent.X, parent.Y);
+        var extent = new Vector2(parent.Width, parent.Height);
+        var aMin = origin + extent * _anchorMin;
+        var aMax = origin + extent * _anchorMax;
+        var size = aMax - aMin + _sizeDelta;
+        var pivotPos = aMin + (aMax - aMin) * _pivot + _anchoredPosition;
+        var min = pivotPos - size * _pivot;
+        return new Rect(min.X, min.Y, size.X, size.Y);
+    }
+
+    // Scales about each level's pivot up to the canvas, then turns canvas units into top-left pixels.
+    private Rect ToScreen()
+    {
+        var min = new Vector2(_rect.X, _rect.Y);
+        var max = new Vector2(_rect.XMax, _rect.YMax);
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var go = t.GameObject;
+            if (go.GetComponent<Canvas>() is not null) break;
+            if (go.GetComponent<RectTransform>() is not { } level) continue;
+            var s = new Vector2(t.LocalScale.X, t.LocalScale.Y);
+            var pivot = level.PivotPoint;
+            min = pivot + (min - pivot) * s;
+            max = pivot + (max - pivot) * s;
+        }
+        var lo = Vector2.Min(min, max) * _scale;
+        var hi = Vector2.Max(min, max) * _scale;
+        // The one place where a widget's rectangle turns from the layout's lower-left origin to the screen's top-left.
+        return new Rect(lo.X, _screenHeight - hi.Y, hi.X - lo.X, hi.Y - lo.Y);
     }
 
     /// <summary>The pivot in canvas units, before scale.</summary>
@@ -95,12 +188,9 @@ public sealed class RectTransform : Component
         get
         {
             var r = Rect;
-            return new Vector2(r.X + r.Width * Pivot.X, r.Y + r.Height * Pivot.Y);
+            return new Vector2(r.X + r.Width * _pivot.X, r.Y + r.Height * _pivot.Y);
         }
     }
-
-    /// <summary>Turn about the view axis in degrees, counter-clockwise positive, summed up the chain.</summary>
-    public float ScreenRotation => MathUtil.ToEuler(Transform.Rotation).Z;
 
     private Rect ParentRect()
     {
@@ -109,12 +199,6 @@ public sealed class RectTransform : Component
         var canvas = parent.GameObject.GetComponent<Canvas>();
         if (canvas is not null) return canvas.CanvasRect;
         var prt = parent.GameObject.GetComponent<RectTransform>();
-        return prt?.Rect ?? ParentRectOf(parent);
-    }
-
-    private Rect ParentRectOf(Transform parent)
-    {
-        var canvas = parent.GameObject.GetComponentInParent<Canvas>();
-        return canvas?.CanvasRect ?? new Rect(0f, 0f, World.Device.ScreenWidth, World.Device.ScreenHeight);
+        return prt?.Rect ?? _canvas?.CanvasRect ?? new Rect(0f, 0f, World.Device.ScreenWidth, World.Device.ScreenHeight);
     }
 }

@@ -70,8 +70,8 @@ public sealed class ScrollRect : Behaviour, IScrollHandler, IDragHandler
     void IDragHandler.OnDrag(PointerEventData pointer)
     {
         var scale = Content?.Canvas?.ScaleFactor ?? 1f;
-        // Content follows the finger: dragging up shows what lies below.
-        ScrollBy(pointer.Delta.Y / scale);
+        // Content follows the finger: dragging up (towards the top, y falling) shows what lies below.
+        ScrollBy(-pointer.Delta.Y / scale);
     }
 
     void IDragHandler.OnEndDrag(PointerEventData pointer) { }

@@ -53,7 +53,8 @@ public sealed class Scrollbar : Selectable, IPointerDownHandler, IDragHandler
         if (!IsInteractable || HandleRect is not { } handle) return;
         var h = handle.ScreenRect;
         if (h.Contains(pointer.Position)) return;
-        Value = _value + (pointer.Position.Y > h.YMax ? _size : -_size);
+        // Pixels count down from the top: a press above the handle pages up.
+        Value = _value + (pointer.Position.Y < h.Y ? _size : -_size);
     }
 
     void IDragHandler.OnBeginDrag(PointerEventData pointer) { }
@@ -63,7 +64,7 @@ public sealed class Scrollbar : Selectable, IPointerDownHandler, IDragHandler
         var track = Track().ScreenRect;
         var free = track.Height * (1f - _size);
         if (!IsInteractable || !(free > 0f)) return;
-        Value = _value + pointer.Delta.Y / free;
+        Value = _value - pointer.Delta.Y / free;
     }
 
     void IDragHandler.OnEndDrag(PointerEventData pointer) { }

@@ -45,7 +45,6 @@ public sealed class WidgetDrawList
     {
         ArgumentNullException.ThrowIfNull(world);
         _draws.Clear();
-        var screenHeight = world.Device.ScreenHeight;
         var modal = world.Widgets.TopModal?.GameObject;
         var modalCanvas = modal?.GetComponentInParent<Canvas>();
         var canvases = world.Rendering.Canvases;
@@ -55,15 +54,15 @@ public sealed class WidgetDrawList
             if (!canvas.IsActiveAndEnabled) continue;
             var scale = canvas.ScaleFactor;
             _deferred = ReferenceEquals(canvas, modalCanvas) ? modal : null;
-            Walk(canvas.GameObject, scale, screenHeight, clipped: false, default);
+            Walk(canvas.GameObject, scale, clipped: false, default);
             if (_deferred is not { } last) continue;
             _deferred = null;
-            Walk(last, scale, screenHeight, clipped: false, default);
+            Walk(last, scale, clipped: false, default);
         }
     }
 
     // The clip is where drawing is allowed, in pixels from the top-left, when clipped is set.
-    private void Walk(GameObject go, float scale, int screenHeight, bool clipped, Rect clip)
+    private void Walk(GameObject go, float scale, bool clipped, Rect clip)
     {
         if (!go.ActiveInHierarchy || ReferenceEquals(go, _deferred)) return;
         var comps = go.ComponentList;
@@ -72,29 +71,27 @@ public sealed class WidgetDrawList
             if (comps[i] is not Graphic { IsActiveAndEnabled: true } g) continue;
             var rt = g.RectTransform;
             var r = rt.ScreenRect;
-            var flipped = new Rect(r.X, screenHeight - r.YMax, r.Width, r.Height);
             var pivot = new System.Numerics.Vector2(rt.Pivot.X, 1f - rt.Pivot.Y);
             var rotation = -rt.ScreenRotation;
             switch (g)
             {
                 case Image img:
-                    _draws.Add(new WidgetDraw(WidgetDrawKind.Image, flipped, pivot, rotation, img.DrawnColor, img.Sprite, null, 0f, TextAnchor.MiddleCenter, false,
+                    _draws.Add(new WidgetDraw(WidgetDrawKind.Image, r, pivot, rotation, img.DrawnColor, img.Sprite, null, 0f, TextAnchor.MiddleCenter, false,
                         img.PreserveAspect, clipped, clip, img.Sprite is { SliceBorder: > 0f } ? img.CornerSize * scale : 0f));
                     break;
                 case TextLabel label when label.Text.Length > 0:
-                    _draws.Add(new WidgetDraw(WidgetDrawKind.Text, flipped, pivot, rotation, label.DrawnColor, null, label.Text, label.FontSize * scale, label.Alignment, label.WordWrap,
+                    _draws.Add(new WidgetDraw(WidgetDrawKind.Text, r, pivot, rotation, label.DrawnColor, null, label.Text, label.FontSize * scale, label.Alignment, label.WordWrap,
                         false, clipped, clip));
                     break;
             }
         }
         if (go.GetComponent<RectMask>() is { IsActiveAndEnabled: true } && go.GetComponent<RectTransform>() is { } masked)
         {
-            var r = masked.ScreenRect;
-            var own = new Rect(r.X, screenHeight - r.YMax, r.Width, r.Height);
+            var own = masked.ScreenRect;
             clip = clipped ? own.Intersect(clip) : own;
             clipped = true;
         }
         var children = go.Transform.ChildList;
-        for (var i = 0; i < children.Count; i++) Walk(children[i].GameObject, scale, screenHeight, clipped, clip);
+        for (var i = 0; i < children.Count; i++) Walk(children[i].GameObject, scale, clipped, clip);
     }
 }

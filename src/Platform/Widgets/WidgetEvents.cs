@@ -93,7 +93,7 @@ public sealed class WidgetEvents
         return results.Count;
     }
 
-    /// <summary>Whether any pointer target lies under the screen point.</summary>
+    /// <summary>Whether any pointer target lies under the screen point (pixels from the top-left).</summary>
     public bool IsPointerOverWidget(Vector2 screenPoint) => RaycastAll(screenPoint, _hits) > 0;
 
     /// <summary>Whether this frame's pointer belongs to the widgets (see <see cref="PointerTaken"/>).</summary>
@@ -166,7 +166,7 @@ public sealed class WidgetEvents
         // Touch screens also report their first finger as the mouse; that finger must act once, not twice.
         if (input.TouchCount == 0)
         {
-            var mouse = input.MousePosition;
+            var mouse = OnScreen(input.MousePosition);
             var hit = TopHit(mouse);
             Hovered = input.MousePresent ? FindUp<Selectable>(hit) : null;
             var pointer = PointerFor(-1);
@@ -186,6 +186,7 @@ public sealed class WidgetEvents
             for (var i = 0; i < input.TouchCount; i++)
             {
                 var t = input.GetTouch(i);
+                t.Position = OnScreen(t.Position);
                 var pointer = PointerFor(t.FingerId);
                 switch (t.Phase)
                 {
@@ -205,7 +206,7 @@ public sealed class WidgetEvents
                         break;
                 }
             }
-            if (TopHit(input.GetTouch(0).Position) is not null) Take();
+            if (TopHit(OnScreen(input.GetTouch(0).Position)) is not null) Take();
         }
         if (TopModal is not null) Take();
         var frame = _world.Time.FrameCount;
@@ -246,6 +247,9 @@ public sealed class WidgetEvents
     }
 
     private void Take() => _takenFrame = _world.Time.FrameCount;
+
+    // The input counts from the bottom-left as the cameras do; widgets count pixels from the top-left.
+    private Vector2 OnScreen(Vector2 enginePoint) => ScreenPoint.FromBottomLeft(enginePoint, _world.Device.ScreenHeight);
 
     private void Press(Pointer p, Vector2 position, Graphic? hit)
     {
@@ -379,7 +383,7 @@ public sealed class WidgetEvents
         var ra = a.RectTransform.ScreenRect;
         var rb = b.RectTransform.ScreenRect;
         // Rows are told apart by their tops, with a little slack for controls that do not line up exactly.
-        var top = MathF.Round(rb.YMax / 4f).CompareTo(MathF.Round(ra.YMax / 4f));
+        var top = MathF.Round(ra.Y / 4f).CompareTo(MathF.Round(rb.Y / 4f));
         return top != 0 ? top : ra.X.CompareTo(rb.X);
     }
 

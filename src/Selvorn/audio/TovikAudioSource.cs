@@ -49,7 +49,7 @@ public class TovikAudioSource : Behaviour
             Log.Warning($"TovikAudioSource on '{Name}' has no audio source to manage; it stays silent.");
         else
             m_StartingVolume = m_TargetVolume = m_Source.Volume;
-        m_Manager = AudioManager.GetInstance();
+        m_Manager = AudioManager.GetInstance(World);
         m_Manager?.RegisterAudioSource(this);
     }
 
@@ -87,6 +87,9 @@ public class TovikAudioSource : Behaviour
     public bool IsPlaying() => EngineObject.Alive(m_Source) && m_Source!.IsPlaying;
 
     public bool IsPaused() => m_IsPaused;
+
+    /// <summary>False when the listener's volume for this kind of sound is all the way down.</summary>
+    public bool IsAudible() => EngineObject.Alive(m_Source) && m_Source!.Gain > 0.001f;
 
     /// <summary>True when every bit of <paramref name="property"/> is set on this source.</summary>
     public bool HasProperty(AUDIO_PROPERTY property) => (m_Property & property) == property;

@@ -14,16 +14,16 @@ public sealed class CameraViewpoint : Behaviour
     /// <summary>How fast the camera moves to this view, as a smoothing factor per second.</summary>
     public float blendSpeed = 1.6f;
 
-    protected override void OnEnable() => World.Locals.Get<Registry>().Active.Add(this);
+    protected override void OnEnable() => World.Services.Get<Registry>().Active.Add(this);
 
-    protected override void OnDisable() => World.Locals.Get<Registry>().Active.Remove(this);
+    protected override void OnDisable() => World.Services.Get<Registry>().Active.Remove(this);
 
     /// <summary>The active viewpoint of highest priority, or null.</summary>
     public static CameraViewpoint? Current(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         CameraViewpoint? best = null;
-        foreach (var v in world.Locals.Get<Registry>().Active)
+        foreach (var v in world.Services.Get<Registry>().Active)
             if (v.IsActiveAndEnabled && (best is null || v.priority > best.priority)) best = v;
         return best;
     }

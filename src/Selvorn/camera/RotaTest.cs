@@ -12,7 +12,7 @@ public sealed class RotaTest : Behaviour
 
     protected override void Update()
     {
-        var player = World_Manager.Instance?.player;
+        var player = World_Manager.Of(World)?.player;
         if (!EngineObject.Alive(player)) return;
         var d = player!.Transform.Position - Transform.Position;
         var flat = new Vector3(d.X, 0f, d.Z);

@@ -15,10 +15,10 @@ public static class Avatar
         root.Transform.Position = position;
         var layer = world.Layers.NameToLayer("Player");
         if (layer >= 0) root.Layer = layer;
-        var look = new GameObject("lookTarget");
+        var look = new GameObject(world, "lookTarget");
         look.Transform.SetParent(root.Transform, worldPositionStays: false);
         look.Transform.LocalPosition = new Vector3(0f, 1.7f, 2f);
-        var npcLook = new GameObject("npcLookAtTarget");
+        var npcLook = new GameObject(world, "npcLookAtTarget");
         npcLook.Transform.SetParent(root.Transform, worldPositionStays: false);
         npcLook.Transform.LocalPosition = new Vector3(0f, 1.65f, 0f);
         return root;

@@ -16,7 +16,7 @@ public sealed class CrowdRandom
     public static CrowdRandom Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return world.Locals.Get<CrowdRandom>();
+        return world.Services.Get<CrowdRandom>();
     }
 
     /// <summary>Starts the sequence again from <paramref name="seed"/>.</summary>

@@ -23,8 +23,8 @@ public sealed class PlayerIhram : Behaviour, IService
 
     protected override void Awake()
     {
-        ServiceLocator.GetInstance()?.RegisterService<PlayerIhram>(this);
-        AudioManager.GetInstance()?.SetActivePlayer(Transform);
+        ServiceLocator.GetInstance(World)?.RegisterService<PlayerIhram>(this);
+        AudioManager.GetInstance(World)?.SetActivePlayer(Transform);
     }
 
     protected override void Start()
@@ -36,7 +36,7 @@ public sealed class PlayerIhram : Behaviour, IService
     protected override void OnDestroy()
     {
         // Only ask for the locator when it is still there; at shut-down it is gone.
-        if (ServiceLocator.GetInstance() is { } locator) locator.DeregisterService(this);
+        if (ServiceLocator.GetInstance(World) is { } locator) locator.DeregisterService(this);
     }
 
     /// <summary>

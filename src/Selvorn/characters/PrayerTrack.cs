@@ -18,7 +18,7 @@ public sealed class PrayerTrack : TrackAsset
     public static TimelineAsset PrayingTimeline(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var shared = world.Locals.Get<Shared>();
+        var shared = world.Services.Get<Shared>();
         if (shared.Asset is null)
         {
             var asset = new TimelineAsset("Praying");
@@ -28,7 +28,7 @@ public sealed class PrayerTrack : TrackAsset
         return shared.Asset;
     }
 
-    private sealed class Shared
+    internal sealed class Shared
     {
         public TimelineAsset? Asset;
     }

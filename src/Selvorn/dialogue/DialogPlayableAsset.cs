@@ -13,6 +13,7 @@ public sealed class DialogPlayableAsset : ClipAsset
     public override TimelineBehaviour CreateBehaviour(TimelineGraph graph, GameObject owner)
     {
         ArgumentNullException.ThrowIfNull(graph);
+        ArgumentNullException.ThrowIfNull(owner);
         var behaviour = TimelineBehaviour.CopyOf(template);
         // The copy must not share the template's line arrays.
         behaviour.m_Text = [];
@@ -20,7 +21,7 @@ public sealed class DialogPlayableAsset : ClipAsset
         behaviour.m_EndTimes = [];
         if (textAsset.Resolve(graph.References) is { } asset)
         {
-            behaviour.m_Textasset = asset.GetLocalziedDubbedText();
+            behaviour.m_Textasset = asset.GetLocalziedDubbedText(owner.World);
             behaviour.m_IsIndexed = asset.m_IsIndex;
         }
         return behaviour;

@@ -20,12 +20,13 @@ public sealed class DialogPlayableBehaviour : TimelineBehaviour
     public override void OnGraphStart(TimelineNode node)
     {
         ArgumentNullException.ThrowIfNull(node);
-        BuildLines(node.Duration);
+        BuildLines(node.Duration, node.Graph.Owner.World.Log);
     }
 
-    /// <summary>Cuts the text into timed lines for a clip of <paramref name="clipDuration"/> seconds.</summary>
-    public void BuildLines(double clipDuration)
+    /// <summary>Cuts the text into timed lines for a clip of <paramref name="clipDuration"/> seconds; faults go to <paramref name="log"/>.</summary>
+    public void BuildLines(double clipDuration, Platform.Logging.Log log)
     {
+        ArgumentNullException.ThrowIfNull(log);
         if (m_Textasset is null) return;
         if (!m_IsIndexed)
         {
@@ -46,20 +47,18 @@ public sealed class DialogPlayableBehaviour : TimelineBehaviour
             if (pieces.Length < 3) continue;
             if (!TryParseSeconds(pieces[0], out var start) || !TryParseSeconds(pieces[1], out var end))
             {
-                // The lines from here on keep the window 0 to 0 and are never shown.
-                Log()?.Error($"Subtitles {m_Textasset.name} line {i + 1}: '{lines[i]}' does not start with two times in seconds; this line and the ones after it are not shown.");
-                return;
+                // This line keeps the window 0 to 0 and is never shown; the lines after it still are.
+                log.Error($"Subtitles {m_Textasset.name} line {i + 1}: '{lines[i]}' does not start with two times in seconds; this line is not shown.");
+                continue;
             }
             m_Text[i] = pieces[2];
             m_StartTimes[i] = start;
             m_EndTimes[i] = end;
         }
         if (Math.Abs(clipDuration) < 1e-6)
-            Log()?.Error($"Subtitles {m_Textasset.name}: a dialogue clip cannot have a duration of zero.");
+            log.Error($"Subtitles {m_Textasset.name}: a dialogue clip cannot have a duration of zero.");
     }
 
     private static bool TryParseSeconds(string text, out float seconds) =>
         float.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && float.IsFinite(seconds);
-
-    private static Platform.Logging.Log? Log() => World.Current?.Log;
 }

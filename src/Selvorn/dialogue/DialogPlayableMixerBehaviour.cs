@@ -20,17 +20,28 @@ public sealed class DialogPlayableMixerBehaviour : TimelineBehaviour
     public float m_LastReset;
 
     private readonly Tovik.EventHandler _skipHandler;
+    private readonly World _world;
+    private readonly Func<DialogOutput?> _findOutput;
 
-    public DialogPlayableMixerBehaviour() => _skipHandler = SkipOnce;
+    /// <param name="world">The world of the graph's owner: its clock, log and event bus.</param>
+    /// <param name="findOutput">Where the subtitle lines go, asked again until there is one.</param>
+    public DialogPlayableMixerBehaviour(World world, Func<DialogOutput?> findOutput)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(findOutput);
+        _world = world;
+        _findOutput = findOutput;
+        _skipHandler = SkipOnce;
+    }
 
-    public override void OnGraphStart(TimelineNode node) => EventManager.RegisterHandlerForEvent(_skipHandler, Event.SkipDialog);
+    public override void OnGraphStart(TimelineNode node) => EventManager.RegisterHandlerForEvent(_world, _skipHandler, Event.SkipDialog);
 
-    public override void OnGraphStop(TimelineNode node) => EventManager.DeregisterHandlerForEvent(_skipHandler, Event.SkipDialog);
+    public override void OnGraphStop(TimelineNode node) => EventManager.DeregisterHandlerForEvent(_world, _skipHandler, Event.SkipDialog);
 
     /// <summary>Handles <see cref="Event.SkipDialog"/>: requests closer than 0.2 s (real time) to the last one are ignored.</summary>
     public void SkipOnce(Event _event)
     {
-        var now = World.Current?.Time.RealtimeSinceStartup ?? 0f;
+        var now = _world.Time.RealtimeSinceStartup;
         if (now - m_LastReset <= 0.2f) return;
         m_SkipOnce = true;
         m_LastReset = now;
@@ -41,8 +52,7 @@ public sealed class DialogPlayableMixerBehaviour : TimelineBehaviour
         ArgumentNullException.ThrowIfNull(node);
         if (binding is not GameObject speaker) return;
         var inputs = node.InputCount;
-        if (!EngineObject.Alive(m_DialogOut) && ServiceLocator.GetInstance() is { } locator)
-            m_DialogOut = locator.GetService<DialogOutput>();
+        if (!EngineObject.Alive(m_DialogOut)) m_DialogOut = _findOutput();
         if (inputs == 0) return;
         for (var i = 0; i < inputs; i++)
         {
@@ -55,7 +65,8 @@ public sealed class DialogPlayableMixerBehaviour : TimelineBehaviour
                 m_CurrentClip = i;
             }
             var t = input.Time;
-            if (m_SkipOnce) Skip(node.Graph, t, input.Duration);
+            var skipped = m_SkipOnce;
+            if (skipped) Skip(node.Graph, t, input.Duration);
             var output = m_DialogOut!;
             var position = speaker.Transform.Position;
             if (!m_FirstFrameHappened)
@@ -73,6 +84,8 @@ public sealed class DialogPlayableMixerBehaviour : TimelineBehaviour
                 output.SetTextDistanceBased(clip.m_Text[line], position, clip.m_EndTimes[line] + 1f);
                 break;
             }
+            // The skipped clip's lines are over: none of them stays up until its own hide time.
+            if (skipped) output.Clear();
         }
     }
 
@@ -80,7 +93,7 @@ public sealed class DialogPlayableMixerBehaviour : TimelineBehaviour
     {
         var target = (float)(graph.RootTime - clipTime + clipDuration);
         target = Math.Clamp(target, 0f, (float)graph.Duration);
-        World.Current?.Log.Info("skipping to " + target.ToString(CultureInfo.InvariantCulture));
+        _world.Log.Info("skipping to " + target.ToString(CultureInfo.InvariantCulture));
         graph.RootTime = target;
         m_SkipOnce = false;
     }

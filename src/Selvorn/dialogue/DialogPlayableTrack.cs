@@ -10,5 +10,10 @@ public sealed class DialogPlayableTrack : TrackAsset
 
     public override Type? BindingType => typeof(GameObject);
 
-    public override TimelineBehaviour CreateMixer(TimelineGraph graph, GameObject owner, int inputCount) => new DialogPlayableMixerBehaviour();
+    public override TimelineBehaviour CreateMixer(TimelineGraph graph, GameObject owner, int inputCount)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        var world = owner.World;
+        return new DialogPlayableMixerBehaviour(world, () => ServiceLocator.GetInstance(world)?.GetService<DialogOutput>());
+    }
 }

@@ -46,7 +46,7 @@ public sealed class LocalizedSpeech : Behaviour
 
     protected override void Start()
     {
-        _manager = LanguageManager.GetInstance();
+        _manager = LanguageManager.GetInstance(World);
         _listener = () => _changed = true;
         _manager.OnLanguageChange += _listener;
         Apply();
@@ -67,7 +67,7 @@ public sealed class LocalizedSpeech : Behaviour
     {
         if (!EngineObject.Alive(player)) return true;
         if (player!.State == TimelinePlayState.Playing || player.Time != 0d) return false;
-        var language = (_manager ?? LanguageManager.GetInstance()).m_UsedLanguage;
+        var language = (_manager ?? LanguageManager.GetInstance(World)).m_UsedLanguage;
         var asset = _byLanguage.GetValueOrDefault(language) ?? _byLanguage.GetValueOrDefault(SystemLanguage.English);
         if (asset is not null && !ReferenceEquals(player.Asset, asset)) player.Asset = asset;
         return true;

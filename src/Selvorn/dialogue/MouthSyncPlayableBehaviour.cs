@@ -12,6 +12,6 @@ public sealed class MouthSyncPlayableBehaviour : TimelineBehaviour
     public override void OnGraphStart(TimelineNode node)
     {
         ArgumentNullException.ThrowIfNull(node);
-        if (Math.Abs(node.Duration) < 1e-6) World.Current?.Log.Error($"Lip-sync clip '{node.Clip?.DisplayName}': a lip-sync clip cannot have a duration of zero.");
+        if (Math.Abs(node.Duration) < 1e-6) node.Graph.Owner.World.Log.Error($"Lip-sync clip '{node.Clip?.DisplayName}': a lip-sync clip cannot have a duration of zero.");
     }
 }

@@ -17,7 +17,7 @@ public sealed class SpeakerName : Behaviour
         ArgumentNullException.ThrowIfNull(speaker);
         if (speaker.GetComponent<SpeakerName>() is not { } tag) return null;
         // Looked up when a line is sent, so a change of language shows at the next line.
-        if (tag.m_NameKey.Length > 0) tag.m_DisplayName = LanguageManager.TRANS(tag.m_NameKey);
+        if (tag.m_NameKey.Length > 0) tag.m_DisplayName = LanguageManager.TRANS(speaker.World, tag.m_NameKey);
         return string.IsNullOrEmpty(tag.m_DisplayName) ? null : tag.m_DisplayName;
     }
 }

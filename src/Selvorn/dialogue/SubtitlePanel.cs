@@ -8,7 +8,7 @@ namespace Selvorn;
 
 /// <summary>
 /// Builds the subtitle panel on a canvas: a dark translucent letterbox at the bottom of the screen
-/// holding the speaker's name and up to two lines of white text, and a skip button beside it that
+/// holding the speaker's name and up to two lines of white text, and a skip button over its right corner that
 /// raises <see cref="Event.SkipDialog"/>. The panel starts hidden.
 /// </summary>
 public static class SubtitlePanel
@@ -18,10 +18,11 @@ public static class SubtitlePanel
 
     public static DialogOutputText Create(Transform canvas, int size = SubtitleSize.Medium)
     {
+        var world = canvas.GameObject.World;
         ArgumentNullException.ThrowIfNull(canvas);
         // The output stays active (it watches the distance) while the panel under it comes and goes.
         var holder = SceneKit.Layer("Subtitles", canvas);
-        var root = new GameObject("SubtitlePanel");
+        var root = new GameObject(world, "SubtitlePanel");
         root.Transform.SetParent(holder.Transform, worldPositionStays: false);
         root.AddComponent<RectTransform>();
         var box = root.AddComponent<Image>();
@@ -55,8 +56,8 @@ public static class SubtitlePanel
     {
         ArgumentNullException.ThrowIfNull(output);
         var fontSize = SubtitleSize.FontSize(size);
-        // About forty characters a line and two lines, whatever the size.
-        var width = fontSize * 0.52f * 40f + 48f;
+        // About forty-four characters a row and two rows, whatever the size: the longest cues fit on two.
+        var width = fontSize * 0.52f * 44f + 48f;
         var height = fontSize * 2.5f + fontSize * 0.8f + 28f;
         if (output.m_RootGameobjet?.GetComponent<RectTransform>() is { } root)
             root.Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(width, height), new Vector2(0.5f, 0f));
@@ -72,15 +73,18 @@ public static class SubtitlePanel
         }
         if (output.m_SkipDialogButton is { } skip)
         {
+            // On the panel's top right corner rather than beside it: at the larger sizes a button beside
+            // the panel reaches the bottom right corner, where the talk prompt sits.
             var side = fontSize * 1.8f;
-            skip.GetComponent<RectTransform>()?.Place(new Vector2(0.5f, 0f), new Vector2(width / 2f + 12f, 24f), new Vector2(side, side), new Vector2(0f, 0f));
+            skip.GetComponent<RectTransform>()?.Place(new Vector2(0.5f, 0f), new Vector2(width / 2f, 24f + height + 8f), new Vector2(side, side), new Vector2(1f, 0f));
             if (skip.Transform.Find("Label")?.GameObject.GetComponent<TextLabel>() is { } label) label.FontSize = fontSize * 1.1f;
         }
     }
 
     private static GameObject SkipButton(Transform parent)
     {
-        var skip = new GameObject("SkipDialog");
+        var world = parent.GameObject.World;
+        var skip = new GameObject(world, "SkipDialog");
         skip.Transform.SetParent(parent, worldPositionStays: false);
         skip.AddComponent<RectTransform>();
         var image = skip.AddComponent<Image>();
@@ -88,7 +92,7 @@ public static class SubtitlePanel
         image.Color = Letterbox;
         var label = SceneKit.Label("Label", skip.Transform, "»", 1f, Color.White);
         label.RectTransform.Stretch();
-        skip.AddComponent<Button>().OnClick.AddListener(static () => EventManager.Trigger(Event.SkipDialog));
+        skip.AddComponent<Button>().OnClick.AddListener(() => EventManager.Trigger(world, Event.SkipDialog));
         return skip;
     }
 }

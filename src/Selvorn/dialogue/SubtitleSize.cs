@@ -19,7 +19,7 @@ public static class SubtitleSize
     public static int Stored(Settings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        return Math.Clamp(settings.GetInt(Key, Medium), Small, Large);
+        return settings.GetIntInRange(Key, Medium, Small, Large);
     }
 
     /// <summary>Text size in canvas units for a stored size (out-of-range values count as the nearest size).</summary>

@@ -44,14 +44,17 @@ public sealed class AnalyticsHarvane : Behaviour
     private ON_LOADED? _sceneReport;
     private LoadingScreen? _reportingScreen;
 
-    /// <summary>The live service, or null.</summary>
-    public static AnalyticsHarvane? Instance
+    /// <summary>The live service of <paramref name="world"/>, or null.</summary>
+    public static AnalyticsHarvane? Of(World world)
     {
-        get => World.Current?.Locals.Get<Holder>().Instance is { IsAlive: true } live ? live : null;
-        private set
-        {
-            if (World.Current is { } world) world.Locals.Get<Holder>().Instance = value;
-        }
+        ArgumentNullException.ThrowIfNull(world);
+        return world.Services.Get<Holder>().Instance is { IsAlive: true } live ? live : null;
+    }
+
+    private AnalyticsHarvane? Instance
+    {
+        get => Of(World);
+        set => World.Services.Get<Holder>().Instance = value;
     }
 
     /// <summary>The push client this service starts.</summary>
@@ -97,7 +100,7 @@ public sealed class AnalyticsHarvane : Behaviour
     protected override void OnDestroy()
     {
         if (_reportingScreen is not null && _sceneReport is not null) _reportingScreen.OnLoadedScene -= _sceneReport;
-        if (World.Locals.Get<Holder>().Instance == this) Instance = null;
+        if (World.Services.Get<Holder>().Instance == this) Instance = null;
     }
 
     private void OnDependenciesChecked(LocalAnalytics client, DependencyStatus status)
@@ -113,7 +116,7 @@ public sealed class AnalyticsHarvane : Behaviour
         allokay = true;
         LogLogin();
         Log.Info("Available");
-        if (ServiceLocator.GetInstance()?.GetService<LoadingScreen>() is { } screen)
+        if (ServiceLocator.GetInstance(World)?.GetService<LoadingScreen>() is { } screen)
         {
             Log.Info("reg scene load callback");
             _sceneReport = LogCurrentScene;
@@ -167,7 +170,7 @@ public sealed class AnalyticsHarvane : Behaviour
 
     private IEnumerator WaitForLoadingScreen(float extraTime)
     {
-        var screen = ServiceLocator.GetInstance()?.GetService<LoadingScreen>();
+        var screen = ServiceLocator.GetInstance(World)?.GetService<LoadingScreen>();
         if (screen is null) yield break;
         var wasLoading = false;
         while (EngineObject.Alive(screen) && screen.IsLoading())
@@ -185,9 +188,9 @@ public sealed class AnalyticsHarvane : Behaviour
         if (IsReachable() && FindPopup() is { } popup)
         {
             Raise(rateAmountKey);
-            popup.ShowPopup(TRANS("popup.rate.title"), TRANS("popup.rate.text"), Popup.Content.TEXT,
+            popup.ShowPopup(TRANS(World, "popup.rate.title"), TRANS(World, "popup.rate.text"), Popup.Content.TEXT,
                 Popup.Interaction.OKAY | Popup.Interaction.ABORT_X | Popup.Interaction.CANCEL, OnRatePopupDone,
-                TRANS("popup.rate.confirm"), TRANS("popup.rate.cancel"), string.Empty, false);
+                TRANS(World, "popup.rate.confirm"), TRANS(World, "popup.rate.cancel"), string.Empty, false);
         }
         rating_task = null;
     }
@@ -217,15 +220,25 @@ public sealed class AnalyticsHarvane : Behaviour
         yield return new WaitForSeconds(time);
         yield return WaitForLoadingScreen(20f);
         Log.Info("Subscription prompt: no scene loading, showing it");
-        if (!IsReachable() || FindPopup() is not { } popup)
+        if (!IsReachable())
         {
             Log.Error("ui manager was unavailable, could not start subscription Popup");
             yield break;
         }
+        // A place without an interface (the mount) keeps the prompt for the next place that has one.
+        Popup? popup;
+        var told = false;
+        while ((popup = FindPopup()) is null)
+        {
+            if (!told) Log.Error("ui manager was unavailable, could not start subscription Popup");
+            told = true;
+            yield return null;
+            yield return WaitForLoadingScreen(20f);
+        }
         Raise(subscriptionAmountKey);
-        popup.ShowPopup(TRANS("popup.subscription.title"), TRANS("popup.subscription.text"), Popup.Content.INPUT | Popup.Content.TEXT,
+        popup.ShowPopup(TRANS(World, "popup.subscription.title"), TRANS(World, "popup.subscription.text"), Popup.Content.INPUT | Popup.Content.TEXT,
             Popup.Interaction.OKAY | Popup.Interaction.ABORT_X | Popup.Interaction.CANCEL, OnSubscriptionPopupDone,
-            TRANS("popup.subscription.confirm"), TRANS("popup.subscription.cancel"), TRANS("popup.subscription.inputPlaceholder"), false);
+            TRANS(World, "popup.subscription.confirm"), TRANS(World, "popup.subscription.cancel"), TRANS(World, "popup.subscription.inputPlaceholder"), false);
         subscription_task = null;
     }
 
@@ -274,14 +287,14 @@ public sealed class AnalyticsHarvane : Behaviour
             else Log.Info("Subscription form upload complete!");
         }
         var success = request?.ResponseCode is 200 or 201 or 202;
-        FindPopup()?.ShowPopup(TRANS(success ? "popup.thankyou.title" : "popup.subscriptionfailed.title"),
-            TRANS(success ? "popup.thankyou.text" : "popup.subscriptionfailed.text"), Popup.Content.TEXT, Popup.Interaction.OKAY, null,
-            TRANS("popup.thankyou.confirm"), string.Empty, string.Empty, false);
+        FindPopup()?.ShowPopup(TRANS(World, success ? "popup.thankyou.title" : "popup.subscriptionfailed.title"),
+            TRANS(World, success ? "popup.thankyou.text" : "popup.subscriptionfailed.text"), Popup.Content.TEXT, Popup.Interaction.OKAY, null,
+            TRANS(World, "popup.thankyou.confirm"), string.Empty, string.Empty, false);
     }
 
     private bool IsReachable() => World.Device.InternetReachability != NetworkReachability.NotReachable;
 
-    private static Popup? FindPopup() => ServiceLocator.GetInstance()?.GetService<IPopupHost>()?.GetPopup();
+    private Popup? FindPopup() => ServiceLocator.GetInstance(World)?.GetService<IPopupHost>()?.GetPopup();
 
     private void Raise(string key) => World.Settings.SetInt(key, World.Settings.GetInt(key) + 1);
 

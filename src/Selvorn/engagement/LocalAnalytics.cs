@@ -1,6 +1,5 @@
 using System.Buffers;
 using System.Text.Json;
-using Platform.Hosting;
 using Platform.Logging;
 using Platform.Storage;
 
@@ -32,7 +31,7 @@ public sealed class LocalAnalytics
     public const string FileName = "analytics.jsonl";
 
     /// <summary>$XDG_DATA_HOME/selvorn/analytics.jsonl (or its fallbacks).</summary>
-    public static string DefaultPath => Path.Combine(UserFolders.Data, FileName);
+    public static string DefaultPath => Path.Combine(GameSetup.Folders.Data, FileName);
 
     public string FilePath { get; }
 
@@ -82,7 +81,7 @@ public sealed class LocalAnalytics
         {
             return DependencyStatus.UnavailablePermission;
         }
-        catch (Exception ex) when (ex is IOException or NotSupportedException)
+        catch (Exception ex) when (WriteFailure.Is(ex))
         {
             return DependencyStatus.UnavailableOther;
         }
@@ -103,12 +102,19 @@ public sealed class LocalAnalytics
         }
         try
         {
-            using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            using var file = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+            // A run killed mid-write leaves a last line without its end: the event starts on a line of its own.
+            if (file.Length > 0)
+            {
+                file.Seek(-1, SeekOrigin.End);
+                if (file.ReadByte() != '\n') file.Write("\n"u8);
+            }
+            file.Seek(0, SeekOrigin.End);
             file.Write(line.WrittenSpan);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception ex) when (WriteFailure.Is(ex))
         {
-            _log.Warning($"Analytics: could not append to '{FilePath}': {ex.Message}");
+            _log.Warning($"Analytics: could not append to '{FilePath}': {WriteFailure.Describe(ex)}");
         }
     }
 

@@ -9,7 +9,7 @@ public sealed class OpenPrivacyPolicy : Behaviour
 
     public void OpenLink()
     {
-        var languages = LanguageManager.GetInstance();
+        var languages = LanguageManager.GetInstance(World);
         var page = ShareFunctions.SitePage(webSite, "/terms/privacy_policy.html");
         World.Device.OpenUrl(page + "?l=" + languages.GetTwoLetterIso(languages.GetUsedLanguage()));
     }

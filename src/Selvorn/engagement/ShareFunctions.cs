@@ -17,7 +17,7 @@ public sealed class ShareFunctions : Behaviour
     public string webSite = EngagementConfig.WebSite;
     public string contactEmail = EngagementConfig.ContactEmail;
 
-    private SocialShare Sdk => World.Locals.Get<SocialShare>();
+    private SocialShare Sdk => World.Services.Get<SocialShare>();
 
     /// <summary>Percent-encodes text for a query, with spaces as "%20" (never "+").</summary>
     public static string MyEscapeURL(string text) => WebUtility.UrlEncode(text ?? string.Empty).Replace("+", "%20", StringComparison.Ordinal);
@@ -40,19 +40,19 @@ public sealed class ShareFunctions : Behaviour
 
     private void OnHideApp(bool isGameShown)
     {
-        if (!isGameShown) PauseManager.GetInstance()?.Pause();
-        else PauseManager.GetInstance()?.Resume();
+        if (!isGameShown) PauseManager.GetInstance(World)?.Pause();
+        else PauseManager.GetInstance(World)?.Resume();
     }
 
     public void FacebookShare()
     {
-        AnalyticsHarvane.Instance?.LogShareAttempt("Facebook");
+        AnalyticsHarvane.Of(World)?.LogShareAttempt("Facebook");
         if (!Uri.TryCreate(webSite, UriKind.Absolute, out var site))
         {
             Log.Error($"The web site '{webSite}' is not an address; nothing to share.");
             return;
         }
-        Sdk.ShareLink(World.Device, site, "Selvorn", MyEscapeURL(TRANS("ShareText")), FacebookShareCallback);
+        Sdk.ShareLink(World.Device, site, "Selvorn", MyEscapeURL(TRANS(World, "ShareText")), FacebookShareCallback);
     }
 
     private void FacebookShareCallback(ShareResult result)
@@ -64,24 +64,24 @@ public sealed class ShareFunctions : Behaviour
 
     public void TwitterShare()
     {
-        AnalyticsHarvane.Instance?.LogShareAttempt("Twitter");
-        var url = TweetIntent + MyEscapeURL(TRANS("ShareText") + Hashtags);
+        AnalyticsHarvane.Of(World)?.LogShareAttempt("Twitter");
+        var url = TweetIntent + MyEscapeURL(TRANS(World, "ShareText") + Hashtags);
         Log.Info("url: " + url);
         World.Device.OpenUrl(url);
     }
 
     public void EmailShare()
     {
-        var subject = MyEscapeURL(TRANS("Email.ShareTitle"));
-        var body = MyEscapeURL(TRANS("ShareText"));
-        AnalyticsHarvane.Instance?.LogShareAttempt("Email");
+        var subject = MyEscapeURL(TRANS(World, "Email.ShareTitle"));
+        var body = MyEscapeURL(TRANS(World, "ShareText"));
+        AnalyticsHarvane.Of(World)?.LogShareAttempt("Email");
         World.Device.OpenUrl("mailto:" + contactEmail + "?subject=" + subject + "&body=" + body);
     }
 
     public void OpenHarvaneLink()
     {
         Log.Info("Open url");
-        World.Device.OpenUrl(GetInstance().IsGerman() ? SitePage(webSite, "index_de.html") : webSite);
+        World.Device.OpenUrl(GetInstance(World).IsGerman() ? SitePage(webSite, "index_de.html") : webSite);
     }
 
     /// <summary>A page of the site, relative to its root; the site itself when it is no address.</summary>

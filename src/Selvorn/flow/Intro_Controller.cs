@@ -20,7 +20,7 @@ public sealed class Intro_Controller : Behaviour
 
     protected override void Start()
     {
-        mainCam = GameObject.Find("PlayerCameraDummy");
+        mainCam = World.Find("PlayerCameraDummy");
         var settings = World.Settings;
         if (!settings.HasKey(WatchedKey)) settings.SetInt(WatchedKey, 0);
         introWatched = settings.GetInt(WatchedKey, 0) == 1;
@@ -31,10 +31,10 @@ public sealed class Intro_Controller : Behaviour
         DisableTapToWalk();
         if (introWatched)
         {
-            GameObject.Find("IntroCameraTarget")?.SetActive(false);
+            World.Find("IntroCameraTarget")?.SetActive(false);
             return;
         }
-        var station = GameObject.Find("Ihram_Station")?.GetComponent<OnClickSpeechActivator>();
+        var station = World.Find("Ihram_Station")?.GetComponent<OnClickSpeechActivator>();
         if (station?.iconController is { IsAlive: true } icon) icon.StartFadeOut();
         DisableTapToWalk();
     }
@@ -55,7 +55,7 @@ public sealed class Intro_Controller : Behaviour
     public IEnumerator DelayedMoveCameraToPlayer()
     {
         yield return new WaitForSeconds(1f);
-        GameObject.Find("IntroCameraStart")?.SetActive(false);
+        World.Find("IntroCameraStart")?.SetActive(false);
     }
 
     public IEnumerator DelayedIhramSpeechStart(int speechIndex)
@@ -67,7 +67,7 @@ public sealed class Intro_Controller : Behaviour
     public IEnumerator DelayedLerpToPlayerCam()
     {
         yield return new WaitForSeconds(18.5f);
-        GameObject.Find("IntroCameraTarget")?.SetActive(false);
+        World.Find("IntroCameraTarget")?.SetActive(false);
         World.Settings.SetInt(WatchedKey, 1);
         StartTask(DelayedControlActivation());
     }
@@ -76,13 +76,13 @@ public sealed class Intro_Controller : Behaviour
     {
         yield return new WaitForSeconds(2f);
         SetCameraControl(true);
-        var manager = World_Manager.Instance;
+        var manager = World_Manager.Of(World);
         if (manager is not null && manager.TapsWalk && EngineObject.Alive(manager.clickNav)) manager.clickNav!.Enabled = true;
     }
 
-    private static void DisableTapToWalk()
+    private void DisableTapToWalk()
     {
-        var nav = World_Manager.Instance?.clickNav;
+        var nav = World_Manager.Of(World)?.clickNav;
         if (EngineObject.Alive(nav)) nav!.Enabled = false;
     }
 

@@ -32,6 +32,6 @@ public sealed class Intro_Logo_Manager : Behaviour
         Log.Info("Start Loading");
         if (EngineObject.Alive(loadingCircle) && loadingCircle!.GetComponent<Image>() is { } image) image.Enabled = true;
         playLoadingAnim = true;
-        ServiceLocator.GetInstance()?.GetService<LoadingScreen>()?.LoadScene("Hub_Mobile");
+        ServiceLocator.GetInstance(World)?.GetService<LoadingScreen>()?.LoadScene("Hub_Mobile");
     }
 }

@@ -26,7 +26,7 @@ public sealed class LoadingScreen : Behaviour, IService
 
     private void Init()
     {
-        var locator = ServiceLocator.GetInstance();
+        var locator = ServiceLocator.GetInstance(World);
         var registered = locator?.GetService<LoadingScreen>();
         if (EngineObject.Alive(registered) && registered != this)
         {

@@ -26,30 +26,27 @@ public sealed class StartScreen_Controller : Behaviour
     private GameObject? _introStart;
 
     /// <summary>The next start of the main scene shows the start screen (per run of the game).</summary>
-    public static bool firstTime
+    private bool firstTime
     {
-        get => World.Current?.Locals.Get<RunFlags>().firstTime ?? true;
-        set
-        {
-            if (World.Current is { } world) world.Locals.Get<RunFlags>().firstTime = value;
-        }
+        get => World.Services.Get<RunFlags>().firstTime;
+        set => World.Services.Get<RunFlags>().firstTime = value;
     }
 
     protected override void Start()
     {
-        var ui = World_Manager.Instance?.uiManager ?? GetComponent<ui_Manager>();
+        var ui = World_Manager.Of(World)?.uiManager ?? GetComponent<ui_Manager>();
         if (World.Scenes.ActiveScene.Name != MainScene)
         {
             Enabled = false;
             if (ui is not null && EngineObject.Alive(ui.startScreen)) ui.startScreen!.SetActive(false);
             return;
         }
-        mainCam = GameObject.Find("PlayerCameraDummy");
-        _introStart = GameObject.Find("IntroCameraStart");
+        mainCam = World.Find("PlayerCameraDummy");
+        _introStart = World.Find("IntroCameraStart");
         if (firstTime)
         {
             firstTime = false;
-            PauseManager.GetInstance()?.Pause();
+            PauseManager.GetInstance(World)?.Pause();
             foreach (var element in uiElements)
             {
                 if (!EngineObject.Alive(element)) continue;
@@ -57,24 +54,24 @@ public sealed class StartScreen_Controller : Behaviour
                 element.RaycastTarget = false;
             }
             SetCameraControl(false);
-            GameObject.Find("IntroCameraTarget")?.SetActive(false);
+            World.Find("IntroCameraTarget")?.SetActive(false);
             if (ui is not null && EngineObject.Alive(ui.startScreen)) ui.startScreen!.SetActive(true);
         }
         else
         {
-            GameObject.Find("IntroCameraTarget")?.SetActive(false);
-            GameObject.Find("IntroCameraStart")?.SetActive(false);
+            World.Find("IntroCameraTarget")?.SetActive(false);
+            World.Find("IntroCameraStart")?.SetActive(false);
             StartDemoButtonInHub();
         }
-        var nav = World_Manager.Instance?.clickNav;
+        var nav = World_Manager.Of(World)?.clickNav;
         if (EngineObject.Alive(nav)) nav!.Enabled = false;
     }
 
     public void StartDemoButtonInHub()
     {
         Log.Info("Start Demo Button pressed");
-        PauseManager.GetInstance()?.Resume();
-        var ui = World_Manager.Instance?.uiManager ?? GetComponent<ui_Manager>();
+        PauseManager.GetInstance(World)?.Resume();
+        var ui = World_Manager.Of(World)?.uiManager ?? GetComponent<ui_Manager>();
         if (ui is not null && EngineObject.Alive(ui.startScreen)) ui.startScreen!.GetComponent<FadeOut>()?.StartFadeOut();
         StartTask(DelayedControlActivation(2f));
     }
@@ -91,7 +88,7 @@ public sealed class StartScreen_Controller : Behaviour
     {
         yield return new WaitForSeconds(_time);
         SetCameraControl(true);
-        var manager = World_Manager.Instance;
+        var manager = World_Manager.Of(World);
         if (manager is not null && manager.TapsWalk && EngineObject.Alive(manager.clickNav)) manager.clickNav!.Enabled = true;
     }
 
@@ -108,7 +105,7 @@ public sealed class StartScreen_Controller : Behaviour
         }
         currentTime = 0f;
         isFading = false;
-        var introStart = GameObject.Find("IntroCameraStart");
+        var introStart = World.Find("IntroCameraStart");
         if (introStart is not null) introStart.SetActive(false);
         else if (!EngineObject.Alive(_introStart)) Log.Error("Error cant find introcamera!");
         foreach (var element in uiElements)

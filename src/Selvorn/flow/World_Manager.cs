@@ -33,21 +33,19 @@ public sealed class World_Manager : Behaviour
     /// <summary>Tap-to-walk is the player's: neither the keyboard nor a gamepad steers.</summary>
     public bool TapsWalk => !isKeyboardPlayer && !isGamepadPlayer;
 
-    /// <summary>The current world state (the newest made).</summary>
-    public static World_Manager? Instance
+    /// <summary>The current world state of <paramref name="world"/> (the newest made).</summary>
+    public static World_Manager? Of(World world)
     {
-        get => World.Current?.Locals.Get<Holder>().Instance;
-        set
-        {
-            if (World.Current is { } world) world.Locals.Get<Holder>().Instance = value;
-        }
+        ArgumentNullException.ThrowIfNull(world);
+        return world.Services.Get<Holder>().Instance;
     }
 
     protected override void Awake()
     {
-        var old = Instance;
+        var holder = World.Services.Get<Holder>();
+        var old = holder.Instance;
         if (EngineObject.Alive(old) && old != this) Destroy(old!.GameObject);
-        Instance = this;
+        holder.Instance = this;
     }
 
     protected override void Start()
@@ -55,7 +53,7 @@ public sealed class World_Manager : Behaviour
         clickNav = GetComponent<ClickNavigation>();
         if (EngineObject.Alive(player)) playerLookAtObject = player!.Transform.Find("lookTarget")?.GameObject;
         introController = GetComponent<Intro_Controller>();
-        uiManager = GameObject.Find("UI")?.GetComponent<ui_Manager>();
+        uiManager = World.Find("UI")?.GetComponent<ui_Manager>();
         ChooseControls();
     }
 
@@ -82,9 +80,9 @@ public sealed class World_Manager : Behaviour
     public void RestartGame()
     {
         Log.Info("Restart Scene");
-        PauseManager.GetInstance()?.Resume();
-        AnalyticsHarvane.Instance?.CancelTimedProcesses();
-        var screen = ServiceLocator.GetInstance()?.GetService<LoadingScreen>();
+        PauseManager.GetInstance(World)?.Resume();
+        AnalyticsHarvane.Of(World)?.CancelTimedProcesses();
+        var screen = ServiceLocator.GetInstance(World)?.GetService<LoadingScreen>();
         if (screen is not null) screen.LoadScene(MainScene);
         else World.Scenes.LoadScene(MainScene);
     }

@@ -9,14 +9,13 @@ namespace Tovik;
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
 {
     /// <summary>
-    /// The instance of T, or null during and after shut-down (once an instance of T was destroyed
-    /// no new one is made).
+    /// The instance of T in <paramref name="world"/>, or null during and after shut-down (once an
+    /// instance of T was destroyed no new one is made).
     /// </summary>
-    public static T? GetInstance()
+    public static T? GetInstance(World world)
     {
-        var world = World.Current;
-        if (world is null) return null;
-        var state = world.Locals.Get<SingletonState<T>>();
+        ArgumentNullException.ThrowIfNull(world);
+        var state = world.Services.Get<SingletonStates>().For<T>();
         var fullName = typeof(T).FullName;
         if (state.applicationIsQuitting)
         {
@@ -38,7 +37,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
             }
             if (state._instance is null)
             {
-                var singleton = new GameObject();
+                var singleton = new GameObject(world, "GameObject");
                 state._instance = singleton.AddComponent<T>();
                 singleton.Name = "(singleton) " + fullName;
                 world.DontDestroyOnLoad(singleton);
@@ -53,7 +52,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
     }
 
     /// <summary>Destroying an instance shuts the type down for the rest of the run.</summary>
-    protected override void OnDestroy() => World.Locals.Get<SingletonState<T>>().applicationIsQuitting = true;
+    protected override void OnDestroy() => World.Services.Get<SingletonStates>().For<T>().applicationIsQuitting = true;
 }
 
 /// <summary>The per-type values of <see cref="Singleton{T}"/>, kept per world.</summary>

@@ -15,7 +15,7 @@ public sealed class ShowInfoBoxOnClick : ClickableWorldButton
 
     public override void OnChildClick()
     {
-        var box = ServiceLocator.GetInstance()?.GetService<UI_Infobox>();
+        var box = ServiceLocator.GetInstance(World)?.GetService<UI_Infobox>();
         box?.ShowBox(TRANS(m_TitleKey), TRANS(m_TextKey), m_InfoSprite, TRANS(m_ImageSrcKey));
     }
 

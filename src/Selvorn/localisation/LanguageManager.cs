@@ -41,11 +41,10 @@ public sealed class LanguageManager
     public event OnLanguageEvent? OnLanguageChange;
 
     /// <summary>The instance of the run, made (and its files read) on the first call.</summary>
-    public static LanguageManager GetInstance()
+    public static LanguageManager GetInstance(World world)
     {
-        var world = World.Current;
-        if (world is null) return Detached.mInstance ??= Create(null, new Log(), SystemLanguage.English, null);
-        var holder = world.Locals.Get<Holder>();
+        ArgumentNullException.ThrowIfNull(world);
+        var holder = world.Services.Get<Holder>();
         return holder.mInstance ??= Create(world.Resources, world.Log, world.Device.SystemLanguage, world.Settings);
     }
 
@@ -53,9 +52,9 @@ public sealed class LanguageManager
     /// The text of a key in the used language, made ready for display: shaped, and laid out as a
     /// right-to-left paragraph when the language is written in Arabic letters (Arabic and Urdu).
     /// </summary>
-    public static string TRANS(string key)
+    public static string TRANS(World world, string key)
     {
-        var manager = GetInstance();
+        var manager = GetInstance(world);
         return ArabicText.Correct(manager.GetString(key), DigitForm.Latin, manager.IsRightToLeft());
     }
 
@@ -145,7 +144,11 @@ public sealed class LanguageManager
         var language = device;
         // The player's stored pick wins over the device.
         var stored = settings?.GetInt("Language", -1) ?? -1;
-        if (stored != -1) language = (SystemLanguage)stored;
+        if (stored != -1 && !Enum.IsDefined((SystemLanguage)stored))
+            _log.Warning($"Settings: Language={stored} is not a language number; the device language is used.");
+        else if (stored != -1) language = (SystemLanguage)stored;
+        if (stored != -1 && language == (SystemLanguage)stored && Find(language) is null)
+            _log.Warning($"Settings: Language={stored} ({language}) has no translation; the texts are English.");
         m_UsedLanguage = language;
         mLanguage.Clear();
         mFallbackLanguage.Clear();
@@ -177,10 +180,5 @@ public sealed class LanguageManager
     public sealed class Holder
     {
         public LanguageManager? mInstance;
-    }
-
-    private static class Detached
-    {
-        public static LanguageManager? mInstance;
     }
 }

@@ -21,7 +21,7 @@ public sealed class TextLanguageChanger : Behaviour
     protected override void Awake()
     {
         Translate();
-        _manager = LanguageManager.GetInstance();
+        _manager = LanguageManager.GetInstance(World);
         _listener = Translate;
         _manager.OnLanguageChange += _listener;
     }
@@ -42,8 +42,8 @@ public sealed class TextLanguageChanger : Behaviour
 
     public string GetText()
     {
-        var joined = mPrefix + LanguageManager.TRANS(mLanguageKey) + mPostfix;
-        return LanguageManager.GetInstance().IsRightToLeft() ? ArabicText.Correct(joined, DigitForm.Latin, arabic: true) : joined;
+        var joined = mPrefix + LanguageManager.TRANS(World, mLanguageKey) + mPostfix;
+        return LanguageManager.GetInstance(World).IsRightToLeft() ? ArabicText.Correct(joined, DigitForm.Latin, arabic: true) : joined;
     }
 
     /// <summary>Puts a translated key on a label.</summary>

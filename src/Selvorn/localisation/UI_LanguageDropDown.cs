@@ -24,7 +24,7 @@ public sealed class UI_LanguageDropDown : Behaviour
     protected override void Start()
     {
         if (m_DropDown is null) return;
-        var code = LanguageManager.GetInstance().GetTwoLetterIsoCurrentLanguage();
+        var code = LanguageManager.GetInstance(World).GetTwoLetterIsoCurrentLanguage();
         for (var i = 0; i < m_DropDown.Options.Count; i++)
         {
             if (!string.Equals(CodeOf(m_DropDown.Options[i]), code, StringComparison.OrdinalIgnoreCase)) continue;
@@ -35,10 +35,10 @@ public sealed class UI_LanguageDropDown : Behaviour
         // Only now: the selection above must not change the language.
         _handler = _ => LanguageChanged();
         m_DropDown.OnValueChanged.AddListener(_handler);
-        LanguageManager.GetInstance().OnLanguageChange += ShowLanguageInForce;
+        LanguageManager.GetInstance(World).OnLanguageChange += ShowLanguageInForce;
     }
 
-    protected override void OnDestroy() => LanguageManager.GetInstance().OnLanguageChange -= ShowLanguageInForce;
+    protected override void OnDestroy() => LanguageManager.GetInstance(World).OnLanguageChange -= ShowLanguageInForce;
 
     public void LanguageChanged()
     {
@@ -47,23 +47,23 @@ public sealed class UI_LanguageDropDown : Behaviour
         if (index != m_DropDown.Options.Count - 1)
         {
             m_Currentvalue = index;
-            var manager = LanguageManager.GetInstance();
+            var manager = LanguageManager.GetInstance(World);
             manager.ChangeLanguage(CodeOf(m_DropDown.Options[index]));
             World.Settings.SetInt("Language", (int)manager.m_UsedLanguage);
             return;
         }
         m_DropDown.Value = m_Currentvalue;
-        var popup = ServiceLocator.GetInstance()?.GetService<ui_Manager>()?.m_Popup;
+        var popup = ServiceLocator.GetInstance(World)?.GetService<ui_Manager>()?.m_Popup;
         if (!EngineObject.Alive(popup)) return;
-        popup!.ShowPopup(LanguageManager.TRANS("StartPanel.languageComingSoonTitle"), LanguageManager.TRANS("StartPanel.languageComingSoon"),
-            Popup.Content.TEXT, Popup.Interaction.OKAY, null, LanguageManager.TRANS("popup.push.confirm"), "Cancel", "...", true);
+        popup!.ShowPopup(LanguageManager.TRANS(World, "StartPanel.languageComingSoonTitle"), LanguageManager.TRANS(World, "StartPanel.languageComingSoon"),
+            Popup.Content.TEXT, Popup.Interaction.OKAY, null, LanguageManager.TRANS(World, "popup.push.confirm"), "Cancel", "...", true);
     }
 
     // The start screen and the settings menu each hold a language dropdown: a choice in one shows in the other.
     private void ShowLanguageInForce()
     {
         if (m_DropDown is null || !IsAlive) return;
-        var code = LanguageManager.GetInstance().GetTwoLetterIsoCurrentLanguage();
+        var code = LanguageManager.GetInstance(World).GetTwoLetterIsoCurrentLanguage();
         for (var i = 0; i < m_DropDown.Options.Count - 1; i++)
         {
             if (!string.Equals(CodeOf(m_DropDown.Options[i]), code, StringComparison.OrdinalIgnoreCase)) continue;

@@ -22,7 +22,7 @@ namespace Selvorn;
 /// A press the widgets took never reaches the world; the tap ray is cast once, at the press, and
 /// its hit serves the release (what the player pointed at when the finger went down).
 /// </summary>
-public sealed class ClickNavigation : Behaviour
+public sealed class ClickNavigation : Behaviour, IPlayerWalk
 {
     private const float TapRayLength = 100f;
     private const float ArrivalDistance = 0.2f;
@@ -209,7 +209,7 @@ public sealed class ClickNavigation : Behaviour
     private bool CastTapRay(out RaycastHit hit)
     {
         hit = default;
-        var cam = Camera.Main;
+        var cam = World.Rendering.MainCamera;
         var pointer = Input.MousePosition;
         if (cam is null || !Finite.Is(pointer)) return false;
         var ray = cam.ScreenPointToRay(pointer);
@@ -293,7 +293,7 @@ public sealed class ClickNavigation : Behaviour
         yield return m_HoldDelay;
         holdCounter++;
         Log.Info("Holding Activated. HoldTimer: " + holdCounter.ToString(CultureInfo.InvariantCulture));
-        var cam = Camera.Main;
+        var cam = World.Rendering.MainCamera;
         var angles = cam?.Transform.LocalEulerAngles ?? Vector3.Zero;
         Log.Info("xAngleTemp = xAngle = " + angles.X.ToString(CultureInfo.InvariantCulture));
         Log.Info("yAngleTemp = yAngle = " + angles.Y.ToString(CultureInfo.InvariantCulture));

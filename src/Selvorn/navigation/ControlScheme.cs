@@ -18,6 +18,6 @@ public sealed class ControlChoice
     public static ControlChoice Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return world.Locals.Get<ControlChoice>();
+        return world.Services.Get<ControlChoice>();
     }
 }

@@ -113,7 +113,7 @@ public sealed class Gamepad_Controls : PlayerControls
         if (input.GetKeyDown(menuButton))
         {
             Log.Info("Menu button pressed");
-            ControlsUi.Find()?.SettingsMenuToggle();
+            ControlsUi.Find(World)?.SettingsMenuToggle();
         }
     }
 
@@ -124,7 +124,7 @@ public sealed class Gamepad_Controls : PlayerControls
         var input = Input;
         var menu = input.GetKeyDown(menuButton);
         if (!menu && !input.GetKeyDown(backButton)) return;
-        var ui = ControlsUi.Find();
+        var ui = ControlsUi.Find(World);
         if (ui is null || !ui.SettingsMenuOpen) return;
         if (menu) Log.Info("Menu button pressed");
         ui.SettingsMenuToggle();
@@ -132,13 +132,13 @@ public sealed class Gamepad_Controls : PlayerControls
 
     private void StartDialogue()
     {
-        var character = World_Manager.Instance?.ihramInDialogueRange;
+        var character = World_Manager.Of(World)?.ihramInDialogueRange;
         if (!Alive(character)) return;
         var speech = character!.GetComponent<OnClickSpeechActivator>();
         if (!Alive(speech) || speech!.speechIsPlaying) return;
         Log.Info("Dialogue Button activated");
-        ControlsUi.Find()?.ShowDialogueIcon(false);
+        ControlsUi.Find(World)?.ShowDialogueIcon(false);
         if (Alive(speech.iconController)) speech.iconController!.StartFadeOut();
-        speech.StartSpeechAfterRotateToPlayer();
+        speech.StartSpeechAfterRotateToPlayer(World_Manager.Of(World)?.clickNav);
     }
 }

@@ -19,9 +19,9 @@ public interface IControlsUi
 /// <summary>Finds the interface controller for the controls at the moment of use.</summary>
 internal static class ControlsUi
 {
-    public static IControlsUi? Find()
+    public static IControlsUi? Find(World world)
     {
-        var ui = GameObject.Find("UI");
+        var ui = world.Find("UI");
         return EngineObject.Alive(ui) ? ui!.GetComponent<IControlsUi>() : null;
     }
 }

@@ -39,35 +39,38 @@ public sealed class ArafatScene : ISceneContent
         sky.SunColor = new Color(0.82f, 0.74f, 0.62f);
         sky.AmbientColor = new Color(0.42f, 0.41f, 0.44f);
 
-        BuildPlain();
-        MountHill.Build();
-        var nav = new GameObject("NavMesh").AddComponent<NavMeshSurface>();
+        BuildPlain(world);
+        MountHill.Build(world);
+        var nav = new GameObject(world, "NavMesh").AddComponent<NavMeshSurface>();
         nav.WalkableLayers = HubLayers.Mask(HubLayers.Ground);
         nav.ObstacleLayers = HubLayers.Mask(HubLayers.Walls);
         nav.Settings = new NavMeshBuildSettings { AgentRadius = 0.4f };
 
-        GateRig.Build("PortalToHub", GatePosition, MountLayout.Headings[0], HubScene.SceneName);
+        GateRig.Build(world, "PortalToHub", GatePosition, MountLayout.Headings[0], HubScene.SceneName);
         var avatar = AvatarRig.Build(world, AvatarStart, MountLayout.Headings[0]);
         var orbit = CameraRig.Build(avatar.CameraTarget);
         // The tour's views look past the avatar and its guide at the hill: the plain behind them softens.
         CameraDepthOfField.Add(orbit.GameObject, avatar.CameraTarget, world.Rendering.Quality.DepthOfField);
         // On the slopes the hill itself stands between the avatar and the camera.
         orbit.m_BlockCheckLayerMask |= HubLayers.Mask(HubLayers.Ground);
-        var walk = WalkRig.Build(avatar, orbit);
+        var walk = WalkRig.Build(world, avatar, orbit);
         ControlsRig.Build(avatar, orbit, walk, ControlChoice.Of(world).Scheme);
 
-        var ui = SceneKit.Canvas("UI", sortingOrder: 10);
-        SubtitlePanel.Create(ui.Transform, SubtitleSize.Stored(world.Settings));
+        var ui = SceneKit.Canvas(world, "UI", sortingOrder: 10);
+        var subtitles = SubtitlePanel.Create(ui.Transform, SubtitleSize.Stored(world.Settings));
         MountTour.Build(world, avatar.Avatar, orbit);
+        // The camp's Settings and Stop buttons with their menu, without its start screen.
+        HubInterface.Build(ui, subtitles, withStartScreen: false);
+        walk.State.GameObject.AddComponent<VolumeApplier>();
 
         // Last, so the pilgrims are placed clear of everything built above.
-        CrowdBuilder.BuildMountCrowd(world, SceneKit.Group("People").Transform);
+        CrowdBuilder.BuildMountCrowd(world, SceneKit.Group(world, "People").Transform);
     }
 
     // The plain is walked on all round the hill's square, whose own ground mesh carries on from it.
-    private static void BuildPlain()
+    private static void BuildPlain(World world)
     {
-        var plain = SceneKit.Ground(800f, Materials.Sand);
+        var plain = SceneKit.Ground(world, 800f, Materials.Sand);
         plain.Transform.Position = new Vector3(0f, -0.03f, MountLayout.HillCenter.Z);
         plain.Layer = HubLayers.Scenery;
         var box = plain.AddComponent<BoxCollider>();
@@ -78,15 +81,15 @@ public sealed class ArafatScene : ISceneContent
         var max = MountLayout.PlainMax;
         var c = MountLayout.HillCenter;
         var h = MountLayout.HillHalfSize;
-        Field("FieldSouth", new Vector2(min.X, min.Y), new Vector2(max.X, c.Z - h));
-        Field("FieldNorth", new Vector2(min.X, c.Z + h), new Vector2(max.X, max.Y));
-        Field("FieldWest", new Vector2(min.X, c.Z - h), new Vector2(c.X - h, c.Z + h));
-        Field("FieldEast", new Vector2(c.X + h, c.Z - h), new Vector2(max.X, c.Z + h));
+        Field(world, "FieldSouth", new Vector2(min.X, min.Y), new Vector2(max.X, c.Z - h));
+        Field(world, "FieldNorth", new Vector2(min.X, c.Z + h), new Vector2(max.X, max.Y));
+        Field(world, "FieldWest", new Vector2(min.X, c.Z - h), new Vector2(c.X - h, c.Z + h));
+        Field(world, "FieldEast", new Vector2(c.X + h, c.Z - h), new Vector2(max.X, c.Z + h));
     }
 
-    private static void Field(string name, Vector2 from, Vector2 to)
+    private static void Field(World world, string name, Vector2 from, Vector2 to)
     {
-        var field = new GameObject(name) { Layer = HubLayers.Ground };
+        var field = new GameObject(world, name) { Layer = HubLayers.Ground };
         field.Transform.Position = new Vector3((from.X + to.X) * 0.5f, 0f, (from.Y + to.Y) * 0.5f);
         field.Transform.LocalScale = new Vector3(to.X - from.X, 1f, to.Y - from.Y);
         var floor = field.AddComponent<BoxCollider>();

@@ -44,30 +44,30 @@ public sealed class HubScene : ISceneContent
         sky.SunColor = new Color(0.78f, 0.74f, 0.66f);
         sky.AmbientColor = new Color(0.36f, 0.37f, 0.42f);
 
-        BuildGround();
-        BuildCamp();
-        var nav = new GameObject("NavMesh").AddComponent<NavMeshSurface>();
+        BuildGround(world);
+        BuildCamp(world);
+        var nav = new GameObject(world, "NavMesh").AddComponent<NavMeshSurface>();
         nav.WalkableLayers = HubLayers.Mask(HubLayers.Ground);
         nav.ObstacleLayers = HubLayers.Mask(HubLayers.Walls);
         nav.Settings = new NavMeshBuildSettings { AgentRadius = 0.4f };
 
         // The doors in the gate (with the tappable things below) bring its frame and the way to the mount.
-        GateRig.BuildWay("WayToMount", GatePosition, 0f);
+        GateRig.BuildWay(world, "WayToMount", GatePosition, 0f);
         var avatar = AvatarRig.Build(world, AvatarStart);
         var orbit = CameraRig.Build(avatar.CameraTarget);
         CameraDepthOfField.Add(orbit.GameObject, avatar.CameraTarget, world.Rendering.Quality.DepthOfField);
         var guide = GuideRig.Build(world, "Ihram_Guide", new Vector3(5f, 0f, 13f), 200f, new Vector3(2.5f, 0f, 8f));
         SpeakingGuideRig.AddSpeeches(world, guide.GameObject, TranslationKeys.IntroGuideName, "intro_welcome");
-        var walk = WalkRig.Build(avatar, orbit);
+        var walk = WalkRig.Build(world, avatar, orbit);
         ControlsRig.Build(avatar, orbit, walk, ControlChoice.Of(world).Scheme);
         var state = walk.State.GameObject;
         state.AddComponent<EventManager>();
         IntroRig.Build(state, guide.GameObject, orbit);
 
-        var ui = SceneKit.Canvas("UI", sortingOrder: 10);
+        var ui = SceneKit.Canvas(world, "UI", sortingOrder: 10);
         var subtitles = SubtitlePanel.Create(ui.Transform, SubtitleSize.Stored(world.Settings));
-        SpeakingGuideRig.Build(world, "Ihram_Station", ClothingStation, 90f, TranslationKeys.IhramGuideName,
-            PilgrimLook.Variant(7) with { Clothing = PilgrimClothing.Ihram, Upper = PilgrimLook.IhramWhite, Lower = PilgrimLook.IhramWhite },
+        // The clothing guide is a woman (her name says so): she wears a woman pilgrim's dress.
+        SpeakingGuideRig.Build(world, "Ihram_Station", ClothingStation, 90f, TranslationKeys.IhramGuideName, PilgrimLook.WomanGuide,
             "hub_clothing_0", "hub_clothing_1");
         SpeakingGuideRig.Build(world, "Ihram_Station_Camp", CampStation, -100f, TranslationKeys.CampGuideName,
             PilgrimLook.Guide, "hub_camp_0", "hub_camp_1");
@@ -85,25 +85,25 @@ public sealed class HubScene : ISceneContent
             },
         });
         // The call to prayer is sung from the loudspeaker pole when its button is pressed.
-        HubTappables.Build(ui.Transform, sounds.CallToPrayer, LanguageManager.TRANS);
+        HubTappables.Build(ui.Transform, sounds.CallToPrayer, key => LanguageManager.TRANS(world, key));
         HubInterface.Build(ui, subtitles);
         state.AddComponent<VolumeApplier>();
 
         // Last, so the pilgrims are placed clear of everything built above.
-        CrowdBuilder.BuildHubCrowd(world, SceneKit.Group("People").Transform,
+        CrowdBuilder.BuildHubCrowd(world, SceneKit.Group(world, "People").Transform,
             [ClothingStation, CampStation, new Vector3(5f, 0f, 13f), HubTappables.PolePosition, HubTappables.CampInfoPosition, HubTappables.ClothingInfoPosition]);
     }
 
-    private static void BuildGround()
+    private static void BuildGround(World world)
     {
         // The plain outside is seen and stops a tap, but is not walked on; the camp's floor lies a hair
         // above it, so a tap inside the walls meets the floor first.
-        var plain = SceneKit.Ground(400f, Materials.Sand);
+        var plain = SceneKit.Ground(world, 400f, Materials.Sand);
         plain.Layer = HubLayers.Scenery;
         var box = plain.AddComponent<BoxCollider>();
         box.Size = new Vector3(1f, 0.02f, 1f);
         box.Center = new Vector3(0f, -0.015f, 0f);
-        var floor = new GameObject("CampFloor") { Layer = HubLayers.Ground };
+        var floor = new GameObject(world, "CampFloor") { Layer = HubLayers.Ground };
         floor.Transform.Position = CampCenter;
         floor.Transform.LocalScale = new Vector3(CampSize.X, 1f, CampSize.Y);
         var walkable = floor.AddComponent<BoxCollider>();
@@ -111,9 +111,9 @@ public sealed class HubScene : ISceneContent
         walkable.Center = new Vector3(0f, -0.01f, 0f);
     }
 
-    private static void BuildCamp()
+    private static void BuildCamp(World world)
     {
-        var tents = SceneKit.Group("Tents");
+        var tents = SceneKit.Group(world, "Tents");
         var rng = new Random(1017);
         for (var row = -3; row <= 3; row++)
         {
@@ -123,39 +123,39 @@ public sealed class HubScene : ISceneContent
                 var jitter = new Vector3((float)rng.NextDouble() - 0.5f, 0f, (float)rng.NextDouble() - 0.5f) * 2f;
                 var size = 4f + (float)rng.NextDouble();
                 if (col == 0 && row < 0) continue; // and the avenue from it down to the gate (the others keep their places)
-                var tent = SceneKit.Tent($"Tent_{row}_{col}", new Vector3(col * 9f, 0f, row * 9f + 12f) + jitter, size, tents.Transform);
+                var tent = SceneKit.Tent(world, $"Tent_{row}_{col}", new Vector3(col * 9f, 0f, row * 9f + 12f) + jitter, size, tents.Transform);
                 Solid(tent.Transform.Find("Base")!.GameObject);
                 var roof = tent.Transform.Find("Roof")!.GameObject;
                 roof.Layer = HubLayers.Walls;
                 roof.AddComponent<MeshCollider>();
             }
         }
-        var walls = SceneKit.Group("Walls");
-        Solid(SceneKit.Wall("WallNorth", new Vector3(0f, 1.5f, 48f), new Vector3(80f, 3f, 1f), walls.Transform));
+        var walls = SceneKit.Group(world, "Walls");
+        Solid(SceneKit.Wall(world, "WallNorth", new Vector3(0f, 1.5f, 48f), new Vector3(80f, 3f, 1f), walls.Transform));
         // The south wall leaves a gap in the middle for the gate to the mount.
-        Solid(SceneKit.Wall("WallSouthWest", new Vector3(-21.1f, 1.5f, -24f), new Vector3(37.8f, 3f, 1f), walls.Transform));
-        Solid(SceneKit.Wall("WallSouthEast", new Vector3(21.1f, 1.5f, -24f), new Vector3(37.8f, 3f, 1f), walls.Transform));
-        Solid(SceneKit.Wall("WallWest", new Vector3(-40f, 1.5f, 12f), new Vector3(1f, 3f, 72f), walls.Transform));
-        Solid(SceneKit.Wall("WallEast", new Vector3(40f, 1.5f, 12f), new Vector3(1f, 3f, 72f), walls.Transform));
-        Solid(SceneKit.Shape("Screen", MeshFactory.Cube, new Vector3(-5f, 1.2f, 10f), new Vector3(4f, 2.4f, 0.4f), Materials.Stone, walls.Transform));
+        Solid(SceneKit.Wall(world, "WallSouthWest", new Vector3(-21.1f, 1.5f, -24f), new Vector3(37.8f, 3f, 1f), walls.Transform));
+        Solid(SceneKit.Wall(world, "WallSouthEast", new Vector3(21.1f, 1.5f, -24f), new Vector3(37.8f, 3f, 1f), walls.Transform));
+        Solid(SceneKit.Wall(world, "WallWest", new Vector3(-40f, 1.5f, 12f), new Vector3(1f, 3f, 72f), walls.Transform));
+        Solid(SceneKit.Wall(world, "WallEast", new Vector3(40f, 1.5f, 12f), new Vector3(1f, 3f, 72f), walls.Transform));
+        Solid(SceneKit.Shape(world, "Screen", MeshFactory.Cube, new Vector3(-5f, 1.2f, 10f), new Vector3(4f, 2.4f, 0.4f), Materials.Stone, walls.Transform));
 
-        var pillars = SceneKit.Group("Pillars");
+        var pillars = SceneKit.Group(world, "Pillars");
         Vector3[] pillarSpots = [new(-4f, 0f, 16f), new(4f, 0f, 16f), new(-4f, 0f, 20f), new(4f, 0f, 20f)];
         foreach (var spot in pillarSpots)
         {
-            var pillar = SceneKit.Shape("Pillar", MeshFactory.Cylinder, spot + new Vector3(0f, 2f, 0f), new Vector3(0.7f, 4f, 0.7f), Materials.TentWhite, pillars.Transform);
+            var pillar = SceneKit.Shape(world, "Pillar", MeshFactory.Cylinder, spot + new Vector3(0f, 2f, 0f), new Vector3(0.7f, 4f, 0.7f), Materials.TentWhite, pillars.Transform);
             pillar.Layer = HubLayers.Walls;
             var capsule = pillar.AddComponent<CapsuleCollider>();
             capsule.Radius = 0.5f;
             capsule.Height = 1f;
         }
 
-        var trees = SceneKit.Group("Trees");
+        var trees = SceneKit.Group(world, "Trees");
         for (var i = 0; i < TreePositions.Length; i++)
         {
-            var tree = SceneKit.Palm("Tree", TreePositions[i], seed: 31 + i, trees.Transform);
+            var tree = SceneKit.Palm(world, "Tree", TreePositions[i], seed: 31 + i, trees.Transform);
             Solid(tree.Transform.Find("Trunk")!.GameObject);
-            var crown = SceneKit.Group("Crown", tree.Transform);
+            var crown = SceneKit.Group(world, "Crown", tree.Transform);
             crown.Transform.LocalPosition = new Vector3(0f, 5.3f, 0f);
             crown.Layer = HubLayers.Walls;
             crown.AddComponent<SphereCollider>().Radius = 1.6f; // inside the fronds

@@ -21,9 +21,9 @@ public static class LoadingOverlay
     public static Vector2 SpinnerAnchor => new(0.5f, 0.12f);
 
     /// <summary>Makes the loading screen; <paramref name="sceneIndicator"/> is a scene's own indicator, which the overlay's spinner gives way to.</summary>
-    public static LoadingScreen Create(GameObject? sceneIndicator = null)
+    public static LoadingScreen Create(World world, GameObject? sceneIndicator = null)
     {
-        var root = new GameObject("LoadingScreen");
+        var root = new GameObject(world, "LoadingScreen");
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingOrder = SortingOrder;
         root.AddComponent<RectTransform>().Stretch();

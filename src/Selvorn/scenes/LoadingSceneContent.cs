@@ -13,7 +13,7 @@ public sealed class LoadingSceneContent : ISceneContent
 
     public void Build(World world, Scene scene)
     {
-        SceneKit.MainCamera(new Vector3(0f, 1f, -10f), Vector3.Zero);
+        SceneKit.MainCamera(world, new Vector3(0f, 1f, -10f), Vector3.Zero);
         var night = new Color(0.05f, 0.06f, 0.08f);
         world.Rendering.Settings.SkyTopColor = night;
         world.Rendering.Settings.SkyHorizonColor = night;

@@ -9,9 +9,9 @@ namespace Selvorn;
 public static class SceneKit
 {
     /// <summary>A camera tagged as the main one.</summary>
-    public static Camera MainCamera(Vector3 position, Vector3 lookAt, float fieldOfView = 50f)
+    public static Camera MainCamera(World world, Vector3 position, Vector3 lookAt, float fieldOfView = 50f)
     {
-        var go = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var go = new GameObject(world, "Main Camera") { Tag = "MainCamera" };
         go.Transform.Position = position;
         go.Transform.LookAt(lookAt);
         var cam = go.AddComponent<Camera>();
@@ -20,9 +20,9 @@ public static class SceneKit
     }
 
     /// <summary>A shape with a material; <paramref name="scale"/> sizes the unit shape.</summary>
-    public static GameObject Shape(string name, Mesh mesh, Vector3 position, Vector3 scale, Color color, Transform? parent = null, bool unlit = false)
+    public static GameObject Shape(World world, string name, Mesh mesh, Vector3 position, Vector3 scale, Color color, Transform? parent = null, bool unlit = false)
     {
-        var go = new GameObject(name);
+        var go = new GameObject(world, name);
         if (parent is not null) go.Transform.SetParent(parent, worldPositionStays: false);
         go.Transform.LocalPosition = position;
         go.Transform.LocalScale = scale;
@@ -33,13 +33,13 @@ public static class SceneKit
     }
 
     /// <summary>A flat ground of the given size centred on the origin.</summary>
-    public static GameObject Ground(float size, Color color) =>
-        Shape("Ground", MeshFactory.Plane, Vector3.Zero, new Vector3(size, 1f, size), color);
+    public static GameObject Ground(World world, float size, Color color) =>
+        Shape(world, "Ground", MeshFactory.Plane, Vector3.Zero, new Vector3(size, 1f, size), color);
 
     /// <summary>An empty group object to hang other objects under.</summary>
-    public static GameObject Group(string name, Transform? parent = null)
+    public static GameObject Group(World world, string name, Transform? parent = null)
     {
-        var go = new GameObject(name);
+        var go = new GameObject(world, name);
         if (parent is not null) go.Transform.SetParent(parent, worldPositionStays: false);
         return go;
     }
@@ -47,7 +47,8 @@ public static class SceneKit
     /// <summary>An empty widget stretched over its parent: a screen-wide layer that panels hang under.</summary>
     public static GameObject Layer(string name, Transform parent)
     {
-        var go = Group(name, parent);
+        var world = parent.GameObject.World;
+        var go = Group(world, name, parent);
         go.AddComponent<RectTransform>().Stretch();
         return go;
     }
@@ -57,17 +58,17 @@ public static class SceneKit
     /// along the row (z), a door flap in the front gable and guy ropes pegged out to both sides.
     /// "Base" is the body and "Roof" the roof; <paramref name="size"/> is the width.
     /// </summary>
-    public static GameObject Tent(string name, Vector3 position, float size, Transform? parent = null)
+    public static GameObject Tent(World world, string name, Vector3 position, float size, Transform? parent = null)
     {
-        var tent = Group(name, parent);
+        var tent = Group(world, name, parent);
         tent.Transform.LocalPosition = position;
         var length = size * 1.5f;
         var wall = size * 0.42f;
         var roofHeight = size * 0.38f;
-        Shape("Base", MeshFactory.Cube, new Vector3(0f, wall * 0.5f, 0f), new Vector3(size, wall, length), Materials.TentWhite, tent.Transform);
-        Shape("Roof", MeshFactory.Prism, new Vector3(0f, wall + roofHeight * 0.5f, 0f), new Vector3(size * 1.1f, roofHeight, length * 1.04f), Materials.TentWhite, tent.Transform);
-        Shape("Ridge", MeshFactory.Cube, new Vector3(0f, wall + roofHeight, 0f), new Vector3(0.14f, 0.14f, length * 1.06f), Materials.Seam, tent.Transform);
-        Shape("Door", MeshFactory.Cube, new Vector3(0f, wall * 0.42f, -length * 0.5f - 0.02f), new Vector3(size * 0.3f, wall * 0.84f, 0.04f), Materials.DoorFlap, tent.Transform);
+        Shape(world, "Base", MeshFactory.Cube, new Vector3(0f, wall * 0.5f, 0f), new Vector3(size, wall, length), Materials.TentWhite, tent.Transform);
+        Shape(world, "Roof", MeshFactory.Prism, new Vector3(0f, wall + roofHeight * 0.5f, 0f), new Vector3(size * 1.1f, roofHeight, length * 1.04f), Materials.TentWhite, tent.Transform);
+        Shape(world, "Ridge", MeshFactory.Cube, new Vector3(0f, wall + roofHeight, 0f), new Vector3(0.14f, 0.14f, length * 1.06f), Materials.Seam, tent.Transform);
+        Shape(world, "Door", MeshFactory.Cube, new Vector3(0f, wall * 0.42f, -length * 0.5f - 0.02f), new Vector3(size * 0.3f, wall * 0.84f, 0.04f), Materials.DoorFlap, tent.Transform);
         var eave = size * 0.55f;
         for (var i = -1; i <= 1; i++)
         {
@@ -82,13 +83,13 @@ public static class SceneKit
     /// A date palm: a leaning ringed trunk ("Trunk" is its lowest, straight three units) and a crown
     /// of drooping fronds around a cluster of dates, about 5.5 units up.
     /// </summary>
-    public static GameObject Palm(string name, Vector3 position, int seed, Transform? parent = null)
+    public static GameObject Palm(World world, string name, Vector3 position, int seed, Transform? parent = null)
     {
-        var tree = Group(name, parent);
+        var tree = Group(world, name, parent);
         tree.Transform.LocalPosition = position;
         var rng = new Random(seed);
         var lean = new Vector3((float)rng.NextDouble() - 0.5f, 0f, (float)rng.NextDouble() - 0.5f) * 0.5f;
-        Shape("Trunk", MeshFactory.Cylinder, new Vector3(0f, 1.5f, 0f), new Vector3(0.45f, 3f, 0.45f), Materials.Bark, tree.Transform);
+        Shape(world, "Trunk", MeshFactory.Cylinder, new Vector3(0f, 1.5f, 0f), new Vector3(0.45f, 3f, 0.45f), Materials.Bark, tree.Transform);
         var top = new Vector3(0f, 2.9f, 0f);
         for (var i = 0; i < 3; i++)
         {
@@ -96,25 +97,25 @@ public static class SceneKit
             Beam("TrunkUpper", tree.Transform, top, next, 0.42f - 0.04f * i, Materials.Bark);
             top = next;
         }
-        Shape("Dates", MeshFactory.Sphere, top + new Vector3(0f, -0.25f, 0f), new Vector3(0.7f, 0.55f, 0.7f), Materials.Bark, tree.Transform);
+        Shape(world, "Dates", MeshFactory.Sphere, top + new Vector3(0f, -0.25f, 0f), new Vector3(0.7f, 0.55f, 0.7f), Materials.Bark, tree.Transform);
         const int fronds = 9;
         for (var k = 0; k < fronds; k++)
         {
             var yaw = (k * 360f / fronds + (float)rng.NextDouble() * 15f) * MathUtil.Deg2Rad;
             var droop = (18f + (float)rng.NextDouble() * 22f) * MathUtil.Deg2Rad;
             var turn = Quaternion.CreateFromYawPitchRoll(yaw, droop, 0f);
-            var frond = Shape("Frond", MeshFactory.Sphere, top + Vector3.Transform(new Vector3(0f, 0f, 1.5f), turn), new Vector3(0.8f, 0.07f, 3.1f), Materials.Leaves, tree.Transform);
+            var frond = Shape(world, "Frond", MeshFactory.Sphere, top + Vector3.Transform(new Vector3(0f, 0f, 1.5f), turn), new Vector3(0.8f, 0.07f, 3.1f), Materials.Leaves, tree.Transform);
             frond.Transform.LocalRotation = turn;
         }
         return tree;
     }
 
     /// <summary>A stone wall with a lighter coping along its top; the caller makes it solid.</summary>
-    public static GameObject Wall(string name, Vector3 center, Vector3 size, Transform? parent = null)
+    public static GameObject Wall(World world, string name, Vector3 center, Vector3 size, Transform? parent = null)
     {
-        var wall = Shape(name, MeshFactory.Cube, center, size, Materials.Stone, parent);
+        var wall = Shape(world, name, MeshFactory.Cube, center, size, Materials.Stone, parent);
         // Children are sized in the wall's own units: a tenth of its height, a little wider than it.
-        Shape("Coping", MeshFactory.Cube, new Vector3(0f, 0.5f, 0f), new Vector3(1.002f, 0.09f, 1.35f), Materials.Coping, wall.Transform);
+        Shape(world, "Coping", MeshFactory.Cube, new Vector3(0f, 0.5f, 0f), new Vector3(1.002f, 0.09f, 1.35f), Materials.Coping, wall.Transform);
         return wall;
     }
 
@@ -126,7 +127,7 @@ public static class SceneKit
     {
         var along = to - from;
         var length = along.Length();
-        var beam = Shape(name, mesh ?? MeshFactory.Cylinder, (from + to) * 0.5f, new Vector3(thickness, length, thickness), color, parent);
+        var beam = Shape(parent.GameObject.World, name, mesh ?? MeshFactory.Cylinder, (from + to) * 0.5f, new Vector3(thickness, length, thickness), color, parent);
         var dir = along / length;
         var axis = Vector3.Cross(Vector3.UnitY, dir);
         var angle = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.UnitY, dir), -1f, 1f));
@@ -135,9 +136,9 @@ public static class SceneKit
     }
 
     /// <summary>A full-screen canvas object.</summary>
-    public static Canvas Canvas(string name, int sortingOrder = 0, Transform? parent = null)
+    public static Canvas Canvas(World world, string name, int sortingOrder = 0, Transform? parent = null)
     {
-        var go = new GameObject(name);
+        var go = new GameObject(world, name);
         if (parent is not null) go.Transform.SetParent(parent, worldPositionStays: false);
         var canvas = go.AddComponent<Canvas>();
         canvas.SortingOrder = sortingOrder;
@@ -148,8 +149,7 @@ public static class SceneKit
     /// <summary>An image widget under a parent.</summary>
     public static Image Image(string name, Transform parent, Sprite? sprite, Color color)
     {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, worldPositionStays: false);
+        var go = Child(name, parent);
         go.AddComponent<RectTransform>();
         var img = go.AddComponent<Image>();
         img.Sprite = sprite;
@@ -160,8 +160,7 @@ public static class SceneKit
     /// <summary>A text widget under a parent.</summary>
     public static TextLabel Label(string name, Transform parent, string text, float fontSize, Color color)
     {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, worldPositionStays: false);
+        var go = Child(name, parent);
         go.AddComponent<RectTransform>();
         var label = go.AddComponent<TextLabel>();
         label.Text = text;
@@ -169,5 +168,14 @@ public static class SceneKit
         label.Color = color;
         label.RaycastTarget = false;
         return label;
+    }
+
+    /// <summary>An empty object under <paramref name="parent"/>, in the parent's world.</summary>
+    public static GameObject Child(string name, Transform parent)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var go = new GameObject(parent.GameObject.World, name);
+        go.Transform.SetParent(parent, worldPositionStays: false);
+        return go;
     }
 }

@@ -20,13 +20,13 @@ public sealed class SplashScene : ISceneContent
 
     public void Build(World world, Scene scene)
     {
-        SceneKit.MainCamera(new Vector3(0f, 1f, -10f), Vector3.Zero);
+        SceneKit.MainCamera(world, new Vector3(0f, 1f, -10f), Vector3.Zero);
         world.Rendering.Settings.SkyTopColor = Night;
         world.Rendering.Settings.SkyHorizonColor = Night;
 
-        var canvas = SceneKit.Canvas("Canvas");
+        var canvas = SceneKit.Canvas(world, "Canvas");
         SceneKit.Image("Background", canvas.Transform, null, Night).RectTransform.Stretch();
-        var logo = SceneKit.Group("Logo", canvas.Transform);
+        var logo = SceneKit.Group(world, "Logo", canvas.Transform);
         logo.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.58f), Vector2.Zero, new Vector2(600f, 300f), new Vector2(0.5f, 0.5f));
         SceneKit.Image("Halo", logo.Transform, Sprite.Of(BuiltinSprite.Glow), Gold.WithAlpha(0.35f))
             .RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(260f, 260f));
@@ -41,17 +41,17 @@ public sealed class SplashScene : ISceneContent
 
         // The indicator is drawn over the loading veil, which fades in over the logo; in its place the
         // overlay's own spinner takes over once the splash is gone.
-        var indicatorCanvas = SceneKit.Canvas("IndicatorCanvas", LoadingOverlay.SortingOrder + 1);
+        var indicatorCanvas = SceneKit.Canvas(world, "IndicatorCanvas", LoadingOverlay.SortingOrder + 1);
         var circle = SceneKit.Image("LoadingCircle", indicatorCanvas.Transform, Sprite.Of(BuiltinSprite.Spinner), Gold);
         circle.RectTransform.Place(LoadingOverlay.SpinnerAnchor, Vector2.Zero, new Vector2(LoadingOverlay.SpinnerSize, LoadingOverlay.SpinnerSize), new Vector2(0.5f, 0.5f));
         circle.Enabled = false;
 
-        LoadingOverlay.Create(circle.GameObject);
+        LoadingOverlay.Create(world, circle.GameObject);
 
         // The engagement service lives from the first scene to the end of the run.
-        new GameObject("Engagement").AddComponent<AnalyticsHarvane>();
+        new GameObject(world, "Engagement").AddComponent<AnalyticsHarvane>();
 
-        var manager = new GameObject("IntroLogoManager").AddComponent<Intro_Logo_Manager>();
+        var manager = new GameObject(world, "IntroLogoManager").AddComponent<Intro_Logo_Manager>();
         manager.loadingCircle = circle.GameObject;
     }
 }

@@ -33,7 +33,7 @@ public sealed class Billboard_Image : Behaviour
 
     protected override void Update()
     {
-        if (Camera.Main is { } cam) Transform.LookAt(cam.Transform.Position);
+        if (World.Rendering.MainCamera is { } cam) Transform.LookAt(cam.Transform.Position);
         if (backImg is not { IsAlive: true } back) return;
         if (isBlinking)
         {

@@ -120,7 +120,7 @@ public sealed class Popup : Behaviour
         GameObject.SetActive(true);
         SetActive(m_Background, useBackground);
         SetActive(m_LoadingImage, false);
-        PauseManager.GetInstance()?.Pause();
+        PauseManager.GetInstance(World)?.Pause();
     }
 
     public string GetInputText() => m_InputText;
@@ -128,7 +128,7 @@ public sealed class Popup : Behaviour
     public void SetError(bool value)
     {
         if (m_OutlineImage is not null) m_OutlineImage.Color = value ? Color.Red : Color.White;
-        if (value && m_ErrorMessage is not null) m_ErrorMessage.Text = LanguageManager.TRANS("popup.wrongEmail");
+        if (value && m_ErrorMessage is not null) m_ErrorMessage.Text = LanguageManager.TRANS(World, "popup.wrongEmail");
         if (m_ErrorMessage is not null) SetActive(m_ErrorMessage.GameObject, value);
     }
 
@@ -174,7 +174,7 @@ public sealed class Popup : Behaviour
     {
         if (!IsShowing) return;
         Log.Info("Popup HideBox");
-        PauseManager.GetInstance()?.Resume();
+        PauseManager.GetInstance(World)?.Resume();
         GameObject.SetActive(false);
     }
 

@@ -25,6 +25,7 @@ public static class PopupPanel
     /// <summary>Builds the hidden popup under a canvas (or any widget).</summary>
     public static Popup Build(Transform canvas)
     {
+        var world = canvas.GameObject.World;
         ArgumentNullException.ThrowIfNull(canvas);
         var root = SceneKit.Layer("Popup", canvas);
         var popup = root.AddComponent<Popup>();
@@ -33,7 +34,7 @@ public static class PopupPanel
         var background = SceneKit.Image("Background", root.Transform, null, Veil);
         background.RectTransform.Stretch();
 
-        var slide = new GameObject("Slide");
+        var slide = new GameObject(world, "Slide");
         slide.Transform.SetParent(root.Transform, worldPositionStays: false);
         var slideRect = slide.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100f, 900f));
         slide.Transform.LocalScale = new Vector3(CardScale, CardScale, 1f);
@@ -48,7 +49,7 @@ public static class PopupPanel
         text.Alignment = TextAnchor.UpperCenter;
         text.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(960f, 260f));
 
-        var inputObject = new GameObject("InputField");
+        var inputObject = new GameObject(world, "InputField");
         inputObject.Transform.SetParent(card, worldPositionStays: false);
         inputObject.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(900f, 100f));
         var outline = inputObject.AddComponent<Image>();
@@ -69,12 +70,12 @@ public static class PopupPanel
         var loading = SceneKit.Image("Loading", card, null, Confirm);
         loading.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 120f));
 
-        var one = new GameObject("OneButton");
+        var one = new GameObject(world, "OneButton");
         one.Transform.SetParent(card, worldPositionStays: false);
         one.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(900f, 110f));
         MakeButton("Button", one.Transform, new Vector2(0.5f, 0.5f), Confirm);
 
-        var two = new GameObject("TwoButton");
+        var two = new GameObject(world, "TwoButton");
         two.Transform.SetParent(card, worldPositionStays: false);
         two.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(900f, 110f));
         MakeButton("Confirm", two.Transform, new Vector2(1f, 0.5f), Confirm).OnClick.AddListener(popup.OnOkay);

@@ -13,7 +13,7 @@ public sealed class TranslatedOptions : Behaviour
 
     protected override void Awake()
     {
-        _manager = LanguageManager.GetInstance();
+        _manager = LanguageManager.GetInstance(World);
         _listener = Translate;
         _manager.OnLanguageChange += _listener;
         // A menu first shown after a change of language shows the language in force.
@@ -29,7 +29,7 @@ public sealed class TranslatedOptions : Behaviour
     {
         if (GetComponent<Dropdown>() is not { } dropdown) return;
         dropdown.Options.Clear();
-        foreach (var key in keys) dropdown.Options.Add(LanguageManager.TRANS(key));
+        foreach (var key in keys) dropdown.Options.Add(LanguageManager.TRANS(World, key));
         dropdown.RefreshShownValue();
     }
 }

@@ -35,14 +35,14 @@ public sealed class UI_InfoBoxMobile : UI_Infobox
         m_Screen?.SetActive(true);
         FitText();
         if (m_Rect is not null) m_Rect.VerticalNormalizedPosition = 1f;
-        PauseManager.GetInstance()?.Pause();
+        PauseManager.GetInstance(World)?.Pause();
     }
 
     public void HideBox()
     {
         m_Screen?.SetActive(false);
         Log.Info("InfoBox HideBox");
-        PauseManager.GetInstance()?.Resume();
+        PauseManager.GetInstance(World)?.Resume();
     }
 
     // The text block grows with its text so the scroll view knows how far it can go.

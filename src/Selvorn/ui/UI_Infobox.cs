@@ -7,11 +7,11 @@ namespace Selvorn;
 /// <summary>The info box service: a panel with a title, a text, a picture and its source line.</summary>
 public class UI_Infobox : Behaviour, IService
 {
-    protected override void Awake() => ServiceLocator.GetInstance()?.RegisterService<UI_Infobox>(this);
+    protected override void Awake() => ServiceLocator.GetInstance(World)?.RegisterService<UI_Infobox>(this);
 
     protected override void OnDestroy()
     {
-        if (ServiceLocator.GetInstance() is { } locator) locator.DeregisterService(this);
+        if (ServiceLocator.GetInstance(World) is { } locator) locator.DeregisterService(this);
     }
 
     /// <summary>Shows a box; <paramref name="image"/> may be null for text only.</summary>

@@ -31,18 +31,15 @@ public sealed class ui_Manager : Behaviour, IService, IPopupHost, IControlsUi, I
     private PauseManager? _pause;
 
     /// <summary>The demo has been started once in this run of the game; survives scene reloads.</summary>
-    public static bool appInit
+    private bool appInit
     {
-        get => World.Current?.Locals.Get<RunFlags>().appInit ?? false;
-        set
-        {
-            if (World.Current is { } world) world.Locals.Get<RunFlags>().appInit = value;
-        }
+        get => World.Services.Get<RunFlags>().appInit;
+        set => World.Services.Get<RunFlags>().appInit = value;
     }
 
     protected override void Awake()
     {
-        var locator = ServiceLocator.GetInstance();
+        var locator = ServiceLocator.GetInstance(World);
         locator?.RegisterService<ui_Manager>(this);
         // The prompts find the popup through this seam; removal on destruction drops both entries.
         locator?.RegisterService<IPopupHost>(this);
@@ -51,8 +48,8 @@ public sealed class ui_Manager : Behaviour, IService, IPopupHost, IControlsUi, I
     protected override void Start()
     {
         SetMusicToggler();
-        Log.Info("Language: " + LanguageManager.GetInstance().GetSystemLanguage());
-        _pause = PauseManager.GetInstance();
+        Log.Info("Language: " + LanguageManager.GetInstance(World).GetSystemLanguage());
+        _pause = PauseManager.GetInstance(World);
         if (_pause is null) return;
         _onPause = OnPause;
         _onResume = OnResume;
@@ -62,7 +59,7 @@ public sealed class ui_Manager : Behaviour, IService, IPopupHost, IControlsUi, I
 
     protected override void OnDestroy()
     {
-        if (ServiceLocator.GetInstance() is { } locator) locator.DeregisterService(this);
+        if (ServiceLocator.GetInstance(World) is { } locator) locator.DeregisterService(this);
         if (EngineObject.Alive(_pause))
         {
             _pause!.OnPause -= _onPause;
@@ -79,9 +76,9 @@ public sealed class ui_Manager : Behaviour, IService, IPopupHost, IControlsUi, I
 
     public void SettingsMenuToggle()
     {
-        var pause = PauseManager.GetInstance();
+        var pause = PauseManager.GetInstance(World);
         var paused = pause?.IsPaused() == true;
-        var manager = World_Manager.Instance;
+        var manager = World_Manager.Of(World);
         if (manager is not null && !manager.isKeyboardPlayer && EngineObject.Alive(manager.clickNav))
         {
             if (paused)
@@ -111,12 +108,12 @@ public sealed class ui_Manager : Behaviour, IService, IPopupHost, IControlsUi, I
 
     public void ExitFromControlsScreen()
     {
-        var nav = World_Manager.Instance?.clickNav;
+        var nav = World_Manager.Of(World)?.clickNav;
         if (EngineObject.Alive(nav)) nav!.StopPlayer();
         stopButton?.SetActive(true);
         settingsButton?.SetActive(true);
         controlsScreen?.SetActive(false);
-        PauseManager.GetInstance()?.Resume();
+        PauseManager.GetInstance(World)?.Resume();
         if (EngineObject.Alive(nav)) nav!.isInMainMenu = false;
     }
 
@@ -126,14 +123,14 @@ public sealed class ui_Manager : Behaviour, IService, IPopupHost, IControlsUi, I
 
     public void StopPlayer()
     {
-        var nav = World_Manager.Instance?.clickNav;
+        var nav = World_Manager.Of(World)?.clickNav;
         if (EngineObject.Alive(nav)) nav!.StopPlayer();
     }
 
     public void RestartGame()
     {
-        World_Manager.Instance?.RestartGame();
-        StartScreen_Controller.firstTime = true;
+        World_Manager.Of(World)?.RestartGame();
+        World.Services.Get<StartScreen_Controller.RunFlags>().firstTime = true;
     }
 
     /// <summary>The start screen's start button.</summary>
@@ -151,12 +148,12 @@ public sealed class ui_Manager : Behaviour, IService, IPopupHost, IControlsUi, I
         var consent = World.Device.Platform == RuntimePlatform.IPhonePlayer ? stored : 1;
         if (consent == 0 && EngineObject.Alive(m_Popup))
         {
-            m_Popup!.ShowPopup(LanguageManager.TRANS("popup.push.title"), LanguageManager.TRANS("popup.push.text"),
-                Popup.Content.TEXT, Popup.Interaction.OKAY, OnPushPopupDone, LanguageManager.TRANS("popup.push.confirm"), "Cancel", "...", true);
+            m_Popup!.ShowPopup(LanguageManager.TRANS(World, "popup.push.title"), LanguageManager.TRANS(World, "popup.push.text"),
+                Popup.Content.TEXT, Popup.Interaction.OKAY, OnPushPopupDone, LanguageManager.TRANS(World, "popup.push.confirm"), "Cancel", "...", true);
         }
         else
         {
-            if (consent >= 1) AnalyticsHarvane.Instance?.InitPushNotifications();
+            if (consent >= 1) AnalyticsHarvane.Of(World)?.InitPushNotifications();
             StartDemo();
         }
         appInit = true;
@@ -167,7 +164,7 @@ public sealed class ui_Manager : Behaviour, IService, IPopupHost, IControlsUi, I
         if (interaction == Popup.Interaction.OKAY)
         {
             World.Settings.SetInt("PushNotification", 1);
-            AnalyticsHarvane.Instance?.InitPushNotifications();
+            AnalyticsHarvane.Of(World)?.InitPushNotifications();
         }
         StartDemo();
     }
@@ -176,11 +173,11 @@ public sealed class ui_Manager : Behaviour, IService, IPopupHost, IControlsUi, I
     {
         Log.Info("Start Demo");
         var starts = World.Settings.GetInt("NumberOfStarts", 0);
-        if (AnalyticsHarvane.Instance is { IsAlive: true } engagement)
+        if (AnalyticsHarvane.Of(World) is { IsAlive: true } engagement)
         {
             engagement.CancelTimedProcesses();
             var again = starts >= 2;
-            var overrides = World.Locals.Get<PromptDelays>();
+            var overrides = World.Services.Get<PromptDelays>();
             engagement.StartTimedEmailSubscription(overrides.Subscription ?? (again ? 30f : 180f));
             engagement.StartTimedRating(overrides.Rating ?? (again ? 60f : 240f));
         }
@@ -192,8 +189,8 @@ public sealed class ui_Manager : Behaviour, IService, IPopupHost, IControlsUi, I
     public void ShowLanguageErrorScreen(bool ignored)
     {
         if (!EngineObject.Alive(m_Popup)) return;
-        m_Popup!.ShowPopup(LanguageManager.TRANS("StartPanel.languageComingSoonTitle"), LanguageManager.TRANS("StartPanel.languageComingSoon"),
-            Popup.Content.TEXT, Popup.Interaction.OKAY, null, LanguageManager.TRANS("popup.push.confirm"), "Cancel", "...", true);
+        m_Popup!.ShowPopup(LanguageManager.TRANS(World, "StartPanel.languageComingSoonTitle"), LanguageManager.TRANS(World, "StartPanel.languageComingSoon"),
+            Popup.Content.TEXT, Popup.Interaction.OKAY, null, LanguageManager.TRANS(World, "popup.push.confirm"), "Cancel", "...", true);
     }
 
     private void SetMusicToggler()
@@ -216,7 +213,7 @@ public sealed class ui_Manager : Behaviour, IService, IPopupHost, IControlsUi, I
     {
         if (EngineObject.Alive(musicAnim)) musicAnim!.SetBool("Activated", on);
         World.Settings.SetInt("MusicActivated", on ? 1 : 0);
-        var audio = AudioManager.GetInstance();
+        var audio = AudioManager.GetInstance(World);
         if (on) audio?.TurnMusicOn();
         else audio?.TurnMusicOff();
     }

@@ -124,7 +124,7 @@ public class AudioSourceTests
         AudioSource? source = null;
         host.Register("Scene", (_, _) =>
         {
-            source = new GameObject("Ambience").AddComponent<AudioSource>();
+            source = new GameObject(host.World, "Ambience").AddComponent<AudioSource>();
             source.Clip = AudioClip.Silence("pad", 4f);
             source.Loop = true;
             source.PlayOnAwake = true;

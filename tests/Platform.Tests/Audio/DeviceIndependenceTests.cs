@@ -40,7 +40,6 @@ public class DeviceIndependenceTests
     // Plays, pauses, resumes and stops two sources on a device and writes down their state every frame.
     private static string Trace(TestHost host)
     {
-        host.World.MakeCurrent();
         var once = host.CreateObject("Once").AddComponent<AudioSource>();
         once.Clip = AudioClip.Silence("once", 1.3f);
         var loop = host.CreateObject("Loop").AddComponent<AudioSource>();

@@ -7,7 +7,16 @@ public sealed class CallLog
 {
     public List<string> Calls { get; } = [];
 
-    public static List<string> Of(World world) => world.Locals.Get<CallLog>().Calls;
+    /// <summary>The calls of a world; its log is registered with the first recorder.</summary>
+    public static List<string> Of(World world)
+    {
+        if (world.Services.Find<CallLog>() is not { } log)
+        {
+            log = new CallLog();
+            world.Services.Add(log);
+        }
+        return log.Calls;
+    }
 
     /// <summary>The calls of one object, without its name prefix.</summary>
     public static List<string> For(World world, string name) =>

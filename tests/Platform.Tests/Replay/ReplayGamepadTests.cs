@@ -31,6 +31,7 @@ public class ReplayGamepadTests
     [Theory]
     [InlineData("@1 axis middle 0.5", "not a gamepad axis")]
     [InlineData("@1 axis leftx 1.5", "between -1 and 1")]
+    [InlineData("@1 axis lefttrigger -1", "between 0 (at rest) and 1")]
     [InlineData("@1 button 16 down", "from 0 to 15")]
     [InlineData("@1 button 2 pressed", "not down or up")]
     [InlineData("@1 type", "needs the text")]

@@ -35,6 +35,12 @@ public sealed class LoopbackServer : IDisposable
     /// <summary>False: requests are received and never answered.</summary>
     public bool Answer { get; set; } = true;
 
+    /// <summary>True: the answer's body is endless, 1 MiB after 1 MiB, until the client hangs up.</summary>
+    public bool EndlessBody { get; set; }
+
+    /// <summary>Where a redirect answer (a code of 3xx) points.</summary>
+    public string? Location { get; set; }
+
     public ConcurrentQueue<ReceivedRequest> Received { get; } = new();
 
     /// <summary>A port on which nothing listens (it was free a moment ago).</summary>
@@ -84,7 +90,25 @@ public sealed class LoopbackServer : IDisposable
             return;
         }
         context.Response.StatusCode = StatusCode;
-        context.Response.Close();
+        if (Location is not null) context.Response.RedirectLocation = Location;
+        if (EndlessBody) await StreamForeverAsync(context.Response).ConfigureAwait(false);
+        else context.Response.Close();
+    }
+
+    private async Task StreamForeverAsync(HttpListenerResponse response)
+    {
+        var chunk = new byte[1 << 20];
+        Array.Fill(chunk, (byte)'x');
+        response.SendChunked = true;
+        try
+        {
+            while (!_stop.IsCancellationRequested) await response.OutputStream.WriteAsync(chunk, _stop.Token).ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is HttpListenerException or IOException or ObjectDisposedException or OperationCanceledException)
+        {
+            // The client hung up: that is the point.
+        }
+        response.Abort();
     }
 
     public void Dispose()

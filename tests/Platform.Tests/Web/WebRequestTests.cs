@@ -32,6 +32,7 @@ public sealed class WebRequestTests
     [Theory]
     [InlineData(200, false, null)]
     [InlineData(204, false, null)]
+    [InlineData(302, true, "HTTP/1.1 302 Found (the answer sends the form elsewhere; it is not followed)")]
     [InlineData(404, true, "HTTP/1.1 404 Not Found")]
     [InlineData(500, true, "HTTP/1.1 500 Internal Server Error")]
     public void The_answer_code_and_the_http_error_reach_the_main_thread(int code, bool httpError, string? error)
@@ -98,6 +99,21 @@ public sealed class WebRequestTests
         Assert.True(FrameLoop.StepUntil(host, () => request.IsDone));
         Assert.True(request.IsNetworkError);
         Assert.Equal("Request timeout", request.Error);
+    }
+
+    [Fact]
+    public void An_endless_answer_is_read_only_as_far_as_the_limit()
+    {
+        using var server = new LoopbackServer { EndlessBody = true };
+        using var host = new TestHost();
+        var request = Subscribe(server.BaseUrl);
+        request.TimeoutSeconds = 20f;
+        request.Send(host.World.MainThread);
+
+        Assert.True(FrameLoop.StepUntil(host, () => request.IsDone));
+        Assert.False(request.IsNetworkError, request.Error);
+        Assert.Equal(200, request.ResponseCode);
+        Assert.Equal(WebRequest.MaxBodyBytes, request.Text.Length);
     }
 
     [Theory]

@@ -105,8 +105,8 @@ public class DropdownTests
         s.Host.Step();
         s.Host.ClickOn(dropdown);
         var list = s.Host.World.Find("Dropdown List")!.GetComponent<RectTransform>()!.ScreenRect;
-        Assert.True(list.Y >= dropdown.RectTransform.ScreenRect.YMax - 0.01f);
-        Assert.True(list.YMax <= 720f);
+        Assert.True(list.YMax <= dropdown.RectTransform.ScreenRect.Y + 0.01f);
+        Assert.True(list.Y >= 0f);
     }
 
     [Fact]

@@ -25,13 +25,59 @@ public class LayoutTests
         var scale = s.Canvas.ScaleFactor;
         var corner = settings.RectTransform.ScreenRect;
         Assert.Equal(width - 20f * scale, corner.XMax, 2);
-        Assert.Equal(height - 20f * scale, corner.YMax, 2);
+        Assert.Equal(20f * scale, corner.Y, 2);
         Assert.Equal(80f * scale, corner.Width, 2);
         var r = start.RectTransform.ScreenRect;
         Assert.Equal(width / 2f, r.Center.X, 2);
-        Assert.Equal(60f * scale, r.Y, 2);
+        Assert.Equal(height - 60f * scale, r.YMax, 2);
         s.Host.ClickOn(start);
         Assert.Equal(1, clicks);
+    }
+
+    public static TheoryData<string> Changes => ["grandparent scales", "parent scales", "parent resizes", "reparented", "screen resized", "plain object between moves"];
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void ACachedRectangleFollowsEveryChangeAboveIt(string change)
+    {
+        using var s = new WidgetScene();
+        // Under a plain object a widget is laid out against the canvas, but scaled with every widget above.
+        var outer = s.Root.CreateChild("Outer").AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 400f));
+        var plain = outer.GameObject.CreateChild("Plain");
+        var inner = plain.CreateChild("Inner").AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(10f, 10f), new Vector2(200f, 100f));
+        var leaf = inner.GameObject.CreateChild("Leaf").AddComponent<Image>();
+        leaf.RectTransform.Place(Vector2.One, new Vector2(-5f, -5f), new Vector2(20f, 20f));
+        var before = leaf.RectTransform.ScreenRect;
+        Assert.Equal(before, leaf.RectTransform.ScreenRect);
+
+        switch (change)
+        {
+            case "grandparent scales":
+                outer.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+                break;
+            case "parent scales":
+                inner.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+                break;
+            case "parent resizes":
+                inner.SizeDelta = new Vector2(300f, 100f);
+                break;
+            case "reparented":
+                inner.Transform.SetParent(outer.Transform, worldPositionStays: false);
+                break;
+            case "screen resized":
+                s.Host.Window.Resize(1920, 1080);
+                s.Host.Step();
+                break;
+            default:
+                plain.AddComponent<RectTransform>().Place(Vector2.Zero, Vector2.Zero, new Vector2(100f, 100f));
+                break;
+        }
+
+        Assert.NotEqual(before, leaf.RectTransform.ScreenRect);
+        var fresh = s.Root.CreateChild("Fresh").AddComponent<Image>();
+        fresh.Transform.SetParent(leaf.Transform.Parent, worldPositionStays: false);
+        fresh.RectTransform.Place(Vector2.One, new Vector2(-5f, -5f), new Vector2(20f, 20f));
+        Assert.Equal(fresh.RectTransform.ScreenRect, leaf.RectTransform.ScreenRect);
     }
 
     [Fact]

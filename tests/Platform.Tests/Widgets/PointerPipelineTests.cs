@@ -66,7 +66,7 @@ public class PointerPipelineTests
     {
         using var s = new WidgetScene();
         // The panel comes first under the canvas, so without its mark the button after it would lie over it.
-        var panel = new GameObject("Panel");
+        var panel = new GameObject(s.Host.World, "Panel");
         panel.Transform.SetParent(s.Root.Transform, worldPositionStays: false);
         panel.AddComponent<RectTransform>().Stretch();
         var modal = panel.AddComponent<ModalPanel>();
@@ -103,7 +103,7 @@ public class PointerPipelineTests
         s.Host.World.Widgets.OnEscape.AddListener(() => escapes++);
         foreach (var name in (string[])["Lower", "Upper"])
         {
-            var go = new GameObject(name);
+            var go = new GameObject(s.Host.World, name);
             go.Transform.SetParent(s.Root.Transform, worldPositionStays: false);
             go.AddComponent<RectTransform>().Stretch();
             go.AddComponent<ModalPanel>().OnClose.AddListener(() =>

@@ -17,11 +17,11 @@ public sealed class ScrollRectTests : IDisposable
         var canvasObject = _host.CreateObject("UI");
         canvasObject.AddComponent<Canvas>();
         canvasObject.AddComponent<RectTransform>().Stretch();
-        var view = new GameObject("View");
+        var view = new GameObject(_host.World, "View");
         view.Transform.SetParent(canvasObject.Transform, worldPositionStays: false);
         _window = view.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 100f));
         _scroll = view.AddComponent<ScrollRect>();
-        var text = new GameObject("Text");
+        var text = new GameObject(_host.World, "Text");
         text.Transform.SetParent(view.Transform, worldPositionStays: false);
         var content = text.AddComponent<RectTransform>();
         content.AnchorMin = new Vector2(0f, 1f);

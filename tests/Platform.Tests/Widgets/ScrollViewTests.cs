@@ -70,7 +70,7 @@ public class ScrollViewTests
         bottom.OnClick.AddListener(() => clicks++);
         // The bottom button lies far below the window: its own rectangle is off the view.
         var below = s.Host.PointOf(bottom);
-        Assert.True(bottom.RectTransform.ScreenRect.YMax < scroll.Viewport!.ScreenRect.Y);
+        Assert.True(bottom.RectTransform.ScreenRect.Y > scroll.Viewport!.ScreenRect.YMax);
         var hits = new List<Graphic>();
         s.Host.World.Widgets.RaycastAll(below, hits);
         Assert.DoesNotContain(hits, h => h.Name == "Bottom");
@@ -80,7 +80,7 @@ public class ScrollViewTests
         var viewport = scroll.Viewport!.ScreenRect;
         var topDraw = list.Draws.First(d => d.Kind == WidgetDrawKind.Image && d.Rect.Width == 200f && d.Rect.Y < 360f);
         Assert.True(topDraw.Clipped);
-        Assert.Equal(new Rect(viewport.X, 720f - viewport.YMax, viewport.Width, viewport.Height), topDraw.Clip);
+        Assert.Equal(viewport, topDraw.Clip);
         Assert.False(list.Draws[0].Clipped);
 
         scroll.VerticalNormalizedPosition = 0f;

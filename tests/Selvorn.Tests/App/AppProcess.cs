@@ -29,14 +29,30 @@ internal static class AppProcess
     /// <summary>Runs the app with <paramref name="args"/>; <paramref name="home"/> stands in for the user's folders.</summary>
     public static Result Run(string home, IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null)
     {
-        var psi = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
+        var psi = new ProcessStartInfo(DotnetHost());
         psi.ArgumentList.Add(AppDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        return Start(psi, home, environment);
+    }
+
+    /// <summary>Runs the app from a shell after <paramref name="prelude"/> (a ulimit, say), the app replacing the shell.</summary>
+    public static Result RunUnderShell(string home, string prelude, IEnumerable<string> args)
+    {
+        var psi = new ProcessStartInfo("/bin/sh");
+        psi.ArgumentList.Add("-c");
+        psi.ArgumentList.Add(prelude + "; exec \"$0\" \"$@\"");
+        psi.ArgumentList.Add(DotnetHost());
+        psi.ArgumentList.Add(AppDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        // The runtime's write-xor-execute mapping needs a file of its own, which a size limit of 0 forbids.
+        return Start(psi, home, env => env["DOTNET_EnableWriteXorExecute"] = "0");
+    }
+
+    private static Result Start(ProcessStartInfo psi, string home, Action<IDictionary<string, string?>>? environment)
+    {
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.UseShellExecute = false;
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
         environment?.Invoke(psi.Environment);
@@ -46,7 +62,7 @@ internal static class AppProcess
         if (!process.WaitForExit(Timeout))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail($"The app did not end within {Timeout.TotalSeconds} s: {string.Join(' ', args)}");
+            Assert.Fail($"The app did not end within {Timeout.TotalSeconds} s: {string.Join(' ', psi.ArgumentList)}");
         }
         process.WaitForExit();
         return new Result(process.ExitCode, stdout.Result, stderr.Result);

@@ -30,6 +30,19 @@ public sealed class LogPathTests : IDisposable
     }
 
     [LinuxFact]
+    public void AFileSizeLimitIsAFailedWriteReportedOnceNotTheEndOfTheGame()
+    {
+        var log = Path.Combine(_home, "game.log");
+        var result = AppProcess.RunUnderShell(_home, "ulimit -f 0",
+            ["--headless", "--fixed-dt", "0.02", "--frames", "30", "--log", log, "--settings-dir", Path.Combine(_home, "s")]);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stderr}");
+        var report = Assert.Single(result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains($"the log file {log} could not be written (the file would grow past this system's file size limit)", report, StringComparison.Ordinal);
+        Assert.Contains("info: ", result.Stdout, StringComparison.Ordinal);
+    }
+
+    [LinuxFact]
     public void FullDiskUnderTheLogIsReportedOnceAndTheRunEndsNormally()
     {
         var result = AppProcess.Run(_home, ["--headless", "--fixed-dt", "0.02", "--frames", "30", "--log", "/dev/full", "--settings-dir", Path.Combine(_home, "s")]);

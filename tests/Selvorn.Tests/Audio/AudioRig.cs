@@ -12,8 +12,8 @@ internal sealed class AudioRig : IDisposable
 {
     public AudioRig(double frameSeconds = 0.02, bool withAvatar = true)
     {
-        Host = new TestHost(frameSeconds: frameSeconds);
-        Manager = AudioManager.GetInstance()!;
+        Host = new TestHost(setUp: GameServices.Register, frameSeconds: frameSeconds);
+        Manager = AudioManager.GetInstance(Host.World)!;
         if (withAvatar)
         {
             Avatar = Host.CreateObject("Player").Transform;

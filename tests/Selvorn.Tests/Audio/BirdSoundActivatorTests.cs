@@ -16,7 +16,7 @@ public class BirdSoundActivatorTests
 
     private static (TestHost Host, Trigger Trigger, AudioSource Song, Collider Avatar, Collider Other) Make(float waitTime)
     {
-        var host = new TestHost(frameSeconds: 0.1);
+        var host = new TestHost(setUp: GameServices.Register, frameSeconds: 0.1);
         host.World.Layers.SetName(10, "Player");
         var tree = host.CreateObject("Tree");
         var song = tree.AddComponent<AudioSource>();

@@ -12,14 +12,14 @@ public class HubSoundscapeTests
 {
     private static (TestHost Host, HubSoundscape Sounds, Transform Avatar, List<GameObject> Triggers) Load()
     {
-        var host = new TestHost();
+        var host = new TestHost(setUp: GameServices.Register);
         HubSoundscape? sounds = null;
         Transform? avatar = null;
         var triggers = new List<GameObject>();
         host.Register("Hub", (world, _) =>
         {
-            avatar = new GameObject("Player").Transform;
-            var camera = new GameObject("Main Camera");
+            avatar = new GameObject(world, "Player").Transform;
+            var camera = new GameObject(world, "Main Camera");
             sounds = HubSoundscape.Build(world, new HubSoundscapeLayout { Avatar = avatar, Listener = camera.Transform, AddTriggerVolume = triggers.Add });
         });
         host.LoadScene("Hub");
@@ -43,7 +43,7 @@ public class HubSoundscapeTests
         Assert.Equal(sounds.Birds.Select(b => b.GameObject), triggers);
         Assert.All(sounds.Birds, b => Assert.True(b.GetComponent<AudioSource>()!.Clip!.IsReadable));
         Assert.Single(host.World.FindObjectsOfType<AudioListener>());
-        Assert.Equal(4, AudioManager.GetInstance()!.m_AudioSources.Count);
+        Assert.Equal(4, AudioManager.GetInstance(host.World)!.m_AudioSources.Count);
     }
 
     [Fact]
@@ -51,7 +51,7 @@ public class HubSoundscapeTests
     {
         var (host, sounds, avatar, _) = Load();
         using var _ = host;
-        var manager = AudioManager.GetInstance()!;
+        var manager = AudioManager.GetInstance(host.World)!;
         host.Step();
         Assert.False(manager.ambientIsLow);
 

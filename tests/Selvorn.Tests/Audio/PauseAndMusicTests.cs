@@ -16,7 +16,7 @@ public class PauseAndMusicTests
         var src = rig.Add(type);
         rig.Host.Step(10);
         var at = src.GetSource()!.Time;
-        var pause = PauseManager.GetInstance()!;
+        var pause = PauseManager.GetInstance(rig.Host.World)!;
 
         pause.Pause();
         rig.Host.Step(25);
@@ -34,7 +34,7 @@ public class PauseAndMusicTests
     {
         using var rig = new AudioRig();
         var stopped = rig.Add(AUDIO_TYPE.FX, playing: false);
-        var pause = PauseManager.GetInstance()!;
+        var pause = PauseManager.GetInstance(rig.Host.World)!;
 
         pause.Pause();
         pause.Resume();
@@ -92,7 +92,7 @@ public class PauseAndMusicTests
 
         rig.Host.LoadScene("Next");
 
-        Assert.Same(rig.Manager, AudioManager.GetInstance());
+        Assert.Same(rig.Manager, AudioManager.GetInstance(rig.Host.World));
         Assert.Equal("(singleton) Tovik.AudioManager", rig.Manager.GameObject.Name);
         Assert.Equal(0.3f, rig.Manager.m_LowAmbientFactor);
     }

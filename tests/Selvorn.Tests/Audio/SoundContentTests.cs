@@ -17,7 +17,7 @@ public class SoundContentTests
     [InlineData("Sounds/door_creak", 1f, 4f, false)]
     public void ShippedSoundIsASmallMonoVorbisClipAndLoopsJoinWithoutAClick(string resource, float minSeconds, float maxSeconds, bool loop)
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
 
         var clip = AudioEngine.Of(host.World).LoadClip(resource);
 

@@ -8,7 +8,7 @@ public class FollowCameraTests
     [Fact]
     public void ConvergesOnTheTargetsXAndYAndKeepsItsDepth()
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         var target = host.CreateObject("Target");
         target.Transform.Position = new Vector3(4f, 2f, 10f);
         var cam = host.CreateObject("Cam");
@@ -27,7 +27,7 @@ public class FollowCameraTests
     [Fact]
     public void DepthOffsetMovesAQuarterEveryFrameWithoutLimit()
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         var target = host.CreateObject("Target");
         var cam = host.CreateObject("Cam");
         var follow = cam.AddComponent<FollowCamera>();
@@ -44,7 +44,7 @@ public class FollowCameraTests
     [Fact]
     public void RotaTestTurnsOnlyAboutTheVertical()
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         var player = host.CreateObject("Player");
         player.Transform.Position = new Vector3(10f, 5f, 0f);
         host.CreateObject("State").AddComponent<World_Manager>().player = player;

@@ -12,30 +12,30 @@ internal sealed class TourFixture : IDisposable
 {
     public TourFixture(int viewpoints = 5, Action<Transform>? extraPoints = null, bool guideSpots = true)
     {
-        Host = new TestHost(frameSeconds: 0.02);
+        Host = new TestHost(setUp: GameServices.Register, frameSeconds: 0.02);
         Host.Register("Tour", (world, scene) =>
         {
-            var container = new GameObject("Stops");
+            var container = new GameObject(world, "Stops");
             for (var i = 0; i < viewpoints; i++)
             {
-                var point = SceneKit.Shape("ViewPoint_" + i, MeshFactory.Cube, new Vector3(i * 10f, 0f, 0f), Vector3.One, Color.Red, container.Transform);
+                var point = SceneKit.Shape(world, "ViewPoint_" + i, MeshFactory.Cube, new Vector3(i * 10f, 0f, 0f), Vector3.One, Color.Red, container.Transform);
                 if (!guideSpots) continue;
-                var spot = new GameObject("GuideSpot");
+                var spot = new GameObject(world, "GuideSpot");
                 spot.Transform.SetParent(point.Transform, worldPositionStays: false);
                 spot.Transform.LocalPosition = new Vector3(1f, 0f, 2f);
                 spot.Transform.Rotation = MathUtil.FromEuler(0f, 90f + i, 0f);
             }
             extraPoints?.Invoke(container.Transform);
 
-            var guide = new GameObject("Ihram_Sightseeing_Guide");
+            var guide = new GameObject(world, "Ihram_Sightseeing_Guide");
             guide.Transform.Position = new Vector3(0f, 0f, -30f);
             Path = guide.AddComponent<Ihram_NPC_Path_Controller>();
             Speaker = guide.AddComponent<OnClickSpeechActivator>();
-            for (var i = 0; i < 4; i++) Speaker.speeches.Add(SceneKit.Group("Speech_" + i, guide.Transform).AddComponent<TimelinePlayer>());
+            for (var i = 0; i < 4; i++) Speaker.speeches.Add(SceneKit.Group(world, "Speech_" + i, guide.Transform).AddComponent<TimelinePlayer>());
 
-            Rig = new GameObject("vrCam");
-            var tourObject = new GameObject("Tour");
-            var canvas = SceneKit.Canvas("Canvas", parent: tourObject.Transform);
+            Rig = new GameObject(world, "vrCam");
+            var tourObject = new GameObject(world, "Tour");
+            var canvas = SceneKit.Canvas(Host.World, "Canvas", parent: tourObject.Transform);
             Fade = SceneKit.Image("FadeOutImage", canvas.Transform, null, Color.Black);
             Tour = tourObject.AddComponent<Sight_Seeing_System>();
             Tour.viewPointsContainer = container;

@@ -8,18 +8,18 @@ public class CrowdBuilderTests
 {
     private static (TestHost Host, Crowd Crowd) Load(ISceneContent scene, Func<World, Transform, Crowd> build)
     {
-        var host = new TestHost();
+        var host = new TestHost(setUp: GameServices.Register);
         HubLayers.Name(host.World.Layers);
         Crowd? crowd = null;
         host.Register(scene.Name, (world, s) =>
         {
             scene.Build(world, s);
-            crowd = build(world, new GameObject("People").Transform);
+            crowd = build(world, new GameObject(world, "People").Transform);
         });
         host.LoadScene(scene.Name);
         host.Step();
         // The camp opens paused behind its start screen; the crowd is watched as it goes about its day.
-        while (Tovik.PauseManager.GetInstance()?.IsPaused() == true) Tovik.PauseManager.GetInstance()!.Resume();
+        while (Tovik.PauseManager.GetInstance(host.World)?.IsPaused() == true) Tovik.PauseManager.GetInstance(host.World)!.Resume();
         host.Step(2);
         return (host, crowd!);
     }

@@ -11,9 +11,8 @@ internal sealed class CrowdFixture : IDisposable
 {
     public CrowdFixture(bool bakedGround = true, float groundSize = 80f)
     {
-        Host = new TestHost();
+        Host = new TestHost(setUp: GameServices.Register);
         HubLayers.Name(Host.World.Layers);
-        Host.World.MakeCurrent();
         Group = Host.CreateObject("Crowd").Transform;
         if (!bakedGround) return;
         var ground = Host.CreateObject("Ground");

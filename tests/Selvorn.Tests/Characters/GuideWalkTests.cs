@@ -20,7 +20,7 @@ public class GuideWalkTests
     [InlineData("Ihram_sightseeing", false)]
     public void ANameWithSightseeingMarksTheTourGuide(string name, bool tourGuide)
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         var guide = Guide(host, name, Vector3.Zero, WaypointAt);
         Assert.Equal(tourGuide, guide.isSightseeingIhram);
     }
@@ -28,7 +28,7 @@ public class GuideWalkTests
     [Fact]
     public void TheIntroWalkGoesToTheWaypointAndStopsThere()
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         BakedGround(host);
         var guide = Guide(host, "Ihram_Guide", GuideStart, WaypointAt);
         host.Step();
@@ -55,7 +55,7 @@ public class GuideWalkTests
     [Fact]
     public void StoppedFromOutsideTheGuideHaltsAndDoesNotWalkOn()
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         BakedGround(host);
         var guide = Guide(host, "Ihram_Guide", GuideStart, WaypointAt);
         host.Step();
@@ -87,7 +87,7 @@ public class GuideWalkTests
     [InlineData(0.13f, 0f, 0f, 0f, true)]
     public void ArrivalNeedsToBeNearAndSlowInEveryComponent(float distance, float vx, float vy, float vz, bool keepsWalking)
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         var guide = Guide(host, "Ihram_Guide", Vector3.Zero, new Vector3(distance, 0f, 0f));
         host.Step();
         guide.StartIntroWalk();
@@ -102,7 +102,7 @@ public class GuideWalkTests
     [Fact]
     public void AGuidePassingTheWaypointFastWalksOnUntilItIsSlow()
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         var guide = Guide(host, "Ihram_Guide", Vector3.Zero, new Vector3(0.05f, 0f, 0f));
         host.Step();
         guide.StartIntroWalk();
@@ -130,7 +130,6 @@ public class GuideWalkTests
 
     private static Ihram_NPC_Path_Controller Guide(TestHost host, string name, Vector3 at, Vector3 waypointAt)
     {
-        host.World.MakeCurrent();
         return GuideRig.Build(host.World, name, at, 0f, waypointAt);
     }
 }

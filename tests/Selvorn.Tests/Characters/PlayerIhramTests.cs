@@ -14,26 +14,26 @@ public class PlayerIhramTests
     [Fact]
     public void RegistersAsTheAvatarServiceAndWithTheAudioWhileItLives()
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         var f = new Figure(host);
 
-        Assert.Same(f.Player, ServiceLocator.GetInstance()!.GetService<PlayerIhram>());
-        Assert.Same(f.Player.Transform, AudioManager.GetInstance()!.m_Player);
+        Assert.Same(f.Player, ServiceLocator.GetInstance(host.World)!.GetService<PlayerIhram>());
+        Assert.Same(f.Player.Transform, AudioManager.GetInstance(host.World)!.m_Player);
 
         host.World.Destroy(f.Player.GameObject);
         host.Step();
-        Assert.Null(ServiceLocator.GetInstance()!.GetService<PlayerIhram>());
+        Assert.Null(ServiceLocator.GetInstance(host.World)!.GetService<PlayerIhram>());
         var next = new Figure(host);
-        Assert.Same(next.Player, ServiceLocator.GetInstance()!.GetService<PlayerIhram>());
+        Assert.Same(next.Player, ServiceLocator.GetInstance(host.World)!.GetService<PlayerIhram>());
     }
 
     [Fact]
     public void OnceTheLocatorIsGoneDestroyingTheAvatarMakesNoNewOne()
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         var f = new Figure(host);
         host.Step();
-        host.World.Destroy(ServiceLocator.GetInstance()!.GameObject);
+        host.World.Destroy(ServiceLocator.GetInstance(host.World)!.GameObject);
         host.Step();
 
         host.World.Destroy(f.Player.GameObject);
@@ -49,7 +49,7 @@ public class PlayerIhramTests
     [InlineData(0f, 10f, 1f, true)] // steeply up, but straight ahead on the ground
     public void FacingIsJudgedOnTheGroundPlane(float x, float y, float z, bool facing)
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         var f = new Figure(host);
         host.Step();
         bool? result = null;
@@ -61,7 +61,7 @@ public class PlayerIhramTests
     [Fact]
     public void AlreadyFacingLeavesTheBlendAndDropsTheTurningAnimationThatFrame()
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         var f = new Figure(host);
         host.Step();
         f.Probe.OnUpdate = () => f.Player.TurnTowards(Vector3.UnitX, 0.9f);
@@ -88,7 +88,7 @@ public class PlayerIhramTests
     [InlineData(0f, null)] // straight behind: either way round
     public void TurningAroundStepsEveryFrameAndDrivesTheBlendToOneEnd(float x, float? end)
     {
-        using var host = new TestHost(frameSeconds: FrameTime);
+        using var host = new TestHost(setUp: GameServices.Register, frameSeconds: FrameTime);
         var f = new Figure(host);
         host.Step();
         var dir = Vector3.Normalize(new Vector3(x, 0f, -1f));
@@ -119,7 +119,7 @@ public class PlayerIhramTests
     [Fact]
     public void TheHeightOfTheDirectionDoesNotChangeTheTurn()
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         var flat = new Figure(host, "Flat");
         var steep = new Figure(host, "Steep");
         host.Step();
@@ -133,7 +133,7 @@ public class PlayerIhramTests
     [Fact]
     public void ALookRequestedWhileWalkingFadesInOnlyOnceTheAvatarStops()
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         var f = new Figure(host);
         var look = host.CreateObject("Guide");
         look.Transform.Position = new Vector3(1f, 1.6f, 3f);
@@ -159,7 +159,7 @@ public class PlayerIhramTests
     [InlineData(true)]
     public void TheLookFadesOutWhenTheRequestEndsOrTheAvatarWalks(bool byWalking)
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         var f = new Figure(host);
         var look = host.CreateObject("Guide");
         host.Step();

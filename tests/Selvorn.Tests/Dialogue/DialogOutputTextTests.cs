@@ -10,7 +10,7 @@ public class DialogOutputTextTests
 {
     private sealed class Fixture : IDisposable
     {
-        public readonly TestHost Host = new(frameSeconds: 0.05);
+        public readonly TestHost Host = new(setUp: GameServices.Register, frameSeconds: 0.05);
         public readonly GameObject Player;
         public readonly DialogOutputText Output;
 
@@ -100,7 +100,7 @@ public class DialogOutputTextTests
         using var f = new Fixture();
         var skips = 0;
         f.Host.CreateObject("Bus").AddComponent<EventManager>();
-        EventManager.RegisterHandlerForEvent(_ => skips++, Event.SkipDialog);
+        EventManager.RegisterHandlerForEvent(f.Host.World, _ => skips++, Event.SkipDialog);
 
         f.Output.m_SkipDialogButton!.GetComponent<Button>()!.OnClick.Invoke();
 

@@ -14,7 +14,7 @@ public class DialogTrackTests
     {
         public readonly List<(string Text, float Vanish)> Lines = [];
 
-        protected override void Awake() => ServiceLocator.GetInstance()?.RegisterService<DialogOutput>(this);
+        protected override void Awake() => ServiceLocator.GetInstance(World)?.RegisterService<DialogOutput>(this);
 
         public override void SetText(string text, float vanishAfter) => Lines.Add((text, vanishAfter));
 
@@ -23,7 +23,7 @@ public class DialogTrackTests
 
     private sealed class Fixture : IDisposable
     {
-        public readonly TestHost Host = new(frameSeconds: 0.1);
+        public readonly TestHost Host = new(setUp: GameServices.Register, frameSeconds: 0.1);
         public readonly RecordingOutput Output;
         public readonly TimelinePlayer Player;
         public readonly TimelineAsset Timeline = new("Speech");
@@ -55,13 +55,13 @@ public class DialogTrackTests
     [InlineData("0;1;one\n1;2;two", 2, "one|two", "0-1|1-2")]
     [InlineData("0;1;a;b\n", 2, "a;b|", "0-1|0-0")]       // a final break makes an empty, never shown line
     [InlineData("just words\r\n0.5;1.5;x", 2, "just words|x", "0-0|0.5-1.5")]
-    [InlineData("0;1;ok\nzero;1;bad\n2;3;after", 3, "ok|zero;1;bad|2;3;after", "0-1|0-0|0-0")]
+    [InlineData("0;1;ok\nzero;1;bad\n2;3;after", 3, "ok|zero;1;bad|after", "0-1|0-0|2-3")]
     public void TimedTextIsCutIntoLines(string text, int count, string lines, string windows)
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         var clip = new DialogPlayableBehaviour { m_Textasset = new TextAsset("t", text), m_IsIndexed = true };
 
-        clip.BuildLines(4.0);
+        clip.BuildLines(4.0, host.World.Log);
 
         Assert.Equal(count, clip.m_NumberOfLines);
         Assert.Equal(lines, string.Join('|', clip.m_Text));
@@ -71,11 +71,11 @@ public class DialogTrackTests
     [Fact]
     public void ABadTimeAndAZeroLengthClipAreReportedAndThePlainTextIsOneLine()
     {
-        using var host = new TestHost();
-        new DialogPlayableBehaviour { m_Textasset = new TextAsset("Subtitles/bad", "0;1;ok\nx;1;bad"), m_IsIndexed = true }.BuildLines(4.0);
-        new DialogPlayableBehaviour { m_Textasset = new TextAsset("Subtitles/zero", "0;1;ok"), m_IsIndexed = true }.BuildLines(0.0);
+        using var host = new TestHost(setUp: GameServices.Register);
+        new DialogPlayableBehaviour { m_Textasset = new TextAsset("Subtitles/bad", "0;1;ok\nx;1;bad"), m_IsIndexed = true }.BuildLines(4.0, host.World.Log);
+        new DialogPlayableBehaviour { m_Textasset = new TextAsset("Subtitles/zero", "0;1;ok"), m_IsIndexed = true }.BuildLines(0.0, host.World.Log);
         var plain = new DialogPlayableBehaviour { m_Textasset = new TextAsset("p", "Hello") };
-        plain.BuildLines(3.0);
+        plain.BuildLines(3.0, host.World.Log);
 
         var errors = host.Log.Messages(LogLevel.Error).ToList();
         Assert.Equal(2, errors.Count);
@@ -83,6 +83,19 @@ public class DialogTrackTests
         Assert.Contains("duration of zero", errors[1], StringComparison.Ordinal);
         Assert.Equal(1, plain.m_NumberOfLines);
         Assert.Equal(3f, plain.m_EndTimes[0]);
+    }
+
+    [Theory]
+    [InlineData("", "Subtitles x hold no lines; the speech shows no subtitles.")]
+    [InlineData("0;1;one\n1;2;two\n2.5", "Subtitles x line 3: '2.5' is not 'start;end;text' (perhaps cut short); it is never shown.")]
+    [InlineData("0;1;one\nno times here\n1;2;two\n", "Subtitles x line 2: 'no times here' is not 'start;end;text' (perhaps cut short); it is never shown.")]
+    public void AnEmptyOrCutSubtitleFileGivesOneWarning(string text, string warning)
+    {
+        var log = new Platform.Logging.Log();
+        var sink = new Platform.Logging.MemoryLogSink();
+        log.AddSink(sink);
+        SubtitleFileCheck.Report(text, "x", log);
+        Assert.Equal(warning, Assert.Single(sink.Entries).Message);
     }
 
     [Fact]
@@ -108,8 +121,8 @@ public class DialogTrackTests
         f.Player.Play();
         f.Host.Step(2);
 
-        EventManager.Trigger(Event.SkipDialog);
-        EventManager.Trigger(Event.SkipDialog);
+        EventManager.Trigger(f.Host.World, Event.SkipDialog);
+        EventManager.Trigger(f.Host.World, Event.SkipDialog);
         f.Host.Step(2);
 
         Assert.Single(f.Host.Log.Entries, e => e.Message.StartsWith("skipping to ", StringComparison.Ordinal));
@@ -125,7 +138,7 @@ public class DialogTrackTests
         f.Player.Play();
         f.Host.Step(3);
 
-        EventManager.Trigger(Event.SkipDialog);
+        EventManager.Trigger(f.Host.World, Event.SkipDialog);
         f.Host.Step();
 
         Assert.Contains(f.Host.Log.Entries, e => e.Message == "skipping to 2");

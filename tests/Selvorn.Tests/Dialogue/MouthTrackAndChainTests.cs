@@ -10,7 +10,7 @@ public class MouthTrackAndChainTests
     [Fact]
     public void EachMouthClipStartsOnceEvenWithTheSameDataAndStoppingTheTimelineStopsTheMouth()
     {
-        using var host = new TestHost(frameSeconds: 0.05);
+        using var host = new TestHost(setUp: GameServices.Register, frameSeconds: 0.05);
         var guide = host.CreateObject("Guide");
         var mouth = guide.AddComponent<LipSyncPlayer>();
         mouth.PlayVoice = false;
@@ -41,7 +41,7 @@ public class MouthTrackAndChainTests
     [Fact]
     public void OneChainedTimelineReplaysAfterTheDelayAndSaysSo()
     {
-        using var host = new TestHost(frameSeconds: 0.1);
+        using var host = new TestHost(setUp: GameServices.Register, frameSeconds: 0.1);
         var holder = host.CreateObject("Chain");
         var director = holder.AddComponent<TimelinePlayer>();
         var timeline = new TimelineAsset("Short");

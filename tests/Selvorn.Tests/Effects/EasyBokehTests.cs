@@ -24,7 +24,7 @@ public class EasyBokehTests
     {
         var device = new RecordingGraphicsDevice { HalfFloatTargets = false };
         var renderer = new EffectsOnlyRenderer(device);
-        using var host = new TestHost(renderer: renderer);
+        using var host = new TestHost(setUp: GameServices.Register, renderer: renderer);
         var (camera, bokeh) = CameraWithBokeh(host);
 
         host.Step(3);
@@ -47,7 +47,7 @@ public class EasyBokehTests
     {
         var device = new RecordingGraphicsDevice();
         var renderer = new EffectsOnlyRenderer(device);
-        using var host = new TestHost(screenWidth: 1281, screenHeight: 721, renderer: renderer);
+        using var host = new TestHost(setUp: GameServices.Register, screenWidth: 1281, screenHeight: 721, renderer: renderer);
         var (camera, bokeh) = CameraWithBokeh(host);
         bokeh.kernelSize = kernel;
 
@@ -72,7 +72,7 @@ public class EasyBokehTests
     public void TheShaderGetsTheLensValuesOfAPointOfFocusAlongTheViewAxis()
     {
         var device = new RecordingGraphicsDevice();
-        using var host = new TestHost(renderer: new EffectsOnlyRenderer(device));
+        using var host = new TestHost(setUp: GameServices.Register, renderer: new EffectsOnlyRenderer(device));
         var (camera, bokeh) = CameraWithBokeh(host);
         camera.FieldOfView = 40f;
         bokeh.fNumber = 2f;
@@ -97,7 +97,7 @@ public class EasyBokehTests
     public void AFixedFocalLengthAndAFocusCloserThanItKeepTheDistanceAtTheFocalLength()
     {
         var device = new RecordingGraphicsDevice();
-        using var host = new TestHost(renderer: new EffectsOnlyRenderer(device));
+        using var host = new TestHost(setUp: GameServices.Register, renderer: new EffectsOnlyRenderer(device));
         var (_, bokeh) = CameraWithBokeh(host);
         bokeh.useCameraFov = false;
         bokeh.focalLength = 0.2f;
@@ -111,7 +111,7 @@ public class EasyBokehTests
     [Fact]
     public void FocusDistanceAndFNumberAreKeptAboveTheirFloors()
     {
-        using var host = new TestHost(renderer: new EffectsOnlyRenderer(new RecordingGraphicsDevice()));
+        using var host = new TestHost(setUp: GameServices.Register, renderer: new EffectsOnlyRenderer(new RecordingGraphicsDevice()));
         var (_, bokeh) = CameraWithBokeh(host);
         bokeh.focusDistance = -3f;
         bokeh.fNumber = 0f;
@@ -125,7 +125,7 @@ public class EasyBokehTests
     [Fact]
     public void DestroyingTheEffectDropsItsMaterial()
     {
-        using var host = new TestHost(renderer: new EffectsOnlyRenderer(new RecordingGraphicsDevice()));
+        using var host = new TestHost(setUp: GameServices.Register, renderer: new EffectsOnlyRenderer(new RecordingGraphicsDevice()));
         var (_, bokeh) = CameraWithBokeh(host);
         host.Step();
         Assert.NotNull(bokeh._material);
@@ -139,7 +139,7 @@ public class EasyBokehTests
     [Fact]
     public void TheShaderProgramHasItsSevenPasses()
     {
-        using var host = new TestHost(renderer: new EffectsOnlyRenderer(new RecordingGraphicsDevice()));
+        using var host = new TestHost(setUp: GameServices.Register, renderer: new EffectsOnlyRenderer(new RecordingGraphicsDevice()));
         CameraWithBokeh(host);
         Assert.Equal(7, Shader.Find(EasyBokeh.ShaderName)!.PassCount);
     }

@@ -9,7 +9,7 @@ public sealed class AnalyticsStartTests
     {
         using var f = new EngagementFixture();
         Assert.True(f.Harvane.IsAvailable());
-        Assert.Same(f.Harvane, AnalyticsHarvane.Instance);
+        Assert.Same(f.Harvane, AnalyticsHarvane.Of(f.Host.World));
         Assert.True(f.Logged("Available"));
         Assert.True(f.Logged("reg scene load callback"));
 
@@ -21,13 +21,13 @@ public sealed class AnalyticsStartTests
         Assert.Equal("Hub_Mobile", events[1].Parameters["screen_name"]);
         Assert.Equal("Hub_Mobile", events[1].Parameters["screen_class"]);
         Assert.Equal("Boot", events[2].Parameters["screen_name"]);
-        Assert.Same(f.Harvane, AnalyticsHarvane.Instance);
+        Assert.Same(f.Harvane, AnalyticsHarvane.Of(f.Host.World));
     }
 
     [Fact]
     public void The_check_finishes_on_a_worker_and_is_handled_in_a_frame()
     {
-        using var host = new Platform.Testing.TestHost();
+        using var host = new Platform.Testing.TestHost(setUp: GameServices.Register);
         host.Register("Boot", (_, _) => { });
         host.LoadScene("Boot");
         var file = Path.Combine(Path.GetTempPath(), "selvorn-engage-" + Guid.NewGuid().ToString("N"), "deep", "analytics.jsonl");
@@ -72,7 +72,7 @@ public sealed class AnalyticsStartTests
         var copy = f.Host.CreateObject("Analytics again").AddComponent<AnalyticsHarvane>();
         f.Host.Step(2);
         Assert.False(copy.IsAlive);
-        Assert.Same(f.Harvane, AnalyticsHarvane.Instance);
+        Assert.Same(f.Harvane, AnalyticsHarvane.Of(f.Host.World));
         f.Visit("Hub_Mobile");
         Assert.True(f.Harvane.IsAlive);
     }

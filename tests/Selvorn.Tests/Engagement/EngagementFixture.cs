@@ -14,9 +14,9 @@ internal sealed class TestPopupHost : Behaviour, IPopupHost
 
     public Popup? GetPopup() => Popup;
 
-    protected override void Awake() => ServiceLocator.GetInstance()!.RegisterService<IPopupHost>(this);
+    protected override void Awake() => ServiceLocator.GetInstance(World)!.RegisterService<IPopupHost>(this);
 
-    protected override void OnDestroy() => ServiceLocator.GetInstance()?.DeregisterService(this);
+    protected override void OnDestroy() => ServiceLocator.GetInstance(World)?.DeregisterService(this);
 }
 
 /// <summary>
@@ -29,13 +29,13 @@ internal sealed class EngagementFixture : IDisposable
 
     public EngagementFixture(bool withInterface = true, Action<AnalyticsHarvane>? configure = null)
     {
-        Host = new TestHost();
+        Host = new TestHost(setUp: GameServices.Register);
         Host.Register("Boot", (_, _) => { });
         Host.Register("LoadingScene", (_, _) => { });
         Host.Register("Hub_Mobile", (_, _) => { });
         Host.LoadScene("Boot");
-        Pause = PauseManager.GetInstance()!;
-        Screen = LoadingOverlay.Create();
+        Pause = PauseManager.GetInstance(Host.World)!;
+        Screen = LoadingOverlay.Create(Host.World);
         AnalyticsFile = Path.Combine(_folder, "data", "selvorn", "analytics.jsonl");
         Harvane = Host.CreateObject("Analytics").AddComponent<AnalyticsHarvane>();
         Harvane.analyticsFile = AnalyticsFile;

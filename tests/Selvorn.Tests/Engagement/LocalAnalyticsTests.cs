@@ -35,6 +35,29 @@ public sealed class LocalAnalyticsTests
     }
 
     [Fact]
+    public void An_event_after_a_last_line_cut_by_a_kill_starts_a_line_of_its_own()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(file, "{\"earlier\":1}\n{\"time\":\"2026-03-04T0");
+            var clock = new FixedClock(new DateTimeOffset(2026, 3, 4, 5, 6, 7, 890, TimeSpan.Zero));
+            new LocalAnalytics(file, new Log(), clock).LogEvent("login");
+
+            Assert.Equal(
+            [
+                "{\"earlier\":1}",
+                "{\"time\":\"2026-03-04T0",
+                "{\"time\":\"2026-03-04T05:06:07.890Z\",\"event\":\"login\"}",
+            ], File.ReadAllLines(file));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
     public void A_write_that_fails_gives_one_log_line_and_the_game_goes_on()
     {
         var folder = Directory.CreateTempSubdirectory("selvorn-engage-");
@@ -78,5 +101,5 @@ public sealed class LocalAnalyticsTests
 
     [Fact]
     public void The_default_file_lies_in_the_users_data_folder() =>
-        Assert.Equal(Path.Combine(Platform.Hosting.UserFolders.Data, "analytics.jsonl"), LocalAnalytics.DefaultPath);
+        Assert.Equal(Path.Combine(new Platform.Storage.UserFolders("Selvorn").Data, "analytics.jsonl"), LocalAnalytics.DefaultPath);
 }

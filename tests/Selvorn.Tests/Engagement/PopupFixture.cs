@@ -9,10 +9,10 @@ internal sealed class PopupFixture : IDisposable
 {
     public PopupFixture(TestHost? host = null)
     {
-        Host = host ?? new TestHost();
+        Host = host ?? new TestHost(setUp: GameServices.Register);
         Host.Register("Popup", (_, _) => { });
         Host.LoadScene("Popup");
-        Pause = PauseManager.GetInstance()!;
+        Pause = PauseManager.GetInstance(Host.World)!;
         var canvas = Host.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<RectTransform>().Stretch();

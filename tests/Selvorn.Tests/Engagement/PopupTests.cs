@@ -39,8 +39,7 @@ public sealed class PopupTests
         Assert.Equal("Never seen", PopupFixture.LabelOf(f.Popup.m_TwoButton.Transform.GetChild(1).GameObject));
 
         var button = f.Popup.m_OneButton.Transform.GetChild(0).GetComponent<Platform.Widgets.RectTransform>()!.ScreenRect;
-        // Widget rectangles count from the bottom-left; the test input counts from the top-left.
-        var centre = Platform.Input.ScreenPoint.FromBottomLeft(button.Center, f.Host.World.Device.ScreenHeight);
+        var centre = button.Center;
         f.Host.Click(centre.X, centre.Y);
         Assert.Equal([Popup.Interaction.ABORT_X, Popup.Interaction.OKAY], f.Pressed);
         Assert.False(f.Popup.IsShowing);

@@ -9,7 +9,7 @@ public sealed class ShareTests
 
     private static (TestHost Host, ShareFunctions Share) Start(SystemLanguage language = SystemLanguage.English)
     {
-        var host = new TestHost(language: language);
+        var host = new TestHost(setUp: GameServices.Register, language: language);
         host.Register("Hub_Mobile", (_, _) => { });
         host.LoadScene("Hub_Mobile");
         var share = host.CreateObject("Share").AddComponent<ShareFunctions>();
@@ -66,7 +66,7 @@ public sealed class ShareTests
         var (host, _) = Start();
         using var __ = host;
         host.CreateObject("Share again").AddComponent<ShareFunctions>();
-        var sdk = host.World.Locals.Get<SocialShare>();
+        var sdk = host.World.Services.Get<SocialShare>();
         Assert.True(sdk.IsInitialized);
         Assert.Equal(2, sdk.Activations);
     }

@@ -32,6 +32,7 @@ public sealed class SubscriptionRequestTests
     [InlineData(201, "Thank you!")]
     [InlineData(202, "Thank you!")]
     [InlineData(204, "That did not work")]
+    [InlineData(302, "That did not work")]
     [InlineData(500, "That did not work")]
     public void The_address_is_posted_and_only_200_201_and_202_thank(int code, string title)
     {
@@ -49,8 +50,9 @@ public sealed class SubscriptionRequestTests
         Assert.Equal("/subscribe/post", got.Path);
         Assert.Equal($"?u={Account}&id={List}", got.Query);
         Assert.Equal("EMAIL=jo.doe%40mail.example.com", got.Body);
-        Assert.Equal(code == 500, f.Host.Log.Entries.Any(e => e.Level == Platform.Logging.LogLevel.Error));
-        Assert.Equal(code != 500, f.Logged("Subscription form upload complete!"));
+        var failed = code is 302 or 500;
+        Assert.Equal(failed, f.Host.Log.Entries.Any(e => e.Level == Platform.Logging.LogLevel.Error));
+        Assert.Equal(!failed, f.Logged("Subscription form upload complete!"));
 
         var subscribed = Assert.Single(f.Events(), e => e.Event == "user_subscribed_to_mailinglist");
         Assert.Equal("true", subscribed.Parameters["at_first_prompt"]);

@@ -13,7 +13,7 @@ public class FigureDetailTests
     [MemberData(nameof(Looks))]
     public void EachLevelKeepsToItsTriangleBudget(string which)
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         var camera = host.CreateObject("Camera");
         camera.AddComponent<Platform.Rendering.Camera>();
         var figure = PilgrimFigure.Create(host.World, "Pilgrim", Look(which) with { Cap = true });
@@ -32,7 +32,7 @@ public class FigureDetailTests
     [Fact]
     public void TheFaceAndItsMouthAreDrawnNearOnly()
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         var camera = host.CreateObject("Camera");
         camera.AddComponent<Platform.Rendering.Camera>();
         var figure = PilgrimFigure.Create(host.World, "Pilgrim", PilgrimLook.Guide);

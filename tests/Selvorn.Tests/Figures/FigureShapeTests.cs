@@ -63,7 +63,7 @@ public class FigureShapeTests
     [MemberData(nameof(WiderShapes))]
     public void TheBodyShapeSetsTheWidthOfBodyAndLimbs(BodyShape wider, BodyShape narrower)
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         var a = PilgrimFigure.Create(host.World, "A", PilgrimLook.Avatar with { Shape = wider });
         var b = PilgrimFigure.Create(host.World, "B", PilgrimLook.Avatar with { Shape = narrower });
         float Width(GameObject figure, string part) => figure.Transform.FindDeep(part)!.LocalScale.X;
@@ -75,7 +75,7 @@ public class FigureShapeTests
     [Fact]
     public void TallAndShortFiguresStandAtTheirHeights()
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         float Top(BodyShape shape) => PilgrimFigure.Create(host.World, shape.ToString(), PilgrimLook.Avatar with { Shape = shape })
             .Transform.FindDeep("HeadMesh")!.Position.Y;
 
@@ -98,7 +98,7 @@ public class FigureShapeTests
     [InlineData(PilgrimClothing.Dress, false)]
     public void TheFaceHasEyesWithWhitesBrowsAndEarsAndTheHandsThumbs(PilgrimClothing clothing, bool ears)
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         var figure = PilgrimFigure.Create(host.World, "P", PilgrimLook.Avatar with { Clothing = clothing });
         Color ColourOf(string part) => figure.Transform.FindDeep(part)!.GetComponent<MeshRenderer>()!.Material!.Color;
 

@@ -18,7 +18,7 @@ public class PilgrimFigureTests
     [Fact]
     public void FigureHasEveryBoneOnceAndARendererOnEachPart()
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         var figure = PilgrimFigure.Create(host.World, "Pilgrim", PilgrimLook.Guide with { Cap = true });
         var all = All(figure.Transform);
 
@@ -50,7 +50,7 @@ public class PilgrimFigureTests
     [Fact]
     public void AvatarWearsWhiteWithTheRightShoulderBare()
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         var figure = PilgrimFigure.Create(host.World, "Avatar");
         Color ColourOf(string part) => figure.Transform.FindDeep(part)!.GetComponent<MeshRenderer>()!.Material!.Color;
 
@@ -63,7 +63,7 @@ public class PilgrimFigureTests
     [Fact]
     public void FiguresOfOneWorldShareMaterialsAndController()
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         var a = PilgrimFigure.Create(host.World, "A");
         var b = PilgrimFigure.Create(host.World, "B");
 
@@ -77,7 +77,7 @@ public class PilgrimFigureTests
     [Fact]
     public void CopiesOfATemplateAnimateTheirOwnBones()
     {
-        using var host = new TestHost(frameSeconds: 0.05);
+        using var host = new TestHost(setUp: GameServices.Register, frameSeconds: 0.05);
         var template = PilgrimFigure.CreateTemplate(host.World, "Walker", PilgrimLook.Variant(7));
         var templateThigh = template.Transform.FindDeep("LeftUpLeg")!;
         var restOfTemplate = templateThigh.LocalRotation;
@@ -109,7 +109,7 @@ public class PilgrimFigureTests
     [MemberData(nameof(Motions))]
     public void ParametersChooseTheMotionAndTheLimbsMove(string flag, float blend, bool on, string state, string bone, float minDegrees)
     {
-        using var host = new TestHost(frameSeconds: 0.05);
+        using var host = new TestHost(setUp: GameServices.Register, frameSeconds: 0.05);
         var figure = PilgrimFigure.Create(host.World, "Pilgrim");
         var animator = figure.GetComponent<Animator>()!;
         if (flag != "none") animator.SetBool(flag, on);
@@ -134,7 +134,7 @@ public class PilgrimFigureTests
     {
         static float MaxKnee(float running)
         {
-            using var host = new TestHost(frameSeconds: 0.02);
+            using var host = new TestHost(setUp: GameServices.Register, frameSeconds: 0.02);
             var figure = PilgrimFigure.Create(host.World, "Pilgrim");
             var animator = figure.GetComponent<Animator>()!;
             animator.SetBool(PilgrimAnimator.Walking, true);
@@ -156,7 +156,7 @@ public class PilgrimFigureTests
     [Fact]
     public void FigureStandsOnItsOriginAtItsHeight()
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         var tall = PilgrimFigure.Create(host.World, "Tall", PilgrimLook.Avatar with { Height = 1.1f });
         tall.Transform.Position = new Vector3(3f, 0f, 0f);
 

@@ -9,8 +9,7 @@ public class PilgrimMouthTests
     [Fact]
     public void TheJawDropsForAnOpenMouthAndClosesAfterTheSpeech()
     {
-        using var host = new TestHost(frameSeconds: 0.02);
-        host.World.MakeCurrent();
+        using var host = new TestHost(setUp: GameServices.Register, frameSeconds: 0.02);
         var figure = PilgrimFigure.Create(host.World, "Guide", PilgrimLook.Guide);
         var player = PilgrimMouth.AddTo(figure);
         var mouth = figure.GetComponent<PilgrimMouth>()!;

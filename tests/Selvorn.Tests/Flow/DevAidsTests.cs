@@ -15,7 +15,7 @@ public class DevAidsTests
     [InlineData(60, 30, 60)]
     public void ToggleLightFlipsBetweenThirtyAndSixty(int start, int afterOne, int afterTwo)
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         var debug = host.CreateObject("Debug").AddComponent<Debug_Functions>();
         host.Time.TargetFrameRate = start;
         debug.ToggleLight();
@@ -27,7 +27,7 @@ public class DevAidsTests
     [Fact]
     public void FrameTimeDisplaySettlesOnTheSteadyRate()
     {
-        using var host = new TestHost(frameSeconds: 0.02);
+        using var host = new TestHost(setUp: GameServices.Register, frameSeconds: 0.02);
         var fps = host.CreateObject("Fps").AddComponent<FPS_Display>();
         host.Step(400);
         Assert.Equal("20.0 ms (50 fps)", fps.Text());
@@ -40,7 +40,7 @@ public class DevAidsTests
     [Fact]
     public void FrameTimeDisplayShowsLogicAndDrawingWhenAsked()
     {
-        using var host = new TestHost(frameSeconds: 0.02);
+        using var host = new TestHost(setUp: GameServices.Register, frameSeconds: 0.02);
         var fps = host.CreateObject("Fps").AddComponent<FPS_Display>();
         fps.showFrameTimes = true;
         host.Step(400);
@@ -52,7 +52,7 @@ public class DevAidsTests
     [Fact]
     public void ReleaseBuildObjectsHideThemselves()
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         var go = host.CreateObject("DevOnly");
         go.AddComponent<DisableOnReleaseBuild>();
         Assert.False(go.ActiveSelf);
@@ -61,7 +61,7 @@ public class DevAidsTests
     [Fact]
     public void NewTerrainToggleSwitchesBothByTheirOwnState()
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         var debug = host.CreateObject("Debug").AddComponent<Debug_Functions>();
         debug.newTerrain = host.CreateObject("New");
         debug.oldTerrain = host.CreateObject("Old");
@@ -74,7 +74,7 @@ public class DevAidsTests
     [Fact]
     public void MoverFliesAndSteps()
     {
-        using var host = new TestHost(frameSeconds: 0.1);
+        using var host = new TestHost(setUp: GameServices.Register, frameSeconds: 0.1);
         var go = host.CreateObject("Flyer");
         go.AddComponent<move>();
         host.Press(KeyCode.E);
@@ -89,7 +89,7 @@ public class DevAidsTests
     [InlineData("Guide", 2)]
     public void ChangePlayerCopiesEveryMatchingTemplate(string name, int copies)
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         var menu = host.CreateObject("Menu").AddComponent<MenuFunctions>();
         host.CreateObject("Assets");
         menu.oldPlayer = host.CreateObject("OldPlayer");
@@ -111,10 +111,10 @@ public class DevAidsTests
     [Fact]
     public void SecondMenuRemovesItself()
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         var first = host.CreateObject("Menu").AddComponent<MenuFunctions>();
         var second = host.CreateObject("Menu2").AddComponent<MenuFunctions>();
-        Assert.Same(first, MenuFunctions.instance);
+        Assert.Same(first, MenuFunctions.InstanceIn(host.World));
         Assert.False(second.GameObject.IsAlive);
     }
 }

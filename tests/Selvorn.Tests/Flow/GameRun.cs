@@ -14,17 +14,19 @@ internal sealed class GameRun : IDisposable
     /// <param name="passStartScreen">Click the start screen's start button and wait for the hand-over of control.</param>
     /// <param name="prepare">Runs before the hub is loaded (stored settings of an earlier run, the engagement service).</param>
     /// <param name="controls">The control scheme the scenes set up.</param>
+    /// <param name="screen">The virtual screen's size in pixels; 1280x720 when not given.</param>
     public GameRun(SystemLanguage language = SystemLanguage.English, bool passStartScreen = true, Action<TestHost>? prepare = null,
-        ControlScheme controls = ControlScheme.Touch)
+        ControlScheme controls = ControlScheme.Touch, (int Width, int Height)? screen = null)
     {
-        Host = new TestHost(frameSeconds: 0.02, language: language);
+        var (width, height) = screen ?? (1280, 720);
+        Host = new TestHost(setUp: GameServices.Register, frameSeconds: 0.02, language: language, screenWidth: width, screenHeight: height);
         GameSetup.Install(Host.World);
         ControlChoice.Of(Host.World).Scheme = controls;
         prepare?.Invoke(Host);
-        LoadingOverlay.Create();
+        LoadingOverlay.Create(Host.World);
         Host.Step();
-        ServiceLocator.GetInstance()!.GetService<LoadingScreen>()!.LoadScene(HubScene.SceneName);
-        Host.RunUntil(() => World_Manager.Instance?.clickNav is not null, 3);
+        ServiceLocator.GetInstance(Host.World)!.GetService<LoadingScreen>()!.LoadScene(HubScene.SceneName);
+        Host.RunUntil(() => World_Manager.Of(Host.World)?.clickNav is not null, 3);
         Host.Step();
         if (passStartScreen) HubStart.PassStartScreen(Host);
     }
@@ -33,22 +35,22 @@ internal sealed class GameRun : IDisposable
 
     public string SceneName => Host.World.Scenes.ActiveScene.Name;
 
-    public ClickNavigation Nav => World_Manager.Instance!.clickNav!;
+    public ClickNavigation Nav => World_Manager.Of(Host.World)!.clickNav!;
 
     public RotateAroundCamera Orbit => Host.World.FindObjectOfType<RotateAroundCamera>()!;
 
-    public Transform Avatar => World_Manager.Instance!.player!.Transform;
+    public Transform Avatar => World_Manager.Of(Host.World)!.player!.Transform;
 
-    public ui_Manager Ui => World_Manager.Instance!.uiManager!;
+    public ui_Manager Ui => World_Manager.Of(Host.World)!.uiManager!;
 
-    public PauseManager Pause => PauseManager.GetInstance()!;
+    public PauseManager Pause => PauseManager.GetInstance(Host.World)!;
 
     /// <summary>A widget of the interface by its path under the "UI" canvas, shown or not.</summary>
     public T Widget<T>(string path) where T : class =>
         Ui.Transform.Find(path)?.GameObject.GetComponent<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} at UI/{path}");
 
     /// <summary>Left button down on a point of the world and up the next frame.</summary>
-    public void Click(Vector3 world) => ClickAt(WalkFixture.ScreenPointOfWorld(world));
+    public void Click(Vector3 world) => ClickAt(WalkFixture.ScreenPointOfWorld(Host.World, world));
 
     public void ClickAt(Vector2 pixel)
     {

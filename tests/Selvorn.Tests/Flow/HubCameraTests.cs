@@ -101,7 +101,7 @@ public class HubCameraTests
 
     internal static void AssertInView(GameRun run, Vector3 world)
     {
-        var p = Platform.Rendering.Camera.Main!.WorldToScreenPoint(world);
+        var p = run.Host.World.Rendering.MainCamera!.WorldToScreenPoint(world);
         var device = run.Host.World.Device;
         Assert.True(p.Z > 0f && p.X > 0f && p.X < device.ScreenWidth && p.Y > 0f && p.Y < device.ScreenHeight, $"{world} shows at {p}");
     }
@@ -123,7 +123,7 @@ public class HubCameraTests
     private static Vector2 ScreenStep(GameRun run, Vector3 along)
     {
         var at = run.Orbit.target!.Position;
-        return Vector2.Normalize(WalkFixture.ScreenPointOfWorld(at + along * 0.5f) - WalkFixture.ScreenPointOfWorld(at));
+        return Vector2.Normalize(WalkFixture.ScreenPointOfWorld(run.Host.World, at + along * 0.5f) - WalkFixture.ScreenPointOfWorld(run.Host.World, at));
     }
 
     private static List<(Transform Part, bool Cone)> TentParts(World world)

@@ -40,9 +40,9 @@ public class HubSpeechTests
         var opened = 0f;
         Assert.True(run.Host.RunUntil(() => (opened = Math.Max(opened, mouth.Openness)) > 0.3f, 3));
         Assert.True(subtitles.m_RootGameobjet!.ActiveSelf);
-        Assert.Equal(FirstLine(run, "english"), subtitles.m_TextField!.Text);
-        Assert.Equal(LanguageManager.TRANS(TranslationKeys.IhramGuideName), subtitles.m_SpeakerField!.Text);
-        Assert.True(Tovik.AudioManager.GetInstance()!.ambientIsLow); // his voice ducks the ambience near him
+        Assert.Equal(FirstLine(run, "english"), subtitles.m_TextField!.Text.Replace('\n', ' '));
+        Assert.Equal(LanguageManager.TRANS(run.Host.World, TranslationKeys.IhramGuideName), subtitles.m_SpeakerField!.Text);
+        Assert.True(Tovik.AudioManager.GetInstance(run.Host.World)!.ambientIsLow); // his voice ducks the ambience near him
 
         run.Nav.SetPlayerMoveDestination(guide.Transform.Position + new Vector3(12f, 0f, -2f), Vector3.UnitY);
         Assert.True(run.Host.RunUntil(() => !guide.speechIsPlaying, 20));
@@ -52,7 +52,7 @@ public class HubSpeechTests
         Assert.Equal(TimelinePlayState.Paused, speech.State);
         Assert.True(run.Host.Log.Contains("Icon Fadin Activated"));
         Assert.True(run.Host.RunUntil(() => !subtitles.m_RootGameobjet.ActiveSelf, 2));
-        Assert.False(Tovik.AudioManager.GetInstance()!.ambientIsLow);
+        Assert.False(Tovik.AudioManager.GetInstance(run.Host.World)!.ambientIsLow);
     }
 
     [Fact]
@@ -60,7 +60,7 @@ public class HubSpeechTests
     {
         using var run = new GameRun();
         var (guide, _) = Station(run);
-        var ui = World_Manager.Instance!.uiManager!;
+        var ui = World_Manager.Of(run.Host.World)!.uiManager!;
         Assert.False(ui.dialogueIcon!.ActiveSelf);
 
         run.Nav.SetPlayerMoveDestination(guide.Transform.Position + new Vector3(1.5f, 0f, 0f), Vector3.UnitY);
@@ -68,7 +68,7 @@ public class HubSpeechTests
         run.Host.Step(2);
 
         Assert.True(ui.dialogueIcon.ActiveSelf);
-        Assert.Same(guide.GameObject, World_Manager.Instance.ihramInDialogueRange);
+        Assert.Same(guide.GameObject, World_Manager.Of(run.Host.World)!.ihramInDialogueRange);
     }
 
     [Fact]
@@ -79,7 +79,7 @@ public class HubSpeechTests
         TalkTo(run, guide);
 
         Assert.True(run.Host.RunUntil(() => subtitles.m_TextField!.Text.Length > 0, 2));
-        Assert.Equal(FirstLine(run, "german"), subtitles.m_TextField!.Text);
+        Assert.Equal(FirstLine(run, "german"), subtitles.m_TextField!.Text.Replace('\n', ' '));
         Assert.Contains("german", guide.speeches[0].Asset!.Name, StringComparison.Ordinal);
     }
 

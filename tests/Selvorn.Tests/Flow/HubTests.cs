@@ -9,12 +9,12 @@ public class HubTests
 {
     private static TestHost StartInHub()
     {
-        var host = new TestHost(frameSeconds: 0.02);
+        var host = new TestHost(setUp: GameServices.Register, frameSeconds: 0.02);
         GameSetup.Install(host.World);
-        LoadingOverlay.Create();
+        LoadingOverlay.Create(host.World);
         host.Step();
-        ServiceLocator.GetInstance()!.GetService<LoadingScreen>()!.LoadScene(HubScene.SceneName);
-        host.RunUntil(() => World_Manager.Instance?.clickNav is not null, 3);
+        ServiceLocator.GetInstance(host.World)!.GetService<LoadingScreen>()!.LoadScene(HubScene.SceneName);
+        host.RunUntil(() => World_Manager.Of(host.World)?.clickNav is not null, 3);
         host.Step();
         HubStart.PassStartScreen(host);
         return host;
@@ -24,7 +24,7 @@ public class HubTests
     public void TheHubIsWiredForWalking()
     {
         using var host = StartInHub();
-        var wm = World_Manager.Instance!;
+        var wm = World_Manager.Of(host.World)!;
         Assert.NotNull(wm.clickNav);
         Assert.Equal("lookTarget", wm.playerLookAtObject!.Name);
         Assert.Equal(host.World.Layers.NameToLayer("Player"), wm.player!.Layer);
@@ -39,7 +39,7 @@ public class HubTests
         using var host = StartInHub();
         host.RunFor(5);
         var cam = host.World.Find("PlayerCameraDummy")!.Transform;
-        var avatar = World_Manager.Instance!.player!.Transform;
+        var avatar = World_Manager.Of(host.World)!.player!.Transform;
         var offset = cam.Position - avatar.Position;
         Assert.True(offset.Y > 2f, $"camera at {cam.Position}");
         Assert.True(Vector3.Dot(offset, avatar.Forward) < -4f, $"camera at {cam.Position}");
@@ -49,7 +49,7 @@ public class HubTests
     public void WalkingThroughTheGateGoesOnToTheMount()
     {
         using var host = StartInHub();
-        var nav = World_Manager.Instance!.clickNav!;
+        var nav = World_Manager.Of(host.World)!.clickNav!;
         nav.SetPlayerMoveDestination(new Vector3(0f, 0f, -27f), Vector3.UnitY);
 
         Assert.True(host.RunUntil(() => host.World.Scenes.ActiveScene.Name == ArafatScene.SceneName, 40));
@@ -60,7 +60,7 @@ public class HubTests
     {
         using var host = StartInHub();
         var tree = HubScene.TreePositions[0];
-        World_Manager.Instance!.clickNav!.SetPlayerMoveDestination(tree + new Vector3(2f, 0f, 0f), Vector3.UnitY);
+        World_Manager.Of(host.World)!.clickNav!.SetPlayerMoveDestination(tree + new Vector3(2f, 0f, 0f), Vector3.UnitY);
         Assert.True(host.RunUntil(() => host.Log.Contains("Playing Bird sound"), 20));
     }
 
@@ -68,7 +68,7 @@ public class HubTests
     public void TheCallToPrayerSilencesTheAmbienceAndItComesBackAfterwards()
     {
         using var host = StartInHub();
-        var audio = Tovik.AudioManager.GetInstance()!;
+        var audio = Tovik.AudioManager.GetInstance(host.World)!;
         var call = host.World.FindObjectsOfType<Tovik.TovikAudioSource>().Single(s => s.m_Property == Tovik.TovikAudioSource.AUDIO_PROPERTY.TURNS_AMBIENT_OFF);
         host.RunFor(2);
         Assert.False(call.IsPlaying()); // sung only when its button on the loudspeaker pole is pressed

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Platform.Physics;
 using Platform.Testing;
 
@@ -8,11 +7,11 @@ public class LoadingScreenTests
 {
     private static (TestHost Host, LoadingScreen Screen, List<string> Told, List<string> Loaded) Start()
     {
-        var host = new TestHost();
+        var host = new TestHost(setUp: GameServices.Register);
         host.Register("LoadingScene", (_, _) => { });
         host.Register("Hub_Mobile", (_, _) => { });
         host.Register("Harvane_Mount_Arafat", (_, _) => { });
-        var screen = LoadingOverlay.Create();
+        var screen = LoadingOverlay.Create(host.World);
         var told = new List<string>();
         var loaded = new List<string>();
         screen.OnLoadedScene += told.Add;
@@ -49,10 +48,10 @@ public class LoadingScreenTests
     {
         var (host, screen, _, _) = Start();
         using var _h = host;
-        var second = LoadingOverlay.Create();
+        var second = LoadingOverlay.Create(host.World);
 
         Assert.False(second.IsAlive);
-        Assert.Same(screen, ServiceLocator.GetInstance()!.GetService<LoadingScreen>());
+        Assert.Same(screen, ServiceLocator.GetInstance(host.World)!.GetService<LoadingScreen>());
     }
 
     [Fact]
@@ -87,7 +86,7 @@ public class LoadingScreenTests
     [Fact]
     public void PortalWithoutLoadingScreenDoesNothing()
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         var portal = host.CreateObject("Portal").AddComponent<PortalLoadScene>();
         Enter(portal, host.CreateObject("Body").AddComponent<BoxStub>());
         Assert.False(portal.triggered);
@@ -97,7 +96,7 @@ public class LoadingScreenTests
     [Fact]
     public void IndicatorTurnsOnRealTimeWhilePaused()
     {
-        using var host = new TestHost(frameSeconds: 0.1);
+        using var host = new TestHost(setUp: GameServices.Register, frameSeconds: 0.1);
         var spinner = host.CreateObject("Spinner");
         spinner.AddComponent<RotateLoadingScreen>();
         host.Time.TimeScale = 0f;
@@ -105,8 +104,7 @@ public class LoadingScreenTests
         Assert.Equal(30f, spinner.Transform.LocalEulerAngles.Z, 2);
     }
 
-    private static void Enter(PortalLoadScene portal, Collider body) =>
-        typeof(PortalLoadScene).GetMethod("OnTriggerEnter", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(portal, [body]);
+    private static void Enter(PortalLoadScene portal, Collider body) => portal.OnTriggerEnter(body);
 
     private sealed class BoxStub : Collider;
 }

@@ -8,7 +8,7 @@ internal static class MountRun
     public static GameRun Start(SystemLanguage language = SystemLanguage.English)
     {
         var run = new GameRun(language);
-        ServiceLocator.GetInstance()!.GetService<LoadingScreen>()!.LoadScene(ArafatScene.SceneName);
+        ServiceLocator.GetInstance(run.Host.World)!.GetService<LoadingScreen>()!.LoadScene(ArafatScene.SceneName);
         Assert.True(run.Host.RunUntil(() => run.SceneName == ArafatScene.SceneName && run.Host.World.FindObjectOfType<Sight_Seeing_System>() is not null, 10));
         run.Host.Step(2);
         return run;

@@ -26,7 +26,7 @@ public class MountTests
         var pillar = run.Host.World.Find("Pillar")!.Transform.Position;
         Assert.InRange(pillar.Y - MountHill.PillarHeight * 0.5f, MountTerrain.SummitHeight, MountTerrain.SummitHeight + 1f);
         var path = new NavMeshPath();
-        var agent = World_Manager.Instance!.clickNav!.playerAgent!;
+        var agent = World_Manager.Of(run.Host.World)!.clickNav!.playerAgent!;
         agent.Enabled = true;
         Assert.True(agent.CalculatePath(MountLayout.Viewpoint(4), path));
         Assert.Equal(NavMeshPathStatus.PathComplete, path.Status);
@@ -45,8 +45,8 @@ public class MountTests
         Assert.Same(guide.speeches[0], guide.currentPlayable);
         var subtitles = run.Host.World.FindObjectOfType<DialogOutputText>()!;
         var first = run.Host.World.Resources.LoadText($"Subtitles/mount_0.{word}")!.Split('\n')[0].Split(';', 3)[2];
-        Assert.True(run.Host.RunUntil(() => subtitles.m_TextField!.Text == first, 2));
-        Assert.Equal(LanguageManager.TRANS(TranslationKeys.MountGuideName), subtitles.m_SpeakerField!.Text);
+        Assert.True(run.Host.RunUntil(() => subtitles.m_TextField!.Text.Replace('\n', ' ') == first, 2));
+        Assert.Equal(LanguageManager.TRANS(run.Host.World, TranslationKeys.MountGuideName), subtitles.m_SpeakerField!.Text);
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public class MountTests
         run.Host.Step();
 
         run.Nav.SetPlayerMoveDestination(ArafatScene.BeyondGate, Vector3.UnitY);
-        Assert.True(run.Host.RunUntil(() => run.SceneName == HubScene.SceneName && World_Manager.Instance?.clickNav is not null, 40));
+        Assert.True(run.Host.RunUntil(() => run.SceneName == HubScene.SceneName && World_Manager.Of(run.Host.World)?.clickNav is not null, 40));
         Assert.Empty(run.Host.Log.Messages(LogLevel.Warning));
     }
 }

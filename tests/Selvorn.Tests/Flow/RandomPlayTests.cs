@@ -24,7 +24,7 @@ public class RandomPlayTests
             run.Host.Step();
             frame++;
             if (run.SceneName != HubScene.SceneName) return;
-            var nav = World_Manager.Instance?.clickNav;
+            var nav = World_Manager.Of(run.Host.World)?.clickNav;
             if (nav is not null && nav.destination != Vector3.Zero) lastDestination = nav.destination;
         }
 

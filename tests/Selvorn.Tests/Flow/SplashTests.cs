@@ -8,7 +8,7 @@ public class SplashTests
 {
     private static TestHost StartGame()
     {
-        var host = new TestHost(frameSeconds: 0.02);
+        var host = new TestHost(setUp: GameServices.Register, frameSeconds: 0.02);
         GameSetup.Install(host.World);
         GameSetup.Start(host.World);
         host.Step();
@@ -31,7 +31,7 @@ public class SplashTests
         Assert.True(image.Enabled);
         Assert.Equal(1, host.Log.Count("Start Loading"));
 
-        var screen = ServiceLocator.GetInstance()!.GetService<LoadingScreen>()!;
+        var screen = ServiceLocator.GetInstance(host.World)!.GetService<LoadingScreen>()!;
         Assert.True(screen.IsLoading());
         var spun = circle.Transform.LocalEulerAngles.Z;
         host.RunFor(GameSetup.MinimumLoadSeconds - 0.1);
@@ -41,7 +41,7 @@ public class SplashTests
         Assert.True(host.RunUntil(() => host.World.Scenes.ActiveScene.Name == "Hub_Mobile", GameSetup.MinimumLoadSeconds + 0.1));
         host.Step();
         Assert.False(screen.IsLoading());
-        Assert.NotNull(World_Manager.Instance);
+        Assert.NotNull(World_Manager.Of(host.World));
         Assert.NotNull(host.World.Find("UI"));
     }
 
@@ -71,7 +71,7 @@ public class SplashTests
     public void OneLoadingIndicatorShowsAtATimeFromTheLogoToTheHub()
     {
         using var host = StartGame();
-        var screen = ServiceLocator.GetInstance()!.GetService<LoadingScreen>()!;
+        var screen = ServiceLocator.GetInstance(host.World)!.GetService<LoadingScreen>()!;
         var list = new WidgetDrawList();
         var loadingFrames = 0;
         while (host.World.Scenes.ActiveScene.Name != "Hub_Mobile" || screen.IsLoading())
@@ -98,7 +98,7 @@ public class SplashTests
     [Fact]
     public void IndicatorTurnsNegativelyAtItsSpeed()
     {
-        using var host = new TestHost(frameSeconds: 0.1);
+        using var host = new TestHost(setUp: GameServices.Register, frameSeconds: 0.1);
         var circle = host.CreateObject("Circle");
         circle.AddComponent<Image>().Enabled = false;
         var manager = host.CreateObject("Manager").AddComponent<Intro_Logo_Manager>();
@@ -113,7 +113,7 @@ public class SplashTests
     [Fact]
     public void WithoutLoadingScreenNothingLoads()
     {
-        using var host = new TestHost(frameSeconds: 0.1);
+        using var host = new TestHost(setUp: GameServices.Register, frameSeconds: 0.1);
         GameSetup.Install(host.World);
         var circle = host.CreateObject("Circle");
         circle.AddComponent<Image>().Enabled = false;

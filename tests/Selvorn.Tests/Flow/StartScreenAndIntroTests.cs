@@ -36,7 +36,7 @@ public sealed class StartScreenAndIntroTests
         Assert.Equal(0, host.World.Settings.GetInt("IntroWatched", 5));
 
         var pausedAt = host.Time.TimeAsDouble;
-        host.ClickOn(HubStart.StartButton);
+        host.ClickOn(HubStart.StartButton(host));
         Assert.True(host.Log.Contains("Start Demo Button pressed"));
         Assert.Equal(0, run.Pause.refCount);
         Assert.True(run.Ui.startScreen.GetComponent<FadeOut>()!.isFading);
@@ -56,7 +56,7 @@ public sealed class StartScreenAndIntroTests
         Assert.True(voice.IsPlaying);
         var subtitles = host.World.FindObjectOfType<DialogOutputText>()!;
         Assert.True(host.RunUntil(() => subtitles.m_TextField!.Text.Length > 0 && subtitles.m_RootGameobjet!.ActiveSelf, 0.5));
-        Assert.Equal(LanguageManager.TRANS(TranslationKeys.IntroGuideName), subtitles.m_SpeakerField!.Text);
+        Assert.Equal(LanguageManager.TRANS(host.World, TranslationKeys.IntroGuideName), subtitles.m_SpeakerField!.Text);
 
         // Game time stood still behind the start screen: the 18.5 s count from the start.
         host.RunUntil(() => host.Time.TimeAsDouble - pausedAt >= 18.3, 30);
@@ -75,7 +75,7 @@ public sealed class StartScreenAndIntroTests
         Assert.True(host.Log.Contains("Player has watched Intro: True"));
         Assert.Null(host.World.Find("IntroCameraTarget"));
 
-        host.ClickOn(HubStart.StartButton);
+        host.ClickOn(HubStart.StartButton(host));
         host.RunFor(1.9);
         Assert.False(run.Orbit.isControlable);
         host.RunFor(0.2);
@@ -100,7 +100,7 @@ public sealed class StartScreenAndIntroTests
     public void EnteringTheHubAgainWithoutARestartSkipsTheStartScreen()
     {
         using var run = new GameRun(prepare: h => h.World.Settings.SetInt("IntroWatched", 1));
-        ServiceLocator.GetInstance()!.GetService<LoadingScreen>()!.LoadScene(HubScene.SceneName);
+        ServiceLocator.GetInstance(run.Host.World)!.GetService<LoadingScreen>()!.LoadScene(HubScene.SceneName);
         Assert.True(run.Host.RunUntil(() => run.Host.Log.Entries.Count(e => e.Message == "Start Demo Button pressed") == 2, 10));
         Assert.False(run.Ui.startScreen!.ActiveSelf);
         Assert.Equal(0, run.Pause.refCount);
@@ -118,7 +118,7 @@ public sealed class StartScreenAndIntroTests
         var camera = run.Orbit.Transform;
         Assert.True(Vector3.Distance(camera.Position, IntroRig.StartView) < 0.01f);
 
-        host.ClickOn(HubStart.StartButton);
+        host.ClickOn(HubStart.StartButton(host));
         var largestStep = 0f;
         var last = camera.Position;
         for (var i = 0; i < 300; i++)

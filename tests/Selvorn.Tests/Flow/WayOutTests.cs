@@ -16,7 +16,7 @@ public class WayOutTests
         for (var i = 0; i < tents.ChildCount; i++)
         {
             var roof = tents.GetChild(i).Find("Roof")!.Position;
-            var p = Platform.Rendering.Camera.Main!.WorldToScreenPoint(roof);
+            var p = run.Host.World.Rendering.MainCamera!.WorldToScreenPoint(roof);
             if (p.Z <= 0f || p.X < 0f || p.X > device.ScreenWidth || p.Y < 0f || p.Y > device.ScreenHeight) continue;
             run.Click(roof);
             tapped++;
@@ -51,7 +51,7 @@ public class WayOutTests
         // Open, they let the next tap through to the way beyond.
         run.Click(HubScene.GatePosition + new Vector3(0f, 0f, -3f));
         Assert.True(run.Nav.m_PlayerIsMoving);
-        Assert.True(run.Host.RunUntil(() => run.SceneName == ArafatScene.SceneName && World_Manager.Instance?.clickNav is not null, 20));
+        Assert.True(run.Host.RunUntil(() => run.SceneName == ArafatScene.SceneName && World_Manager.Of(run.Host.World)?.clickNav is not null, 20));
         run.Host.Step(2);
 
         // The mount: the avatar, its camera, and walking by a tap.
@@ -63,7 +63,7 @@ public class WayOutTests
         Assert.True(run.Host.RunUntil(() => !run.Nav.m_PlayerIsMoving, 10));
 
         run.Nav.SetPlayerMoveDestination(ArafatScene.BeyondGate, Vector3.UnitY);
-        Assert.True(run.Host.RunUntil(() => run.SceneName == HubScene.SceneName && World_Manager.Instance?.clickNav is not null, 40));
+        Assert.True(run.Host.RunUntil(() => run.SceneName == HubScene.SceneName && World_Manager.Of(run.Host.World)?.clickNav is not null, 40));
         Assert.Empty(run.Host.Log.Messages(LogLevel.Warning));
     }
 }

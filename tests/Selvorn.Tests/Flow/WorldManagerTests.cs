@@ -10,11 +10,11 @@ public class WorldManagerTests
     [Fact]
     public void NewestWorldStateWinsAndTheOlderObjectIsDestroyed()
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         var first = host.CreateObject("First").AddComponent<World_Manager>();
         var second = host.CreateObject("Second").AddComponent<World_Manager>();
 
-        Assert.Same(second, World_Manager.Instance);
+        Assert.Same(second, World_Manager.Of(host.World));
         Assert.False(first.GameObject.IsAlive);
         host.Step();
         Assert.Null(host.World.Find("First"));
@@ -23,16 +23,16 @@ public class WorldManagerTests
     [Fact]
     public void FirstFrameFindsTheLookTargetBeforeOtherFirstFrames()
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         GameObject? seen = null;
         host.Register("Main", (_, _) =>
         {
-            var reader = new GameObject("Reader").AddComponent<ReadsWorldState>();
-            reader.OnStart = () => seen = World_Manager.Instance!.playerLookAtObject;
-            var player = new GameObject("Player");
-            var look = new GameObject("lookTarget");
+            var reader = new GameObject(host.World, "Reader").AddComponent<ReadsWorldState>();
+            reader.OnStart = () => seen = World_Manager.Of(host.World)!.playerLookAtObject;
+            var player = new GameObject(host.World, "Player");
+            var look = new GameObject(host.World, "lookTarget");
             look.Transform.SetParent(player.Transform);
-            new GameObject("State").AddComponent<World_Manager>().player = player;
+            new GameObject(host.World, "State").AddComponent<World_Manager>().player = player;
         });
         host.LoadScene("Main");
         Assert.NotNull(seen);
@@ -42,7 +42,7 @@ public class WorldManagerTests
     [Fact]
     public void FocusMovesTheLookTargetOntoTheFocusEveryFrame()
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         var player = host.CreateObject("Player");
         var look = host.CreateObject("lookTarget");
         look.Transform.SetParent(player.Transform);
@@ -65,11 +65,11 @@ public class WorldManagerTests
     [Fact]
     public void RestartResumesOneLevelAndReloadsThroughTheLoadingScreen()
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         Selvorn.GameSetup.Install(host.World);
-        LoadingOverlay.Create();
+        LoadingOverlay.Create(host.World);
         var wm = host.CreateObject("State").AddComponent<World_Manager>();
-        var pause = PauseManager.GetInstance()!;
+        var pause = PauseManager.GetInstance(host.World)!;
         host.Step();
         pause.Pause();
         pause.Pause();
@@ -79,14 +79,14 @@ public class WorldManagerTests
         Assert.True(host.Log.Contains("Restart Scene"));
         Assert.True(host.RunUntil(() => host.World.Scenes.ActiveScene.Name == "Hub_Mobile", 2));
         // The load ends the rest; the only level then open is the start screen's own.
-        Assert.True(host.RunUntil(() => World_Manager.Instance?.uiManager?.startScreen?.ActiveSelf == true, 1));
+        Assert.True(host.RunUntil(() => World_Manager.Of(host.World)?.uiManager?.startScreen?.ActiveSelf == true, 1));
         Assert.Equal(1, pause.refCount);
     }
 
     [Fact]
     public void RestartWithoutLoadingScreenLoadsTheMainSceneDirectly()
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         Selvorn.GameSetup.Install(host.World);
         var wm = host.CreateObject("State").AddComponent<World_Manager>();
         wm.RestartGame();
@@ -97,7 +97,7 @@ public class WorldManagerTests
     [Fact]
     public void ResetIntroClearsTheStoredMark()
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         host.World.Settings.SetInt("IntroWatched", 1);
         host.CreateObject("State").AddComponent<World_Manager>().ResetIntro();
         Assert.Equal(0, host.World.Settings.GetInt("IntroWatched", 5));
@@ -110,7 +110,7 @@ public class WorldManagerTests
     [InlineData(true, true)]
     public void RemoveAllBirdsSwitchesEachGroupByItsOwnState(bool controllersActive, bool birdsActive)
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         var wm = host.CreateObject("State").AddComponent<World_Manager>();
         wm.debug_allBirdControllers = host.CreateObject("Controllers");
         wm.debug_allBirds = host.CreateObject("Birds");

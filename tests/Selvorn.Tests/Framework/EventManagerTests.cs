@@ -20,39 +20,39 @@ public class EventManagerTests
     [Fact]
     public void NoneIsNeverDispatchedAndEarlyRegistrationsAreLost()
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         var counter = new Counter();
-        EventManager.RegisterHandlerForEvent(counter.Handle, Event.SkipDialog);
-        EventManager.RegisterHandlerForEvent(counter.Handle, Event.None);
+        EventManager.RegisterHandlerForEvent(host.World, counter.Handle, Event.SkipDialog);
+        EventManager.RegisterHandlerForEvent(host.World, counter.Handle, Event.None);
         CreateBus(host);
 
-        EventManager.Trigger(Event.SkipDialog);
-        EventManager.Trigger(Event.None);
+        EventManager.Trigger(host.World, Event.SkipDialog);
+        EventManager.Trigger(host.World, Event.None);
 
         Assert.Equal(0, counter.Calls);
-        Assert.Single(EventManager.eventBinders);
+        Assert.Single(EventManager.eventBinders(host.World));
     }
 
     [Fact]
     public void DuplicatesAreCalledTwiceAndOneDeregistrationRemovesOne()
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         CreateBus(host);
         var counter = new Counter();
-        EventManager.RegisterHandlerForEvent(counter.Handle, Event.SkipDialog);
-        EventManager.RegisterHandlerForEvent(counter.Handle, Event.SkipDialog);
-        EventManager.Trigger(Event.SkipDialog);
+        EventManager.RegisterHandlerForEvent(host.World, counter.Handle, Event.SkipDialog);
+        EventManager.RegisterHandlerForEvent(host.World, counter.Handle, Event.SkipDialog);
+        EventManager.Trigger(host.World, Event.SkipDialog);
         Assert.Equal(2, counter.Calls);
 
-        EventManager.DeregisterHandlerForEvent(new EventHandler(counter.Handle), Event.SkipDialog);
-        EventManager.Trigger(Event.SkipDialog);
+        EventManager.DeregisterHandlerForEvent(host.World, new EventHandler(counter.Handle), Event.SkipDialog);
+        EventManager.Trigger(host.World, Event.SkipDialog);
         Assert.Equal(3, counter.Calls);
     }
 
     [Fact]
     public void HandlerLeavingDuringDispatchIsStillCalledOnceAndNewOnesWaitForTheNext()
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         CreateBus(host);
         var order = new List<string>();
         var late = new Counter();
@@ -60,17 +60,17 @@ public class EventManagerTests
         self = _ =>
         {
             order.Add("self");
-            EventManager.DeregisterHandlerForEvent(self!, Event.SkipDialog);
-            EventManager.RegisterHandlerForEvent(late.Handle, Event.SkipDialog);
+            EventManager.DeregisterHandlerForEvent(host.World, self!, Event.SkipDialog);
+            EventManager.RegisterHandlerForEvent(host.World, late.Handle, Event.SkipDialog);
         };
-        EventManager.RegisterHandlerForEvent(self, Event.SkipDialog);
-        EventManager.RegisterHandlerForEvent(_ => order.Add("second"), Event.SkipDialog);
+        EventManager.RegisterHandlerForEvent(host.World, self, Event.SkipDialog);
+        EventManager.RegisterHandlerForEvent(host.World, _ => order.Add("second"), Event.SkipDialog);
 
-        EventManager.Trigger(Event.SkipDialog);
+        EventManager.Trigger(host.World, Event.SkipDialog);
         Assert.Equal(["self", "second"], order);
         Assert.Equal(0, late.Calls);
 
-        EventManager.Trigger(Event.SkipDialog);
+        EventManager.Trigger(host.World, Event.SkipDialog);
         Assert.Equal(["self", "second", "second"], order);
         Assert.Equal(1, late.Calls);
     }
@@ -78,29 +78,29 @@ public class EventManagerTests
     [Fact]
     public void FailingHandlerStopsTheRestAndReachesTheCaller()
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         CreateBus(host);
         var after = new Counter();
-        EventManager.RegisterHandlerForEvent(_ => throw new InvalidOperationException("boom"), Event.SkipDialog);
-        EventManager.RegisterHandlerForEvent(after.Handle, Event.SkipDialog);
+        EventManager.RegisterHandlerForEvent(host.World, _ => throw new InvalidOperationException("boom"), Event.SkipDialog);
+        EventManager.RegisterHandlerForEvent(host.World, after.Handle, Event.SkipDialog);
 
-        Assert.Throws<InvalidOperationException>(() => EventManager.Trigger(Event.SkipDialog));
+        Assert.Throws<InvalidOperationException>(() => EventManager.Trigger(host.World, Event.SkipDialog));
         Assert.Equal(0, after.Calls);
     }
 
     [Fact]
     public void ReloadingTheBusSceneKeepsTheFirstBindersServing()
     {
-        using var host = new TestHost();
-        host.Register("WithBus", (_, _) => new GameObject("Bus").AddComponent<EventManager>());
+        using var host = new TestHost(setUp: GameServices.Register);
+        host.Register("WithBus", (_, _) => new GameObject(host.World, "Bus").AddComponent<EventManager>());
         host.LoadScene("WithBus");
         var counter = new Counter();
-        EventManager.RegisterHandlerForEvent(counter.Handle, Event.SkipDialog);
+        EventManager.RegisterHandlerForEvent(host.World, counter.Handle, Event.SkipDialog);
 
         host.LoadScene("WithBus");
-        EventManager.Trigger(Event.SkipDialog);
+        EventManager.Trigger(host.World, Event.SkipDialog);
 
-        Assert.Equal(2, EventManager.eventBinders.Count);
+        Assert.Equal(2, EventManager.eventBinders(host.World).Count);
         Assert.Equal(1, counter.Calls);
     }
 }

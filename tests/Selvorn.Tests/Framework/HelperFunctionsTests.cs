@@ -16,13 +16,13 @@ public class HelperFunctionsTests
     [Fact]
     public void HandsOutAStraightLineAndEndsTheFrameAfterReachingTheEnd()
     {
-        using var host = new TestHost(frameSeconds: 0.3);
+        using var host = new TestHost(setUp: GameServices.Register, frameSeconds: 0.3);
         var runner = host.CreateObject("Runner").AddComponent<Runner>();
         host.Step(); // a frame has passed: the first step sees 0.3 s
         var values = new List<float>();
         var done = 0;
 
-        var handle = runner.StartTask(Helper_Functions.LerpValue(values.Add, 10f, 20f, 1f, () => done++));
+        var handle = runner.StartTask(Helper_Functions.LerpValue(host.World, values.Add, 10f, 20f, 1f, () => done++));
         Assert.Single(values); // the first step runs at once
         host.Step(3);
 
@@ -38,12 +38,12 @@ public class HelperFunctionsTests
     [Fact]
     public void ExactlyReachingTheEndReportsItOnce()
     {
-        using var host = new TestHost(frameSeconds: 0.25);
+        using var host = new TestHost(setUp: GameServices.Register, frameSeconds: 0.25);
         var runner = host.CreateObject("Runner").AddComponent<Runner>();
         host.Step();
         var done = 0;
         var values = new List<float>();
-        runner.StartTask(Helper_Functions.LerpValue(values.Add, 0f, 1f, 1f, () => done++));
+        runner.StartTask(Helper_Functions.LerpValue(host.World, values.Add, 0f, 1f, 1f, () => done++));
         host.Step(6);
 
         Assert.Equal(1, done);
@@ -55,11 +55,11 @@ public class HelperFunctionsTests
     [Fact]
     public void LongFrameHandsOutTheEndAtOnce()
     {
-        using var host = new TestHost(frameSeconds: 0.3);
+        using var host = new TestHost(setUp: GameServices.Register, frameSeconds: 0.3);
         var runner = host.CreateObject("Runner").AddComponent<Runner>();
         host.Step();
         var colours = new List<Color>();
-        runner.StartTask(Helper_Functions.LerpColor(colours.Add, Color.Black, Color.White, 0.1f));
+        runner.StartTask(Helper_Functions.LerpColor(host.World, colours.Add, Color.Black, Color.White, 0.1f));
         Assert.Equal(Color.White, colours.Single());
         Assert.True(host.Log.Contains("Target Color reached"));
     }
@@ -67,13 +67,13 @@ public class HelperFunctionsTests
     [Fact]
     public void VectorVariantsLogTheirLines()
     {
-        using var host = new TestHost(frameSeconds: 0.25);
+        using var host = new TestHost(setUp: GameServices.Register, frameSeconds: 0.25);
         var runner = host.CreateObject("Runner").AddComponent<Runner>();
         host.Step();
         var positions = new List<Vector3>();
         var scales = new List<Vector3>();
-        runner.StartTask(Helper_Functions.LerpVector3(positions.Add, Vector3.Zero, new Vector3(2f, 4f, 6f), 0.5f));
-        runner.StartTask(Helper_Functions.LerpVector3Evenly(scales.Add, 0f, 2f, 0.5f));
+        runner.StartTask(Helper_Functions.LerpVector3(host.World, positions.Add, Vector3.Zero, new Vector3(2f, 4f, 6f), 0.5f));
+        runner.StartTask(Helper_Functions.LerpVector3Evenly(host.World, scales.Add, 0f, 2f, 0.5f));
         host.Step(2);
 
         Assert.Equal(["Result: (1.0, 2.0, 3.0)", "Result: (2.0, 4.0, 6.0)"], host.Log.Messages(LogLevel.Info).Where(m => m.StartsWith("Result", StringComparison.Ordinal)));
@@ -84,11 +84,11 @@ public class HelperFunctionsTests
     [Fact]
     public void PausedTimeHandsOutTheSameValue()
     {
-        using var host = new TestHost(frameSeconds: 0.1);
+        using var host = new TestHost(setUp: GameServices.Register, frameSeconds: 0.1);
         var runner = host.CreateObject("Runner").AddComponent<Runner>();
         host.Step();
         var values = new List<float>();
-        runner.StartTask(Helper_Functions.LerpValue(values.Add, 0f, 1f, 1f));
+        runner.StartTask(Helper_Functions.LerpValue(host.World, values.Add, 0f, 1f, 1f));
         host.Time.TimeScale = 0f;
         host.Step(3);
         Assert.Equal(4, values.Count);
@@ -98,11 +98,11 @@ public class HelperFunctionsTests
     [Fact]
     public void StoppingTheOwnerStopsTheCallbacks()
     {
-        using var host = new TestHost(frameSeconds: 0.1);
+        using var host = new TestHost(setUp: GameServices.Register, frameSeconds: 0.1);
         var runner = host.CreateObject("Runner").AddComponent<Runner>();
         host.Step();
         var values = new List<float>();
-        runner.StartTask(Helper_Functions.LerpValue(values.Add, 0f, 1f, 1f));
+        runner.StartTask(Helper_Functions.LerpValue(host.World, values.Add, 0f, 1f, 1f));
         host.World.Destroy(runner.GameObject);
         host.Step(3);
         Assert.Single(values);

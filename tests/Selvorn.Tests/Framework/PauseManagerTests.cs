@@ -21,9 +21,9 @@ public class PauseManagerTests
 
     private static (TestHost Host, PauseManager Pause, Listener Listener) Start()
     {
-        var host = new TestHost();
+        var host = new TestHost(setUp: GameServices.Register);
         host.Register("A", (_, _) => { });
-        var pm = PauseManager.GetInstance()!;
+        var pm = PauseManager.GetInstance(host.World)!;
         host.Step(); // first frame: the service subscribes to scene loads
         var listener = new Listener();
         listener.Attach(pm);
@@ -80,16 +80,16 @@ public class PauseManagerTests
     [Fact]
     public void PauseOpenedAtTheNewScenesFirstFrameStays()
     {
-        using var host = new TestHost();
-        PauseManager.GetInstance();
+        using var host = new TestHost(setUp: GameServices.Register);
+        PauseManager.GetInstance(host.World);
         host.Step();
-        host.Register("Paused", (_, _) => new GameObject("Opener").AddComponent<PauseAtStart>());
+        host.Register("Paused", (_, _) => new GameObject(host.World, "Opener").AddComponent<PauseAtStart>());
         host.LoadScene("Paused");
-        Assert.True(PauseManager.GetInstance()!.IsPaused());
+        Assert.True(PauseManager.GetInstance(host.World)!.IsPaused());
     }
 
     private sealed class PauseAtStart : Behaviour
     {
-        protected override void Start() => PauseManager.GetInstance()!.Pause();
+        protected override void Start() => PauseManager.GetInstance(World)!.Pause();
     }
 }

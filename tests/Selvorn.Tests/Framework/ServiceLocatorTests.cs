@@ -10,8 +10,8 @@ public class ServiceLocatorTests
     [Fact]
     public void LaterRegistrationReplacesEarlierOne()
     {
-        using var host = new TestHost();
-        var locator = ServiceLocator.GetInstance()!;
+        using var host = new TestHost(setUp: GameServices.Register);
+        var locator = ServiceLocator.GetInstance(host.World)!;
         var first = new Plain();
         var second = new Plain();
         locator.RegisterService<Plain>(first);
@@ -23,8 +23,8 @@ public class ServiceLocatorTests
     [Fact]
     public void MissingAndDestroyedServicesAreNone()
     {
-        using var host = new TestHost();
-        var locator = ServiceLocator.GetInstance()!;
+        using var host = new TestHost(setUp: GameServices.Register);
+        var locator = ServiceLocator.GetInstance(host.World)!;
         Assert.Null(locator.GetService<LoadingScreen>());
 
         var go = host.CreateObject("Screen");
@@ -37,8 +37,8 @@ public class ServiceLocatorTests
     [Fact]
     public void DeregisterRemovesEveryEntryOfTheObjectAndIgnoresStrangers()
     {
-        using var host = new TestHost();
-        var locator = ServiceLocator.GetInstance()!;
+        using var host = new TestHost(setUp: GameServices.Register);
+        var locator = ServiceLocator.GetInstance(host.World)!;
         var plain = new Plain();
         locator.RegisterService<Plain>(plain);
         locator.RegisterService<IService>(plain);
@@ -54,8 +54,8 @@ public class ServiceLocatorTests
     [Fact]
     public void WrongTypeUnderAKeyIsAnInvalidCast()
     {
-        using var host = new TestHost();
-        var locator = ServiceLocator.GetInstance()!;
+        using var host = new TestHost(setUp: GameServices.Register);
+        var locator = ServiceLocator.GetInstance(host.World)!;
         locator.RegisterService<LoadingScreen>(new Plain());
         Assert.Throws<InvalidCastException>(() => locator.GetService<LoadingScreen>());
     }

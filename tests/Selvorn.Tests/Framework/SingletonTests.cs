@@ -13,9 +13,9 @@ public class SingletonTests
     [Fact]
     public void FirstRequestCreatesOnePersistentInstanceAndLogsOnce()
     {
-        using var host = new TestHost();
-        var first = PauseManager.GetInstance();
-        var second = PauseManager.GetInstance();
+        using var host = new TestHost(setUp: GameServices.Register);
+        var first = PauseManager.GetInstance(host.World);
+        var second = PauseManager.GetInstance(host.World);
 
         Assert.NotNull(first);
         Assert.Same(first, second);
@@ -28,26 +28,26 @@ public class SingletonTests
     [Fact]
     public void LocatorHasNoNamespaceInItsName()
     {
-        using var host = new TestHost();
-        var locator = ServiceLocator.GetInstance();
+        using var host = new TestHost(setUp: GameServices.Register);
+        var locator = ServiceLocator.GetInstance(host.World);
         Assert.Equal("(singleton) ServiceLocator", locator!.GameObject.Name);
     }
 
     [Fact]
     public void SceneInstanceIsUsedAndItsDestructionShutsTheTypeDown()
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         PauseManager? placed = null;
-        host.Register("WithPause", (_, _) => placed = new GameObject("Pause Holder").AddComponent<PauseManager>());
+        host.Register("WithPause", (_, _) => placed = new GameObject(host.World, "Pause Holder").AddComponent<PauseManager>());
         host.Register("Empty", (_, _) => { });
         host.LoadScene("WithPause");
 
-        Assert.Same(placed, PauseManager.GetInstance());
+        Assert.Same(placed, PauseManager.GetInstance(host.World));
         Assert.True(host.Log.Contains("[Singleton] Using instance already created: Pause Holder"));
 
         host.LoadScene("Empty");
-        Assert.Null(PauseManager.GetInstance());
-        Assert.Null(PauseManager.GetInstance());
+        Assert.Null(PauseManager.GetInstance(host.World));
+        Assert.Null(PauseManager.GetInstance(host.World));
         Assert.Equal(2, host.Log.Count(Quit));
         Assert.Equal(LogLevel.Warning, host.Log.Entries.First(e => e.Message == Quit).Level);
     }
@@ -55,11 +55,11 @@ public class SingletonTests
     [Fact]
     public void TwoLiveInstancesLogTheErrorAndReturnOne()
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         var a = host.CreateObject("A").AddComponent<PauseManager>();
         var b = host.CreateObject("B").AddComponent<PauseManager>();
 
-        var found = PauseManager.GetInstance();
+        var found = PauseManager.GetInstance(host.World);
 
         Assert.True(found == a || found == b);
         var error = Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Error);

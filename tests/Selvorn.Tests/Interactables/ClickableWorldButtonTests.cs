@@ -7,7 +7,7 @@ namespace Selvorn.Tests.Interactables;
 
 public sealed class ClickableWorldButtonTests : IDisposable
 {
-    private readonly TestHost _host = new(frameSeconds: 0.02);
+    private readonly TestHost _host = new(setUp: GameServices.Register, frameSeconds: 0.02);
 
     public void Dispose() => _host.Dispose();
 
@@ -73,10 +73,10 @@ public sealed class ClickableWorldButtonTests : IDisposable
         _host.Step(4);
         var held = button.m_MeshRenderer!.GetBlendShapeWeight(0);
 
-        PauseManager.GetInstance()!.Pause();
+        PauseManager.GetInstance(_host.World)!.Pause();
         _host.Step(20);
         Assert.Equal(held, button.m_MeshRenderer.GetBlendShapeWeight(0));
-        PauseManager.GetInstance()!.Resume();
+        PauseManager.GetInstance(_host.World)!.Resume();
         _host.Step();
 
         Assert.True(button.m_MeshRenderer.GetBlendShapeWeight(0) > held);

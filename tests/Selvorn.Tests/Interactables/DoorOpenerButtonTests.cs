@@ -9,13 +9,13 @@ public sealed class DoorOpenerButtonTests : IDisposable
 {
     private static readonly Vector3 Outside = new(0f, 0f, 10f);
     private static readonly Vector3 Inside = new(0f, 0f, 1f);
-    private readonly TestHost _host = new(frameSeconds: 0.02);
+    private readonly TestHost _host = new(setUp: GameServices.Register, frameSeconds: 0.02);
     private readonly DoorOpenerButton _doors;
 
     public DoorOpenerButtonTests()
     {
         HubLayers.Name(_host.World.Layers);
-        _doors = DoorPair.Build(Vector3.Zero, "Harvane_Mount_Arafat");
+        _doors = DoorPair.Build(_host.World, Vector3.Zero, "Harvane_Mount_Arafat");
         _host.Step();
     }
 

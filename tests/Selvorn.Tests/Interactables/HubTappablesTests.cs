@@ -7,7 +7,7 @@ namespace Selvorn.Tests.Interactables;
 
 public sealed class HubTappablesTests : IDisposable
 {
-    private readonly TestHost _host = new(frameSeconds: 0.02);
+    private readonly TestHost _host = new(setUp: GameServices.Register, frameSeconds: 0.02);
 
     public void Dispose() => _host.Dispose();
 
@@ -19,12 +19,12 @@ public sealed class HubTappablesTests : IDisposable
         call.Clip = AudioClip.Silence("call", 30f);
         var athan = call.GameObject.AddComponent<TovikAudioSource>();
 
-        var things = HubTappables.Build(SceneKit.Canvas("UI").Transform, athan);
+        var things = HubTappables.Build(SceneKit.Canvas(_host.World, "UI").Transform, athan);
         _host.Step();
 
         Assert.Same(athan, things.AthanButton.m_AthanSource);
         Assert.Equal(LoudspeakerPole.SpeakerPosition(HubTappables.PolePosition), athan.Transform.Position);
-        Assert.Same(things.InfoBox, ServiceLocator.GetInstance()!.GetService<UI_Infobox>());
+        Assert.Same(things.InfoBox, ServiceLocator.GetInstance(_host.World)!.GetService<UI_Infobox>());
         Assert.NotSame(things.CampInfo.m_InfoSprite, things.ClothingInfo.m_InfoSprite);
         Assert.DoesNotContain(_host.Log.Entries, e => e.Level != Platform.Logging.LogLevel.Info);
         foreach (var button in new ClickableWorldButton[] { things.AthanButton, things.CampInfo, things.ClothingInfo })

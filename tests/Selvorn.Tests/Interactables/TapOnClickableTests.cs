@@ -50,7 +50,7 @@ public sealed class TapOnClickableTests : IDisposable
     [Fact]
     public void TappingTheDoorsOpensThemWhileTheAvatarStaysWhereItStands()
     {
-        var doors = DoorPair.Build(new Vector3(3f, 0f, 2f), "Harvane_Mount_Arafat");
+        var doors = DoorPair.Build(_fixture.Host.World, new Vector3(3f, 0f, 2f), "Harvane_Mount_Arafat");
         _fixture.Host.Step();
         var start = _fixture.Avatar.Transform.Position;
 

@@ -24,26 +24,27 @@ public sealed class LanguageManagerTests : IDisposable
 
     private TestHost Host(SystemLanguage device = SystemLanguage.English, int? stored = null)
     {
-        var host = new TestHost(contentRoot: _content, language: device);
+        var host = new TestHost(setUp: GameServices.Register, contentRoot: _content, language: device);
         if (stored is { } value) host.World.Settings.SetInt("Language", value);
         return host;
     }
 
     [Theory]
-    [InlineData(SystemLanguage.English, null, SystemLanguage.English, "Hello.")]
-    [InlineData(SystemLanguage.German, null, SystemLanguage.German, "Hallo.")]
-    [InlineData(SystemLanguage.English, 15, SystemLanguage.German, "Hallo.")]
-    [InlineData(SystemLanguage.German, 10, SystemLanguage.English, "Hello.")]
-    [InlineData(SystemLanguage.German, -1, SystemLanguage.German, "Hallo.")]
-    [InlineData(SystemLanguage.Spanish, null, SystemLanguage.Spanish, "Hello.")]
-    [InlineData(SystemLanguage.English, 99, (SystemLanguage)99, "Hello.")]
-    public void TheStoredLanguageWinsOverTheDevice(SystemLanguage device, int? stored, SystemLanguage used, string greeting)
+    [InlineData(SystemLanguage.English, null, SystemLanguage.English, "Hello.", null)]
+    [InlineData(SystemLanguage.German, null, SystemLanguage.German, "Hallo.", null)]
+    [InlineData(SystemLanguage.English, 15, SystemLanguage.German, "Hallo.", null)]
+    [InlineData(SystemLanguage.German, 10, SystemLanguage.English, "Hello.", null)]
+    [InlineData(SystemLanguage.German, -1, SystemLanguage.German, "Hallo.", null)]
+    [InlineData(SystemLanguage.Spanish, null, SystemLanguage.Spanish, "Hello.", null)]
+    [InlineData(SystemLanguage.German, 99, SystemLanguage.German, "Hallo.", "Settings: Language=99 is not a language number; the device language is used.")]
+    [InlineData(SystemLanguage.German, 35, SystemLanguage.Swedish, "Hello.", "Settings: Language=35 (Swedish) has no translation; the texts are English.")]
+    public void TheStoredLanguageWinsOverTheDevice(SystemLanguage device, int? stored, SystemLanguage used, string greeting, string? warning)
     {
         using var host = Host(device, stored);
-        var manager = LanguageManager.GetInstance();
+        var manager = LanguageManager.GetInstance(host.World);
         Assert.Equal(used, manager.m_UsedLanguage);
-        Assert.Equal(greeting, LanguageManager.TRANS("greeting"));
-        Assert.DoesNotContain(host.Log.Entries, e => e.Level != LogLevel.Info);
+        Assert.Equal(greeting, LanguageManager.TRANS(host.World, "greeting"));
+        Assert.Equal(warning is null ? [] : [warning], host.Log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Message));
     }
 
     [Theory]
@@ -53,14 +54,14 @@ public sealed class LanguageManagerTests : IDisposable
     public void MissingKeysFallBackToEnglishThenNA(SystemLanguage device, string key, string text)
     {
         using var host = Host(device);
-        Assert.Equal(text, LanguageManager.TRANS(key));
+        Assert.Equal(text, LanguageManager.TRANS(host.World, key));
     }
 
     [Fact]
     public void AnUnsupportedLanguageSpeaksEnglishButKeepsItsCode()
     {
         using var host = Host(SystemLanguage.Spanish);
-        var manager = LanguageManager.GetInstance();
+        var manager = LanguageManager.GetInstance(host.World);
         Assert.Equal("en", manager.GetTwoLetterIso(SystemLanguage.Spanish));
         Assert.Equal("en", manager.GetTwoLetterIsoCurrentLanguage());
         Assert.False(manager.IsEnglish());
@@ -71,9 +72,9 @@ public sealed class LanguageManagerTests : IDisposable
     public void ChangingTheLanguageReadsItsFileAndCallsTheListenersInOrder()
     {
         using var host = Host();
-        var manager = LanguageManager.GetInstance();
+        var manager = LanguageManager.GetInstance(host.World);
         var calls = new List<string>();
-        void First() => calls.Add("first:" + LanguageManager.TRANS("greeting"));
+        void First() => calls.Add("first:" + LanguageManager.TRANS(host.World, "greeting"));
         void Second() => calls.Add("second");
         manager.OnLanguageChange += First;
         manager.OnLanguageChange += Second;
@@ -95,7 +96,7 @@ public sealed class LanguageManagerTests : IDisposable
     public void AFailingListenerIsLoggedAndTheOthersStillRun()
     {
         using var host = Host();
-        var manager = LanguageManager.GetInstance();
+        var manager = LanguageManager.GetInstance(host.World);
         var reached = false;
         manager.OnLanguageChange += () => throw new InvalidOperationException("broken label");
         manager.OnLanguageChange += () => reached = true;
@@ -114,7 +115,7 @@ public sealed class LanguageManagerTests : IDisposable
     public void TwoLetterCodesMapToSupportedLanguages(string? code, SystemLanguage language)
     {
         using var host = Host();
-        Assert.Equal(language, LanguageManager.GetInstance().GetLanguageFromIso(code));
+        Assert.Equal(language, LanguageManager.GetInstance(host.World).GetLanguageFromIso(code));
     }
 
     [Fact]
@@ -122,7 +123,7 @@ public sealed class LanguageManagerTests : IDisposable
     {
         File.Delete(Path.Combine(_content, "Translations", "translation.german"));
         using var host = Host(SystemLanguage.German);
-        Assert.Equal("Hello.", LanguageManager.TRANS("greeting"));
+        Assert.Equal("Hello.", LanguageManager.TRANS(host.World, "greeting"));
         Assert.Equal(1, host.Log.Count("Couldnt load textfile: Translations/translation.german"));
         Assert.Single(host.Log.Entries, e => e.Level != LogLevel.Info);
     }
@@ -131,15 +132,15 @@ public sealed class LanguageManagerTests : IDisposable
     public void ArabicShapesEveryTextWithTheArabicFlag()
     {
         using var host = Host(SystemLanguage.Arabic);
-        var manager = LanguageManager.GetInstance();
+        var manager = LanguageManager.GetInstance(host.World);
         Assert.True(manager.IsArabic());
-        Assert.Equal("\uFEE1\uFEFC\uFEB3", LanguageManager.TRANS("salam"));
-        Assert.Equal(".Hello", LanguageManager.TRANS("greeting"));
-        Assert.Equal("NA", LanguageManager.TRANS("missing"));
+        Assert.Equal("\uFEE1\uFEFC\uFEB3", LanguageManager.TRANS(host.World, "salam"));
+        Assert.Equal(".Hello", LanguageManager.TRANS(host.World, "greeting"));
+        Assert.Equal("NA", LanguageManager.TRANS(host.World, "missing"));
 
         manager.ChangeLanguage(SystemLanguage.English);
-        Assert.Equal("Hello.", LanguageManager.TRANS("greeting"));
-        Assert.Equal("\uFEE1\uFEFC\uFEB3", LanguageManager.TRANS("salam"));
+        Assert.Equal("Hello.", LanguageManager.TRANS(host.World, "greeting"));
+        Assert.Equal("\uFEE1\uFEFC\uFEB3", LanguageManager.TRANS(host.World, "salam"));
     }
 
     [Theory]
@@ -152,14 +153,16 @@ public sealed class LanguageManagerTests : IDisposable
     public void AsianLanguagesAreRecognised(SystemLanguage language, bool asian)
     {
         using var host = Host(language);
-        Assert.Equal(asian, LanguageManager.GetInstance().IsAsianLanguage());
+        Assert.Equal(asian, LanguageManager.GetInstance(host.World).IsAsianLanguage());
     }
 
     [Fact]
     public void ACodeWithoutANameIsNamedByItsNumber()
     {
-        using var host = Host(stored: 77);
-        Assert.Equal("77", LanguageManager.GetInstance().GetSystemLanguage());
+        using var host = Host();
+        var manager = LanguageManager.GetInstance(host.World);
+        manager.ChangeLanguage((SystemLanguage)77);
+        Assert.Equal("77", manager.GetSystemLanguage());
     }
 
     [Fact]
@@ -168,11 +171,11 @@ public sealed class LanguageManagerTests : IDisposable
         LanguageManager first;
         using (var host = Host())
         {
-            first = LanguageManager.GetInstance();
-            Assert.Same(first, LanguageManager.GetInstance());
+            first = LanguageManager.GetInstance(host.World);
+            Assert.Same(first, LanguageManager.GetInstance(host.World));
         }
         using var german = Host(SystemLanguage.German);
-        Assert.NotSame(first, LanguageManager.GetInstance());
-        Assert.True(LanguageManager.GetInstance().IsGerman());
+        Assert.NotSame(first, LanguageManager.GetInstance(german.World));
+        Assert.True(LanguageManager.GetInstance(german.World).IsGerman());
     }
 }

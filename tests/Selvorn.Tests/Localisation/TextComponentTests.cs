@@ -7,12 +7,12 @@ namespace Selvorn.Tests.Localisation;
 
 public sealed class TextComponentTests : IDisposable
 {
-    private readonly TestHost _host = new(language: SystemLanguage.German);
+    private readonly TestHost _host = new(setUp: GameServices.Register, language: SystemLanguage.German);
     private readonly Canvas _canvas;
 
     public TextComponentTests()
     {
-        _canvas = SceneKit.Canvas("UI");
+        _canvas = SceneKit.Canvas(_host.World, "UI");
         _host.Step();
     }
 
@@ -30,14 +30,14 @@ public sealed class TextComponentTests : IDisposable
         changer.Translate();
         Assert.Equal("[Einstellungen]", label.Text);
 
-        LanguageManager.GetInstance().ChangeLanguage("en");
+        LanguageManager.GetInstance(_host.World).ChangeLanguage("en");
         Assert.Equal("[Settings]", label.Text);
 
         var gone = Label();
         TextLanguageChanger.AddTo(gone, TranslationKeys.SettingsTitle);
         _host.World.Destroy(gone.GameObject);
         _host.Step();
-        LanguageManager.GetInstance().ChangeLanguage("de");
+        LanguageManager.GetInstance(_host.World).ChangeLanguage("de");
         Assert.Empty(_host.Log.Messages(Platform.Logging.LogLevel.Error));
         Assert.Equal("[Einstellungen]", label.Text);
         Assert.Equal("Settings", gone.Text);
@@ -59,7 +59,7 @@ public sealed class TextComponentTests : IDisposable
     [InlineData("en", 0)]
     public void TheLanguageDropdownStartsOnTheLanguageInForceAndStoresThePick(string device, int expected)
     {
-        LanguageManager.GetInstance().ChangeLanguage(device);
+        LanguageManager.GetInstance(_host.World).ChangeLanguage(device);
         var dropdown = WidgetFactory.Dropdown(_canvas.GameObject, "Languages", ["en", "De", "..."]);
         var choice = dropdown.GameObject.AddComponent<UI_LanguageDropDown>();
         _host.Step();
@@ -69,7 +69,7 @@ public sealed class TextComponentTests : IDisposable
 
         dropdown.Value = 1 - expected;
         var picked = 1 - expected == 1 ? SystemLanguage.German : SystemLanguage.English;
-        Assert.Equal(picked, LanguageManager.GetInstance().GetUsedLanguage());
+        Assert.Equal(picked, LanguageManager.GetInstance(_host.World).GetUsedLanguage());
         Assert.Equal((int)picked, _host.World.Settings.GetInt("Language", -1));
     }
 
@@ -85,7 +85,7 @@ public sealed class TextComponentTests : IDisposable
         for (var i = 0; i < GameLanguages.All.Count; i++)
         {
             dropdown.Value = i;
-            Assert.Equal(GameLanguages.All[i].Language, LanguageManager.GetInstance().GetUsedLanguage());
+            Assert.Equal(GameLanguages.All[i].Language, LanguageManager.GetInstance(_host.World).GetUsedLanguage());
             Assert.Equal((int)GameLanguages.All[i].Language, _host.World.Settings.GetInt("Language", -1));
         }
         Assert.Equal(["English", "Deutsch", "Bahasa Indonesia", "Türkçe", "Français", "..."], dropdown.Options.Where(o => o.All(c => c < 0x600)).ToArray());

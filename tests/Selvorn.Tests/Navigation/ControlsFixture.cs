@@ -10,13 +10,13 @@ internal sealed class ControlsFixture : IDisposable
 {
     public ControlsFixture(ControlScheme scheme, bool mapped = false, Action<World_Manager>? configure = null)
     {
-        Host = new TestHost(frameSeconds: 0.02);
+        Host = new TestHost(setUp: GameServices.Register, frameSeconds: 0.02);
         HubLayers.Name(Host.World.Layers);
         Host.Register("Controls", (world, _) =>
         {
             var avatar = AvatarRig.Build(world, Vector3.Zero);
             var orbit = CameraRig.Build(avatar.CameraTarget);
-            var walk = WalkRig.Build(avatar, orbit);
+            var walk = WalkRig.Build(world, avatar, orbit);
             ControlsRig.Build(avatar, orbit, walk, scheme);
             State = walk.State;
             Avatar = avatar.Avatar;
@@ -33,7 +33,7 @@ internal sealed class ControlsFixture : IDisposable
                 c.distanceMin = 0.5f;
                 c.inputTolerance = 0.1f;
             }
-            Ui = new GameObject("UI").AddComponent<FakeUi>();
+            Ui = new GameObject(world, "UI").AddComponent<FakeUi>();
             configure?.Invoke(State);
         });
         Host.LoadScene("Controls");
@@ -69,7 +69,7 @@ internal sealed class ControlsFixture : IDisposable
         Host.Step();
         var before = AvatarPosition;
         var forward = Avatar.Transform.Forward;
-        var right = Platform.Rendering.Camera.Main!.Transform.Right;
+        var right = Host.World.Rendering.MainCamera!.Transform.Right;
         Host.Step();
         return (AvatarPosition - before, forward, right);
     }

@@ -10,7 +10,7 @@ public class HubControlsTests
     public void InTheHubWWalksShiftRunsAndTapToWalkStaysOff()
     {
         using var run = new GameRun(controls: ControlScheme.Keyboard);
-        var keyboard = World_Manager.Instance!.keyboardControls!;
+        var keyboard = World_Manager.Of(run.Host.World)!.keyboardControls!;
         Assert.True(keyboard.Enabled);
         Assert.False(run.Nav.Enabled);
         var start = run.Avatar.Position;
@@ -30,7 +30,7 @@ public class HubControlsTests
     public void InTheHubTheGamepadsSticksTurnTheCameraAndWalkTheAvatar()
     {
         using var run = new GameRun(controls: ControlScheme.Gamepad);
-        var pad = World_Manager.Instance!.gamepadControls!;
+        var pad = World_Manager.Of(run.Host.World)!.gamepadControls!;
         Assert.True(pad.Enabled);
         var yaw = pad.rotationYAxis;
         var start = run.Avatar.Position;
@@ -72,7 +72,7 @@ public class HubControlsTests
     public void ForwardTurnsAnAvatarThatFacesTheCameraAndWalksAway(KeyCode key)
     {
         using var run = new GameRun(controls: ControlScheme.Keyboard);
-        var look = Platform.Rendering.Camera.Main!.Transform.Forward with { Y = 0f };
+        var look = run.Host.World.Rendering.MainCamera!.Transform.Forward with { Y = 0f };
         run.Avatar.Rotation = Platform.Core.MathUtil.LookRotation(-Vector3.Normalize(look));
         var start = run.Avatar.Position;
         run.Host.Input.SetKey(key, true);

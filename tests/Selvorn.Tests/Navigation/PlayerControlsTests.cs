@@ -169,7 +169,7 @@ public class PlayerControlsTests
     public void ActionButtonStartsTheSpeechOfTheGuideInRange(bool alreadySpeaking, bool starts)
     {
         using var f = new ControlsFixture(ControlScheme.Gamepad);
-        var guide = new GameObject("Guide");
+        var guide = new GameObject(f.Host.World, "Guide");
         var speech = guide.AddComponent<OnClickSpeechActivator>();
         speech.speechIsPlaying = alreadySpeaking;
         f.State.ihramInDialogueRange = guide;
@@ -221,7 +221,7 @@ public class PlayerControlsTests
     public void KeysAreTheTextsWhileATextFieldHasFocus()
     {
         using var f = new ControlsFixture(ControlScheme.Keyboard);
-        var canvas = SceneKit.Canvas("Form");
+        var canvas = SceneKit.Canvas(f.Host.World, "Form");
         var field = Platform.Widgets.WidgetFactory.InputField(canvas.GameObject, "Email", "you@example.org");
         f.Host.Step();
         f.Host.World.Widgets.SetFocus(field);

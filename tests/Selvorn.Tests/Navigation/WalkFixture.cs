@@ -13,7 +13,7 @@ internal sealed class WalkFixture : IDisposable
 
     public WalkFixture(bool withWall = false)
     {
-        Host = new TestHost(frameSeconds: 0.02);
+        Host = new TestHost(setUp: GameServices.Register, frameSeconds: 0.02);
         HubLayers.Name(Host.World.Layers);
         Host.Register("Walk", (world, _) => Build(world, withWall));
         Host.LoadScene("Walk");
@@ -37,10 +37,10 @@ internal sealed class WalkFixture : IDisposable
     public Vector2 ScreenPointOf(Vector3 world) => Host.ScreenPointOf(world);
 
     /// <summary>Where a point of the world shows on the screen of the main camera, as the test input counts pixels (from the top-left).</summary>
-    public static Vector2 ScreenPointOfWorld(Vector3 world)
+    public static Vector2 ScreenPointOfWorld(World world, Vector3 point)
     {
-        var camera = Platform.Rendering.Camera.Main!;
-        var p = camera.WorldToScreenPoint(world);
+        var camera = world.Rendering.MainCamera!;
+        var p = camera.WorldToScreenPoint(point);
         return Platform.Input.ScreenPoint.FromBottomLeft(new Vector2(p.X, p.Y), camera.World.Device.ScreenHeight);
     }
 
@@ -69,22 +69,22 @@ internal sealed class WalkFixture : IDisposable
 
     private void Build(World world, bool withWall)
     {
-        var ground = new GameObject("Ground") { Layer = HubLayers.Ground };
+        var ground = new GameObject(world, "Ground") { Layer = HubLayers.Ground };
         ground.Transform.LocalScale = new Vector3(60f, 1f, 60f);
         var box = ground.AddComponent<BoxCollider>();
         box.Size = new Vector3(1f, 0.02f, 1f);
         box.Center = new Vector3(0f, -0.01f, 0f);
         if (withWall)
         {
-            var wall = new GameObject("Wall") { Layer = HubLayers.Walls };
+            var wall = new GameObject(world, "Wall") { Layer = HubLayers.Walls };
             wall.Transform.Position = new Vector3(0f, 1.5f, 6f);
             wall.Transform.LocalScale = new Vector3(60f, 3f, 1f);
             wall.AddComponent<BoxCollider>();
         }
-        Clickable = new GameObject("Station") { Layer = HubLayers.Clickable };
+        Clickable = new GameObject(world, "Station") { Layer = HubLayers.Clickable };
         Clickable.Transform.Position = new Vector3(-6f, 0.5f, 0f);
         Clickable.AddComponent<BoxCollider>();
-        var surface = new GameObject("NavMesh").AddComponent<NavMeshSurface>();
+        var surface = new GameObject(world, "NavMesh").AddComponent<NavMeshSurface>();
         surface.WalkableLayers = HubLayers.Mask(HubLayers.Ground);
         surface.ObstacleLayers = HubLayers.Mask(HubLayers.Walls);
         surface.Settings = new NavMeshBuildSettings { AgentRadius = 0.4f };
@@ -93,7 +93,7 @@ internal sealed class WalkFixture : IDisposable
         Avatar = avatar.Avatar;
         Agent = avatar.Agent;
         Orbit = CameraRig.Build(avatar.CameraTarget);
-        var walk = WalkRig.Build(avatar, Orbit);
+        var walk = WalkRig.Build(world, avatar, Orbit);
         Nav = walk.Nav;
         Marker = walk.Marker;
     }

@@ -10,10 +10,10 @@ internal sealed class HubReplay : IDisposable
 {
     public HubReplay()
     {
-        Host = new TestHost(frameSeconds: 0.02);
+        Host = new TestHost(setUp: GameServices.Register, frameSeconds: 0.02);
         GameSetup.Install(Host.World);
         GameSetup.Start(Host.World);
-        Host.RunUntil(() => Host.World.Scenes.ActiveScene.Name == HubScene.SceneName && World_Manager.Instance?.clickNav is not null, 20);
+        Host.RunUntil(() => Host.World.Scenes.ActiveScene.Name == HubScene.SceneName && World_Manager.Of(Host.World)?.clickNav is not null, 20);
         Host.Step();
         Flow.HubStart.PassStartScreen(Host);
         Host.RunFor(1); // the camera settles behind the avatar
@@ -26,7 +26,7 @@ internal sealed class HubReplay : IDisposable
     {
         get
         {
-            var avatar = World_Manager.Instance!.player!.Transform;
+            var avatar = World_Manager.Of(Host.World)!.player!.Transform;
             var p = Host.ScreenPointOf(avatar.Position + avatar.Forward * 4f);
             return new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
         }

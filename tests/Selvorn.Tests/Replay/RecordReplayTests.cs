@@ -35,7 +35,7 @@ public class RecordReplayTests
     [Fact]
     public void SavingWritesTheWholeScriptAndReplacesAnOldOne()
     {
-        using var host = new TestHost();
+        using var host = new TestHost(setUp: GameServices.Register);
         var recorder = new ReplayRecorder(host.Input);
         host.UseInput(recorder);
         host.Click(10f, 20f);
@@ -58,7 +58,7 @@ public class RecordReplayTests
 
     private static TestHost StartGame()
     {
-        var host = new TestHost(frameSeconds: 0.02);
+        var host = new TestHost(setUp: GameServices.Register, frameSeconds: 0.02);
         GameSetup.Install(host.World);
         GameSetup.Start(host.World);
         return host;
@@ -67,11 +67,11 @@ public class RecordReplayTests
     // A short visit in the player's terms: wait for the hub, walk, run, look round, zoom, pinch.
     private static void Visit(TestHost host)
     {
-        host.RunUntil(() => host.World.Scenes.ActiveScene.Name == HubScene.SceneName && World_Manager.Instance?.clickNav is not null, 20);
+        host.RunUntil(() => host.World.Scenes.ActiveScene.Name == HubScene.SceneName && World_Manager.Of(host.World)?.clickNav is not null, 20);
         host.Step();
         Flow.HubStart.PassStartScreen(host);
         host.RunFor(1);
-        var avatar = World_Manager.Instance!.player!.Transform;
+        var avatar = World_Manager.Of(host.World)!.player!.Transform;
         var ahead = host.ScreenPointOf(avatar.Position + avatar.Forward * 4f);
         host.Tap(ahead.X, ahead.Y);
         host.RunFor(0.1);

@@ -7,13 +7,13 @@ namespace Selvorn.Tests.Ui;
 
 public sealed class BillboardImageTests : IDisposable
 {
-    private readonly TestHost _host = new(frameSeconds: 0.02);
+    private readonly TestHost _host = new(setUp: GameServices.Register, frameSeconds: 0.02);
     private readonly Billboard_Image _icon;
     private readonly GameObject _camera;
 
     public BillboardImageTests()
     {
-        _camera = SceneKit.MainCamera(new Vector3(4f, 3f, -6f), Vector3.Zero).GameObject;
+        _camera = SceneKit.MainCamera(_host.World, new Vector3(4f, 3f, -6f), Vector3.Zero).GameObject;
         var guide = _host.CreateObject("Guide");
         guide.Transform.Position = new Vector3(0f, 0f, 2f);
         _icon = SpeechIcon.Build(guide.Transform, new Vector3(0f, 2.3f, 0f));
@@ -76,7 +76,7 @@ public sealed class BillboardImageTests : IDisposable
         _host.Step(10);
         var held = _icon.Transform.LocalScale.X;
 
-        PauseManager.GetInstance()!.Pause();
+        PauseManager.GetInstance(_host.World)!.Pause();
         _host.RunFor(2.0);
 
         Assert.Equal(held, _icon.Transform.LocalScale.X);

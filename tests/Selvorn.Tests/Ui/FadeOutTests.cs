@@ -7,7 +7,7 @@ namespace Selvorn.Tests.Ui;
 
 public sealed class FadeOutTests : IDisposable
 {
-    private readonly TestHost _host = new(frameSeconds: 0.02);
+    private readonly TestHost _host = new(setUp: GameServices.Register, frameSeconds: 0.02);
     private readonly FadeOut _fade;
     private readonly Image _image;
     private readonly TextLabel _label;
@@ -15,7 +15,7 @@ public sealed class FadeOutTests : IDisposable
 
     public FadeOutTests()
     {
-        var canvas = SceneKit.Canvas("UI");
+        var canvas = SceneKit.Canvas(_host.World, "UI");
         var screen = SceneKit.Image("StartScreen", canvas.Transform, null, new Color(0.2f, 0.3f, 0.4f, 0.5f));
         _image = screen;
         _label = SceneKit.Label("Start", screen.Transform, "Start", 30f, Color.White);
@@ -33,7 +33,7 @@ public sealed class FadeOutTests : IDisposable
     [Fact]
     public void TheFadeRunsOnRealTimeWhilePausedThenHidesItsObjectAndCallsItsEnd()
     {
-        PauseManager.GetInstance()!.Pause();
+        PauseManager.GetInstance(_host.World)!.Pause();
         _fade.StartFadeOut();
         _host.Step();
 

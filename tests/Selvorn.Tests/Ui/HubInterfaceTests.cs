@@ -104,7 +104,7 @@ public sealed class HubInterfaceTests
         Assert.Equal(1, run.Host.World.Settings.GetInt("NumberOfStarts", 0));
         run.Host.ClickOn(run.Widget<Button>("SettingsButton"));
         run.Host.ClickOn(run.Widget<Button>("SettingsMenu/Card/RestartButton"));
-        Assert.True(run.Host.RunUntil(() => World_Manager.Instance?.uiManager?.startScreen?.ActiveSelf == true, 10));
+        Assert.True(run.Host.RunUntil(() => World_Manager.Of(run.Host.World)?.uiManager?.startScreen?.ActiveSelf == true, 10));
         Assert.Equal(1, run.Pause.refCount);
         HubStart.PassStartScreen(run.Host);
         Assert.Equal(1, run.Host.World.Settings.GetInt("NumberOfStarts", 0));
@@ -126,7 +126,7 @@ public sealed class HubInterfaceTests
         HubStart.PassStartScreen(run.Host);
         Assert.Equal(starts, run.Host.World.Settings.GetInt("NumberOfStarts", 0));
         Assert.True(run.Host.Log.Contains("Subscription prompt: waiting " + subscriptionDelay + " s"));
-        Assert.True(AnalyticsHarvane.Instance!.Push.Started);
+        Assert.True(AnalyticsHarvane.Of(run.Host.World)!.Push.Started);
         // The analytics file is kept in the world's data folder, which a test host makes its own.
         Assert.True(File.Exists(Path.Combine(run.Host.DataFolder, LocalAnalytics.FileName)));
     }
@@ -142,13 +142,13 @@ public sealed class HubInterfaceTests
 
         run.Widget<Dropdown>("StartScreen/LanguageDropdown").Value = 1;
 
-        Assert.Equal(SystemLanguage.German, LanguageManager.GetInstance().GetUsedLanguage());
+        Assert.Equal(SystemLanguage.German, LanguageManager.GetInstance(run.Host.World).GetUsedLanguage());
         // Whatever is shown from now on shows German: the panels not seen yet as well.
         foreach (var panel in new[] { run.Ui.settingsMenu!, run.Ui.controlsScreen!, run.Ui.dialogueIcon! }) panel.SetActive(true);
         run.Host.Step();
         var german = changers.Select(c => c.GetComponent<TextLabel>()!.Text).ToList();
         for (var i = 0; i < changers.Count; i++)
-            Assert.Equal(LanguageManager.TRANS(changers[i].mLanguageKey), german[i]);
+            Assert.Equal(LanguageManager.TRANS(run.Host.World, changers[i].mLanguageKey), german[i]);
         var changed = german.Zip(english).Count(p => p.First != p.Second);
         Assert.True(changed > 20, $"{changed} of {changers.Count} texts changed");
         Assert.Equal("Einstellungen", run.Widget<TextLabel>("SettingsButton/Text").Text);
@@ -164,9 +164,9 @@ public sealed class HubInterfaceTests
         var dropdown = run.Widget<Dropdown>("StartScreen/LanguageDropdown");
         dropdown.Value = dropdown.Options.Count - 1;
         Assert.Equal(0, dropdown.Value);
-        Assert.Equal(SystemLanguage.English, LanguageManager.GetInstance().GetUsedLanguage());
+        Assert.Equal(SystemLanguage.English, LanguageManager.GetInstance(run.Host.World).GetUsedLanguage());
         Assert.True(run.Ui.m_Popup!.IsShowing);
-        Assert.Equal(LanguageManager.TRANS("StartPanel.languageComingSoonTitle"), run.Ui.m_Popup.m_Title!.Text);
+        Assert.Equal(LanguageManager.TRANS(run.Host.World, "StartPanel.languageComingSoonTitle"), run.Ui.m_Popup.m_Title!.Text);
     }
 
     [Fact]
@@ -185,7 +185,7 @@ public sealed class HubInterfaceTests
         Assert.Equal(SubtitleSize.FontSize(SubtitleSize.Large), world.FindObjectOfType<DialogOutputText>()!.m_TextField!.FontSize);
 
         run.Host.ClickOn(run.Widget<Button>("SettingsMenu/Card/CloseButton"));
-        ServiceLocator.GetInstance()!.GetService<LoadingScreen>()!.LoadScene(HubScene.SceneName);
+        ServiceLocator.GetInstance(run.Host.World)!.GetService<LoadingScreen>()!.LoadScene(HubScene.SceneName);
         Assert.True(run.Host.RunUntil(() => run.Host.Log.Entries.Count(e => e.Message == "Start Demo Button pressed") == 2, 10));
         AssertVolumes(world);
         Assert.Equal(SubtitleSize.FontSize(SubtitleSize.Large), world.FindObjectOfType<DialogOutputText>()!.m_TextField!.FontSize);

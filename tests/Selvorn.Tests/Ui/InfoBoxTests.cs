@@ -7,24 +7,24 @@ namespace Selvorn.Tests.Ui;
 
 public sealed class InfoBoxTests : IDisposable
 {
-    private readonly TestHost _host = new(frameSeconds: 0.02);
+    private readonly TestHost _host = new(setUp: GameServices.Register, frameSeconds: 0.02);
     private readonly UI_InfoBoxMobile _box;
 
     public InfoBoxTests()
     {
-        var canvas = SceneKit.Canvas("UI", sortingOrder: 10);
+        var canvas = SceneKit.Canvas(_host.World, "UI", sortingOrder: 10);
         _box = InfoBoxPanel.Build(canvas.Transform);
         _host.Step();
     }
 
     public void Dispose() => _host.Dispose();
 
-    private static PauseManager Pause => PauseManager.GetInstance()!;
+    private PauseManager Pause => PauseManager.GetInstance(_host.World)!;
 
     [Fact]
     public void ThePanelIsTheRegisteredInfoBoxAndStartsHidden()
     {
-        Assert.Same(_box, ServiceLocator.GetInstance()!.GetService<UI_Infobox>());
+        Assert.Same(_box, ServiceLocator.GetInstance(_host.World)!.GetService<UI_Infobox>());
         Assert.False(_box.m_Screen!.ActiveSelf);
     }
 
@@ -92,8 +92,7 @@ public sealed class InfoBoxTests : IDisposable
         _box.ShowBox("Camp", "text", null, string.Empty);
         _host.Step();
         var close = _box.m_Screen!.Transform.Find("Card")!.Find("CloseButton")!.GameObject.GetComponent<Image>()!;
-        // Widget rectangles count from the bottom-left; the test input counts from the top-left.
-        var centre = Platform.Input.ScreenPoint.FromBottomLeft(close.RectTransform.ScreenRect.Center, _host.World.Device.ScreenHeight);
+        var centre = close.RectTransform.ScreenRect.Center;
 
         _host.Click(centre.X, centre.Y);
 
@@ -113,7 +112,7 @@ public sealed class InfoBoxTests : IDisposable
             ["info.camp.source"] = "Painted for this game",
         };
         TextLookup? lookup = withTranslations ? key => texts[key] : null;
-        var point = InfoPoint.Build("InfoPoint_Camp", new Vector3(0f, 0f, 5f), 180f, InfoPointTexts.Camp, lookup);
+        var point = InfoPoint.Build(_host.World, "InfoPoint_Camp", new Vector3(0f, 0f, 5f), 180f, InfoPointTexts.Camp, lookup);
         _host.Step();
 
         point.OnClick();

@@ -16,7 +16,7 @@ public sealed class PanelPointerTests
 
     private static int Touches(TestHost host) => host.Log.Entries.Count(e => e.Message == "touch began anyway!!");
 
-    private static UI_InfoBoxMobile InfoBox() => (UI_InfoBoxMobile)ServiceLocator.GetInstance()!.GetService<UI_Infobox>()!;
+    private static UI_InfoBoxMobile InfoBox(GameRun run) => (UI_InfoBoxMobile)ServiceLocator.GetInstance(run.Host.World)!.GetService<UI_Infobox>()!;
 
     [Fact]
     public void SubscribeClickedWhileTheAddressFieldHasFocusSendsAndNeverWalks()
@@ -46,7 +46,7 @@ public sealed class PanelPointerTests
     public void TheInfoBoxCloseButtonTakesTheClickOverTheTopRightButtons()
     {
         using var run = new GameRun(prepare: Seen);
-        var box = InfoBox();
+        var box = InfoBox(run);
         box.ShowBox("Camp", "text", null, string.Empty);
         run.Host.Step();
         var close = box.m_Screen!.Transform.Find("Card")!.Find("CloseButton")!.GameObject.GetComponent<Image>()!;
@@ -77,7 +77,7 @@ public sealed class PanelPointerTests
                 ui.ShowControlsScreenToggle();
                 break;
             case "info":
-                InfoBox().ShowBox("Camp", "text", null, string.Empty);
+                InfoBox(run).ShowBox("Camp", "text", null, string.Empty);
                 break;
             default:
                 ui.m_Popup!.ShowPopup("Rate", "Please", Popup.Content.TEXT, Popup.Interaction.OKAY, null, "Yes", "No", string.Empty, false);
@@ -113,5 +113,5 @@ public sealed class PanelPointerTests
 
     // Open camp floor a few steps ahead of the avatar, clear of every widget.
     private static Vector2 WalkFixtureGround(GameRun run) =>
-        Navigation.WalkFixture.ScreenPointOfWorld(run.Avatar.Position + new Vector3(1.5f, 0f, 2.5f));
+        Navigation.WalkFixture.ScreenPointOfWorld(run.Host.World, run.Avatar.Position + new Vector3(1.5f, 0f, 2.5f));
 }

@@ -22,7 +22,7 @@ public static class CrowdFigure
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(parent);
-        var character = new GameObject(name) { Layer = HubLayers.Figures };
+        var character = new GameObject(world, name) { Layer = HubLayers.Figures };
         character.Transform.SetParent(parent, worldPositionStays: false);
         character.Transform.Position = position;
         character.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
@@ -52,7 +52,7 @@ public static class CrowdFigure
         controller.isWalkLooping = walking;
         controller.phone = CrowdProps.Phone(world);
         controller.book = CrowdProps.Book(world);
-        var idles = world.Locals.Get<OldIdles>();
+        var idles = world.Services.Get<OldIdles>();
         controller.oldIdleAnim_male = idles.Male;
         controller.oldIdleAnim_female = idles.Female;
         return controller;
@@ -84,7 +84,7 @@ public static class CrowdFigure
         CrowdProps.Rug(controller.Transform.Find(ModelName)!.GameObject);
     }
 
-    private sealed class OldIdles
+    internal sealed class OldIdles
     {
         public readonly AnimationClip Male = GestureClips.CreateOldIdleMale();
         public readonly AnimationClip Female = GestureClips.CreateOldIdleFemale();

@@ -23,10 +23,10 @@ public static class CrowdProps
     private static readonly Vector3 PalmPoint = new(0f, -0.1f, 0.05f);
 
     /// <summary>The world's phone template: a dark slab the size of a hand.</summary>
-    public static GameObject Phone(World world) => world.Locals.Get<Templates>().Phone ??= MakePhone(world);
+    public static GameObject Phone(World world) => world.Services.Get<Templates>().Phone ??= MakePhone(world);
 
     /// <summary>The world's book template: an open book lying in the palm.</summary>
-    public static GameObject Book(World world) => world.Locals.Get<Templates>().Book ??= MakeBook(world);
+    public static GameObject Book(World world) => world.Services.Get<Templates>().Book ??= MakeBook(world);
 
     private const float HipsHeight = 0.93f;
 
@@ -72,7 +72,7 @@ public static class CrowdProps
         renderer.Material = FigureMaterials.Get(world, colour);
     }
 
-    private sealed class Templates
+    internal sealed class Templates
     {
         public GameObject? Phone;
         public GameObject? Book;

@@ -10,7 +10,7 @@ internal sealed class FigureMaterials
 
     public static Material Get(World world, Color colour)
     {
-        var cache = world.Locals.Get<FigureMaterials>()._byColour;
+        var cache = world.Services.Get<FigureMaterials>()._byColour;
         if (!cache.TryGetValue(colour, out var material))
         {
             material = new Material(colour);

@@ -27,8 +27,7 @@ public static class PilgrimFigure
     public static GameObject Create(World world, string name, PilgrimLook? look = null, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(world);
-        if (!ReferenceEquals(World.Current, world)) world.MakeCurrent();
-        var figure = new GameObject(name);
+        var figure = new GameObject(world, name);
         if (parent is not null) figure.Transform.SetParent(parent, worldPositionStays: false);
         Build(figure, look ?? PilgrimLook.Avatar);
         return figure;

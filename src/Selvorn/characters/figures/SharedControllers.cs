@@ -13,7 +13,7 @@ internal static class SharedControllers
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(create);
-        var made = world.Locals.Get<Table>().ByKind;
+        var made = world.Services.Get<Table>().ByKind;
         if (!made.TryGetValue(kind, out var controller))
         {
             controller = create();
@@ -23,7 +23,7 @@ internal static class SharedControllers
     }
 
     /// <summary>The controllers a world has made, by kind.</summary>
-    private sealed class Table
+    internal sealed class Table
     {
         public Dictionary<string, AnimatorController> ByKind { get; } = [];
     }

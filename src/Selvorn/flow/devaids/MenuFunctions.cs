@@ -9,29 +9,20 @@ public sealed class MenuFunctions : Behaviour
     public GameObject? oldPlayer;
     public GameObject[] characters = [];
 
-    private static MenuFunctions? _instance
+    /// <summary>The live menu component of <paramref name="world"/>, searched for in the loaded scenes when the remembered one is gone.</summary>
+    public static MenuFunctions? InstanceIn(World world)
     {
-        get => World.Current?.Locals.Get<Holder>().Instance;
-        set
-        {
-            if (World.Current is { } world) world.Locals.Get<Holder>().Instance = value;
-        }
-    }
-
-    /// <summary>The live menu component, searched for in the loaded scenes when the remembered one is gone.</summary>
-    public static MenuFunctions? instance
-    {
-        get
-        {
-            if (!EngineObject.Alive(_instance)) _instance = World.Current?.FindObjectOfType<MenuFunctions>();
-            return _instance;
-        }
+        ArgumentNullException.ThrowIfNull(world);
+        var holder = world.Services.Get<Holder>();
+        if (!EngineObject.Alive(holder.Instance)) holder.Instance = world.FindObjectOfType<MenuFunctions>();
+        return holder.Instance;
     }
 
     protected override void Awake()
     {
-        if (!EngineObject.Alive(_instance)) _instance = this;
-        else if (_instance != this) Destroy(GameObject);
+        var holder = World.Services.Get<Holder>();
+        if (!EngineObject.Alive(holder.Instance)) holder.Instance = this;
+        else if (holder.Instance != this) Destroy(GameObject);
     }
 
     /// <summary>Makes a copy of every template named <paramref name="name"/> and puts the last one where the old player stood.</summary>

@@ -17,7 +17,7 @@ internal sealed class CrowdBuild
         _world = world;
         _placer = placer;
         _ground = ground;
-        var root = new GameObject(name);
+        var root = new GameObject(world, name);
         root.Transform.SetParent(parent, worldPositionStays: false);
         Crowd = new Crowd(root);
     }
@@ -39,7 +39,7 @@ internal sealed class CrowdBuild
 
     public GameObject Loop(string name, Vector3[] corners, int walkers, bool culled = false)
     {
-        var loop = new GameObject("Waypoints_" + name);
+        var loop = new GameObject(_world, "Waypoints_" + name);
         loop.Transform.SetParent(Root, worldPositionStays: false);
         for (var i = 0; i < corners.Length; i++)
         {
@@ -128,7 +128,7 @@ internal sealed class CrowdBuild
 
     public NPC_Culling_Manager Culling(Vector3 entry, Vector3 exit, Vector3 size)
     {
-        var manager = new GameObject("NPC_Culling").AddComponent<NPC_Culling_Manager>();
+        var manager = new GameObject(_world, "NPC_Culling").AddComponent<NPC_Culling_Manager>();
         manager.Transform.SetParent(Root, worldPositionStays: false);
         Volume(manager, "CullEntry", entry, size, true);
         Volume(manager, "CullExit", exit, size, false);

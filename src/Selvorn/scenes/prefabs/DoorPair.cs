@@ -17,18 +17,18 @@ public static class DoorPair
     private static readonly Color Wood = new(0.5f, 0.32f, 0.18f);
 
     /// <summary>Builds the gate at <paramref name="position"/>; passing through it (towards -z) loads <paramref name="sceneName"/>.</summary>
-    public static DoorOpenerButton Build(Vector3 position, string sceneName, Transform? parent = null)
+    public static DoorOpenerButton Build(World world, Vector3 position, string sceneName, Transform? parent = null)
     {
-        var root = SceneKit.Group("DoorsToMount", parent);
+        var root = SceneKit.Group(world, "DoorsToMount", parent);
         root.Transform.LocalPosition = position;
-        Solid(SceneKit.Shape("GatePostLeft", MeshFactory.Cube, new Vector3(-LeafWidth - 0.3f, 2f, 0f), new Vector3(0.6f, 4f, 0.6f), Materials.Stone, root.Transform));
-        Solid(SceneKit.Shape("GatePostRight", MeshFactory.Cube, new Vector3(LeafWidth + 0.3f, 2f, 0f), new Vector3(0.6f, 4f, 0.6f), Materials.Stone, root.Transform));
-        SceneKit.Shape("GateLintel", MeshFactory.Cube, new Vector3(0f, 4.2f, 0f), new Vector3(2f * LeafWidth + 1.2f, 0.5f, 0.7f), Materials.Stone, root.Transform);
+        Solid(SceneKit.Shape(world, "GatePostLeft", MeshFactory.Cube, new Vector3(-LeafWidth - 0.3f, 2f, 0f), new Vector3(0.6f, 4f, 0.6f), Materials.Stone, root.Transform));
+        Solid(SceneKit.Shape(world, "GatePostRight", MeshFactory.Cube, new Vector3(LeafWidth + 0.3f, 2f, 0f), new Vector3(0.6f, 4f, 0.6f), Materials.Stone, root.Transform));
+        SceneKit.Shape(world, "GateLintel", MeshFactory.Cube, new Vector3(0f, 4.2f, 0f), new Vector3(2f * LeafWidth + 1.2f, 0.5f, 0.7f), Materials.Stone, root.Transform);
 
         Leaf("door_a", root.Transform, -LeafWidth, +1f);
         Leaf("door_b", root.Transform, LeafWidth, -1f);
 
-        var doors = new GameObject("Doors") { Layer = HubLayers.Clickable };
+        var doors = new GameObject(world, "Doors") { Layer = HubLayers.Clickable };
         doors.Transform.SetParent(root.Transform, worldPositionStays: false);
         // Turned so its right axis points out towards the camp: a tap sends the avatar to just before the doors.
         doors.Transform.LocalRotation = MathUtil.LookRotation(-Vector3.UnitX);
@@ -40,7 +40,7 @@ public static class DoorPair
         var opener = doors.AddComponent<DoorOpenerButton>();
 
         // Inside the volume's far end, so the avatar is still inside when it reaches it.
-        var loader = new GameObject("SceneLoaderTrigger");
+        var loader = new GameObject(world, "SceneLoaderTrigger");
         loader.Transform.SetParent(root.Transform, worldPositionStays: false);
         loader.Transform.LocalPosition = new Vector3(0f, 1.5f, -1.4f);
         var loadVolume = loader.AddComponent<BoxCollider>();
@@ -53,11 +53,12 @@ public static class DoorPair
     // A leaf hangs from its hinge; it is modelled lying down (z up, y through the door), as the opener turns it.
     private static void Leaf(string name, Transform parent, float hingeX, float towardsMiddle)
     {
-        var hinge = new GameObject(name);
+        var world = parent.GameObject.World;
+        var hinge = new GameObject(world, name);
         hinge.Transform.SetParent(parent, worldPositionStays: false);
         hinge.Transform.LocalPosition = new Vector3(hingeX, 0f, 0f);
         hinge.Transform.Rotation = MathUtil.FromEuler(-90f, 0f, 0f);
-        SceneKit.Shape("Panel", MeshFactory.Cube, new Vector3(towardsMiddle * LeafWidth / 2f, 0f, LeafHeight / 2f), new Vector3(LeafWidth - 0.05f, 0.12f, LeafHeight), Wood, hinge.Transform);
+        SceneKit.Shape(world, "Panel", MeshFactory.Cube, new Vector3(towardsMiddle * LeafWidth / 2f, 0f, LeafHeight / 2f), new Vector3(LeafWidth - 0.05f, 0.12f, LeafHeight), Wood, hinge.Transform);
     }
 
     private static void Solid(GameObject go)

@@ -23,12 +23,13 @@ public sealed record HubTappables(PlayAthanOnClick AthanButton, ShowInfoBoxOnCli
     /// </summary>
     public static HubTappables Build(Transform uiCanvas, TovikAudioSource? callToPrayer, TextLookup? translate = null)
     {
-        var group = SceneKit.Group("Tappables");
-        var athan = LoudspeakerPole.Build(PolePosition, -90f, callToPrayer, group.Transform);
+        var world = uiCanvas.GameObject.World;
+        var group = SceneKit.Group(world, "Tappables");
+        var athan = LoudspeakerPole.Build(world, PolePosition, -90f, callToPrayer, group.Transform);
         if (callToPrayer is { IsAlive: true }) callToPrayer.Transform.Position = LoudspeakerPole.SpeakerPosition(PolePosition);
-        var camp = InfoPoint.Build("InfoPoint_Camp", CampInfoPosition, 160f, InfoPointTexts.Camp, translate, group.Transform);
-        var clothing = InfoPoint.Build("InfoPoint_Ihram", ClothingInfoPosition, 180f, InfoPointTexts.Clothing, translate, group.Transform);
-        var doors = DoorPair.Build(GatePosition, ArafatScene.SceneName, group.Transform);
+        var camp = InfoPoint.Build(world, "InfoPoint_Camp", CampInfoPosition, 160f, InfoPointTexts.Camp, translate, group.Transform);
+        var clothing = InfoPoint.Build(world, "InfoPoint_Ihram", ClothingInfoPosition, 180f, InfoPointTexts.Clothing, translate, group.Transform);
+        var doors = DoorPair.Build(world, GatePosition, ArafatScene.SceneName, group.Transform);
         var box = InfoBoxPanel.Build(uiCanvas);
         return new HubTappables(athan, camp, clothing, doors, box);
     }

@@ -17,6 +17,7 @@ public static class InfoBoxPanel
     /// <summary>Builds the hidden panel under a canvas (or any widget); the returned box is the registered info box.</summary>
     public static UI_InfoBoxMobile Build(Transform canvas)
     {
+        var world = canvas.GameObject.World;
         ArgumentNullException.ThrowIfNull(canvas);
         var holder = SceneKit.Layer("InfoBox", canvas);
         var box = holder.AddComponent<UI_InfoBoxMobile>();
@@ -42,7 +43,7 @@ public static class InfoBoxPanel
         source.Alignment = TextAnchor.UpperLeft;
         source.RectTransform.Place(new Vector2(0f, 0f), new Vector2(0f, -10f), new Vector2(420f, 60f), new Vector2(0f, 1f));
 
-        var view = new GameObject("TextView");
+        var view = new GameObject(world, "TextView");
         view.Transform.SetParent(card.Transform, worldPositionStays: false);
         view.AddComponent<RectTransform>().Place(new Vector2(1f, 1f), new Vector2(-40f, -104f), new Vector2(500f, 450f));
         view.AddComponent<RectMask>();

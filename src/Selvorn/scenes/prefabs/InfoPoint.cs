@@ -27,21 +27,21 @@ public static class InfoPoint
     /// Builds the point at <paramref name="position"/> facing <paramref name="yaw"/> degrees (0 faces +z);
     /// <paramref name="translate"/> turns its keys into texts (the keys themselves without it).
     /// </summary>
-    public static ShowInfoBoxOnClick Build(string name, Vector3 position, float yaw, InfoPointTexts texts, TextLookup? translate = null, Transform? parent = null)
+    public static ShowInfoBoxOnClick Build(World world, string name, Vector3 position, float yaw, InfoPointTexts texts, TextLookup? translate = null, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(texts);
-        var root = SceneKit.Group(name, parent);
+        var root = SceneKit.Group(world, name, parent);
         root.Transform.LocalPosition = position;
         root.Transform.LocalRotation = MathUtil.FromEuler(0f, yaw, 0f);
-        var post = SceneKit.Shape("Post", MeshFactory.Cube, new Vector3(0f, 0.9f, 0f), new Vector3(0.12f, 1.8f, 0.12f), Post, root.Transform);
+        var post = SceneKit.Shape(world, "Post", MeshFactory.Cube, new Vector3(0f, 0.9f, 0f), new Vector3(0.12f, 1.8f, 0.12f), Post, root.Transform);
         post.Layer = HubLayers.Walls;
         post.AddComponent<BoxCollider>();
-        var sign = SceneKit.Group("Sign", root.Transform);
+        var sign = SceneKit.Group(world, "Sign", root.Transform);
         sign.Transform.LocalPosition = new Vector3(0f, 1.75f, 0.08f);
-        SceneKit.Shape("Board", MeshFactory.Cube, Vector3.Zero, new Vector3(0.8f, 0.8f, 0.05f), Sign, sign.Transform);
+        SceneKit.Shape(world, "Board", MeshFactory.Cube, Vector3.Zero, new Vector3(0.8f, 0.8f, 0.05f), Sign, sign.Transform);
         // The usual "i" of an information sign.
-        SceneKit.Shape("Dot", MeshFactory.Sphere, new Vector3(0f, 0.2f, 0.03f), new Vector3(0.1f, 0.1f, 0.03f), Color.White, sign.Transform, unlit: true);
-        SceneKit.Shape("Stem", MeshFactory.Cube, new Vector3(0f, -0.07f, 0.03f), new Vector3(0.08f, 0.32f, 0.02f), Color.White, sign.Transform, unlit: true);
+        SceneKit.Shape(world, "Dot", MeshFactory.Sphere, new Vector3(0f, 0.2f, 0.03f), new Vector3(0.1f, 0.1f, 0.03f), Color.White, sign.Transform, unlit: true);
+        SceneKit.Shape(world, "Stem", MeshFactory.Cube, new Vector3(0f, -0.07f, 0.03f), new Vector3(0.08f, 0.32f, 0.02f), Color.White, sign.Transform, unlit: true);
         var button = WorldButton.Create<ShowInfoBoxOnClick>("InfoButton", root.Transform, new Vector3(0f, 1.15f, 0.12f), ButtonBlue);
         button.m_TitleKey = texts.TitleKey;
         button.m_TextKey = texts.TextKey;

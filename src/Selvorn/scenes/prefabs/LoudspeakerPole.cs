@@ -20,12 +20,12 @@ public static class LoudspeakerPole
     /// Builds the pole at <paramref name="position"/>, its button turned by <paramref name="yaw"/> degrees
     /// (0 faces +z), playing <paramref name="callToPrayer"/>.
     /// </summary>
-    public static PlayAthanOnClick Build(Vector3 position, float yaw, TovikAudioSource? callToPrayer, Transform? parent = null)
+    public static PlayAthanOnClick Build(World world, Vector3 position, float yaw, TovikAudioSource? callToPrayer, Transform? parent = null)
     {
-        var root = SceneKit.Group("LoudspeakerPole", parent);
+        var root = SceneKit.Group(world, "LoudspeakerPole", parent);
         root.Transform.LocalPosition = position;
         root.Transform.LocalRotation = MathUtil.FromEuler(0f, yaw, 0f);
-        var pole = SceneKit.Shape("Pole", MeshFactory.Cylinder, new Vector3(0f, Height / 2f, 0f), new Vector3(0.22f, Height, 0.22f), Metal, root.Transform);
+        var pole = SceneKit.Shape(world, "Pole", MeshFactory.Cylinder, new Vector3(0f, Height / 2f, 0f), new Vector3(0.22f, Height, 0.22f), Metal, root.Transform);
         pole.Layer = HubLayers.Walls;
         var body = pole.AddComponent<CapsuleCollider>();
         body.Radius = 0.5f;
@@ -33,7 +33,7 @@ public static class LoudspeakerPole
         for (var i = 0; i < 3; i++)
         {
             // Three horns around the top, each tipped down a little towards the camp.
-            var horn = SceneKit.Shape($"Speaker_{i + 1}", MeshFactory.Cone, Vector3.Zero, new Vector3(0.45f, 0.7f, 0.45f), Metal, root.Transform);
+            var horn = SceneKit.Shape(world, $"Speaker_{i + 1}", MeshFactory.Cone, Vector3.Zero, new Vector3(0.45f, 0.7f, 0.45f), Metal, root.Transform);
             var around = MathUtil.FromEuler(0f, i * 120f, 0f);
             horn.Transform.LocalPosition = new Vector3(0f, Height - 0.5f, 0f) + Vector3.Transform(new Vector3(0f, 0f, 0.45f), around);
             horn.Transform.LocalRotation = around * MathUtil.FromEuler(-75f, 0f, 0f);

@@ -19,9 +19,9 @@ public static class MountHill
     // Ground lower than this counts as the plain's sand.
     private const float SandHeight = 0.12f;
 
-    public static GameObject Build()
+    public static GameObject Build(World world)
     {
-        var hill = SceneKit.Group("Mount");
+        var hill = SceneKit.Group(world, "Mount");
         BuildGround(hill.Transform);
         BuildPath(hill.Transform);
         BuildBoulders(hill.Transform);
@@ -31,6 +31,7 @@ public static class MountHill
 
     private static void BuildGround(Transform parent)
     {
+        var world = parent.GameObject.World;
         var heights = MountTerrain.Sample(out var cells);
         var origin = MountTerrain.Origin;
         var s = MountTerrain.CellSize;
@@ -52,7 +53,7 @@ public static class MountHill
                 else Add(b, c, d, a, rock, sand, all);
             }
         }
-        var ground = SceneKit.Group("MountGround", parent);
+        var ground = SceneKit.Group(world, "MountGround", parent);
         ground.Layer = HubLayers.Ground;
         ground.AddComponent<MeshCollider>().Mesh = all.ToMesh("MountGround", flat: false);
         Part("MountRock", rock.ToMesh("MountRock", flat: true), Rock, ground.Transform);
@@ -74,7 +75,8 @@ public static class MountHill
 
     private static void Part(string name, Mesh mesh, Color color, Transform parent)
     {
-        var go = SceneKit.Group(name, parent);
+        var world = parent.GameObject.World;
+        var go = SceneKit.Group(world, name, parent);
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = Materials.Of(color);
@@ -83,9 +85,10 @@ public static class MountHill
     // The paving lies a hair above the levelled ledge; on its steep stretches steps are cut into it.
     private static void BuildPath(Transform parent)
     {
+        var world = parent.GameObject.World;
         var strip = new MeshParts();
         var points = MountPath.Points;
-        var path = SceneKit.Group("MountPath", parent);
+        var path = SceneKit.Group(world, "MountPath", parent);
         for (var i = 0; i + 1 < points.Count; i++)
         {
             var along = points[i + 1] - points[i];
@@ -109,20 +112,22 @@ public static class MountHill
 
     private static void BuildSteps(int stretch, float length, Vector3 direction, Transform parent)
     {
+        var world = parent.GameObject.World;
         const float tread = 0.7f;
         var yaw = MathF.Atan2(direction.X, direction.Z) * 180f / MathF.PI;
         var count = (int)(length / tread);
         for (var k = 1; k < count; k++)
         {
             var p = MountPath.At(stretch, k * tread / length);
-            var step = SceneKit.Shape("Step", MeshFactory.Cube, p + new Vector3(0f, 0.02f, 0f), new Vector3(MountPath.HalfWidth * 2f - 0.3f, 0.16f, tread), Materials.Stone, parent);
+            var step = SceneKit.Shape(world, "Step", MeshFactory.Cube, p + new Vector3(0f, 0.02f, 0f), new Vector3(MountPath.HalfWidth * 2f - 0.3f, 0.16f, tread), Materials.Stone, parent);
             step.Transform.LocalRotation = MathUtil.FromEuler(0f, yaw, 0f);
         }
     }
 
     private static void BuildBoulders(Transform parent)
     {
-        var group = SceneKit.Group("Boulders", parent);
+        var world = parent.GameObject.World;
+        var group = SceneKit.Group(world, "Boulders", parent);
         var rng = new Random(2024);
         var placed = 0;
         for (var tries = 0; tries < 600 && placed < 80; tries++)
@@ -134,7 +139,7 @@ public static class MountHill
             var size = 0.8f + (float)rng.NextDouble() * (r < 30f ? 2.2f : 1.2f);
             var scale = new Vector3(size * (0.8f + (float)rng.NextDouble() * 0.6f), size * (0.5f + (float)rng.NextDouble() * 0.4f), size * (0.8f + (float)rng.NextDouble() * 0.6f));
             var ground = MountTerrain.HeightAt(p.X, p.Z);
-            var boulder = SceneKit.Shape("Boulder", MeshFactory.Sphere, new Vector3(p.X, ground + scale.Y * 0.25f, p.Z), scale, Boulder, group.Transform);
+            var boulder = SceneKit.Shape(world, "Boulder", MeshFactory.Sphere, new Vector3(p.X, ground + scale.Y * 0.25f, p.Z), scale, Boulder, group.Transform);
             boulder.Transform.LocalRotation = MathUtil.FromEuler((float)rng.NextDouble() * 30f - 15f, (float)rng.NextDouble() * 360f, (float)rng.NextDouble() * 30f - 15f);
             boulder.Layer = HubLayers.Walls;
             boulder.AddComponent<SphereCollider>().Radius = 0.45f;
@@ -144,11 +149,12 @@ public static class MountHill
 
     private static void BuildPillar(Transform parent)
     {
+        var world = parent.GameObject.World;
         var top = MountLayout.HillCenter + new Vector3(0f, MountTerrain.SummitHeight, 0f);
-        var plinth = SceneKit.Shape("PillarBase", MeshFactory.Cube, top + new Vector3(0f, 0.4f, 0f), new Vector3(2.6f, 0.8f, 2.6f), Materials.TentWhite, parent);
+        var plinth = SceneKit.Shape(world, "PillarBase", MeshFactory.Cube, top + new Vector3(0f, 0.4f, 0f), new Vector3(2.6f, 0.8f, 2.6f), Materials.TentWhite, parent);
         plinth.Layer = HubLayers.Walls;
         plinth.AddComponent<BoxCollider>();
-        var pillar = SceneKit.Shape("Pillar", MeshFactory.Cylinder, top + new Vector3(0f, 0.8f + PillarHeight * 0.5f, 0f), new Vector3(1.3f, PillarHeight, 1.3f), Materials.TentWhite, parent);
+        var pillar = SceneKit.Shape(world, "Pillar", MeshFactory.Cylinder, top + new Vector3(0f, 0.8f + PillarHeight * 0.5f, 0f), new Vector3(1.3f, PillarHeight, 1.3f), Materials.TentWhite, parent);
         pillar.Layer = HubLayers.Walls;
         var capsule = pillar.AddComponent<CapsuleCollider>();
         capsule.Radius = 0.5f;

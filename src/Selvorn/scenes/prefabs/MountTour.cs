@@ -22,12 +22,12 @@ public static class MountTour
     public static Sight_Seeing_System Build(World world, GameObject rig, RotateAroundCamera orbit)
     {
         ArgumentNullException.ThrowIfNull(rig);
-        var points = BuildViewpoints();
+        var points = BuildViewpoints(world);
         var guide = BuildGuide(world);
 
-        var go = new GameObject("SightSeeingSystem");
+        var go = new GameObject(world, "SightSeeingSystem");
         // Over the subtitles and everything else: black is black.
-        var canvas = SceneKit.Canvas("Canvas", sortingOrder: 50, parent: go.Transform);
+        var canvas = SceneKit.Canvas(world, "Canvas", sortingOrder: 50, parent: go.Transform);
         var fade = SceneKit.Image("FadeOutImage", canvas.Transform, Sprite.Of(BuiltinSprite.Square), Color.Black);
         fade.RectTransform.Stretch();
         fade.RaycastTarget = false; // taps go through to the ground even while it is dark
@@ -48,14 +48,14 @@ public static class MountTour
         _ => MountLayout.Ground(MountLayout.Viewpoint(index) + MountLayout.Forward(MountLayout.Headings[index]) * 1.8f + MountLayout.Right(MountLayout.Headings[index]) * 1.3f),
     };
 
-    private static GameObject BuildViewpoints()
+    private static GameObject BuildViewpoints(World world)
     {
         // Not named with "Point": the tour would take the container for a viewpoint of its own.
-        var container = new GameObject("TourStops");
+        var container = new GameObject(world, "TourStops");
         for (var i = 0; i < ViewpointCount; i++)
         {
-            var marker = SceneKit.Shape("ViewPoint_" + i, MeshFactory.Cylinder, MountLayout.Viewpoint(i), new Vector3(0.6f, 0.05f, 0.6f), MarkerColour, container.Transform, unlit: true);
-            var spot = new GameObject("GuideSpot");
+            var marker = SceneKit.Shape(world, "ViewPoint_" + i, MeshFactory.Cylinder, MountLayout.Viewpoint(i), new Vector3(0.6f, 0.05f, 0.6f), MarkerColour, container.Transform, unlit: true);
+            var spot = new GameObject(world, "GuideSpot");
             spot.Transform.SetParent(marker.Transform, worldPositionStays: false);
             spot.Transform.Position = GuideSpot(i);
             // The guide turns to the one he talks to, standing at the viewpoint.

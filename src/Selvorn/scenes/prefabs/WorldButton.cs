@@ -17,11 +17,12 @@ public static class WorldButton
     public static T Create<T>(string name, Transform parent, Vector3 localPosition, Color cap) where T : ClickableWorldButton, new()
     {
         ArgumentNullException.ThrowIfNull(parent);
-        var go = new GameObject(name) { Layer = HubLayers.Clickable };
+        var world = parent.GameObject.World;
+        var go = new GameObject(world, name) { Layer = HubLayers.Clickable };
         go.Transform.SetParent(parent, worldPositionStays: false);
         go.Transform.LocalPosition = localPosition;
-        SceneKit.Shape("Housing", MeshFactory.Cube, Vector3.Zero, new Vector3(0.36f, 0.36f, 0.12f), Housing, go.Transform);
-        var capObject = new GameObject("Cap");
+        SceneKit.Shape(world, "Housing", MeshFactory.Cube, Vector3.Zero, new Vector3(0.36f, 0.36f, 0.12f), Housing, go.Transform);
+        var capObject = new GameObject(world, "Cap");
         capObject.Transform.SetParent(go.Transform, worldPositionStays: false);
         capObject.Transform.LocalPosition = new Vector3(0f, 0f, 0.1f);
         capObject.Transform.LocalRotation = MathUtil.FromEuler(90f, 0f, 0f); // the cap's y points out of the housing

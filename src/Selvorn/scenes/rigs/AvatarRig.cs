@@ -48,7 +48,7 @@ public sealed class AvatarRig
         avatar.AddComponent<Rigidbody>().IsKinematic = true;
         var player = avatar.AddComponent<PlayerIhram>();
         player.m_PlayerAnimator = avatar.GetComponent<Animator>();
-        var target = new GameObject("CameraTarget");
+        var target = new GameObject(world, "CameraTarget");
         target.Transform.SetParent(avatar.Transform, worldPositionStays: false);
         target.Transform.LocalPosition = new Vector3(0f, CameraTargetHeight, 0f);
         return new AvatarRig(avatar, agent, player, target.Transform);

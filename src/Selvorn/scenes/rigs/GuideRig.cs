@@ -13,7 +13,7 @@ public static class GuideRig
 
     public static Ihram_NPC_Path_Controller Build(World world, string name, Vector3 position, float yaw, Vector3 waypoint, string waypointName = "GuideWaypoint")
     {
-        var target = new GameObject(waypointName);
+        var target = new GameObject(world, waypointName);
         target.Transform.Position = waypoint;
         var guide = Figure(world, name, PilgrimLook.Guide, position, yaw, HubLayers.Figures, 0.35f, 1.85f);
         var agent = guide.AddComponent<NavMeshAgent>();
@@ -37,6 +37,9 @@ public static class GuideRig
         body.Radius = radius;
         body.Height = height;
         body.Center = new Vector3(0f, height / 2f, 0f);
+        // Where the avatar looks when it comes near: the guide's face.
+        var face = guide.CreateChild(LookAtPlayerCollider.PlayerLookTargetName);
+        face.Transform.LocalPosition = new Vector3(0f, 1.62f * look.Height, 0.05f);
         return guide;
     }
 }

@@ -19,17 +19,18 @@ public static class IntroRig
     {
         ArgumentNullException.ThrowIfNull(state);
         ArgumentNullException.ThrowIfNull(orbit);
-        Viewpoint("IntroCameraStart", StartView, StartLookAt, priority: 2);
-        Viewpoint("IntroCameraTarget", TargetView, TargetLookAt, priority: 1);
+        var world = state.World;
+        Viewpoint(world, "IntroCameraStart", StartView, StartLookAt, priority: 2);
+        Viewpoint(world, "IntroCameraTarget", TargetView, TargetLookAt, priority: 1);
         orbit.GameObject.AddComponent<CameraViewpointDirector>();
         var intro = state.AddComponent<Intro_Controller>();
         intro.IntroIhram = guide;
         return intro;
     }
 
-    private static void Viewpoint(string name, Vector3 position, Vector3 lookAt, int priority)
+    private static void Viewpoint(World world, string name, Vector3 position, Vector3 lookAt, int priority)
     {
-        var go = new GameObject(name);
+        var go = new GameObject(world, name);
         go.Transform.Position = position;
         go.Transform.LookAt(lookAt);
         go.AddComponent<CameraViewpoint>().priority = priority;

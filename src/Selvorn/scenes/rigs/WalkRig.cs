@@ -25,11 +25,11 @@ public sealed class WalkRig
 
     public GameObject Marker { get; }
 
-    public static WalkRig Build(AvatarRig avatar, RotateAroundCamera orbit)
+    public static WalkRig Build(World world, AvatarRig avatar, RotateAroundCamera orbit)
     {
         ArgumentNullException.ThrowIfNull(avatar);
-        var marker = BuildMarker();
-        var go = new GameObject("WorldManager");
+        var marker = BuildMarker(world);
+        var go = new GameObject(world, "WorldManager");
         var state = go.AddComponent<World_Manager>();
         state.player = avatar.Avatar;
         var nav = go.AddComponent<ClickNavigation>();
@@ -44,13 +44,13 @@ public sealed class WalkRig
         return new WalkRig(state, nav, marker);
     }
 
-    private static GameObject BuildMarker()
+    private static GameObject BuildMarker(World world)
     {
-        var marker = new GameObject("WaypointMarker");
-        var ring = SceneKit.Shape("Ring", MeshFactory.Cylinder, Vector3.Zero, new Vector3(0.9f, 0.02f, 0.9f), MarkerGold, marker.Transform, unlit: true);
+        var marker = new GameObject(world, "WaypointMarker");
+        var ring = SceneKit.Shape(world, "Ring", MeshFactory.Cylinder, Vector3.Zero, new Vector3(0.9f, 0.02f, 0.9f), MarkerGold, marker.Transform, unlit: true);
         // The marker's forward is turned along the ground's normal, so the flat ring faces along forward.
         ring.Transform.LocalRotation = MathUtil.FromEuler(90f, 0f, 0f);
-        var dot = SceneKit.Shape("Dot", MeshFactory.Cylinder, new Vector3(0f, 0f, 0.01f), new Vector3(0.3f, 0.03f, 0.3f), Color.White, marker.Transform, unlit: true);
+        var dot = SceneKit.Shape(world, "Dot", MeshFactory.Cylinder, new Vector3(0f, 0f, 0.01f), new Vector3(0.3f, 0.03f, 0.3f), Color.White, marker.Transform, unlit: true);
         dot.Transform.LocalRotation = MathUtil.FromEuler(90f, 0f, 0f);
         marker.AddComponent<DestinationMarker>();
         marker.SetActive(false);

@@ -30,20 +30,22 @@ public sealed class TestHost : IDisposable
     /// <param name="audioDevice">Where sounds are heard; the virtual device by default.</param>
     /// <param name="renderer">What draws the frames; nothing by default.</param>
     /// <param name="input">Makes the input device from the world's log (a replay); <see cref="Input"/> by default.</param>
+    /// <param name="setUp">Registers the game's services in the new world, after the platform's systems.</param>
     public TestHost(double frameSeconds = 0.02, bool settingsOnDisk = false, string? contentRoot = null,
         SystemLanguage language = SystemLanguage.English, int screenWidth = 1280, int screenHeight = 720,
-        IAudioDevice? audioDevice = null, IRenderer? renderer = null, Func<Log, IInputSource>? input = null)
+        IAudioDevice? audioDevice = null, IRenderer? renderer = null, Func<Log, IInputSource>? input = null,
+        Action<World>? setUp = null)
     {
         Log = new MemoryLogSink();
         var log = new Log();
         log.AddSink(Log);
         // Records the game keeps (the analytics file) go to a folder of the test's own, never the user's.
-        _dataDir = Path.Combine(Path.GetTempPath(), "selvorn-test-data-" + Guid.NewGuid().ToString("N"));
+        _dataDir = Path.Combine(Path.GetTempPath(), "world-test-data-" + Guid.NewGuid().ToString("N"));
         DataFolder = _dataDir;
         Settings settings;
         if (settingsOnDisk)
         {
-            _tempDir = Path.Combine(Path.GetTempPath(), "selvorn-test-" + Guid.NewGuid().ToString("N"));
+            _tempDir = Path.Combine(Path.GetTempPath(), "world-test-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(_tempDir);
             SettingsPath = Path.Combine(_tempDir, "settings.ini");
             settings = new Settings(log, SettingsPath);
@@ -70,8 +72,9 @@ public sealed class TestHost : IDisposable
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
         });
+        StandardSystems.Install(World);
+        setUp?.Invoke(World);
         Host = new GameHost(World, Window);
-        World.MakeCurrent();
     }
 
     public World World { get; }
@@ -110,7 +113,6 @@ public sealed class TestHost : IDisposable
     /// <summary>Requests a scene and steps the frame in which it is created.</summary>
     public Scene LoadScene(string name)
     {
-        World.MakeCurrent();
         World.Scenes.LoadSceneAsync(name);
         Step();
         return World.Scenes.ActiveScene;
@@ -119,7 +121,6 @@ public sealed class TestHost : IDisposable
     /// <summary>Makes an object in the active scene (creation calls of its components run as they are added).</summary>
     public GameObject CreateObject(string name = "GameObject")
     {
-        World.MakeCurrent();
         return new GameObject(World, name);
     }
 
