@@ -14,10 +14,10 @@ internal static class ClipMaker
         var name = $"{speech.Id}.{language.Suffix}";
         var script = speech.Sentences[language.Code];
         if (!Synthesiser.Start()) return false;
-        var spoken = Synthesiser.Speak(Pronunciation.SpokenText(script), language.Voice);
+        var spoken = Synthesiser.Speak(Pronunciation.SpokenText(script), language.VoiceOf(speech.Speaker));
         Synthesiser.Stop();
         if (spoken is null) return false;
-        if (SubtitleWriter.Write(script, spoken, out var error) is not var (subtitles, lines))
+        if (SubtitleWriter.Write(script, spoken, language.Code, out var error) is not var (subtitles, lines))
         {
             Console.Error.WriteLine($"{name}: {error}.");
             return false;
@@ -26,7 +26,8 @@ internal static class ClipMaker
         var wave = Path.Combine(Path.GetTempPath(), $"voicegen-{Environment.ProcessId}-{name}.wav");
         try
         {
-            using (var stream = File.Create(wave)) WaveFile.Write16(stream, Loudness.Normalise(spoken.Samples), channels: 1, frequency: spoken.Rate);
+            var samples = Loudness.Normalise(spoken.Samples, spoken.Rate);
+            using (var stream = File.Create(wave)) WaveFile.Write16(stream, samples, channels: 1, frequency: spoken.Rate);
             var ogg = Path.Combine(content, "Voices", name + ".ogg");
             if (!OggEncoder.Encode(wave, ogg, quality, name)) return false;
             if (AudioFileReader.Probe(name, ogg, out var readError) is null)
@@ -37,7 +38,7 @@ internal static class ClipMaker
             File.WriteAllText(Path.Combine(content, "Subtitles", name + ".txt"), subtitles, Utf8);
             File.WriteAllText(Path.Combine(content, "LipSync", name + ".txt"), LipSyncWriter.Write(spoken), Utf8);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{name,-24} {spoken.Length,6:0.00} s {new FileInfo(ogg).Length / 1024.0,7:0.0} KB  {lines} lines"));
+                $"{name,-24} {spoken.Length,6:0.00} s {new FileInfo(ogg).Length / 1024.0,7:0.0} KB  {lines,2} lines  {Loudness.SpeechLevel(samples, spoken.Rate),6:0.0} dBFS  {PitchTrack.Describe(samples, spoken.Rate)}"));
             return true;
         }
         finally

@@ -17,14 +17,16 @@ if (root is null)
 var content = OptionValue(args, "--out") ?? Path.Combine(root, "src", "Selvorn", "content");
 var scriptPath = OptionValue(args, "--script") ?? Path.Combine(root, "tools", "VoiceGen", "speeches.txt");
 var only = OptionValue(args, "--only");
-var quality = OptionValue(args, "--quality") ?? "0";
-var speeches = SpeechScript.Read(scriptPath);
+var quality = OptionValue(args, "--quality") ?? "-1";
+var languages = Languages.Parse(OptionValue(args, "--languages"));
+if (languages is null) return 1;
+var speeches = SpeechScript.Read(scriptPath, languages);
 if (speeches is null) return 1;
 
 if (OptionValue(args, "--clip") is { } clip)
 {
     var speech = speeches.Find(s => s.Id == only);
-    var language = Array.Find(Languages.All, l => l.Code == clip);
+    var language = Array.Find(languages, l => l.Code == clip);
     if (speech is null || language is null)
     {
         Console.Error.WriteLine($"No speech '{only}' in '{clip}'.");
@@ -37,7 +39,7 @@ var made = 0;
 foreach (var speech in speeches)
 {
     if (only is not null && speech.Id != only) continue;
-    foreach (var language in Languages.All)
+    foreach (var language in languages)
     {
         if (!MakeInChild(speech.Id, language.Code)) return 1;
         made++;
@@ -58,7 +60,7 @@ bool MakeInChild(string id, string languageCode)
     var info = new ProcessStartInfo(self);
     // Started as "dotnet VoiceGen.dll", the child needs the assembly named again.
     if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(ClipMaker).Assembly.Location);
-    foreach (var arg in new[] { "--clip", languageCode, "--only", id, "--out", content, "--script", scriptPath, "--quality", quality })
+    foreach (var arg in new[] { "--clip", languageCode, "--languages", languageCode, "--only", id, "--out", content, "--script", scriptPath, "--quality", quality })
         info.ArgumentList.Add(arg);
     using var child = Process.Start(info)!;
     child.WaitForExit();

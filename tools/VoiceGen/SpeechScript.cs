@@ -1,13 +1,16 @@
 namespace VoiceGen;
 
-/// <summary>One speech: its id and its sentences per language code ("en", "de").</summary>
-internal sealed record Speech(string Id, IReadOnlyDictionary<string, List<string>> Sentences);
+/// <summary>One speech: its id, whose figure says it, and its sentences per language code ("en", "de").</summary>
+internal sealed record Speech(string Id, Speaker Speaker, IReadOnlyDictionary<string, List<string>> Sentences);
 
 /// <summary>Reads the guides' words from the speech file (format in its own header).</summary>
 internal static class SpeechScript
 {
-    /// <summary>The speeches in file order; null (with every fault on the error stream) when the file is malformed.</summary>
-    public static List<Speech>? Read(string path)
+    /// <summary>
+    /// The speeches in file order; null (with every fault on the error stream) when the file is
+    /// malformed or a speech lacks one of <paramref name="languages"/>.
+    /// </summary>
+    public static List<Speech>? Read(string path, IReadOnlyList<Language> languages)
     {
         var speeches = new List<Speech>();
         Dictionary<string, List<string>>? current = null;
@@ -20,14 +23,22 @@ internal static class SpeechScript
             if (line.Length == 0 || line.StartsWith('#')) continue;
             if (line.StartsWith("==", StringComparison.Ordinal))
             {
-                var id = line[2..].Trim();
+                // "== id" or "== id woman": a woman guide's speech takes the languages' female voices.
+                var header = line[2..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                var id = header.Length > 0 ? header[0] : "";
+                var speaker = header.Length == 2 && header[1] == "woman" ? Speaker.Woman : Speaker.Man;
+                if (header.Length > 2 || (header.Length == 2 && speaker != Speaker.Woman))
+                {
+                    Console.Error.WriteLine($"{path}:{lineNumber}: expected '== id' or '== id woman'.");
+                    ok = false;
+                }
                 if (id.Length == 0 || speeches.Any(s => s.Id == id) || id.Any(c => !(char.IsAsciiLetterLower(c) || char.IsAsciiDigit(c) || c == '_')))
                 {
                     Console.Error.WriteLine($"{path}:{lineNumber}: '{id}' is empty, repeated or not lower-case letters, digits and '_'.");
                     ok = false;
                 }
                 current = new Dictionary<string, List<string>>(StringComparer.Ordinal);
-                speeches.Add(new Speech(id, current));
+                speeches.Add(new Speech(id, speaker, current));
                 continue;
             }
             var colon = line.IndexOf(':', StringComparison.Ordinal);
@@ -35,7 +46,7 @@ internal static class SpeechScript
             var sentence = colon > 0 ? line[(colon + 1)..].Trim() : "";
             if (current is null || !Languages.IsKnown(language) || sentence.Length == 0)
             {
-                Console.Error.WriteLine($"{path}:{lineNumber}: expected '== id' or a sentence as 'en: ...' or 'de: ...'.");
+                Console.Error.WriteLine($"{path}:{lineNumber}: expected '== id' or a sentence as 'en: ...', 'ar: ...' and so on.");
                 ok = false;
                 continue;
             }
@@ -43,7 +54,7 @@ internal static class SpeechScript
             list.Add(sentence);
         }
         foreach (var speech in speeches)
-            foreach (var language in Languages.All)
+            foreach (var language in languages)
                 if (!speech.Sentences.ContainsKey(language.Code))
                 {
                     Console.Error.WriteLine($"{path}: speech '{speech.Id}' has no '{language.Code}' sentences.");

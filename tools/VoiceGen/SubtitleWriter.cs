@@ -12,11 +12,25 @@ namespace VoiceGen;
 /// </summary>
 internal static class SubtitleWriter
 {
+    // A line's words with its row break, if it has two rows, as the line separator.
+    private static string Rows(List<ScriptWord> words, int first, int end, string language)
+    {
+        var shown = words.Select(w => w.Shown).ToList();
+        var (at, _) = SubtitleSplitter.RowBreakOf(shown, first, end, PhraseWords.Of(language));
+        var text = new StringBuilder();
+        for (var i = first; i < end; i++)
+        {
+            if (i > first) text.Append(i == at ? SubtitleSplitter.RowBreak : ' ');
+            text.Append(shown[i]);
+        }
+        return text.ToString();
+    }
+
     /// <summary>
     /// The subtitle text and its number of lines, or null (with the reason) when the synthesiser's
     /// sentences or words cannot be matched to the script's.
     /// </summary>
-    public static (string Text, int Lines)? Write(IReadOnlyList<string> script, SpokenText spoken, out string? error)
+    public static (string Text, int Lines)? Write(IReadOnlyList<string> script, SpokenText spoken, string language, out string? error)
     {
         var sentenceEvents = spoken.Events.Where(e => e.Type == EspeakEventType.Sentence).ToList();
         if (sentenceEvents.Count != script.Count)
@@ -44,9 +58,9 @@ internal static class SubtitleWriter
                 error = $"{where}: its pronunciation marks cannot be placed in the spoken text";
                 return null;
             }
-            if (SubtitleSplitter.Split(words.Select(w => w.Shown).ToList()) is not { } breaks)
+            if (SubtitleSplitter.Split(words.Select(w => w.Shown).ToList(), language) is not { } breaks)
             {
-                error = $"{where}: it holds a word longer than a subtitle line's {SubtitleSplitter.MaxLineLength} characters";
+                error = $"{where}: it holds a word longer than a panel row's {SubtitleSplitter.RowLength} characters, or no cut shows it well";
                 return null;
             }
             var times = WordTimes.Of(words, spoken, indices, text.Length);
@@ -55,7 +69,7 @@ internal static class SubtitleWriter
             for (var b = 0; b < breaks.Count; b++)
             {
                 var last = b + 1 < breaks.Count ? breaks[b + 1] : words.Count;
-                var shown = string.Join(' ', words.Skip(breaks[b]).Take(last - breaks[b]).Select(w => w.Shown));
+                var shown = Rows(words, breaks[b], last, language);
                 var start = sentenceStart;
                 if (b > 0)
                 {

@@ -75,11 +75,12 @@ public static class ArabicText
         return new string(buffers.Output, 0, written);
     }
 
-    // Where the line that starts at start ends (a line break or the end of the text).
+    // Where the line that starts at start ends (a line feed, a line separator or the end of the
+    // text); a line separator comes out as a line feed, since each line is laid out by itself.
     private static int LineEnd(char[] text, int start, int length)
     {
-        var at = Array.IndexOf(text, '\n', start, length - start);
-        return at < 0 ? length : at;
+        var at = text.AsSpan(start, length - start).IndexOfAny('\n', '\u2028');
+        return at < 0 ? length : start + at;
     }
 
     private static bool ParagraphIsRightToLeft(ReadOnlySpan<BidiClass> classes)

@@ -2,7 +2,7 @@
 namespace Platform.Widgets;
 
 /// <summary>
-/// Breaks text into lines: at line feeds, and at spaces (or inside an over-long word) when a width
+/// Breaks text into lines: at line feeds and line separators, and at spaces (or inside an over-long word) when a width
 /// is given. Reuses its line list, so laying out every frame allocates nothing.
 /// </summary>
 public sealed class TextLayout
@@ -26,7 +26,8 @@ public sealed class TextLayout
         while (i < text.Length)
         {
             var c = text[i];
-            if (c == '\n')
+            // A line separator (U+2028) is a line break inside a paragraph, as a subtitle's row break.
+            if (c is '\n' or '\u2028')
             {
                 Emit(text, lineStart, i, fontSize, metrics);
                 i++;

@@ -60,8 +60,14 @@ public sealed class DialogOutputText : DialogOutput
             m_SkipDialogButton?.SetActive(true);
             m_IsActive = true;
         }
-        if (m_TextField is not null) m_TextField.Text = text ?? string.Empty;
+        if (m_TextField is not null) m_TextField.Text = Rows(m_TextField, text ?? string.Empty);
         if (vanishAfter > 0f) HideAfter(vanishAfter);
+    }
+
+    public override void Clear()
+    {
+        m_HasDistanceTarget = false;
+        Vanish();
     }
 
     /// <summary>Hides the panel <paramref name="time"/> seconds (game time) from now, replacing a pending hide.</summary>
@@ -91,6 +97,10 @@ public sealed class DialogOutputText : DialogOutput
             m_SkipDialogButton?.SetActive(false);
         }
     }
+
+    // A line too long for one row goes on two even rows rather than leaving a word on its own.
+    private string Rows(TextLabel label, string text) =>
+        label.WordWrap ? SubtitleRows.Balance(text, label.FontSize, label.RectTransform.Rect.Width, World.Widgets.TextMetrics) : text;
 
     private void StopVanish() => m_VanishAt = double.PositiveInfinity;
 

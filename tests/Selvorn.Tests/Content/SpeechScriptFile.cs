@@ -4,7 +4,7 @@ namespace Selvorn.Tests.Content;
 
 /// <summary>
 /// The guides' sentences as the subtitles show them, read from the voice generator's speech file:
-/// "== id" starts a speech, "en: ..." and "de: ..." are its sentences, "{shown|spoken}" marks show their first part.
+/// "== id" starts a speech, "en: ...", "ar: ..." and so on are its sentences, "{shown|spoken}" marks show their first part.
 /// </summary>
 internal static partial class SpeechScriptFile
 {
@@ -33,8 +33,10 @@ internal static partial class SpeechScriptFile
         foreach (var raw in File.ReadLines(Path.Combine(dir.FullName, "tools", "VoiceGen", "speeches.txt")))
         {
             var line = raw.Trim();
-            if (line.StartsWith("==", StringComparison.Ordinal)) id = line[2..].Trim();
-            var language = line.StartsWith("en:", StringComparison.Ordinal) ? "english" : line.StartsWith("de:", StringComparison.Ordinal) ? "german" : null;
+            // "== id" or "== id woman".
+            if (line.StartsWith("==", StringComparison.Ordinal)) id = line[2..].Trim().Split(' ')[0];
+            var colon = line.IndexOf(':', StringComparison.Ordinal);
+            var language = colon > 0 ? GameLanguages.All.FirstOrDefault(l => l.IsoName == line[..colon])?.FileWord : null;
             if (language is null) continue;
             var key = $"{id}.{language}";
             if (!sentences.TryGetValue(key, out var list)) sentences[key] = list = [];

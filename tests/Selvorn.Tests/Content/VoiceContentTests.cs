@@ -17,7 +17,9 @@ public class VoiceContentTests
 
     private static readonly string[] LanguageSuffixes = ["english", "german"];
 
-    private const int MaxLineLength = 84;
+    // The panel's rows: about 42 characters each, a line's second row after a line separator.
+    private const int RowLength = 42;
+    private const char RowBreak = '\u2028';
 
     public static TheoryData<string, string> Speeches()
     {
@@ -66,7 +68,7 @@ public class VoiceContentTests
 
     [Theory]
     [MemberData(nameof(Speeches))]
-    public void SubtitleLinesFitThePanelAndJoinBackIntoTheSentencesInOrder(string id, string language)
+    public void SubtitleLinesFitThePanelsTwoRowsAndJoinBackIntoTheSentencesInOrder(string id, string language)
     {
         using var host = new TestHost(setUp: GameServices.Register);
 
@@ -76,12 +78,18 @@ public class VoiceContentTests
         foreach (var (sentence, lines) in sentences)
         {
             // A sentence, with no pronunciation mark of the generator left in it.
-            Assert.Matches(@"^[^\s{}\[\]][^{}\[\]]*[.!?]$", sentence);
-            // Two rows of about 42 characters in the panel.
-            Assert.All(lines, line => Assert.InRange(line.Length, 1, MaxLineLength));
-            // Cut only when too long, and into lines of about equal length, not a full line and a scrap.
-            if (sentence.Length <= MaxLineLength) Assert.Single(lines);
-            else Assert.True(lines.Min(l => l.Length) * 2 >= lines.Max(l => l.Length), $"unbalanced lines: {string.Join(" | ", lines)}");
+            Assert.Matches(@"^[^\s{}\[\]][^{}\[\]]*[.!?؟۔]$", sentence);
+            if (sentence.Length <= RowLength) Assert.Single(lines);
+            foreach (var line in lines)
+            {
+                // One row, or two marked by the line separator; the panel never wraps a row by itself.
+                var rows = line.Split(RowBreak);
+                Assert.InRange(rows.Length, 1, 2);
+                Assert.All(rows, row => Assert.InRange(row.Length, 1, RowLength));
+                Assert.Equal(rows.Length == 2, line.Length > RowLength);
+                // No word left alone under a full row.
+                if (rows.Length == 2) Assert.True(rows.All(r => r.Contains(' ', StringComparison.Ordinal)), $"a lone word: {line.Replace(RowBreak, '|')}");
+            }
         }
     }
 
@@ -154,7 +162,7 @@ public class VoiceContentTests
         {
             var own = new List<string>();
             while (at < lines.Count && (own.Count == 0 || string.Join(' ', own).Length < sentence.Length)) own.Add(lines[at++]);
-            Assert.Equal(sentence, string.Join(' ', own));
+            Assert.Equal(sentence, string.Join(' ', own).Replace(RowBreak, ' '));
             grouped.Add((sentence, own));
         }
         Assert.True(at == lines.Count, $"{id}.{language}: {lines.Count - at} lines after the last sentence, from '{(at < lines.Count ? lines[at] : "")}'");

@@ -40,7 +40,7 @@ public class HubSpeechTests
         var opened = 0f;
         Assert.True(run.Host.RunUntil(() => (opened = Math.Max(opened, mouth.Openness)) > 0.3f, 3));
         Assert.True(subtitles.m_RootGameobjet!.ActiveSelf);
-        Assert.Equal(FirstLine(run, "english"), subtitles.m_TextField!.Text);
+        Assert.Equal(FirstLine(run, "english"), subtitles.m_TextField!.Text.Replace('\n', ' '));
         Assert.Equal(LanguageManager.TRANS(run.Host.World, TranslationKeys.IhramGuideName), subtitles.m_SpeakerField!.Text);
         Assert.True(Tovik.AudioManager.GetInstance(run.Host.World)!.ambientIsLow); // his voice ducks the ambience near him
 
@@ -79,7 +79,7 @@ public class HubSpeechTests
         TalkTo(run, guide);
 
         Assert.True(run.Host.RunUntil(() => subtitles.m_TextField!.Text.Length > 0, 2));
-        Assert.Equal(FirstLine(run, "german"), subtitles.m_TextField!.Text);
+        Assert.Equal(FirstLine(run, "german"), subtitles.m_TextField!.Text.Replace('\n', ' '));
         Assert.Contains("german", guide.speeches[0].Asset!.Name, StringComparison.Ordinal);
     }
 

@@ -45,7 +45,7 @@ public class MountTests
         Assert.Same(guide.speeches[0], guide.currentPlayable);
         var subtitles = run.Host.World.FindObjectOfType<DialogOutputText>()!;
         var first = run.Host.World.Resources.LoadText($"Subtitles/mount_0.{word}")!.Split('\n')[0].Split(';', 3)[2];
-        Assert.True(run.Host.RunUntil(() => subtitles.m_TextField!.Text == first, 2));
+        Assert.True(run.Host.RunUntil(() => subtitles.m_TextField!.Text.Replace('\n', ' ') == first, 2));
         Assert.Equal(LanguageManager.TRANS(run.Host.World, TranslationKeys.MountGuideName), subtitles.m_SpeakerField!.Text);
     }
 
