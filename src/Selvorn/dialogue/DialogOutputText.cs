@@ -26,6 +26,8 @@ public sealed class DialogOutputText : DialogOutput
     /// <summary>The label that shows who speaks; optional.</summary>
     public TextLabel? m_SpeakerField;
 
+    private readonly SubtitleDisplayText _shown = new();
+
     protected override void Awake() => ServiceLocator.GetInstance(World)?.RegisterService<DialogOutput>(this);
 
     protected override void Start() => m_Player = ServiceLocator.GetInstance(World)?.GetService<PlayerIhram>();
@@ -60,7 +62,7 @@ public sealed class DialogOutputText : DialogOutput
             m_SkipDialogButton?.SetActive(true);
             m_IsActive = true;
         }
-        if (m_TextField is not null) m_TextField.Text = text ?? string.Empty;
+        if (m_TextField is not null) m_TextField.Text = _shown.For(text, World);
         if (vanishAfter > 0f) HideAfter(vanishAfter);
     }
 
