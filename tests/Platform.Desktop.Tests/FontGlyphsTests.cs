@@ -15,7 +15,7 @@ public class FontGlyphsTests
     [InlineData("ÄÖÜäöüß éàç ©°±")]
     [InlineData("ğĞıİşŞ œŒŸ «»‹›")]
     [InlineData("\uFB66\uFBA6\uFBA9\uFBAE\uFB9E\uFB8C\u06D4")]
-    [InlineData("\uFB50\uFDFF\uFE70\uFEFC\uFEE3\uFEAE\uFEA3\uFE92\uFE8E")]
+    [InlineData("\uFB50\uFBFF\uFE70\uFEFC\uFEE3\uFEAE\uFEA3\uFE92\uFE8E")]
     [InlineData("\u060C\u061F\u0660\u0669")]
     public void TheGameTextsCharactersAreThere(string text)
     {

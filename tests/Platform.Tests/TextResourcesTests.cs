@@ -69,4 +69,17 @@ public sealed class TextResourcesTests : IDisposable
 
         Assert.Null(resources.LoadText("../content-other/x"));
     }
+
+    [Fact]
+    public void ALatin1FileIsReadAsLatin1WithOneWarningNamingTheLine()
+    {
+        File.WriteAllBytes(Path.Combine(Content, "Subtitles.txt"), [.. "0;1;Peace\n1;2;M"u8, 0xFC, .. "nchen\n"u8]);
+
+        var text = new TextResources(Content, _log).LoadText("Subtitles");
+
+        Assert.Equal("0;1;Peace\n1;2;M\u00FCnchen\n", text);
+        var warning = Assert.Single(_sink.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("Subtitles.txt) line 2: the text is not UTF-8; the file is read as Latin-1.", warning.Message, StringComparison.Ordinal);
+    }
 }

@@ -1,5 +1,6 @@
 #!/bin/sh
-# Puts Selvorn into the user's menu: the game into $XDG_DATA_HOME/selvorn, a "selvorn" command into
+# Puts Selvorn into the user's menu: the game into $XDG_DATA_HOME/selvorn/game (beside the log the game
+# keeps in $XDG_DATA_HOME/selvorn), a "selvorn" command into
 # ~/.local/bin, the menu entry and its icon into $XDG_DATA_HOME. No root needed.
 #   sh install.sh               install the game from the folder this script is in
 #   sh install.sh --uninstall   remove everything the install put there (settings and logs stay)
@@ -7,7 +8,7 @@ set -eu
 
 here=$(CDPATH= cd -- "$(dirname -- "$0")" && pwd)
 data=${XDG_DATA_HOME:-$HOME/.local/share}
-game="$data/selvorn"
+game="$data/selvorn/game"
 bin="$HOME/.local/bin"
 entry="$data/applications/selvorn.desktop"
 icon="$data/icons/hicolor/256x256/apps/selvorn.png"

@@ -14,8 +14,10 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
     /// <summary>Clips up to this length that play once are held in memory; longer ones stream.</summary>
     internal const double StreamAbove = 4.0;
 
-    // Frames per stream buffer: room for slow frames under a software renderer before a stream runs dry.
-    private const int StreamBufferFrames = 8192;
+    // Frames per half of a stream's buffer. A stream is refilled once a frame, a half at a time, so
+    // a frame may take as long as one half plays (0.74 s at 44.1 kHz) before the stream runs dry:
+    // enough for the slowest frames seen under a software renderer on a loaded machine.
+    private const int StreamBufferFrames = 32768;
 
     private readonly Log _log;
     private readonly Dictionary<AudioClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);

@@ -1,3 +1,5 @@
+using Platform.Text;
+
 namespace Platform.Desktop;
 
 /// <summary>The characters the interface font is loaded with.</summary>
@@ -20,7 +22,7 @@ internal static class FontGlyphs
 
     /// <summary>
     /// Printable Latin-1 and Latin Extended-A (Turkish's ğ, ı, İ, ş, French's œ, Ÿ), the punctuation
-    /// above and both Arabic presentation-form blocks, ascending.
+    /// above, and the Arabic presentation forms, ascending.
     /// </summary>
     public static int[] Codepoints { get; } = Build();
 
@@ -31,10 +33,18 @@ internal static class FontGlyphs
         AddRange(list, 0xA0, 0x17F);
         list.AddRange(ArabicBase);
         list.AddRange(Punctuation);
-        AddRange(list, 0xFB50, 0xFDFF);
+        // Of Presentation Forms-A only the letters' forms the shaping writes: the block's many word
+        // ligatures are large glyphs nothing draws, and they would double the atlas and its making.
+        for (var letter = '\u0621'; letter <= '\u06D3'; letter++)
+        {
+            foreach (var form in Enum.GetValues<ArabicForm>())
+            {
+                var glyph = ArabicPresentationForms.Form(letter, form);
+                if (glyph is >= '\uFB50' and <= '\uFDFF') list.Add(glyph);
+            }
+        }
         AddRange(list, 0xFE70, 0xFEFF);
-        list.Sort();
-        return [.. list];
+        return [.. list.Distinct().Order()];
     }
 
     private static void AddRange(List<int> list, int first, int last)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Logging;
+using Platform.Storage;
 
 namespace Platform.Input;
 
@@ -21,7 +22,9 @@ public sealed class ReplayInput : IInputSource
     private readonly ReplayEvent[] _byTime;
     private readonly ReplayEvent?[] _waiting;
     private readonly string _source;
-    private readonly Log _log;
+    // Lines that turn out wrong only while playing (a finger that is not down) can come by the thousand.
+    private readonly BadLineReporter _playFaults;
+    private bool _playFaultsSummarised;
 
     private readonly bool[] _mouseHeld = new bool[3];
     private readonly long[] _mouseRelease = new long[3];
@@ -49,7 +52,7 @@ public sealed class ReplayInput : IInputSource
         _byTime = [.. script.Events.Where(e => !e.AtFrame).OrderBy(e => e.Time).ThenBy(e => e.Line)];
         _waiting = new ReplayEvent?[script.Events.Count];
         _source = script.Source;
-        _log = log;
+        _playFaults = new BadLineReporter(log, script.Source);
     }
 
     /// <summary>True when every event has been played and nothing is left to release.</summary>
@@ -74,8 +77,18 @@ public sealed class ReplayInput : IInputSource
         ReleaseDue(frame);
         AdvanceDrags(frame, now);
         PlayDue(frame, now);
+        SummariseFaultsAtTheEnd();
         Write(snapshot);
         if (_quit) snapshot.QuitRequested = true;
+    }
+
+    // Once no line is left to play (or the script quits), the faults past the first few are counted in one line.
+    private void SummariseFaultsAtTheEnd()
+    {
+        if (_playFaultsSummarised) return;
+        if (!_quit && (_nextByFrame < _byFrame.Length || _nextByTime < _byTime.Length || _waitingCount > 0)) return;
+        _playFaultsSummarised = true;
+        _playFaults.Finish();
     }
 
     private void BeginFrame()
@@ -260,7 +273,7 @@ public sealed class ReplayInput : IInputSource
         }
         if (!f.Down)
         {
-            _log.Warning($"Replay {_source} line {ev.Line}: finger {ev.FingerId} is not down, so it cannot have {(ev.Phase == TouchPhase.Moved ? "moved" : "ended")}; the line is skipped.");
+            _playFaults.Report($"Replay {_source} line {ev.Line}: finger {ev.FingerId} is not down, so it cannot have {(ev.Phase == TouchPhase.Moved ? "moved" : "ended")}; the line is skipped.");
             return true;
         }
         if (ev.Phase == TouchPhase.Moved)

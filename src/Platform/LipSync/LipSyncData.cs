@@ -63,6 +63,7 @@ public sealed class LipSyncData
             if (++bad <= 5) log.Warning($"Lip-sync data {source} line {lineNumber}: expected 'seconds;phoneme', found '{line.ToString()}'; the line is skipped.");
         }
         if (bad > 5) log.Warning($"Lip-sync data {source}: {bad - 5} more bad lines skipped.");
+        if (cues.Count == 0 && bad == 0) log.Warning($"Lip-sync data {source} holds no cues; the mouth stays still.");
         return new LipSyncData(source, cues);
     }
 }

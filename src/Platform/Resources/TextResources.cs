@@ -49,6 +49,25 @@ public sealed class TextResources
             _log.Warning($"Text resource '{resourcePath}' ({full}) could not be read: {read.Problem}");
             return null;
         }
-        return BoundedFile.Decode(read.Bytes, Encoding.UTF8);
+        return Decode(read.Bytes, resourcePath, full);
+    }
+
+    private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
+
+    // Text resources are UTF-8. A file saved in Latin-1 by an editor is read as Latin-1, which holds every
+    // byte, rather than with replacement marks, and the line of its first stray byte is named.
+    private string Decode(byte[] bytes, string resourcePath, string full)
+    {
+        try
+        {
+            return BoundedFile.Decode(bytes, StrictUtf8);
+        }
+        catch (DecoderFallbackException ex)
+        {
+            var at = Math.Clamp(ex.Index, 0, bytes.Length);
+            var line = 1 + bytes.AsSpan(0, at).Count((byte)'\n');
+            _log.Warning($"Text resource '{resourcePath}' ({full}) line {line}: the text is not UTF-8; the file is read as Latin-1.");
+            return BoundedFile.Decode(bytes, Encoding.Latin1);
+        }
     }
 }

@@ -90,7 +90,8 @@ public sealed class AudioManager : Singleton<AudioManager>
         {
             var src = m_AudioSources[i];
             src.UpdateAudio();
-            if (!ambientIsOff && !down && hasPlayer && src.IsPlaying() && src.HasProperty(TovikAudioSource.AUDIO_PROPERTY.TURNS_AMBIENT_DOWN))
+            // A source the listener has turned all the way down is not heard, so it ducks nothing.
+            if (!ambientIsOff && !down && hasPlayer && src.IsPlaying() && src.IsAudible() && src.HasProperty(TovikAudioSource.AUDIO_PROPERTY.TURNS_AMBIENT_DOWN))
             {
                 var at = src.GetSource() is { } engine ? engine.Transform.Position : src.Transform.Position;
                 down = Vector3.DistanceSquared(at, playerPosition) < DuckRangeSquared;
@@ -130,7 +131,11 @@ public sealed class AudioManager : Singleton<AudioManager>
     private void SetAmbientOn()
     {
         ambientIsOff = false;
-        ForEachAmbient(static (src, _) => src.Play());
+        // With the music switch off the ambient sources stay silent (switched off) after the call as well.
+        ForEachAmbient(static (src, _) =>
+        {
+            if (src.GetSource() is not { Enabled: false }) src.Play();
+        });
         Log.Info("Ambient to on!");
     }
 

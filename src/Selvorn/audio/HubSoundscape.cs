@@ -18,6 +18,14 @@ public sealed class HubSoundscape
     public const string CallToPrayerClip = "Sounds/call_to_prayer";
     public static readonly string[] BirdClips = ["Sounds/bird_call_1", "Sounds/bird_call_2", "Sounds/bird_call_3"];
 
+    // Full volumes of the sources, from the level plan in docs/sound-levels.md: the ambience bed lies
+    // about 8 dB under a guide's voice before it ducks and about 18 dB under it while ducked.
+    public const float MusicVolume = 0.2f;
+    public const float CrowdVolume = 0.28f;
+    public const float GuideMurmurVolume = 0.6f;
+    public const float CallToPrayerVolume = 0.6f;
+    public const float BirdVolume = 0.3f;
+
     private HubSoundscape(TovikAudioSource music, TovikAudioSource crowd, TovikAudioSource? guide, TovikAudioSource callToPrayer, IReadOnlyList<BirdSoundActivator> birds)
     {
         Music = music;
@@ -50,15 +58,15 @@ public sealed class HubSoundscape
         var root = new GameObject(world, "Soundscape");
         if (layout.Parent is not null) root.Transform.SetParent(layout.Parent, worldPositionStays: false);
 
-        var music = Managed(root, "Music", clips.Load(MusicClip), 0.35f, TovikAudioSource.AUDIO_TYPE.AMBIENT, TovikAudioSource.AUDIO_PROPERTY.NONE, loop: true, playAtStart: true);
-        var crowd = Managed(root, "Ambience_Crowd", clips.Load(CrowdClip), 0.45f, TovikAudioSource.AUDIO_TYPE.AMBIENT, TovikAudioSource.AUDIO_PROPERTY.NONE, loop: true, playAtStart: true);
+        var music = Managed(root, "Music", clips.Load(MusicClip), MusicVolume, TovikAudioSource.AUDIO_TYPE.AMBIENT, TovikAudioSource.AUDIO_PROPERTY.NONE, loop: true, playAtStart: true);
+        var crowd = Managed(root, "Ambience_Crowd", clips.Load(CrowdClip), CrowdVolume, TovikAudioSource.AUDIO_TYPE.AMBIENT, TovikAudioSource.AUDIO_PROPERTY.NONE, loop: true, playAtStart: true);
         TovikAudioSource? guide = null;
         if (layout.GuideMurmur)
         {
-            guide = Managed(root, "Guide_Talk", clips.Load(GuideClip), 0.9f, TovikAudioSource.AUDIO_TYPE.DIALOG, TovikAudioSource.AUDIO_PROPERTY.TURNS_AMBIENT_DOWN, loop: true, playAtStart: true);
+            guide = Managed(root, "Guide_Talk", clips.Load(GuideClip), GuideMurmurVolume, TovikAudioSource.AUDIO_TYPE.DIALOG, TovikAudioSource.AUDIO_PROPERTY.TURNS_AMBIENT_DOWN, loop: true, playAtStart: true);
             Place(guide, layout.GuidePosition, minDistance: 2f, maxDistance: 25f);
         }
-        var call = Managed(root, "Call_To_Prayer", clips.Load(CallToPrayerClip), 1f, TovikAudioSource.AUDIO_TYPE.SPECIAL, TovikAudioSource.AUDIO_PROPERTY.TURNS_AMBIENT_OFF, loop: false, playAtStart: false);
+        var call = Managed(root, "Call_To_Prayer", clips.Load(CallToPrayerClip), CallToPrayerVolume, TovikAudioSource.AUDIO_TYPE.SPECIAL, TovikAudioSource.AUDIO_PROPERTY.TURNS_AMBIENT_OFF, loop: false, playAtStart: false);
         Place(call, layout.MinaretPosition, minDistance: 30f, maxDistance: 250f);
 
         var birds = new List<BirdSoundActivator>();
@@ -69,7 +77,7 @@ public sealed class HubSoundscape
             tree.Transform.Position = layout.TreePositions[i];
             var song = tree.AddComponent<AudioSource>();
             song.Clip = clips.Load(BirdClips[i % BirdClips.Length]);
-            song.Volume = 0.8f;
+            song.Volume = BirdVolume;
             song.SpatialBlend = 1f;
             song.MinDistance = 3f;
             song.MaxDistance = 35f;

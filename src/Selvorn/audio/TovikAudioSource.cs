@@ -88,6 +88,9 @@ public class TovikAudioSource : Behaviour
 
     public bool IsPaused() => m_IsPaused;
 
+    /// <summary>False when the listener's volume for this kind of sound is all the way down.</summary>
+    public bool IsAudible() => EngineObject.Alive(m_Source) && m_Source!.Gain > 0.001f;
+
     /// <summary>True when every bit of <paramref name="property"/> is set on this source.</summary>
     public bool HasProperty(AUDIO_PROPERTY property) => (m_Property & property) == property;
 

@@ -8,7 +8,7 @@ namespace Selvorn;
 /// <summary>
 /// The listener's volumes for speech, ambience with music, and effects, kept in the stored settings
 /// in percent, and laid on every sound source as its gain: the guides' voices (plain sources, or
-/// managed ones of the dialogue type), the ambience and music, and the effects.
+/// managed ones of the dialogue type), the ambience and music, and the effects (the birds among them).
 /// </summary>
 public static class VolumeSettings
 {
@@ -68,7 +68,8 @@ public static class VolumeSettings
     {
         ArgumentNullException.ThrowIfNull(source);
         var managed = source.GetComponent<TovikAudioSource>();
-        if (managed is null) return Kind.Speech;
+        // Unmanaged sources are the voices' own, except the birds' song, an effect.
+        if (managed is null) return source.GetComponent<BirdSoundActivator>() is null ? Kind.Speech : Kind.Effects;
         return managed.m_Type switch
         {
             TovikAudioSource.AUDIO_TYPE.AMBIENT => Kind.Ambience,

@@ -57,14 +57,11 @@ public sealed class RotateAroundCamera : Behaviour
     public Vector3 blockedOffsetTarget;
     public float toBlockedTargetLerpValue;
 
-    /// <summary>Layers of people: the camera keeps <see cref="keepOutRadius"/> away from them, coming nearer the target if it must.</summary>
-    public int m_KeepOutLayerMask;
-    public float keepOutRadius = 0.8f;
+    /// <summary>Keeps the camera out of solid things and the view of the avatar's head open, in every frame.</summary>
+    public CameraClearance clearance = new();
 
-    private const float KeepOutStep = 0.25f;
-    private const float KeepOutRise = 10f;
-    private static readonly float[] KeepOutTurns = [0f, 15f, -15f, 30f, -30f, 45f, -45f, 60f, -60f, 75f, -75f, 90f, -90f];
-    private readonly Collider[] m_KeepOutHits = new Collider[1];
+    private Transform? m_Head;
+    private Transform? m_HeadOf;
 
     public void SetControllable(bool value) => isControlable = value;
 
@@ -94,6 +91,7 @@ public sealed class RotateAroundCamera : Behaviour
     {
         if (!Alive(target) || !Finite.Is(target!.Position)) return;
         if (PauseManager.GetInstance(World)?.IsPaused() == true) return;
+        clearance.solidMask = m_BlockCheckLayerMask;
         if (!CheckPinch()) CheckDrag();
         MoveWithTarget();
         LookAtTarget();
@@ -255,77 +253,50 @@ public sealed class RotateAroundCamera : Behaviour
         var wanted = desired - target.Position;
         var offset = OrbitMath.Lerp(Transform.Position - target.Position, wanted, dt * m_LerpSpeedActually);
         offset = OrbitMath.ClampElevation(offset, yMinLimit, yMaxLimit, wanted, out _);
-        // On its way round the camera may pass a person that the wanted place is clear of.
-        Transform.Position = target.Position + KeepOut(offset);
+        // On its way round the camera may pass a roof or a person that the wanted place is clear of.
+        Transform.Position = clearance.Place(World, target.Position, Head().Position, target.Position + offset);
     }
 
     private void LookAtTarget()
     {
-        var dir = target!.Position - Transform.Position;
-        if (dir.LengthSquared() > 1e-12f) Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(dir), Vector3.UnitY);
+        var camera = GetComponent<Camera>();
+        var fov = Alive(camera) ? camera!.FieldOfView : CameraRig.FieldOfView;
+        Transform.Rotation = CameraFraming.Look(Transform.Position, target!.Position, Head().Position, fov, Transform.Rotation);
     }
 
-    /// <summary>Finds a wall between the avatar and the wanted camera place; the camera then stops on it.</summary>
+    /// <summary>Puts the camera at once where it may stand for the offset given, facing the avatar.</summary>
+    public void PlaceAt(Vector3 offset)
+    {
+        if (!Alive(target)) return;
+        clearance.solidMask = m_BlockCheckLayerMask;
+        Transform.Position = clearance.Place(World, target!.Position, Head().Position, target.Position + offset);
+        LookAtTarget();
+    }
+
+    private Transform Head()
+    {
+        if (m_HeadOf != target || !Alive(m_Head))
+        {
+            m_HeadOf = target;
+            m_Head = CameraFraming.HeadOf(target!);
+        }
+        return m_Head!;
+    }
+
+    /// <summary>Finds what stands between the avatar and the wanted camera place; the camera then stops in front of it.</summary>
     public void CheckBlocked()
     {
-        var l = offsetToTarget.Length();
         var dir = Normalized(offsetToTarget);
         m_BlockCheckRay = new Ray(target!.Position + dir * distanceMin, dir);
-        var physics = World.Physics();
-        // The wall ray starts at the shortest distance, so it misses a wall nearer than that (or passes
-        // through one it starts in); the first stretch is looked along on its own.
-        float reach;
-        if (physics.RaycastNonAlloc(new Ray(target.Position, dir), hits, distanceMin, m_BlockCheckLayerMask, QueryTriggerInteraction.Ignore) > 0)
-            reach = MathF.Min(distanceMin, l);
-        else if (physics.RaycastNonAlloc(m_BlockCheckRay, hits, l + 0.5f, m_BlockCheckLayerMask, QueryTriggerInteraction.Ignore) > 0)
-            reach = MathUtil.Clamp(hits[0].Distance + distanceMin, distanceMin, l);
-        else
-            reach = float.PositiveInfinity;
-        var blocked = reach < l;
-        var offset = dir * MathF.Min(reach, l);
-        var kept = KeepOut(offset);
-        if (!blocked && kept == offset)
+        var placed = clearance.Place(World, target.Position, Head().Position, target.Position + offsetToTarget) - target.Position;
+        if (Vector3.DistanceSquared(placed, offsetToTarget) < 1e-6f)
         {
             toBlockedTargetLerpValue = 0f;
             return;
         }
-        blockedOffsetTarget = kept;
+        blockedOffsetTarget = placed;
         toBlockedTargetLerpValue = 1f;
     }
-
-    // People are not walls to stop on: the camera keeps a little room round them, coming nearer the
-    // target until it has it (or is as near as it may come).
-    // Nearer the target first, then a little round it to either side (the horizon stays in view), then
-    // higher over the person's head; the first place with room wins.
-    private Vector3 KeepOut(Vector3 offset)
-    {
-        var length = offset.Length();
-        if (m_KeepOutLayerMask == 0 || length < 1e-6f || !HasPersonNear(offset)) return offset;
-        for (var i = 0; i < KeepOutTurns.Length; i++)
-        {
-            var turned = Vector3.Transform(offset, Quaternion.CreateFromAxisAngle(Vector3.UnitY, KeepOutTurns[i] * MathUtil.Deg2Rad));
-            if (FindRoom(turned, length, out var found)) return found;
-        }
-        var back = -Transform.Forward;
-        for (var e = OrbitMath.Elevation(offset) + KeepOutRise; e < yMaxLimit + KeepOutRise; e += KeepOutRise)
-        {
-            if (FindRoom(OrbitMath.WithElevation(offset, MathF.Min(e, yMaxLimit), back), length, out var found)) return found;
-        }
-        return offset * (MathF.Min(distanceMin, length) / length);
-    }
-
-    private bool FindRoom(Vector3 offset, float length, out Vector3 found)
-    {
-        for (var reach = length; ; reach = MathF.Max(distanceMin, reach - KeepOutStep))
-        {
-            found = offset * (reach / length);
-            if (!HasPersonNear(found)) return true;
-            if (reach <= distanceMin) return false;
-        }
-    }
-
-    private bool HasPersonNear(Vector3 offset) =>
-        World.Physics().OverlapSphereNonAlloc(target!.Position + offset, keepOutRadius, m_KeepOutHits, m_KeepOutLayerMask, QueryTriggerInteraction.Ignore) > 0;
 
     private IEnumerator DelayedAllowWalkAfterDragging()
     {

@@ -16,6 +16,11 @@ public abstract class DialogOutput : Behaviour, IService
     /// <summary>As <see cref="SetText"/>, but only while the player is near <paramref name="posOrigin"/>, the speaker.</summary>
     public abstract void SetTextDistanceBased(string text, Vector3 posOrigin, float vanishAfter);
 
+    /// <summary>Takes the line on show down at once, with the skip button (a skipped line is over).</summary>
+    public virtual void Clear()
+    {
+    }
+
     /// <summary>Names who speaks the next lines (shown before the text); null for no name.</summary>
     public virtual void SetSpeaker(string? name)
     {

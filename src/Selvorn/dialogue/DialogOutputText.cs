@@ -62,8 +62,15 @@ public sealed class DialogOutputText : DialogOutput
             m_SkipDialogButton?.SetActive(true);
             m_IsActive = true;
         }
-        if (m_TextField is not null) m_TextField.Text = _shown.For(text, World);
+        // Rows first (they are cut in reading order), then shaped for display in Arabic and Urdu.
+        if (m_TextField is not null) m_TextField.Text = _shown.For(Rows(m_TextField, text ?? string.Empty), World);
         if (vanishAfter > 0f) HideAfter(vanishAfter);
+    }
+
+    public override void Clear()
+    {
+        m_HasDistanceTarget = false;
+        Vanish();
     }
 
     /// <summary>Hides the panel <paramref name="time"/> seconds (game time) from now, replacing a pending hide.</summary>
@@ -93,6 +100,10 @@ public sealed class DialogOutputText : DialogOutput
             m_SkipDialogButton?.SetActive(false);
         }
     }
+
+    // A line too long for one row goes on two even rows rather than leaving a word on its own.
+    private string Rows(TextLabel label, string text) =>
+        label.WordWrap ? SubtitleRows.Balance(text, label.FontSize, label.RectTransform.Rect.Width, World.Widgets.TextMetrics) : text;
 
     private void StopVanish() => m_VanishAt = double.PositiveInfinity;
 

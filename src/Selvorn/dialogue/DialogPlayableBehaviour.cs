@@ -47,9 +47,9 @@ public sealed class DialogPlayableBehaviour : TimelineBehaviour
             if (pieces.Length < 3) continue;
             if (!TryParseSeconds(pieces[0], out var start) || !TryParseSeconds(pieces[1], out var end))
             {
-                // The lines from here on keep the window 0 to 0 and are never shown.
-                log.Error($"Subtitles {m_Textasset.name} line {i + 1}: '{lines[i]}' does not start with two times in seconds; this line and the ones after it are not shown.");
-                return;
+                // This line keeps the window 0 to 0 and is never shown; the lines after it still are.
+                log.Error($"Subtitles {m_Textasset.name} line {i + 1}: '{lines[i]}' does not start with two times in seconds; this line is not shown.");
+                continue;
             }
             m_Text[i] = pieces[2];
             m_StartTimes[i] = start;

@@ -65,7 +65,8 @@ public sealed class DialogPlayableMixerBehaviour : TimelineBehaviour
                 m_CurrentClip = i;
             }
             var t = input.Time;
-            if (m_SkipOnce) Skip(node.Graph, t, input.Duration);
+            var skipped = m_SkipOnce;
+            if (skipped) Skip(node.Graph, t, input.Duration);
             var output = m_DialogOut!;
             var position = speaker.Transform.Position;
             if (!m_FirstFrameHappened)
@@ -83,6 +84,8 @@ public sealed class DialogPlayableMixerBehaviour : TimelineBehaviour
                 output.SetTextDistanceBased(clip.m_Text[line], position, clip.m_EndTimes[line] + 1f);
                 break;
             }
+            // The skipped clip's lines are over: none of them stays up until its own hide time.
+            if (skipped) output.Clear();
         }
     }
 

@@ -9,7 +9,8 @@ namespace Selvorn;
 /// <summary>
 /// A guide who speaks when asked: turns on the spot to face the player while the player walks up,
 /// starts the first speech once facing, cuts the speech short when the player walks more than 8
-/// units away, and brings the speech icon back when the speech is over.
+/// units away, and brings the speech icon back when the speech is over (at its end, which a skip
+/// brings forward). Each speech heard to its end makes the next tap go on to the next one.
 /// </summary>
 public sealed class OnClickSpeechActivator : Behaviour, ITapTarget
 {
@@ -20,7 +21,11 @@ public sealed class OnClickSpeechActivator : Behaviour, ITapTarget
     public bool speechIsPlaying;
     public TaskHandle? waitTilEndOfSpeech;
 
+    /// <summary>The speech a tap starts: the one after the speech last heard to its end.</summary>
+    public int nextSpeech;
+
     private Ihram_NPC_Path_Controller? _path;
+    private int _currentIndex = -1;
 
     protected override void Awake() => _path = GetComponent<Ihram_NPC_Path_Controller>();
 
@@ -51,9 +56,12 @@ public sealed class OnClickSpeechActivator : Behaviour, ITapTarget
         if (index < 0 || index >= speeches.Count || !Alive(speeches[index])) return;
         currentPlayable = speeches[index];
         if (currentPlayable.Time != 0d) return;
+        // A speech that follows another (the tour moves on) must not be ended by the earlier one's timer.
+        StopTask(waitTilEndOfSpeech);
         currentPlayable.Play();
         speechIsPlaying = true;
-        waitTilEndOfSpeech = StartTask(EndOfSpeech((float)currentPlayable.Duration));
+        _currentIndex = index;
+        waitTilEndOfSpeech = StartTask(EndOfSpeech(currentPlayable, (float)currentPlayable.Duration, heardToEnd: true));
     }
 
     /// <summary>Waits <paramref name="delay"/> seconds of game time, then plays a speech. Start it on the caller.</summary>
@@ -63,10 +71,14 @@ public sealed class OnClickSpeechActivator : Behaviour, ITapTarget
         ActivateSpeech(speechIndex);
     }
 
-    /// <summary>Stops the speech last started, leaving the rest as it is.</summary>
+    /// <summary>Stops the speech last started; its end-of-speech step goes with it, so it cannot pause the next speech.</summary>
     public void StopCurrentSightseeingSpeech()
     {
-        if (Alive(currentPlayable)) currentPlayable!.Stop();
+        if (!Alive(currentPlayable)) return;
+        currentPlayable!.Stop();
+        StopTask(waitTilEndOfSpeech);
+        waitTilEndOfSpeech = null;
+        speechIsPlaying = false;
     }
 
     protected override void Update()
@@ -90,7 +102,7 @@ public sealed class OnClickSpeechActivator : Behaviour, ITapTarget
         if (Vector3.Dot(Vector3.Normalize(d), Vector3.Normalize(forward)) <= 0.95f) return;
         isRotating = false;
         SetTurning(false);
-        ActivateSpeech(0);
+        ActivateSpeech(nextSpeech);
     }
 
     private void CutShort()
@@ -98,18 +110,24 @@ public sealed class OnClickSpeechActivator : Behaviour, ITapTarget
         speechIsPlaying = false;
         if (Alive(currentPlayable)) currentPlayable!.Time = currentPlayable.Duration - 0.1;
         StopTask(waitTilEndOfSpeech);
-        waitTilEndOfSpeech = StartTask(EndOfSpeech(0.1f));
+        if (Alive(currentPlayable)) waitTilEndOfSpeech = StartTask(EndOfSpeech(currentPlayable!, 0.1f, heardToEnd: false));
     }
 
-    private IEnumerator EndOfSpeech(float duration)
+    // Ends the speech after its duration, or as soon as its timeline stands at the end (a skip jumps there).
+    private IEnumerator EndOfSpeech(TimelinePlayer speech, float duration, bool heardToEnd)
     {
-        yield return new WaitForSeconds(duration);
+        var deadline = Time.TimeAsDouble + duration;
+        yield return new WaitUntil(() => Time.TimeAsDouble >= deadline - 1e-5 || AtEnd(speech));
         speechIsPlaying = false;
+        if (heardToEnd && _currentIndex >= 0 && speeches.Count > 0) nextSpeech = (_currentIndex + 1) % speeches.Count;
         if (Alive(iconController)) iconController!.StartFadeIn();
-        if (!Alive(currentPlayable)) yield break;
-        currentPlayable!.Pause();
-        currentPlayable.Time = 0d;
+        if (!Alive(speech)) yield break;
+        speech.Pause();
+        speech.Time = 0d;
     }
+
+    private static bool AtEnd(TimelinePlayer speech) =>
+        !Alive(speech) || (speech.State == TimelinePlayState.Playing && speech.Time >= speech.Duration - 1e-6);
 
     // The point 2 units from the guide on the player's side; a player already closer stays where it is.
     private void SetPlayerPathToIhramStation(IPlayerWalk? walk)

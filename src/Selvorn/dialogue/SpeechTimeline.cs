@@ -52,6 +52,7 @@ public static class SpeechTimeline
             // A language whose speech is not made yet shows the English subtitles.
             if (language != SystemLanguage.English && world.Resources.Resolve(path) is null) continue;
             if (world.Resources.LoadText(path) is not { } text) continue;
+            SubtitleFileCheck.Report(text, path, world.Log);
             var data = new TextAsset(path, text);
             texts.m_KeyDubbedTexts.Add(new KeyDubbedText { m_Language = language, m_Data = data });
             if (language == SystemLanguage.English) texts.m_DefaultData = data;

@@ -8,7 +8,7 @@ namespace Selvorn;
 
 /// <summary>
 /// Builds the subtitle panel on a canvas: a dark translucent letterbox at the bottom of the screen
-/// holding the speaker's name and up to two lines of white text, and a skip button beside it that
+/// holding the speaker's name and up to two lines of white text, and a skip button over its right corner that
 /// raises <see cref="Event.SkipDialog"/>. The panel starts hidden.
 /// </summary>
 public static class SubtitlePanel
@@ -56,8 +56,8 @@ public static class SubtitlePanel
     {
         ArgumentNullException.ThrowIfNull(output);
         var fontSize = SubtitleSize.FontSize(size);
-        // About forty characters a line and two lines, whatever the size.
-        var width = fontSize * 0.52f * 40f + 48f;
+        // About forty-four characters a row and two rows, whatever the size: the longest cues fit on two.
+        var width = fontSize * 0.52f * 44f + 48f;
         var height = fontSize * 2.5f + fontSize * 0.8f + 28f;
         if (output.m_RootGameobjet?.GetComponent<RectTransform>() is { } root)
             root.Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(width, height), new Vector2(0.5f, 0f));
@@ -73,8 +73,10 @@ public static class SubtitlePanel
         }
         if (output.m_SkipDialogButton is { } skip)
         {
+            // On the panel's top right corner rather than beside it: at the larger sizes a button beside
+            // the panel reaches the bottom right corner, where the talk prompt sits.
             var side = fontSize * 1.8f;
-            skip.GetComponent<RectTransform>()?.Place(new Vector2(0.5f, 0f), new Vector2(width / 2f + 12f, 24f), new Vector2(side, side), new Vector2(0f, 0f));
+            skip.GetComponent<RectTransform>()?.Place(new Vector2(0.5f, 0f), new Vector2(width / 2f, 24f + height + 8f), new Vector2(side, side), new Vector2(1f, 0f));
             if (skip.Transform.Find("Label")?.GameObject.GetComponent<TextLabel>() is { } label) label.FontSize = fontSize * 1.1f;
         }
     }

@@ -220,10 +220,20 @@ public sealed class AnalyticsHarvane : Behaviour
         yield return new WaitForSeconds(time);
         yield return WaitForLoadingScreen(20f);
         Log.Info("Subscription prompt: no scene loading, showing it");
-        if (!IsReachable() || FindPopup() is not { } popup)
+        if (!IsReachable())
         {
             Log.Error("ui manager was unavailable, could not start subscription Popup");
             yield break;
+        }
+        // A place without an interface (the mount) keeps the prompt for the next place that has one.
+        Popup? popup;
+        var told = false;
+        while ((popup = FindPopup()) is null)
+        {
+            if (!told) Log.Error("ui manager was unavailable, could not start subscription Popup");
+            told = true;
+            yield return null;
+            yield return WaitForLoadingScreen(20f);
         }
         Raise(subscriptionAmountKey);
         popup.ShowPopup(TRANS(World, "popup.subscription.title"), TRANS(World, "popup.subscription.text"), Popup.Content.INPUT | Popup.Content.TEXT,

@@ -24,6 +24,7 @@ public static class TranslationFileReader
         var blockKey = string.Empty;
         var blockText = string.Empty;
         var blockLine = 0;
+        var entries = 0;
         // Pieces are cut at every '\n' and every '\r'; the file line counts "\r\n" once, for log lines.
         var fileLine = 1;
         var start = 0;
@@ -44,6 +45,7 @@ public static class TranslationFileReader
                 else if (line.Contains(EndTag, StringComparison.Ordinal))
                 {
                     table.TryAdd(blockKey, blockText + line.ToString().Replace(EndTag, string.Empty, StringComparison.Ordinal));
+                    entries++;
                     blockKey = string.Empty;
                     blockText = string.Empty;
                     inBlock = false;
@@ -59,7 +61,11 @@ public static class TranslationFileReader
                 if (equals >= 0)
                 {
                     var key = line[..equals].Trim().ToString();
-                    if (!table.ContainsKey(key))
+                    if (table.ContainsKey(key))
+                    {
+                        log.Warning($"{source} line {fileLine}: '{key}' is given again; the first text is kept.");
+                    }
+                    else
                     {
                         var value = line[(equals + 1)..].Trim().ToString();
                         if (value.StartsWith(BeginTag, StringComparison.Ordinal))
@@ -78,7 +84,11 @@ public static class TranslationFileReader
                                 value = value.Replace(EndTag, string.Empty, StringComparison.Ordinal);
                             }
                         }
-                        if (value is not null) table.Add(key, value.Trim());
+                        if (value is not null)
+                        {
+                            table.Add(key, value.Trim());
+                            entries++;
+                        }
                     }
                 }
             }
@@ -89,5 +99,9 @@ public static class TranslationFileReader
         }
         if (inBlock)
             log.Warning($"{source} line {blockLine}: the text of '{blockKey}' opens with {BeginTag} but has no {EndTag}; it is left out.");
+        else if (entries == 0)
+            log.Warning($"{source} holds no entries; its texts come from English, or show as NA.");
+        else if (text.Length > 0 && text[^1] is not ('\n' or '\r'))
+            log.Warning($"{source} line {fileLine}: the file ends inside this line, so it may be cut short; the entries read are used.");
     }
 }

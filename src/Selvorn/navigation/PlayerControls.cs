@@ -25,13 +25,14 @@ public abstract class PlayerControls : Behaviour
     /// <summary>The camera never goes below this height.</summary>
     public const float LowestCameraHeight = 0.19f;
 
-    // How far the camera keeps from a wall it stops at, so its near plane does not cut into it.
-    private const float WallMargin = 0.3f;
-
-    private readonly RaycastHit[] _wallHit = new RaycastHit[1];
-
     /// <summary>Layers the camera does not pass through (walls, roofs, people); 0 checks nothing.</summary>
     public int blockCheckLayerMask;
+
+    /// <summary>Keeps the camera out of solid things and the view of the avatar's head open.</summary>
+    public CameraClearance clearance = new();
+
+    private Transform? m_Head;
+    private Transform? m_HeadOf;
 
     /// <summary>Units per second of walking before <see cref="runModifier"/>.</summary>
     public const float WalkSpeed = 4f;
@@ -225,23 +226,31 @@ public abstract class PlayerControls : Behaviour
     private void PlaceCamera()
     {
         var rotation = MathUtil.FromEuler(rotationXAxis, rotationYAxis, 0f);
-        var position = target!.Position + Vector3.Transform(new Vector3(0f, 0f, -distance), rotation);
+        var pivot = target!.Position;
+        var position = pivot + Vector3.Transform(new Vector3(0f, 0f, -distance), rotation);
         if (position.Y < LowestCameraHeight) position.Y = LowestCameraHeight;
-        position = StopAtWalls(target.Position, position);
+        if (blockCheckLayerMask != 0)
+        {
+            // The camera stops in front of the first wall, roof or person, or finds room round the avatar;
+            // it then looks at the avatar from where it stands, its head and the horizon in the picture.
+            var head = Head().Position;
+            clearance.solidMask = blockCheckLayerMask;
+            position = clearance.Place(World, pivot, head, position);
+            var camera = GetComponent<Camera>();
+            rotation = CameraFraming.Look(position, pivot, head, Alive(camera) ? camera!.FieldOfView : CameraRig.FieldOfView, rotation);
+        }
         Transform.Rotation = rotation;
         Transform.Position = position;
     }
 
-    // The camera stops short of the first wall, roof or person between the target and where it wants to be.
-    private Vector3 StopAtWalls(Vector3 from, Vector3 to)
+    private Transform Head()
     {
-        if (blockCheckLayerMask == 0) return to;
-        var offset = to - from;
-        var length = offset.Length();
-        if (!(length > 1e-3f)) return to;
-        var direction = offset / length;
-        if (World.Physics().RaycastNonAlloc(new Ray(from, direction), _wallHit, length + WallMargin, blockCheckLayerMask, QueryTriggerInteraction.Ignore) == 0) return to;
-        return from + direction * Math.Clamp(_wallHit[0].Distance - WallMargin, 0.2f, length);
+        if (m_HeadOf != target || !Alive(m_Head))
+        {
+            m_HeadOf = target;
+            m_Head = CameraFraming.HeadOf(target!);
+        }
+        return m_Head!;
     }
 
     // A broken value from a device must not leave the camera lost for good.

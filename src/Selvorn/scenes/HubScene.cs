@@ -66,8 +66,8 @@ public sealed class HubScene : ISceneContent
 
         var ui = SceneKit.Canvas(world, "UI", sortingOrder: 10);
         var subtitles = SubtitlePanel.Create(ui.Transform, SubtitleSize.Stored(world.Settings));
-        SpeakingGuideRig.Build(world, "Ihram_Station", ClothingStation, 90f, TranslationKeys.IhramGuideName,
-            PilgrimLook.Variant(7) with { Clothing = PilgrimClothing.Ihram, Upper = PilgrimLook.IhramWhite, Lower = PilgrimLook.IhramWhite },
+        // The clothing guide is a woman (her name says so): she wears a woman pilgrim's dress.
+        SpeakingGuideRig.Build(world, "Ihram_Station", ClothingStation, 90f, TranslationKeys.IhramGuideName, PilgrimLook.WomanGuide,
             "hub_clothing_0", "hub_clothing_1");
         SpeakingGuideRig.Build(world, "Ihram_Station_Camp", CampStation, -100f, TranslationKeys.CampGuideName,
             PilgrimLook.Guide, "hub_camp_0", "hub_camp_1");

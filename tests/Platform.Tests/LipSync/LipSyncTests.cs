@@ -56,6 +56,19 @@ public class LipSyncTests
         Assert.Contains("LipSync/x.txt line 5", warnings[0], StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("# only a comment\n\n")]
+    public void AFileWithoutCuesSaysSoOnce(string text)
+    {
+        var log = new Log();
+        var sink = new MemoryLogSink();
+        log.AddSink(sink);
+
+        Assert.Equal(0, LipSyncData.Parse(text, "LipSync/empty.txt", log).Count);
+        Assert.Equal("Lip-sync data LipSync/empty.txt holds no cues; the mouth stays still.", Assert.Single(sink.Entries).Message);
+    }
+
     [Fact]
     public void ManyBadLinesGiveAFewWarningsAndOneSummary()
     {

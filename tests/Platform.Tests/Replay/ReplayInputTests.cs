@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Input;
+using Platform.Logging;
 using Platform.Testing;
 
 namespace Platform.Tests.Replay;
@@ -210,6 +211,20 @@ public class ReplayInputTests
             Assert.Equal(0, host.World.Input.TouchCount);
             var message = Assert.Single(host.Log.Entries).Message;
             Assert.StartsWith("Replay test.replay line 1: finger 4 is not down", message, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void ThousandsOfFingersThatAreNotDownGiveTenLinesAndOneCount()
+    {
+        var (host, _) = Play(string.Concat(Enumerable.Range(1, 3000).Select(i => $"@{i} touch 4 moved 1 1\n")));
+        using (host)
+        {
+            host.Step(3010);
+            var lines = host.Log.Messages(LogLevel.Warning).ToList();
+            Assert.Equal(11, lines.Count);
+            Assert.All(lines.Take(10), l => Assert.Contains("finger 4 is not down", l, StringComparison.Ordinal));
+            Assert.Equal("... and 2990 more bad lines in test.replay", lines[10]);
         }
     }
 

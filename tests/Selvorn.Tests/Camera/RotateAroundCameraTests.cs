@@ -222,15 +222,34 @@ public class RotateAroundCameraTests
     }
 
     [Theory]
-    [InlineData(2f, 0.5f, true, 2f)]
+    [InlineData(2f, 0.5f, true, 1.7f)] // in front of the wall by the camera's room
     [InlineData(2f, 0.5f, false, 5f)]
-    [InlineData(0.6f, 0.5f, true, 0.6f)]
     [InlineData(5.3f, 0.5f, true, 5f)]
-    [InlineData(0.3f, 0.1f, true, 0.5f)]
-    [InlineData(0.3f, 3f, true, 0.5f)]
-    public void AWallOnTheBlockingLayersPullsTheCameraOntoIt(float wallDistance, float thickness, bool onMask, float expected)
+    public void AWallOnTheBlockingLayersPullsTheCameraInFrontOfIt(float wallDistance, float thickness, bool onMask, float expected)
     {
-        using var f = new Rig();
+        using var f = WallRig(wallDistance, thickness, onMask);
+        var toCamera = f.Orbit.Transform.Position - f.Target.Transform.Position;
+        Assert.Equal(expected, toCamera.Length(), 1);
+        Assert.True(Vector3.Dot(Vector3.Normalize(toCamera), -Vector3.UnitZ) > 0.9999f);
+        Assert.Equal(5f, f.Orbit.offsetToTarget.Length(), 4); // the orbit keeps its own length
+    }
+
+    [Theory]
+    [InlineData(0.6f, 0.5f)]
+    [InlineData(0.3f, 0.1f)]
+    [InlineData(0.3f, 3f)]
+    public void AWallTooNearBehindTurnsTheCameraAsideOutOfIt(float wallDistance, float thickness)
+    {
+        using var f = WallRig(wallDistance, thickness, onMask: true);
+        var target = f.Target.Transform.Position;
+        var camera = f.Orbit.Transform.Position;
+        Assert.True(camera.Z > target.Z - wallDistance + f.Orbit.clearance.radius - 0.01f, $"camera {camera} in the wall");
+        Assert.True(Vector3.Distance(camera, target) >= f.Orbit.clearance.nearest - 0.01f, $"camera {camera} too near");
+    }
+
+    private static Rig WallRig(float wallDistance, float thickness, bool onMask)
+    {
+        var f = new Rig();
         f.Orbit.yMinLimit = -10f; // a level camera, so the wall stands square across its way
         var wall = f.Host.CreateObject("Wall");
         wall.Layer = onMask ? Rig.WallLayer : Rig.WallLayer + 1;
@@ -238,12 +257,8 @@ public class RotateAroundCameraTests
         wall.AddComponent<BoxCollider>().Size = new Vector3(20f, 10f, thickness);
         f.Host.Step();
         f.Orbit.offsetToTarget = new Vector3(0f, 0f, -5f);
-
         f.Host.RunFor(4);
-        var toCamera = f.Orbit.Transform.Position - f.Target.Transform.Position;
-        Assert.Equal(expected, toCamera.Length(), 1);
-        Assert.True(Vector3.Dot(Vector3.Normalize(toCamera), -Vector3.UnitZ) > 0.9999f);
-        Assert.Equal(5f, f.Orbit.offsetToTarget.Length(), 4); // the orbit keeps its own length
+        return f;
     }
 
     [Fact]

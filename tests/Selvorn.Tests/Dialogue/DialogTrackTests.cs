@@ -55,7 +55,7 @@ public class DialogTrackTests
     [InlineData("0;1;one\n1;2;two", 2, "one|two", "0-1|1-2")]
     [InlineData("0;1;a;b\n", 2, "a;b|", "0-1|0-0")]       // a final break makes an empty, never shown line
     [InlineData("just words\r\n0.5;1.5;x", 2, "just words|x", "0-0|0.5-1.5")]
-    [InlineData("0;1;ok\nzero;1;bad\n2;3;after", 3, "ok|zero;1;bad|2;3;after", "0-1|0-0|0-0")]
+    [InlineData("0;1;ok\nzero;1;bad\n2;3;after", 3, "ok|zero;1;bad|after", "0-1|0-0|2-3")]
     public void TimedTextIsCutIntoLines(string text, int count, string lines, string windows)
     {
         using var host = new TestHost(setUp: GameServices.Register);
@@ -83,6 +83,19 @@ public class DialogTrackTests
         Assert.Contains("duration of zero", errors[1], StringComparison.Ordinal);
         Assert.Equal(1, plain.m_NumberOfLines);
         Assert.Equal(3f, plain.m_EndTimes[0]);
+    }
+
+    [Theory]
+    [InlineData("", "Subtitles x hold no lines; the speech shows no subtitles.")]
+    [InlineData("0;1;one\n1;2;two\n2.5", "Subtitles x line 3: '2.5' is not 'start;end;text' (perhaps cut short); it is never shown.")]
+    [InlineData("0;1;one\nno times here\n1;2;two\n", "Subtitles x line 2: 'no times here' is not 'start;end;text' (perhaps cut short); it is never shown.")]
+    public void AnEmptyOrCutSubtitleFileGivesOneWarning(string text, string warning)
+    {
+        var log = new Platform.Logging.Log();
+        var sink = new Platform.Logging.MemoryLogSink();
+        log.AddSink(sink);
+        SubtitleFileCheck.Report(text, "x", log);
+        Assert.Equal(warning, Assert.Single(sink.Entries).Message);
     }
 
     [Fact]

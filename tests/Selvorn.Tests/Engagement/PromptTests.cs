@@ -1,4 +1,5 @@
 using Platform.Device;
+using Tovik;
 
 namespace Selvorn.Tests.Engagement;
 
@@ -151,6 +152,26 @@ public sealed class PromptTests
         f.Host.RunFor(1.1);
         Assert.True(f.Logged("ui manager was unavailable, could not start subscription Popup"));
         Assert.Equal((0, 0), (f.Stored("RateAmount"), f.Stored("SubscriptionAmount")));
+    }
+
+    [Fact]
+    public void A_subscription_prompt_due_where_there_is_no_interface_shows_in_the_next_place_with_one()
+    {
+        using var f = new EngagementFixture();
+        var ui = f.PopupHost!.GameObject;
+        ui.SetActive(false); // the mount: no interface controller
+        ServiceLocator.GetInstance(f.Host.World)!.DeregisterService(f.PopupHost);
+        f.Harvane.StartTimedEmailSubscription(1f);
+        f.Host.RunFor(5);
+        Assert.Single(f.Host.Log.Entries, e => e.Message == "ui manager was unavailable, could not start subscription Popup");
+        Assert.Equal(0, f.Stored("SubscriptionAmount"));
+
+        ui.SetActive(true); // back in the camp
+        ServiceLocator.GetInstance(f.Host.World)!.RegisterService<IPopupHost>(f.PopupHost);
+        f.Host.RunFor(0.2);
+        Assert.True(f.Popup.IsShowing);
+        Assert.Equal(1, f.Stored("SubscriptionAmount"));
+        Assert.Single(f.Host.Log.Entries, e => e.Message == "ui manager was unavailable, could not start subscription Popup");
     }
 
     [Fact]

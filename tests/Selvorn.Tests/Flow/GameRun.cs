@@ -14,10 +14,12 @@ internal sealed class GameRun : IDisposable
     /// <param name="passStartScreen">Click the start screen's start button and wait for the hand-over of control.</param>
     /// <param name="prepare">Runs before the hub is loaded (stored settings of an earlier run, the engagement service).</param>
     /// <param name="controls">The control scheme the scenes set up.</param>
+    /// <param name="screen">The virtual screen's size in pixels; 1280x720 when not given.</param>
     public GameRun(SystemLanguage language = SystemLanguage.English, bool passStartScreen = true, Action<TestHost>? prepare = null,
-        ControlScheme controls = ControlScheme.Touch)
+        ControlScheme controls = ControlScheme.Touch, (int Width, int Height)? screen = null)
     {
-        Host = new TestHost(setUp: GameServices.Register, frameSeconds: 0.02, language: language);
+        var (width, height) = screen ?? (1280, 720);
+        Host = new TestHost(setUp: GameServices.Register, frameSeconds: 0.02, language: language, screenWidth: width, screenHeight: height);
         GameSetup.Install(Host.World);
         ControlChoice.Of(Host.World).Scheme = controls;
         prepare?.Invoke(Host);

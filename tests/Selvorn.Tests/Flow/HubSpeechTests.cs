@@ -40,7 +40,7 @@ public class HubSpeechTests
         var opened = 0f;
         Assert.True(run.Host.RunUntil(() => (opened = Math.Max(opened, mouth.Openness)) > 0.3f, 3));
         Assert.True(subtitles.m_RootGameobjet!.ActiveSelf);
-        Assert.Equal(FirstLine(run, "english"), subtitles.m_TextField!.Text);
+        Assert.Equal(FirstLine(run, "english"), subtitles.m_TextField!.Text.Replace('\n', ' '));
         Assert.Equal(LanguageManager.TRANS(run.Host.World, TranslationKeys.IhramGuideName), subtitles.m_SpeakerField!.Text);
         Assert.True(Tovik.AudioManager.GetInstance(run.Host.World)!.ambientIsLow); // his voice ducks the ambience near him
 

@@ -80,8 +80,27 @@ public class TranslationFileReaderTests
         var log = new Log();
         log.AddSink(sink);
         var table = new Dictionary<string, string>();
-        TranslationFileReader.Read("a=1\nb=M\uFFFDnchen\nc=3", table, "Translations/translation.german", log);
+        TranslationFileReader.Read("a=1\nb=M\uFFFDnchen\nc=3\n", table, "Translations/translation.german", log);
         Assert.Equal(3, table.Count);
         Assert.StartsWith("Translations/translation.german line 2: ", Assert.Single(sink.Entries).Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("", "Translations/translation.german holds no entries", 0)]
+    [InlineData("# only a heading\n\n", "Translations/translation.german holds no entries", 0)]
+    [InlineData("a=1\nb=2\nc=thr", "Translations/translation.german line 3: the file ends inside this line", 3)]
+    [InlineData("a=1\nb=2\na=again\nc=3\n", "Translations/translation.german line 3: 'a' is given again; the first text is kept.", 3)]
+    public void AnEmptyCutOrDoubledFileGivesOneWarningAndTheRestIsUsed(string text, string warning, int entries)
+    {
+        var sink = new MemoryLogSink();
+        var log = new Log();
+        log.AddSink(sink);
+        var table = new Dictionary<string, string>(StringComparer.Ordinal);
+        TranslationFileReader.Read(text, table, "Translations/translation.german", log);
+        Assert.Equal(entries, table.Count);
+        if (entries > 0) Assert.Equal("1", table["a"]);
+        var entry = Assert.Single(sink.Entries);
+        Assert.Equal(LogLevel.Warning, entry.Level);
+        Assert.StartsWith(warning, entry.Message, StringComparison.Ordinal);
     }
 }

@@ -81,6 +81,16 @@ public sealed record PilgrimLook
         };
     }
 
+    /// <summary>A woman guide: a long white dress and a pale head covering, as the women pilgrims wear them.</summary>
+    public static PilgrimLook WomanGuide { get; } = new()
+    {
+        Clothing = PilgrimClothing.Dress,
+        Skin = SkinTones[1],
+        Lower = DressColours[0],
+        Upper = new Color(0.86f, 0.83f, 0.78f),
+        Height = 0.96f,
+    };
+
     /// <summary>A crowd member made from a seed, the same look for the same seed.</summary>
     public static PilgrimLook Variant(int seed)
     {

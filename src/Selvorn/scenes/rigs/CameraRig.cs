@@ -8,10 +8,10 @@ public static class CameraRig
 {
     public const float FieldOfView = 55f;
 
-    // Elevation of the camera over its target, in degrees: just above the sand and well short of overhead,
-    // so the horizon stays in view except while the user looks steeply down on purpose.
+    // Elevation of the camera over its target, in degrees: just above the sand and well short of overhead;
+    // from the highest the avatar stands low in the picture and the horizon stays at its top.
     public const float LowestElevation = 3f;
-    public const float HighestElevation = 65f;
+    public const float HighestElevation = 40f;
 
     public static RotateAroundCamera Build(Transform target)
     {
@@ -26,7 +26,7 @@ public static class CameraRig
         orbit.target = target;
         orbit.isControlable = true;
         orbit.m_BlockCheckLayerMask = HubLayers.CameraBlockers;
-        orbit.m_KeepOutLayerMask = HubLayers.Mask(HubLayers.Figures);
+        orbit.clearance.bodyMask = HubLayers.Mask(HubLayers.Player);
         // Tuned for the mouse's "Mouse X/Y" (pixels × 0.1) and finger pixels to turn about a quarter degree per pixel.
         orbit.xSpeed = 1.2f;
         orbit.ySpeed = 1.2f;

@@ -48,6 +48,7 @@ public static class ControlsRig
         controls.allowedTouchDistanceReference = orbit.allowedTouchDistanceReference;
         controls.stayOnNavMesh = true;
         controls.blockCheckLayerMask = orbit.m_BlockCheckLayerMask;
+        controls.clearance.bodyMask = orbit.clearance.bodyMask;
         return controls;
     }
 }

@@ -37,6 +37,9 @@ public static class GuideRig
         body.Radius = radius;
         body.Height = height;
         body.Center = new Vector3(0f, height / 2f, 0f);
+        // Where the avatar looks when it comes near: the guide's face.
+        var face = guide.CreateChild(LookAtPlayerCollider.PlayerLookTargetName);
+        face.Transform.LocalPosition = new Vector3(0f, 1.62f * look.Height, 0.05f);
         return guide;
     }
 }

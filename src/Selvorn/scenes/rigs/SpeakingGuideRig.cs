@@ -14,6 +14,9 @@ namespace Selvorn;
 /// </summary>
 public static class SpeakingGuideRig
 {
+    /// <summary>How far from a guide his voice is heard at full loudness.</summary>
+    public const float VoiceFullUpTo = 9f;
+
     public static OnClickSpeechActivator Build(World world, string name, Vector3 position, float yaw, string nameKey, PilgrimLook look, params string[] speechIds)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -43,9 +46,11 @@ public static class SpeakingGuideRig
         var voiceObject = SceneKit.Group(world, "Voice", guide.Transform);
         voiceObject.Transform.LocalPosition = new Vector3(0f, 1.65f, 0f);
         var voice = voiceObject.AddComponent<AudioSource>();
+        // At full loudness as far as the subtitles reach (about 7 units from the avatar, the camera a
+        // little further), so the voice stays on top of the ambience through a conversation.
         voice.SpatialBlend = 1f;
-        voice.MinDistance = 3f;
-        voice.MaxDistance = 30f;
+        voice.MinDistance = VoiceFullUpTo;
+        voice.MaxDistance = 40f;
         // Managed as dialogue: near the avatar it ducks the ambience, and the pause service pauses it.
         var managed = voiceObject.AddComponent<Tovik.TovikAudioSource>();
         managed.m_Source = voice;
