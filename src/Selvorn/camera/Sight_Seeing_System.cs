@@ -3,6 +3,7 @@ using Platform.Core;
 using Platform.Input;
 using Platform.Navigation;
 using Platform.Rendering;
+using Platform.Timeline;
 using Platform.Widgets;
 
 namespace Selvorn;
@@ -10,7 +11,7 @@ namespace Selvorn;
 /// <summary>
 /// Shows a scene as a tour of fixed viewpoints: the camera rig jumps from one to the next behind a fade
 /// to black, turned to the viewpoint's heading, and the guide stands beside it and explains what is seen.
-/// Space moves on; the tour loops, without the guide once he has given his last explanation.
+/// Space moves on; after the last viewpoint the tour starts over with the guide.
 /// </summary>
 public sealed class Sight_Seeing_System : Behaviour
 {
@@ -32,6 +33,8 @@ public sealed class Sight_Seeing_System : Behaviour
 
     /// <summary>How far behind and above its target <see cref="followCamera"/> is put at a new viewpoint.</summary>
     public Vector3 followOffset = new(0f, 0.4f, -5f);
+
+    private OnClickSpeechActivator? m_Speaker;
 
     private static readonly Color Black = new(0f, 0f, 0f, 1f);
     private static readonly Color Clear = new(0f, 0f, 0f, 0f);
@@ -61,6 +64,9 @@ public sealed class Sight_Seeing_System : Behaviour
         currentTime = 0f;
         if (viewPoints.Count == 0) return;
         if (pointCounter < 0 || pointCounter >= viewPoints.Count) pointCounter = 0;
+        // Back at the first viewpoint the tour starts over, and the guide comes along and explains again:
+        // the first view without him would leave the visitor alone at a guide's place.
+        if (pointCounter == 0) tourHasFinished = false;
         var point = viewPoints[pointCounter];
         PlaceRig(point.Transform.Position);
         SetTrackingSpaceOrientation();
@@ -92,6 +98,7 @@ public sealed class Sight_Seeing_System : Behaviour
 
     protected override void Update()
     {
+        HideIconWhileTheGuideTalks();
         if (Input.GetKeyDown(KeyCode.Space))
         {
             // Only a clear screen takes the key: a press during a fade is dropped, and that fade waits a frame.
@@ -119,6 +126,16 @@ public sealed class Sight_Seeing_System : Behaviour
         currentTime += Time.DeltaTime;
         var t = MathUtil.Clamp01(currentTime / timeToFade);
         SetFade(reverseFade ? Color.Lerp(Black, Clear, t) : Color.Lerp(Clear, Black, t));
+    }
+
+    // The tour starts the guide's explanations itself, not by a tap that would put his icon away: it
+    // goes while he talks (and comes back when his speech ends).
+    private void HideIconWhileTheGuideTalks()
+    {
+        if (m_Speaker is null || m_Speaker.GameObject != ihramNpc) m_Speaker = Alive(ihramNpc) ? ihramNpc!.GetComponent<OnClickSpeechActivator>() : null;
+        var icon = m_Speaker?.iconController;
+        if (!Alive(icon) || !Alive(m_Speaker!.currentPlayable)) return;
+        if (m_Speaker.currentPlayable!.State == TimelinePlayState.Playing && (icon!.isBlinking || icon.isFadingIn)) icon.StartFadeOut();
     }
 
     private void SetFade(Color color)

@@ -57,8 +57,11 @@ public sealed class ArafatScene : ISceneContent
         ControlsRig.Build(avatar, orbit, walk, ControlChoice.Of(world).Scheme);
 
         var ui = SceneKit.Canvas(world, "UI", sortingOrder: 10);
-        SubtitlePanel.Create(ui.Transform, SubtitleSize.Stored(world.Settings));
+        var subtitles = SubtitlePanel.Create(ui.Transform, SubtitleSize.Stored(world.Settings));
         MountTour.Build(world, avatar.Avatar, orbit);
+        // The camp's Settings and Stop buttons with their menu, without its start screen.
+        HubInterface.Build(ui, subtitles, withStartScreen: false);
+        walk.State.GameObject.AddComponent<VolumeApplier>();
 
         // Last, so the pilgrims are placed clear of everything built above.
         CrowdBuilder.BuildMountCrowd(world, SceneKit.Group(world, "People").Transform);

@@ -91,20 +91,20 @@ public class SightSeeingSystemTests
     }
 
     [Fact]
-    public void SixViewpointsLoopBackWithoutTheGuideOnceHeHasFinished()
+    public void SixViewpointsLoopBackToTheFirstWithTheGuideOnceHeHasFinished()
     {
         using var f = new TourFixture(viewpoints: 6);
         for (var i = 1; i < 6; i++) f.MoveOn();
         Assert.Equal(new Vector3(50f, 0f, 0f), f.Rig.Transform.Position);
         Assert.Equal(0f, f.Rig.Transform.EulerAngles.Y, 0.01f);
-        var guideAt = f.Guide.Position;
-        Assert.Equal(new Vector3(41f, 0f, 2f), guideAt); // left at the last explanation
+        Assert.Equal(new Vector3(41f, 0f, 2f), f.Guide.Position); // left at the last explanation
         f.MoveOn();
         Assert.Equal(Vector3.Zero, f.Rig.Transform.Position);
         Assert.Equal(121f, f.Rig.Transform.EulerAngles.Y, 0.01f);
-        Assert.Equal(guideAt, f.Guide.Position);
+        Assert.Equal(new Vector3(1f, 0f, 2f), f.Guide.Position); // the tour starts over with him
+        Assert.False(f.Tour.tourHasFinished);
         f.Host.RunFor(1.5);
-        Assert.Same(f.Speaker.speeches[3], f.Speaker.currentPlayable);
+        Assert.Same(f.Speaker.speeches[0], f.Speaker.currentPlayable);
         Assert.Equal(["point: 0", "point: 1", "point: 2", "point: 3", "point: 4", "point: 5", "point: 0"],
             f.Host.Log.Entries.Where(e => e.Message.StartsWith("point", StringComparison.Ordinal)).Select(e => e.Message));
     }

@@ -31,14 +31,17 @@ public static class HubInterface
 
     private static readonly WidgetTheme Theme = WidgetTheme.Default with { FontSize = 22f };
 
-    /// <summary>Builds the interface on the canvas and returns its controller.</summary>
-    public static ui_Manager Build(Canvas canvas, DialogOutputText subtitles)
+    /// <summary>
+    /// Builds the interface on the canvas and returns its controller. Without <paramref name="withStartScreen"/>
+    /// (a scene the visit walks on to) the same buttons, menus and popup come without the start screen.
+    /// </summary>
+    public static ui_Manager Build(Canvas canvas, DialogOutputText subtitles, bool withStartScreen = true)
     {
         ArgumentNullException.ThrowIfNull(canvas);
         var root = canvas.GameObject;
         // The controllers go on first, unwired: their first frame comes after the wiring below.
         var ui = root.AddComponent<ui_Manager>();
-        var start = root.AddComponent<StartScreen_Controller>();
+        var start = withStartScreen ? root.AddComponent<StartScreen_Controller>() : null;
         var share = root.AddComponent<ShareFunctions>();
         var privacy = root.AddComponent<OpenPrivacyPolicy>();
 
@@ -46,12 +49,12 @@ public static class HubInterface
         var stopButton = OnscreenButton(root, "StopButton", Stop, new Vector2(-20f, -84f));
         settingsButton.OnClick.AddListener(ui.SettingsMenuToggle);
         stopButton.OnClick.AddListener(ui.StopPlayer);
-        start.uiElements = [(Image)settingsButton.TargetGraphic!, (Image)stopButton.TargetGraphic!];
+        if (start is not null) start.uiElements = [(Image)settingsButton.TargetGraphic!, (Image)stopButton.TargetGraphic!];
 
         ui.dialogueIcon = DialogueIcon(root);
         ui.settingsMenu = SettingsMenu(root, ui, share, privacy, subtitles);
         ui.controlsScreen = ControlsScreen(root, ui);
-        ui.startScreen = StartScreen(root, ui, start);
+        if (start is not null) ui.startScreen = StartScreen(root, ui, start);
         ui.settingsButton = settingsButton.GameObject;
         ui.stopButton = stopButton.GameObject;
 

@@ -13,6 +13,8 @@ public static class GateRig
 {
     public const float PathLength = 8f;
     public const float PathWidth = 4f;
+    private const float WingLength = 10f;
+    private const float WingHeight = 1.2f;
     private static readonly Color Glow = new(0.98f, 0.9f, 0.65f, 0.35f);
     private static readonly Color Paving = new(0.74f, 0.68f, 0.6f);
 
@@ -24,6 +26,10 @@ public static class GateRig
         Solid(SceneKit.Shape(world, "GatePostRight", MeshFactory.Cube, new Vector3(2.2f, 2f, 0f), new Vector3(0.6f, 4f, 0.6f), Materials.Stone, gate.Transform));
         Solid(SceneKit.Shape(world, "GateLintel", MeshFactory.Cube, new Vector3(0f, 4.2f, 0f), new Vector3(5f, 0.5f, 0.7f), Materials.Stone, gate.Transform));
         SceneKit.Shape(world, "GateGlow", MeshFactory.Quad, new Vector3(0f, 2f, 0f), new Vector3(3.8f, 4f, 1f), Glow, gate.Transform, unlit: true);
+        // Low walls either side, so a walk to the ground beyond leads through the doorway and not round a post.
+        var wing = WingLength * 0.5f + 2.5f;
+        Solid(SceneKit.Shape(world, "GateWallLeft", MeshFactory.Cube, new Vector3(-wing, WingHeight * 0.5f, 0f), new Vector3(WingLength, WingHeight, 0.5f), Materials.Stone, gate.Transform));
+        Solid(SceneKit.Shape(world, "GateWallRight", MeshFactory.Cube, new Vector3(wing, WingHeight * 0.5f, 0f), new Vector3(WingLength, WingHeight, 0.5f), Materials.Stone, gate.Transform));
 
         var volume = new GameObject(world, "PortalVolume");
         volume.Transform.SetParent(gate.Transform, worldPositionStays: false);
