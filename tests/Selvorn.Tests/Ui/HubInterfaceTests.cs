@@ -149,7 +149,7 @@ public sealed class HubInterfaceTests
         Assert.Equal(language, LanguageManager.GetInstance(run.Host.World).GetUsedLanguage());
         Assert.Equal((int)language, run.Host.World.Settings.GetInt("Language", -1));
         // Whatever is shown from now on shows the new language: the panels not seen yet as well.
-        foreach (var panel in new[] { run.Ui.settingsMenu!, run.Ui.controlsScreen!, run.Ui.dialogueIcon! }) panel.SetActive(true);
+        foreach (var panel in new[] { run.Ui.settingsMenu!, run.Ui.controlsScreen!, run.Ui.dialogueIcon!, run.Ui.m_Popup!.GameObject }) panel.SetActive(true);
         run.Host.Step();
         var shown = changers.Select(c => c.GetComponent<TextLabel>()!.Text).ToList();
         for (var i = 0; i < changers.Count; i++)
