@@ -221,7 +221,21 @@ public sealed class GameObject : EngineObject
                 if (c.IsAlive && c.Awoken && c.EnabledSelf) c.InvokeDisable();
             }
         }
-        foreach (var child in Transform.ChildList.ToArray()) child.GameObject.RefreshActive();
+        // Enable and disable calls may add or remove children, so walk a copy; a pooled one, because
+        // culling switches groups on and off while the player walks.
+        var children = Transform.ChildList;
+        var count = children.Count;
+        if (count == 0) return;
+        var copy = System.Buffers.ArrayPool<Transform>.Shared.Rent(count);
+        children.CopyTo(copy);
+        try
+        {
+            for (var i = 0; i < count; i++) copy[i].GameObject.RefreshActive();
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Transform>.Shared.Return(copy, clearArray: true);
+        }
     }
 
     internal void MarkDeadRecursive(List<GameObject> collected)
