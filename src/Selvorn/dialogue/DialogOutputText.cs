@@ -1,9 +1,10 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Widgets;
+using Selvorn.Characters;
 using Tovik;
 
-namespace Selvorn;
+namespace Selvorn.Dialogue;
 
 /// <summary>
 /// The subtitle panel: one spoken line at a time, shown only while the player is near the speaker,

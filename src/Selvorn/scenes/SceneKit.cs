@@ -3,7 +3,7 @@ using Platform.Core;
 using Platform.Rendering;
 using Platform.Widgets;
 
-namespace Selvorn;
+namespace Selvorn.Scenes;
 
 /// <summary>Small building blocks the scenes are made of.</summary>
 public static class SceneKit

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Rendering;
+using Selvorn.Ui;
 
 namespace Selvorn.Tests.Engagement;
 

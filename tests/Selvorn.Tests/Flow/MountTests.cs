@@ -3,6 +3,11 @@ using Platform.Device;
 using Platform.Input;
 using Platform.Logging;
 using Platform.Navigation;
+using Selvorn.Dialogue;
+using Selvorn.Flow;
+using Selvorn.Localisation;
+using Selvorn.Scenes;
+using Selvorn.Scenes.Prefabs;
 
 namespace Selvorn.Tests.Flow;
 
