@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Widgets;
 using Selvorn.Characters;
+using Selvorn.Localisation;
 using Tovik;
 
 namespace Selvorn.Dialogue;
