@@ -264,6 +264,16 @@ public sealed class RotateAroundCamera : Behaviour
         Transform.Rotation = CameraFraming.Look(Transform.Position, target!.Position, Head().Position, fov, Transform.Rotation);
     }
 
+    /// <summary>Makes <paramref name="offset"/> the orbit's offset; the camera eases there, and a drag turns it on from there.</summary>
+    public void FrameFrom(Vector3 offset)
+    {
+        if (!Finite.Is(offset) || offset.LengthSquared() < 1e-6f) return;
+        offsetToTarget = offset;
+        lastDistance = offset.Length();
+        velocityX = 0f;
+        velocityY = 0f;
+    }
+
     /// <summary>Puts the camera at once where it may stand for the offset given, facing the avatar.</summary>
     public void PlaceAt(Vector3 offset)
     {

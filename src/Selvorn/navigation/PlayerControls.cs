@@ -118,6 +118,19 @@ public abstract class PlayerControls : Behaviour
         Turn();
     }
 
+    /// <summary>Turns the orbit so the camera stands at <paramref name="offset"/> from the avatar; input turns it on from there.</summary>
+    public void FrameFrom(Vector3 offset)
+    {
+        var length = offset.Length();
+        if (!(length > 1e-3f) || !float.IsFinite(length)) return;
+        var look = -offset / length;
+        rotationYAxis = MathF.Atan2(look.X, look.Z) * MathUtil.Rad2Deg;
+        rotationXAxis = ClampAngle(MathF.Asin(Math.Clamp(-look.Y, -1f, 1f)) * MathUtil.Rad2Deg, yMinLimit, yMaxLimit);
+        distance = Math.Clamp(length, distanceMin, distanceMax);
+        velocityX = 0f;
+        velocityY = 0f;
+    }
+
     /// <summary>Adds 360 below -360, takes it off above 360, then clamps to the limits.</summary>
     public static float ClampAngle(float angle, float min, float max)
     {
