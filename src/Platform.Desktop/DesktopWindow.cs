@@ -3,6 +3,7 @@ using Platform.Hosting;
 using Platform.Input;
 using Platform.Logging;
 using Platform.Rendering;
+using Platform.Storage;
 using Raylib_cs;
 
 namespace Platform.Desktop;
@@ -146,7 +147,7 @@ public sealed class DesktopWindow : IHostWindow
     private static void Open(DesktopWindowOptions options, ConfigFlags flags)
     {
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(options.Width, MinWidth), Math.Max(options.Height, MinHeight), options.Title);
+        Raylib.InitWindow(Math.Max(options.Width, MinWidth), Math.Max(options.Height, MinHeight), options.Title ?? options.ProductName);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("No window can be opened: the display offers no OpenGL 3.3 window.");
     }
@@ -165,7 +166,7 @@ public sealed class DesktopWindow : IHostWindow
 
     private void WriteUserScreenshot()
     {
-        var path = ScreenshotNames.Next(_options.ScreenshotFolder, DateTime.Now);
+        var path = ScreenshotNames.Next(_options.ScreenshotFolder ?? new UserFolders(_options.ProductName).Pictures, _options.ProductName, DateTime.Now);
         if (SaveScreenshot(path, out var error)) _log.Info($"Screenshot written to {path}");
         else _log.Warning($"No screenshot written to {path}: {error}");
     }

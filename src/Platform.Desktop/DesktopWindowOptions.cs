@@ -3,7 +3,11 @@ namespace Platform.Desktop;
 /// <summary>How the desktop window opens and where its files go.</summary>
 public sealed class DesktopWindowOptions
 {
-    public string Title { get; init; } = "Selvorn";
+    /// <summary>The product's name: the window's title unless another is given, and the start of screenshot names.</summary>
+    public string ProductName { get; init; } = "Game";
+
+    /// <summary>The window's title; the product's name when null.</summary>
+    public string? Title { get; init; }
 
     /// <summary>Width of the drawing area in pixels when windowed.</summary>
     public int Width { get; init; } = 1280;
@@ -19,6 +23,6 @@ public sealed class DesktopWindowOptions
     /// <summary>Folder of the pictures and fonts that content paths name.</summary>
     public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
 
-    /// <summary>Where F12 writes screenshots (the app passes the user's pictures folder).</summary>
-    public string ScreenshotFolder { get; init; } = Hosting.UserFolders.Pictures;
+    /// <summary>Where F12 writes screenshots; the product's folder in the user's pictures folder when null.</summary>
+    public string? ScreenshotFolder { get; init; }
 }

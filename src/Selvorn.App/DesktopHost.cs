@@ -17,12 +17,12 @@ internal static class DesktopHost
     {
         var window = new DesktopWindow(new DesktopWindowOptions
         {
-            Title = "Selvorn",
+            ProductName = GameSetup.ProductName,
             Width = width,
             Height = height,
             Vsync = true,
             ContentRoot = contentRoot,
-            ScreenshotFolder = UserFolders.Pictures,
+            ScreenshotFolder = GameSetup.Folders.Pictures,
             Quality = quality,
         }, log);
         chosen = window.Quality;

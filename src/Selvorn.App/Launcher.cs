@@ -41,8 +41,8 @@ internal static class Launcher
             stdout.WriteLine($"Selvorn {GameVersion.Text}");
             return ExitCodes.Ok;
         }
-        var settingsPath = Path.Combine(options.SettingsDir ?? UserFolders.Config, "settings.ini");
-        var logPath = options.LogFile ?? Path.Combine(UserFolders.Data, "logs", "selvorn.log");
+        var settingsPath = Path.Combine(options.SettingsDir ?? GameSetup.Folders.Config, "settings.ini");
+        var logPath = options.LogFile ?? Path.Combine(GameSetup.Folders.Data, "logs", "selvorn.log");
         if (LogPathClash(logPath, options.Replay, settingsPath) is { } clash)
         {
             stderr.WriteLine($"Selvorn: {clash}");
@@ -78,9 +78,9 @@ internal static class Launcher
         }
 
         var log = new Log();
-        using var console = new TextLogSink(stdout, flushEachLine: true, stderr, "the console log");
+        using var console = new TextLogSink(stdout, flushEachLine: true, stderr, "the console log", GameSetup.ProductName);
         log.AddSink(console);
-        using var logFile = LogFile.Open(logPath, stderr);
+        using var logFile = LogFile.Open(logPath, stderr, GameSetup.ProductName);
         if (logFile is not null) log.AddSink(logFile);
         try
         {
@@ -114,6 +114,8 @@ internal static class Launcher
         var recorder = options.Record is not null ? new ReplayRecorder(input, RecordingHeader(options, window)) : null;
         var world = new World(new WorldOptions
         {
+            ProductName = GameSetup.ProductName,
+            DataFolder = GameSetup.Folders.Data,
             Clock = options.FixedDt is { } dt ? new FixedFrameClock(dt) : new RealFrameClock(),
             Input = (IInputSource?)recorder ?? input,
             Renderer = window.Renderer,

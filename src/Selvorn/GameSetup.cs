@@ -1,10 +1,17 @@
 using Platform.Core;
+using Platform.Storage;
 
 namespace Selvorn;
 
 /// <summary>Everything the game adds to a world before its first frame: layers, scenes and subsystems.</summary>
 public static class GameSetup
 {
+    /// <summary>The product's name: the window's title, and the name of its folders, screenshots and notices.</summary>
+    public const string ProductName = "Selvorn";
+
+    /// <summary>The product's folders in the user's home.</summary>
+    public static UserFolders Folders { get; } = new(ProductName);
+
     /// <summary>The scene the app starts in.</summary>
     public const string FirstScene = SplashScene.SceneName;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using Platform.Input;
 using Platform.Logging;
-using Platform.Physics;
 using Platform.Tasks;
 using Platform.Time;
 using Platform.Widgets;
@@ -63,12 +62,6 @@ public abstract class Behaviour : Component
     protected virtual void OnDisable() { }
 
     protected virtual void OnDestroy() { }
-
-    /// <summary>A body entered a trigger volume on this object (or this body entered one).</summary>
-    protected internal virtual void OnTriggerEnter(Collider other) { }
-
-    /// <summary>A body left a trigger volume on this object (or this body left one).</summary>
-    protected internal virtual void OnTriggerExit(Collider other) { }
 
     /// <summary>Starts a resumable task owned by this component; it runs to its first wait at once.</summary>
     public TaskHandle StartTask(IEnumerator routine) => World.Tasks.Start(this, routine);

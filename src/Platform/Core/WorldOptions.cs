@@ -15,6 +15,8 @@ namespace Platform.Core;
 /// </summary>
 public sealed class WorldOptions
 {
+    private readonly string? _dataFolder;
+
     public IFrameClock Clock { get; init; } = new RealFrameClock();
 
     /// <summary>Where the frame's input comes from (a window's devices, a replay, a test's script).</summary>
@@ -34,8 +36,15 @@ public sealed class WorldOptions
     /// <summary>Folder of text resources, sounds and pictures.</summary>
     public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
 
-    /// <summary>Folder the game keeps its own records in (the analytics file); the user's data folder by default.</summary>
-    public string DataFolder { get; init; } = Hosting.UserFolders.Data;
+    /// <summary>The product's name, which names its folders.</summary>
+    public string ProductName { get; init; } = "Game";
+
+    /// <summary>Folder the game keeps its own records in (the analytics file); the product's data folder by default.</summary>
+    public string DataFolder
+    {
+        get => _dataFolder ?? new UserFolders(ProductName).Data;
+        init => _dataFolder = value;
+    }
 
     public IUrlOpener? UrlOpener { get; init; }
 

@@ -13,8 +13,11 @@ public static class LogFile
 {
     private static readonly string[] LinePrefixes = ["info: ", "warning: ", "error: "];
 
-    /// <summary>The sink writing to <paramref name="path"/>, or null with one line on <paramref name="report"/> saying why not.</summary>
-    public static TextLogSink? Open(string path, TextWriter report)
+    /// <summary>
+    /// The sink writing to <paramref name="path"/>, or null with one line on <paramref name="report"/>
+    /// saying why not; notices begin with the <paramref name="product"/>'s name.
+    /// </summary>
+    public static TextLogSink? Open(string path, TextWriter report, string product)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(report);
@@ -26,21 +29,21 @@ public static class LogFile
             var stream = facts.Kind switch
             {
                 FileKind.Missing => CreateNew(full),
-                FileKind.Regular => Reopen(full, facts, report),
+                FileKind.Regular => Reopen(full, facts, report, product),
                 FileKind.CharacterDevice => new FileStream(full, FileMode.Open, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0),
                 FileKind.Fifo when OperatingSystem.IsLinux() => LinuxFileCalls.OpenFifoForWriting(full),
                 _ => null,
             };
             if (stream is null)
             {
-                if (facts.Kind != FileKind.Regular) report.WriteLine($"Selvorn: the log path {full} is {facts.Describe()}; it is left as it is and the log goes to the console only.");
+                if (facts.Kind != FileKind.Regular) report.WriteLine($"{product}: the log path {full} is {facts.Describe()}; it is left as it is and the log goes to the console only.");
                 return null;
             }
-            return new TextLogSink(new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = false }, flushEachLine: true, report, $"the log file {full}");
+            return new TextLogSink(new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = false }, flushEachLine: true, report, $"the log file {full}", product);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            report.WriteLine($"Selvorn: cannot write the log file {path} ({ex.Message}); logging to the console only.");
+            report.WriteLine($"{product}: cannot write the log file {path} ({ex.Message}); logging to the console only.");
             return null;
         }
     }
@@ -62,19 +65,19 @@ public static class LogFile
         return new FileStream(full, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
     }
 
-    private static FileStream? Reopen(string full, FileFacts facts, TextWriter report)
+    private static FileStream? Reopen(string full, FileFacts facts, TextWriter report, string product)
     {
         if (!IsGameLog(full))
         {
-            report.WriteLine($"Selvorn: {full} is not a log this game wrote; it is left as it is and the log goes to the console only.");
+            report.WriteLine($"{product}: {full} is not a log this game wrote; it is left as it is and the log goes to the console only.");
             return null;
         }
         // An empty log holds nothing worth the ".1" slot, which may hold the run before.
-        if (facts.Size > 0) KeepPrevious(full, report);
+        if (facts.Size > 0) KeepPrevious(full, report, product);
         return new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read);
     }
 
-    private static void KeepPrevious(string full, TextWriter report)
+    private static void KeepPrevious(string full, TextWriter report, string product)
     {
         var previous = full + ".1";
         var slot = FileProbe.Look(previous, followLinks: false);
@@ -83,6 +86,6 @@ public static class LogFile
             File.Move(full, previous, overwrite: true);
             return;
         }
-        report.WriteLine($"Selvorn: {previous} is not a log this game wrote, so the previous log is not kept there; it is written over.");
+        report.WriteLine($"{product}: {previous} is not a log this game wrote, so the previous log is not kept there; it is written over.");
     }
 }

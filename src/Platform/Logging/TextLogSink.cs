@@ -10,8 +10,9 @@ namespace Platform.Logging;
 /// <param name="writer">Where the lines go; the sink owns it.</param>
 /// <param name="flushEachLine">Flush after every line, so a crash loses nothing already logged.</param>
 /// <param name="failureReport">Where the one failure notice goes (stderr); null keeps it silent.</param>
+/// <param name="product">The name the failure notice begins with; none without it.</param>
 /// <param name="name">What the notice calls this sink: "the log file /path", "the console".</param>
-public sealed class TextLogSink(TextWriter writer, bool flushEachLine = true, TextWriter? failureReport = null, string name = "the log") : ILogSink, IDisposable
+public sealed class TextLogSink(TextWriter writer, bool flushEachLine = true, TextWriter? failureReport = null, string name = "the log", string? product = null) : ILogSink, IDisposable
 {
     private bool _failed;
     private bool _disposed;
@@ -55,7 +56,7 @@ public sealed class TextLogSink(TextWriter writer, bool flushEachLine = true, Te
         _failed = true;
         try
         {
-            failureReport?.WriteLine($"Selvorn: {name} could not be written ({WriteFailure.Describe(ex)}); the lines from here on are not in it.");
+            failureReport?.WriteLine($"{(product is null ? "" : product + ": ")}{name} could not be written ({WriteFailure.Describe(ex)}); the lines from here on are not in it.");
             failureReport?.Flush();
         }
         catch (Exception report) when (WriteFailure.Is(report))

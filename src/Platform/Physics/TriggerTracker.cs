@@ -77,11 +77,11 @@ internal sealed class TriggerTracker(World world)
         var list = go.ComponentList;
         for (var i = 0; i < list.Count; i++)
         {
-            if (list[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
+            if (list[i] is not ITriggerListener listener || list[i] is not Behaviour { IsActiveAndEnabled: true } b) continue;
             try
             {
-                if (enter) b.OnTriggerEnter(other);
-                else b.OnTriggerExit(other);
+                if (enter) listener.OnTriggerEnter(other);
+                else listener.OnTriggerExit(other);
             }
             catch (Exception ex)
             {

@@ -1,3 +1,5 @@
+using Platform.Core;
+
 namespace Platform.Widgets;
 
 /// <summary>Calls its listeners when clicked, or on Enter while focused.</summary>

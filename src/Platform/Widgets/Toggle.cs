@@ -1,3 +1,5 @@
+using Platform.Core;
+
 namespace Platform.Widgets;
 
 /// <summary>An on/off switch: a click or Enter flips it; its check mark shows while it is on.</summary>

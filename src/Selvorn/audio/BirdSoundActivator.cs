@@ -8,14 +8,14 @@ using Platform.Tasks;
 namespace Selvorn;
 
 /// <summary>A trigger volume under a tree: the avatar walking in starts a bird's song, at most once per wait.</summary>
-public class BirdSoundActivator : Behaviour
+public class BirdSoundActivator : Behaviour, ITriggerListener
 {
     private const string PlayerLayer = "Player";
 
     public bool playAllowed = true;
     public float waitTime;
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (!playAllowed || other is null || other.GameObject.Layer != World.Layers.NameToLayer(PlayerLayer)) return;
         Log.Info("Playing Bird sound");

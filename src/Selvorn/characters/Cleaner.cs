@@ -7,13 +7,13 @@ using Platform.Tasks;
 namespace Selvorn;
 
 /// <summary>The camp worker: stands aside while someone is near and, every 7 to 10 s of it, plays his special idle.</summary>
-public sealed class Cleaner : Behaviour
+public sealed class Cleaner : Behaviour, ITriggerListener
 {
     public Animator? m_Animator;
     public bool playerNearby;
     public TaskHandle? special;
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (Alive(m_Animator)) m_Animator!.SetBool(WorkerAnimator.PlayerNearBy, true);
         playerNearby = true;
@@ -21,7 +21,7 @@ public sealed class Cleaner : Behaviour
         special = StartTask(SpecialIdle());
     }
 
-    protected override void OnTriggerExit(Collider other)
+    public void OnTriggerExit(Collider other)
     {
         if (Alive(m_Animator)) m_Animator!.SetBool(WorkerAnimator.PlayerNearBy, false);
         playerNearby = false;

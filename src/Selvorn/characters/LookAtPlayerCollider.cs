@@ -9,7 +9,7 @@ namespace Selvorn;
 /// other, the character is the one in dialogue range and, for a guide who is not speaking, the dialogue
 /// icon shows. Enters and leaves are handled in the next frame, an enter before a leave.
 /// </summary>
-public sealed class LookAtPlayerCollider : Behaviour
+public sealed class LookAtPlayerCollider : Behaviour, ITriggerListener
 {
     public const string NpcLookTargetName = "npcLookAtTarget";
     public const string PlayerLookTargetName = "playerLookTarget";
@@ -21,12 +21,12 @@ public sealed class LookAtPlayerCollider : Behaviour
 
     private GameObject? Character => Transform.Parent?.GameObject;
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (IsPlayer(other)) PlayerEntered(other);
     }
 
-    protected override void OnTriggerExit(Collider other)
+    public void OnTriggerExit(Collider other)
     {
         if (IsPlayer(other)) PlayerLeft(other);
     }

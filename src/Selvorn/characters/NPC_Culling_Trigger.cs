@@ -5,14 +5,14 @@ using Platform.Physics;
 namespace Selvorn;
 
 /// <summary>An entry volume shows the culled crowd when the avatar walks in; an exit volume hides it.</summary>
-public sealed class NPC_Culling_Trigger : Behaviour
+public sealed class NPC_Culling_Trigger : Behaviour, ITriggerListener
 {
     public bool isCullingEntry;
     public NPC_Culling_Manager? culMan;
 
     protected override void Start() => culMan = Transform.Parent?.GetComponent<NPC_Culling_Manager>();
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (other is null || other.GameObject.Layer != World.Layers.NameToLayer("Player") || !Alive(culMan)) return;
         if (isCullingEntry)

@@ -1,6 +1,5 @@
 using System.Buffers;
 using System.Text.Json;
-using Platform.Hosting;
 using Platform.Logging;
 using Platform.Storage;
 
@@ -32,7 +31,7 @@ public sealed class LocalAnalytics
     public const string FileName = "analytics.jsonl";
 
     /// <summary>$XDG_DATA_HOME/selvorn/analytics.jsonl (or its fallbacks).</summary>
-    public static string DefaultPath => Path.Combine(UserFolders.Data, FileName);
+    public static string DefaultPath => Path.Combine(GameSetup.Folders.Data, FileName);
 
     public string FilePath { get; }
 

@@ -4,12 +4,12 @@ using Platform.Physics;
 namespace Selvorn;
 
 /// <summary>A trigger volume that changes the scene the first time anything walks into it.</summary>
-public sealed class PortalLoadScene : Behaviour
+public sealed class PortalLoadScene : Behaviour, ITriggerListener
 {
     public bool triggered;
     public string loadSceneName = "Harvane_Mount_Arafat";
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (triggered) return;
         var screen = ServiceLocator.GetInstance(World)?.GetService<LoadingScreen>();

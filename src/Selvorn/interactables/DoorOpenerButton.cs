@@ -11,7 +11,7 @@ namespace Selvorn;
 /// this object, close when it walks out, and the scene-change trigger behind them is there only
 /// while the avatar is inside.
 /// </summary>
-public sealed class DoorOpenerButton : OnClickable
+public sealed class DoorOpenerButton : OnClickable, ITriggerListener
 {
     public const float OpenAngle = 45f;
     private const float SwingSeconds = 1f;
@@ -51,7 +51,7 @@ public sealed class DoorOpenerButton : OnClickable
             nav.SetPlayerMoveDestination(Transform.Position + 0.5f * Transform.Right, Transform.Right);
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (other.GameObject.Layer != HubLayers.Player) return;
         Log.Info("Player entered");
@@ -59,7 +59,7 @@ public sealed class DoorOpenerButton : OnClickable
         sceneLoadTrigger?.SetActive(true);
     }
 
-    protected override void OnTriggerExit(Collider other)
+    public void OnTriggerExit(Collider other)
     {
         StopTask(openRoutine);
         if (other.GameObject.Layer != HubLayers.Player) return;

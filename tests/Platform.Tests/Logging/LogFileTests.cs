@@ -6,6 +6,8 @@ namespace Platform.Tests.Logging;
 
 public sealed class LogFileTests : IDisposable
 {
+    private const string Product = "Tester";
+
     private readonly string _dir = Directory.CreateTempSubdirectory("selvorn-logfile-").FullName;
     private readonly StringWriter _report = new();
 
@@ -24,7 +26,7 @@ public sealed class LogFileTests : IDisposable
     {
         var path = Path.Combine(_dir, "logs", "game.log");
 
-        WriteOneLine(LogFile.Open(path, _report)!, "hello");
+        WriteOneLine(LogFile.Open(path, _report, Product)!, "hello");
 
         Assert.Equal("info: hello\n", File.ReadAllText(path));
         Assert.Empty(_report.ToString());
@@ -40,7 +42,7 @@ public sealed class LogFileTests : IDisposable
         File.WriteAllText(path, previous);
         File.WriteAllText(path + ".1", "error: older run\n");
 
-        WriteOneLine(LogFile.Open(path, _report)!, "this run");
+        WriteOneLine(LogFile.Open(path, _report, Product)!, "this run");
 
         Assert.Equal("info: this run\n", File.ReadAllText(path));
         // An empty log is not worth the older run it would push out.
@@ -58,11 +60,12 @@ public sealed class LogFileTests : IDisposable
         var path = In(name);
         File.WriteAllText(path, content);
 
-        Assert.Null(LogFile.Open(path, _report));
+        Assert.Null(LogFile.Open(path, _report, Product));
 
         Assert.Equal(content, File.ReadAllText(path));
         Assert.False(File.Exists(path + ".1"));
         Assert.Contains(path, _report.ToString(), StringComparison.Ordinal);
+        Assert.StartsWith(Product + ": ", _report.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -72,7 +75,7 @@ public sealed class LogFileTests : IDisposable
         File.WriteAllText(path, "info: last run\n");
         File.WriteAllText(path + ".1", "my own notes\n");
 
-        WriteOneLine(LogFile.Open(path, _report)!, "this run");
+        WriteOneLine(LogFile.Open(path, _report, Product)!, "this run");
 
         Assert.Equal("my own notes\n", File.ReadAllText(path + ".1"));
         Assert.Equal("info: this run\n", File.ReadAllText(path));
@@ -87,7 +90,7 @@ public sealed class LogFileTests : IDisposable
         var link = In("link.log");
         File.CreateSymbolicLink(link, target);
 
-        Assert.Null(LogFile.Open(link, _report));
+        Assert.Null(LogFile.Open(link, _report, Product));
 
         Assert.Equal(target, new FileInfo(link).LinkTarget);
         Assert.Equal("info: kept\n", File.ReadAllText(target));
@@ -98,7 +101,7 @@ public sealed class LogFileTests : IDisposable
     [SpecialFilesFact]
     public void DevNullStaysDevNull()
     {
-        WriteOneLine(LogFile.Open("/dev/null", _report)!, "gone");
+        WriteOneLine(LogFile.Open("/dev/null", _report, Product)!, "gone");
 
         Assert.Equal(FileKind.CharacterDevice, FileProbe.Look("/dev/null", followLinks: false).Kind);
         Assert.False(File.Exists("/dev/null.1"));
@@ -116,7 +119,7 @@ public sealed class LogFileTests : IDisposable
         TextLogSink? sink = null;
         for (var i = 0; i < 100 && sink is null; i++)
         {
-            sink = LogFile.Open(fifo, TextWriter.Null);
+            sink = LogFile.Open(fifo, TextWriter.Null, Product);
             if (sink is null) Thread.Sleep(50);
         }
         Assert.NotNull(sink);
@@ -133,7 +136,7 @@ public sealed class LogFileTests : IDisposable
         var fifo = In("pipe");
         SpecialFiles.MakeFifo(fifo);
 
-        Assert.Null(SpecialFiles.Within(() => LogFile.Open(fifo, _report), "opening a FIFO nobody reads"));
+        Assert.Null(SpecialFiles.Within(() => LogFile.Open(fifo, _report, Product), "opening a FIFO nobody reads"));
 
         Assert.Equal(FileKind.Fifo, FileProbe.Look(fifo, followLinks: false).Kind);
         Assert.Contains("nobody is reading", _report.ToString(), StringComparison.Ordinal);

@@ -5,6 +5,8 @@ namespace Platform.Tests.Logging;
 
 public sealed class TextLogSinkTests
 {
+    private const string Product = "Tester";
+
     [Fact]
     public void FailingStreamIsReportedOnceAndNeitherWritesNorDisposeThrow()
     {
@@ -41,13 +43,15 @@ public sealed class TextLogSinkTests
     public void LogOnAFullDeviceReportsOnce()
     {
         var report = new StringWriter();
-        var sink = LogFile.Open("/dev/full", report);
+        var sink = LogFile.Open("/dev/full", report, Product);
         Assert.NotNull(sink);
 
         for (var i = 0; i < 3; i++) sink.Write(LogLevel.Info, "to nowhere");
         sink.Dispose();
 
-        Assert.Contains("could not be written", Assert.Single(report.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+        var notice = Assert.Single(report.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("could not be written", notice, StringComparison.Ordinal);
+        Assert.StartsWith(Product + ": ", notice, StringComparison.Ordinal);
     }
 
     private sealed class FullDiskStream : Stream

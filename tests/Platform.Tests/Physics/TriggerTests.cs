@@ -106,12 +106,12 @@ public class TriggerTests
         return go;
     }
 
-    private sealed class Recorder : Behaviour
+    private sealed class Recorder : Behaviour, ITriggerListener
     {
         public List<string> Calls { get; } = [];
 
-        protected internal override void OnTriggerEnter(Collider other) => Calls.Add("enter " + other.Name);
+        public void OnTriggerEnter(Collider other) => Calls.Add("enter " + other.Name);
 
-        protected internal override void OnTriggerExit(Collider other) => Calls.Add("exit " + other.Name);
+        public void OnTriggerExit(Collider other) => Calls.Add("exit " + other.Name);
     }
 }

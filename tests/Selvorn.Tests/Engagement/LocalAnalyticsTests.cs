@@ -101,5 +101,5 @@ public sealed class LocalAnalyticsTests
 
     [Fact]
     public void The_default_file_lies_in_the_users_data_folder() =>
-        Assert.Equal(Path.Combine(Platform.Hosting.UserFolders.Data, "analytics.jsonl"), LocalAnalytics.DefaultPath);
+        Assert.Equal(Path.Combine(new Platform.Storage.UserFolders("Selvorn").Data, "analytics.jsonl"), LocalAnalytics.DefaultPath);
 }

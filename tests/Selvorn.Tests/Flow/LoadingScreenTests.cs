@@ -1,4 +1,3 @@
-using System.Reflection;
 using Platform.Physics;
 using Platform.Testing;
 
@@ -105,8 +104,7 @@ public class LoadingScreenTests
         Assert.Equal(30f, spinner.Transform.LocalEulerAngles.Z, 2);
     }
 
-    private static void Enter(PortalLoadScene portal, Collider body) =>
-        typeof(PortalLoadScene).GetMethod("OnTriggerEnter", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(portal, [body]);
+    private static void Enter(PortalLoadScene portal, Collider body) => portal.OnTriggerEnter(body);
 
     private sealed class BoxStub : Collider;
 }

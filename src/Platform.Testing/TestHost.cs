@@ -40,12 +40,12 @@ public sealed class TestHost : IDisposable
         var log = new Log();
         log.AddSink(Log);
         // Records the game keeps (the analytics file) go to a folder of the test's own, never the user's.
-        _dataDir = Path.Combine(Path.GetTempPath(), "selvorn-test-data-" + Guid.NewGuid().ToString("N"));
+        _dataDir = Path.Combine(Path.GetTempPath(), "world-test-data-" + Guid.NewGuid().ToString("N"));
         DataFolder = _dataDir;
         Settings settings;
         if (settingsOnDisk)
         {
-            _tempDir = Path.Combine(Path.GetTempPath(), "selvorn-test-" + Guid.NewGuid().ToString("N"));
+            _tempDir = Path.Combine(Path.GetTempPath(), "world-test-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(_tempDir);
             SettingsPath = Path.Combine(_tempDir, "settings.ini");
             settings = new Settings(log, SettingsPath);

@@ -1,6 +1,4 @@
-using Platform.Core;
-
-namespace Platform.Widgets;
+namespace Platform.Core;
 
 /// <summary>
 /// A list of listeners called in the order they were added. Adding or removing during a call
