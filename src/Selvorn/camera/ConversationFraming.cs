@@ -4,7 +4,7 @@ using Platform.Core;
 namespace Selvorn;
 
 /// <summary>
-/// When a guide near the avatar starts to speak, swings the player camera once to a view over the
+/// When a guide near the avatar starts to speak to it, swings the player camera once to a view over the
 /// avatar's shoulder, so the guide's face and the avatar are both in the picture. It is set once per
 /// speech: the player may orbit away from it and the camera stays where the player put it.
 /// </summary>
@@ -21,14 +21,20 @@ public sealed class ConversationFraming : Behaviour
     private readonly List<OnClickSpeechActivator> _speakers = [];
     private readonly List<PlayerControls> _controls = [];
     private OnClickSpeechActivator? _framed;
+    private GameObject? _tourGuide;
 
-    protected override void Start() => World.FindObjectsOfType(_speakers);
+    protected override void Start()
+    {
+        World.FindObjectsOfType(_speakers);
+        _tourGuide = World.FindObjectOfType<Sight_Seeing_System>()?.ihramNpc;
+    }
 
     protected override void Update()
     {
-        var avatar = World_Manager.Of(World)?.player;
+        var state = World_Manager.Of(World);
+        var avatar = state?.player;
         if (!Alive(avatar)) return;
-        var speaking = Speaking(avatar!.Transform.Position);
+        var speaking = Speaking(avatar!.Transform.Position, state!);
         if (speaking == _framed) return;
         _framed = speaking;
         if (speaking is null) return;
@@ -53,10 +59,15 @@ public sealed class ConversationFraming : Behaviour
         return -ahead * Back + side * (Side * sign) + Vector3.UnitY * Up;
     }
 
-    private OnClickSpeechActivator? Speaking(Vector3 avatar)
+    // A guide the player talks to: the introduction's guide and the tour's show their own views.
+    private OnClickSpeechActivator? Speaking(Vector3 avatar, World_Manager state)
     {
+        var introGuide = state.introController?.IntroIhram;
         foreach (var s in _speakers)
-            if (Alive(s) && s.speechIsPlaying && Vector3.DistanceSquared(s.Transform.Position, avatar) < Reach * Reach) return s;
+        {
+            if (!Alive(s) || !s.speechIsPlaying || s.GameObject == introGuide || s.GameObject == _tourGuide) continue;
+            if (Vector3.DistanceSquared(s.Transform.Position, avatar) < Reach * Reach) return s;
+        }
         return null;
     }
 }
