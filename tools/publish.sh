@@ -41,5 +41,5 @@ for rid in "${rids[@]}"; do
         *) tar -C "artifacts/stage" -czf "$dist/$name.tar.gz" --owner=0 --group=0 "$name" ;;
     esac
     rm -rf "$stage"
-    ls -l "$dist/$name".* | awk '{ printf "%s  %.1f MB\n", $NF, $5 / 1048576 }'
+    ls -l "$dist/$name".* | awk '{ printf "%s  %.1f MiB\n", $NF, $5 / 1048576 }'
 done

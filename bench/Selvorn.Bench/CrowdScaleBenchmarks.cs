@@ -41,11 +41,13 @@ public class CrowdScaleBenchmarks : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    /// <summary>The crowd on its floor; with <paramref name="overview"/> the camera stands above one side and sees all of it.</summary>
+    /// <summary>
+    /// The crowd on its floor, about 25 m² of ground per figure at every count; with <paramref name="overview"/>
+    /// two metres apart, with the camera above one side seeing all of them, as the window bench has them.
+    /// </summary>
     internal static void Build(World world, int figures, bool overview = false)
     {
-        // The same density at every count: about 25 m² of ground per figure.
-        var side = MathF.Sqrt(figures * 25f);
+        var side = MathF.Sqrt(figures * (overview ? 4f : 25f));
         var floor = new GameObject(world, "Floor") { Layer = HubLayers.Ground };
         var box = floor.AddComponent<BoxCollider>();
         box.Size = new Vector3(side + 20f, 0.02f, side + 20f);

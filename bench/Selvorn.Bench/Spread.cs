@@ -10,13 +10,21 @@ namespace Selvorn.Bench;
 /// <summary>
 /// Percentiles over frames and over single queries, which the harness (means of many calls) cannot
 /// give: each frame or query is timed on its own with the stopwatch (about 20 ns of its own).
-///   dotnet run -c Release --project bench/Selvorn.Bench -- spread [frames]
+///   dotnet run -c Release --project bench/Selvorn.Bench -- spread [frames] [frames|queries|preparation]
 /// </summary>
 internal static class Spread
 {
-    public static void Run(int frames)
+    public static void Run(int frames, string? only)
     {
         Console.WriteLine($"load average {LoadAverage()}; {frames} frames per scene");
+        if (only is null or "frames") Scenes(frames);
+        if (only is null or "queries") Queries();
+        if (only is null or "preparation")
+            foreach (var figures in (ReadOnlySpan<int>)[300, 1000]) Preparation(figures, frames);
+    }
+
+    private static void Scenes(int frames)
+    {
         using (var hub = new HubFrameBenchmarks())
         {
             hub.Setup();
@@ -33,8 +41,6 @@ internal static class Spread
             Print("crowd frame, 500 figures", crowd.FrameTimes(frames));
             Print("mount frame, 520 figures", crowd.FrameTimes(frames, mount: true));
         }
-        Queries();
-        foreach (var figures in (ReadOnlySpan<int>)[300, 1000]) Preparation(figures, frames);
     }
 
     private static void Queries()

@@ -5,16 +5,16 @@ namespace Platform.Desktop;
 
 /// <summary>
 /// Sorts a frame's mesh draws into groups of the same mesh and look, opaque and transparent apart.
-/// Groups and their arrays live on from frame to frame, so a steady scene allocates nothing;
-/// groups left unused for a while are dropped.
+/// Groups are kept by their key's number in a key table, and they and their arrays live on from frame
+/// to frame, so a steady scene allocates nothing; groups left unused for a while are dropped.
 /// </summary>
 internal sealed class DrawBatcher
 {
     private const int SweepInterval = 120;
-    private readonly Dictionary<DrawKey, DrawGroup> _groups = [];
+    private DrawGroup?[] _groups = new DrawGroup?[64];
     private readonly List<DrawGroup> _opaque = new(64);
     private readonly List<DrawGroup> _transparent = new(16);
-    private readonly List<DrawKey> _stale = new(16);
+    private readonly DrawKeyTable _ownKeys = new();
     private long _frame;
 
     /// <summary>Frames a group may stay unused before it is dropped.</summary>
@@ -28,7 +28,16 @@ internal sealed class DrawBatcher
     public List<DrawGroup> Transparent => _transparent;
 
     /// <summary>Groups kept, used this frame or not.</summary>
-    public int CachedGroupCount => _groups.Count;
+    public int CachedGroupCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var g in _groups)
+                if (g is not null) count++;
+            return count;
+        }
+    }
 
     public void Begin()
     {
@@ -40,27 +49,30 @@ internal sealed class DrawBatcher
         if (_frame % SweepInterval == 0) Sweep();
     }
 
+    /// <summary>Adds a draw sorted by the batcher's own key table (for a caller that keeps no slots).</summary>
     public void Add(Mesh mesh, Material material, in Matrix4x4 transform)
     {
-        var key = DrawKey.Of(mesh, material);
-        if (!_groups.TryGetValue(key, out var group))
-        {
-            group = new DrawGroup(key, mesh);
-            _groups.Add(key, group);
-        }
+        object? fresh = null;
+        Add(DrawSlot.For(ref fresh, _ownKeys, mesh, material), transform);
+    }
+
+    /// <summary>Adds a draw by its slot; slots of one batcher must all come from one key table.</summary>
+    public void Add(DrawSlot slot, in Matrix4x4 transform)
+    {
+        if (slot.Index >= _groups.Length) Array.Resize(ref _groups, Math.Max(slot.Index + 1, _groups.Length * 2));
+        ref var group = ref _groups[slot.Index];
+        if (group is null || !ReferenceEquals(group.Mesh, slot.Mesh)) group = new DrawGroup(slot.Key, slot.Mesh);
         if (group.LastUsedFrame != _frame)
         {
             group.LastUsedFrame = _frame;
-            (key.Transparent ? _transparent : _opaque).Add(group);
+            (slot.Key.Transparent ? _transparent : _opaque).Add(group);
         }
         group.Add(transform);
     }
 
     private void Sweep()
     {
-        _stale.Clear();
-        foreach (var (key, group) in _groups)
-            if (_frame - group.LastUsedFrame > StaleFrames) _stale.Add(key);
-        foreach (var key in _stale) _groups.Remove(key);
+        for (var i = 0; i < _groups.Length; i++)
+            if (_groups[i] is { } g && _frame - g.LastUsedFrame > StaleFrames) _groups[i] = null;
     }
 }

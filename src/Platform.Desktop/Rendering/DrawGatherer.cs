@@ -1,49 +1,89 @@
 using System.Numerics;
+using Platform.Core;
 using Platform.Rendering;
 
 namespace Platform.Desktop;
 
 /// <summary>
-/// Fills a batcher with the world's mesh renderers whose bounds a view volume sees. Meshes bent by
-/// blend shapes are tested with their undeformed bounds grown by how far the current weights can
-/// move a vertex.
+/// Fills the camera's and the sun's batchers in one walk over the world's mesh renderers, each draw's
+/// matrix written once for both. A figure (a level-of-detail group) is tested once by its own bounds and
+/// its parts follow it; other renderers are tested one by one. Meshes bent by blend shapes are tested
+/// with their undeformed bounds grown by how far the current weights can move a vertex.
 /// </summary>
 internal sealed class DrawGatherer
 {
+    private readonly DrawKeyTable _keys = new();
     // Per mesh with blend shapes: the longest vertex offset of each shape at full weight.
     private readonly Dictionary<int, float[]> _shapeReach = [];
+    private long _walk;
 
-    /// <summary>Renderers tested in the last gather, and how many of them were seen.</summary>
+    /// <summary>Renderers the camera's pass tested in the last gather, and how many of them it saw.</summary>
     public int Tested { get; private set; }
 
     public int Seen { get; private set; }
 
-    public void Gather(RenderRegistry rendering, in ViewVolume volume, DrawBatcher batcher)
+    /// <summary>Gathers what <paramref name="camera"/> sees into <paramref name="seen"/> and, when there is a sun's volume, what lies in it into <paramref name="casters"/>.</summary>
+    public void Gather(RenderRegistry rendering, in ViewVolume camera, DrawBatcher seen, in ViewVolume? sun, DrawBatcher casters)
     {
-        batcher.Begin();
+        seen.Begin();
+        casters.Begin();
+        var walk = ++_walk;
+        var hasSun = sun.HasValue;
+        var sunVolume = sun.GetValueOrDefault();
         var tested = 0;
-        var seen = 0;
+        var inView = 0;
+        foreach (var figure in rendering.Figures)
+        {
+            if (!figure.IsAlive) continue;
+            var parts = figure.Renderers;
+            var drawn = figure.TryGetBounds(out var min, out var max);
+            var toWorld = figure.Transform.LocalToWorld;
+            var byCamera = drawn && camera.Sees(min, max, toWorld);
+            var bySun = drawn && hasSun && sunVolume.Sees(min, max, toWorld);
+            for (var i = 0; i < parts.Count; i++)
+            {
+                var r = parts[i];
+                if (!EngineObject.Alive(r)) continue;
+                r.GatheredAs = walk;
+                if (!r.Drawn || r.Mesh is not { } mesh || r.Material is not { } material) continue;
+                tested++;
+                if (!byCamera && !bySun) continue;
+                if (Place(ref r.DrawCache, mesh, material, r.Transform.LocalToWorld, byCamera, bySun, seen, casters)) inView++;
+            }
+        }
         foreach (var r in rendering.MeshRenderers)
         {
-            if (r.Mesh is not { } mesh || r.Material is not { } material || !r.IsAlive) continue;
+            if (r.GatheredAs == walk || r.Mesh is not { } mesh || r.Material is not { } material || !r.IsAlive) continue;
             tested++;
             var toWorld = r.Transform.LocalToWorld;
-            if (!volume.Sees(mesh.BoundsMin, mesh.BoundsMax, toWorld)) continue;
-            seen++;
-            batcher.Add(mesh, material, ClipSpace.ToRaylib(toWorld));
+            var byCamera = camera.Sees(mesh.BoundsMin, mesh.BoundsMax, toWorld);
+            var bySun = hasSun && sunVolume.Sees(mesh.BoundsMin, mesh.BoundsMax, toWorld);
+            if (!byCamera && !bySun) continue;
+            if (Place(ref r.DrawCache, mesh, material, toWorld, byCamera, bySun, seen, casters)) inView++;
         }
         foreach (var r in rendering.SkinnedMeshRenderers)
         {
             if (r.SharedMesh is not { } shared || r.Material is not { } material || !r.IsAlive) continue;
             tested++;
             var toWorld = r.Transform.LocalToWorld;
-            if (!volume.Sees(shared.BoundsMin, shared.BoundsMax, toWorld, Reach(r, shared))) continue;
-            if (r.BakedMesh is not { } mesh) continue;
-            seen++;
-            batcher.Add(mesh, material, ClipSpace.ToRaylib(toWorld));
+            var reach = Reach(r, shared);
+            var byCamera = camera.Sees(shared.BoundsMin, shared.BoundsMax, toWorld, reach);
+            var bySun = hasSun && sunVolume.Sees(shared.BoundsMin, shared.BoundsMax, toWorld, reach);
+            if ((!byCamera && !bySun) || r.BakedMesh is not { } mesh) continue;
+            if (Place(ref r.DrawCache, mesh, material, toWorld, byCamera, bySun, seen, casters)) inView++;
         }
         Tested = tested;
-        Seen = seen;
+        Seen = inView;
+    }
+
+    // One matrix for both passes; true when the camera's pass took the draw.
+    private bool Place(ref object? cache, Mesh mesh, Material material, in Matrix4x4 toWorld, bool byCamera, bool bySun, DrawBatcher seen, DrawBatcher casters)
+    {
+        var slot = DrawSlot.For(ref cache, _keys, mesh, material);
+        var m = ClipSpace.ToRaylib(toWorld);
+        if (byCamera) seen.Add(slot, m);
+        if (bySun) casters.Add(slot, m);
+        return byCamera;
     }
 
     private float Reach(SkinnedMeshRenderer renderer, Mesh shared)

@@ -56,7 +56,10 @@ internal sealed unsafe class LitShader : IDisposable
     /// </summary>
     public static LitShader? Load(bool instanced, bool gles2, Log log, int shadowTaps = 1, bool depthOnly = false)
     {
-        var vertex = instanced ? ShaderSources.LitInstancedVertex(gles2) : ShaderSources.LitVertex(gles2);
+        // Instanced draws keep the lit vertex stage even for depth: with fewer inputs the linker may put
+        // the instance matrix where the mesh's own buffers keep texture coordinates and normals.
+        var vertex = instanced ? ShaderSources.LitInstancedVertex(gles2)
+            : depthOnly ? ShaderSources.DepthVertex(gles2) : ShaderSources.LitVertex(gles2);
         var fragment = depthOnly ? ShaderSources.DepthFragment(gles2) : ShaderSources.LitFragment(gles2, shadowTaps);
         var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())

@@ -24,9 +24,8 @@ internal sealed class RenderPreparation
     public void Prepare(RenderRegistry rendering, in Matrix4x4 cameraViewProjection, Matrix4x4? sunViewProjection)
     {
         ArgumentNullException.ThrowIfNull(rendering);
-        if (sunViewProjection is { } sun) _gatherer.Gather(rendering, ViewVolume.Of(sun), Casters);
-        else Casters.Begin();
-        _gatherer.Gather(rendering, ViewVolume.Of(cameraViewProjection), Camera);
+        ViewVolume? sun = sunViewProjection is { } light ? ViewVolume.Of(light) : null;
+        _gatherer.Gather(rendering, ViewVolume.Of(cameraViewProjection), Camera, sun, Casters);
         LastCulling = (_gatherer.Tested, _gatherer.Seen);
     }
 }

@@ -16,6 +16,9 @@ internal static class ShaderSources
     public static string LitFragment(bool gles2, int shadowTaps = 1) =>
         Fragment(gles2, $"#define SHADOW_TAPS {shadowTaps}\n" + LitFragmentBody);
 
+    /// <summary>Places vertices only, for the sun's shadow map.</summary>
+    public static string DepthVertex(bool gles2) => Vertex(gles2, DepthVertexBody);
+
     /// <summary>Writes depth only: the sun's shadow map.</summary>
     public static string DepthFragment(bool gles2) => Fragment(gles2, DepthFragmentBody);
 
@@ -91,7 +94,7 @@ internal static class ShaderSources
         """;
 
     // The per-instance model matrix comes in as a vertex attribute; mvp holds view and projection only.
-    // GLSL 100 has no inverse(): there normals use the model matrix itself, exact for uniform scale.
+    // GLSL 100 has no cross-product matrices to spare: there normals use the model matrix itself, exact for uniform scale.
     private const string LitInstancedVertexBody = """
         IN vec3 vertexPosition;
         IN vec2 vertexTexCoord;
@@ -107,7 +110,11 @@ internal static class ShaderSources
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
         #if __VERSION__ >= 330
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            // The cofactor matrix turns normals as the inverse transpose does, up to a scale the
+            // fragment shader normalises away, at a fraction of the cost of an inverse per vertex.
+            mat3 m = mat3(instanceTransform);
+            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = cofactor * vertexNormal * sign(dot(m[0], cofactor[0]));
         #else
             fragNormal = mat3(instanceTransform[0].xyz, instanceTransform[1].xyz, instanceTransform[2].xyz) * vertexNormal;
         #endif
@@ -152,10 +159,16 @@ internal static class ShaderSources
                     lit += step(z, TEXTURE(shadowMap, q.xy + vec2(float(i), float(j)) * t * 1.5).r);
             lit /= 9.0;
         #elif SHADOW_TAPS >= 4
-            float lit = 0.25 * (step(z, TEXTURE(shadowMap, q.xy + vec2(-0.8, -0.8) * t).r)
-                + step(z, TEXTURE(shadowMap, q.xy + vec2(0.8, -0.8) * t).r)
-                + step(z, TEXTURE(shadowMap, q.xy + vec2(-0.8, 0.8) * t).r)
-                + step(z, TEXTURE(shadowMap, q.xy + vec2(0.8, 0.8) * t).r));
+            // The four texels around the point, each compared, then blended by where the point lies
+            // between them: the edge runs smoothly across a texel instead of in steps.
+            vec2 f = q.xy / t - 0.5;
+            vec2 w = fract(f);
+            vec2 texel = (floor(f) + 0.5) * t;
+            float l00 = step(z, TEXTURE(shadowMap, texel).r);
+            float l10 = step(z, TEXTURE(shadowMap, texel + vec2(t, 0.0)).r);
+            float l01 = step(z, TEXTURE(shadowMap, texel + vec2(0.0, t)).r);
+            float l11 = step(z, TEXTURE(shadowMap, texel + vec2(t, t)).r);
+            float lit = mix(mix(l00, l10, w.x), mix(l01, l11, w.x), w.y);
         #else
             float lit = step(z, TEXTURE(shadowMap, q.xy).r);
         #endif
@@ -186,6 +199,16 @@ internal static class ShaderSources
             vec3 view = (fragPosition - cameraPosition) / max(d, 0.001);
             vec3 haze = mix(fogColor, min(fogColor + sunColor * 0.35, vec3(1.0)), pow(max(dot(view, toSun), 0.0), 6.0));
             FRAG_COLOR = vec4(mix(lit, haze, fog), base.a);
+        }
+        """;
+
+    // The shadow map's pass of single draws needs the position only.
+    private const string DepthVertexBody = """
+        IN vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 

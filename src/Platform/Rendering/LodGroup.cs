@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Core;
 
 namespace Platform.Rendering;
@@ -14,6 +15,8 @@ public sealed class LodGroup : Behaviour
     private readonly List<Mesh?[]> _meshes = [];
     private float[] _distances = [];
     private float _wait;
+    // Per level, the box around the parts in the group's own space, with room for their poses; made when first needed.
+    private (Vector3 Min, Vector3 Max)?[] _bounds = [];
 
     /// <summary>Seconds between two checks of the distance.</summary>
     public float Interval { get; set; } = 0.25f;
@@ -22,6 +25,29 @@ public sealed class LodGroup : Behaviour
     public int Level { get; private set; }
 
     public int LevelCount => _distances.Length;
+
+    /// <summary>The listed renderers, whatever their level.</summary>
+    internal List<MeshRenderer> Renderers => _renderers;
+
+    /// <summary>
+    /// A box in the group's own space around every part drawn at the current level, grown by half its
+    /// largest side so limbs, bows and kneeling stay inside it; false when nothing is drawn.
+    /// </summary>
+    internal bool TryGetBounds(out Vector3 min, out Vector3 max)
+    {
+        min = max = default;
+        if (Level >= _distances.Length && _distances.Length > 0) return false;
+        if (_bounds.Length <= Level) Array.Resize(ref _bounds, Level + 1);
+        if (_bounds[Level] is not { } box)
+        {
+            if (!Measure(out var lo, out var hi)) return false;
+            var grow = new Vector3(MathF.Max(hi.X - lo.X, MathF.Max(hi.Y - lo.Y, hi.Z - lo.Z)) * 0.5f);
+            box = (lo - grow, hi + grow);
+            _bounds[Level] = box;
+        }
+        (min, max) = box;
+        return true;
+    }
 
     /// <summary>
     /// Sets the levels: level i is drawn up to distances[i] from the camera (the distances rising).
@@ -49,7 +75,7 @@ public sealed class LodGroup : Behaviour
         _wait = Interval;
         var camera = World.Rendering.MainCamera;
         if (camera is null) return;
-        var d2 = System.Numerics.Vector3.DistanceSquared(camera.Transform.Position, Transform.Position);
+        var d2 = Vector3.DistanceSquared(camera.Transform.Position, Transform.Position);
         var level = 0;
         while (level < _distances.Length && d2 > _distances[level] * _distances[level]) level++;
         Show(level);
@@ -57,15 +83,42 @@ public sealed class LodGroup : Behaviour
 
     protected override void OnEnable()
     {
+        World.Rendering.Add(this);
         // Spread a crowd's checks over the frames rather than all in one.
         _wait = Interval * (Sequence % 16) / 16f;
         Refresh();
     }
 
+    protected override void OnDisable() => World.Rendering.Remove(this);
+
     protected override void LateUpdate()
     {
         _wait -= World.Time.UnscaledDeltaTime;
         if (_wait <= 0f) Refresh();
+    }
+
+    private bool Measure(out Vector3 min, out Vector3 max)
+    {
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
+        if (!Matrix4x4.Invert(Transform.LocalToWorld, out var toGroup)) return false;
+        var any = false;
+        foreach (var renderer in _renderers)
+        {
+            if (!Alive(renderer) || !renderer.Drawn || renderer.Mesh is not { } mesh) continue;
+            var toLocal = renderer.Transform.LocalToWorld * toGroup;
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var p = new Vector3((corner & 1) == 0 ? mesh.BoundsMin.X : mesh.BoundsMax.X,
+                    (corner & 2) == 0 ? mesh.BoundsMin.Y : mesh.BoundsMax.Y,
+                    (corner & 4) == 0 ? mesh.BoundsMin.Z : mesh.BoundsMax.Z);
+                p = Vector3.Transform(p, toLocal);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+            any = true;
+        }
+        return any;
     }
 
     /// <summary>Puts every renderer on the meshes of a level.</summary>

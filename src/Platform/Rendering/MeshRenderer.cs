@@ -9,7 +9,24 @@ public sealed class MeshRenderer : Behaviour
 
     public Material? Material { get; set; }
 
-    protected override void OnEnable() => World.Rendering.Add(this);
+    /// <summary>True while enabled and active: what the renderer draws.</summary>
+    internal bool Drawn { get; private set; }
 
-    protected override void OnDisable() => World.Rendering.Remove(this);
+    /// <summary>The renderer's own note of how it last sorted this draw, kept between frames (a field, so it is updated in place).</summary>
+    internal object? DrawCache;
+
+    /// <summary>The last gather that reached this renderer through its figure (its level-of-detail group).</summary>
+    internal long GatheredAs { get; set; }
+
+    protected override void OnEnable()
+    {
+        Drawn = true;
+        World.Rendering.Add(this);
+    }
+
+    protected override void OnDisable()
+    {
+        Drawn = false;
+        World.Rendering.Remove(this);
+    }
 }

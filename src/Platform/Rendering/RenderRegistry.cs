@@ -10,6 +10,7 @@ public sealed class RenderRegistry
 
     private readonly HashSet<MeshRenderer> _meshRenderers = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<SkinnedMeshRenderer> _skinnedMeshRenderers = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<LodGroup> _figures = new(ReferenceEqualityComparer.Instance);
     private readonly List<Camera> _cameras = [];
     private readonly List<Canvas> _canvases = [];
 
@@ -25,6 +26,12 @@ public sealed class RenderRegistry
 
     /// <summary>Enabled renderers of meshes deformed by blend-shape weights, in no particular order.</summary>
     public SetView<SkinnedMeshRenderer> SkinnedMeshRenderers => new(_skinnedMeshRenderers);
+
+    /// <summary>
+    /// Enabled level-of-detail groups: figures whose parts can be culled together by the group's bounds.
+    /// Their renderers are among <see cref="MeshRenderers"/> as well.
+    /// </summary>
+    public SetView<LodGroup> Figures => new(_figures);
 
     /// <summary>The enabled cameras in the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
@@ -55,6 +62,10 @@ public sealed class RenderRegistry
     internal void Add(SkinnedMeshRenderer renderer) => _skinnedMeshRenderers.Add(renderer);
 
     internal void Remove(SkinnedMeshRenderer renderer) => _skinnedMeshRenderers.Remove(renderer);
+
+    internal void Add(LodGroup figure) => _figures.Add(figure);
+
+    internal void Remove(LodGroup figure) => _figures.Remove(figure);
 
     internal void Add(Camera camera) => _cameras.Add(camera);
 

@@ -31,6 +31,9 @@ public sealed class SkinnedMeshRenderer : Behaviour
 
     public Material? Material { get; set; }
 
+    /// <summary>The renderer's own note of how it last sorted this draw, kept between frames (a field, so it is updated in place).</summary>
+    internal object? DrawCache;
+
     /// <summary>The mesh as the current weights shape it: what is drawn.</summary>
     public Mesh? BakedMesh
     {

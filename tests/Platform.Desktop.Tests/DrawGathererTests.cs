@@ -1,0 +1,81 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Testing;
+
+namespace Platform.Desktop.Tests;
+
+public class DrawGathererTests
+{
+    [Fact]
+    public void AFigureIsCulledWholeAndItsPartsAreDrawnOnceInEachPass()
+    {
+        using var host = new TestHost();
+        var camera = host.CreateObject("Camera").AddComponent<Camera>();
+        camera.FarClip = 100f;
+        Figure(host, new Vector3(0f, 0f, 10f));
+        Figure(host, new Vector3(0f, 0f, -10f));
+        var loose = host.CreateObject("Stone").AddComponent<MeshRenderer>();
+        loose.Mesh = MeshFactory.Cube;
+        loose.Material = new Material(Color.Gray);
+        loose.Transform.Position = new Vector3(0f, 0f, 20f);
+        host.Step();
+
+        var cameraView = CameraVolume(camera);
+        // A sun's box around the whole scene: every draw casts.
+        var sun = ViewVolume.Of(Matrix4x4.CreateOrthographic(200f, 200f, -100f, 100f));
+        var inView = new DrawBatcher();
+        var casters = new DrawBatcher();
+        new DrawGatherer().Gather(host.World.Rendering, cameraView, inView, sun, casters);
+
+        Assert.Equal(3, Draws(inView)); // the seen figure's two parts and the stone
+        Assert.Equal(5, Draws(casters)); // both figures and the stone
+    }
+
+    [Fact]
+    public void APartWhoseLookChangesMovesToItsNewGroup()
+    {
+        using var host = new TestHost();
+        var camera = host.CreateObject("Camera").AddComponent<Camera>();
+        var figure = Figure(host, new Vector3(0f, 0f, 10f));
+        host.Step();
+        var gatherer = new DrawGatherer();
+        var inView = new DrawBatcher();
+        var casters = new DrawBatcher();
+        gatherer.Gather(host.World.Rendering, CameraVolume(camera), inView, null, casters);
+        Assert.Single(inView.Opaque);
+
+        figure.GameObject.GetComponentInChildren<MeshRenderer>()!.Material!.Color = Color.Red;
+        gatherer.Gather(host.World.Rendering, CameraVolume(camera), inView, null, casters);
+
+        Assert.Equal(2, inView.Opaque.Count);
+        Assert.Contains(inView.Opaque, g => g.Key.Color == Color.Red);
+    }
+
+    private static LodGroup Figure(TestHost host, Vector3 at)
+    {
+        var go = host.CreateObject("Figure");
+        go.Transform.Position = at;
+        var lod = go.AddComponent<LodGroup>();
+        lod.SetLevels(50f);
+        for (var i = 0; i < 2; i++)
+        {
+            var part = go.CreateChild("Part" + i).AddComponent<MeshRenderer>();
+            part.Transform.LocalPosition = new Vector3(0f, 0.5f + i, 0f);
+            part.Mesh = MeshFactory.Cube;
+            part.Material = new Material(Color.White);
+            lod.Add(part, MeshFactory.Cube);
+        }
+        return lod;
+    }
+
+    private static ViewVolume CameraVolume(Camera camera) =>
+        ViewVolume.Of(ClipSpace.View(camera.ViewMatrix) * ClipSpace.Perspective(60f, 16f / 9f, camera.NearClip, camera.FarClip));
+
+    private static int Draws(DrawBatcher batcher)
+    {
+        var count = 0;
+        foreach (var g in batcher.Opaque) count += g.Count;
+        return count;
+    }
+}
