@@ -22,6 +22,7 @@ public static class DesktopAudio
             log.Info("Sound is off: audio runs on the virtual device.");
             return new VirtualAudioDevice();
         }
+        var delay = SoundServerBuffer.Request(log);
         try
         {
             Raylib.InitAudioDevice();
@@ -37,6 +38,6 @@ public static class DesktopAudio
             return new VirtualAudioDevice();
         }
         log.Info("Sound device opened.");
-        return new RaylibAudioDevice(log);
+        return new RaylibAudioDevice(log, delay);
     }
 }

@@ -25,15 +25,18 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
     private readonly List<RaylibVoice> _voices = [];
     private bool _disposed;
 
-    public RaylibAudioDevice(Log log)
+    public RaylibAudioDevice(Log log, double outputLatency = 0d)
     {
         _log = log;
+        OutputLatency = outputLatency;
         Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
     }
 
     public string Name => "sound card";
 
     public bool HasOutput => true;
+
+    public double OutputLatency { get; }
 
     public AudioVoice CreateVoice(AudioClip clip)
     {

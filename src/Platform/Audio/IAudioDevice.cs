@@ -13,6 +13,12 @@ public interface IAudioDevice : IDisposable
     /// <summary>True when sound really reaches a sound card.</summary>
     bool HasOutput { get; }
 
+    /// <summary>
+    /// Seconds by which the sound is heard after the sources' clocks, from an output buffer longer
+    /// than usual; what is shown with a sound (a speaking mouth) waits as long.
+    /// </summary>
+    double OutputLatency => 0d;
+
     /// <summary>Makes the playback of one source for a readable clip.</summary>
     AudioVoice CreateVoice(AudioClip clip);
 

@@ -137,9 +137,13 @@ public sealed class LipSyncPlayer : Behaviour
         return _clock >= _data.Length + 0.25;
     }
 
-    // The voice's own position leads when there is one, so the mouth stays with the sound it makes.
-    private double CurrentTime() =>
-        PlayVoice && _data?.Clip is { IsReadable: true } && (Audio.IsPlaying || Audio.IsPaused) ? Audio.TimeAsDouble : _clock;
+    // The voice's own position leads when there is one, so the mouth stays with the sound it makes,
+    // held back by the time the output takes to make it heard.
+    private double CurrentTime()
+    {
+        var t = PlayVoice && _data?.Clip is { IsReadable: true } && (Audio.IsPlaying || Audio.IsPaused) ? Audio.TimeAsDouble : _clock;
+        return Math.Max(0d, t - AudioEngine.Of(World).Device.OutputLatency);
+    }
 
     private Viseme Target()
     {

@@ -106,6 +106,36 @@ public class LipSyncTests
         Assert.True(player.Weight(Viseme.Rest) > 0.9f);
     }
 
+    private sealed class LateOutput : IAudioDevice
+    {
+        private readonly VirtualAudioDevice _inner = new();
+
+        public string Name => "late";
+
+        public bool HasOutput => true;
+
+        public double OutputLatency => 0.3;
+
+        public AudioVoice CreateVoice(AudioClip clip) => _inner.CreateVoice(clip);
+
+        public void Update() => _inner.Update();
+
+        public void Dispose() => _inner.Dispose();
+    }
+
+    [Fact]
+    public void TheMouthWaitsAsLongAsTheOutputTakesToMakeTheVoiceHeard()
+    {
+        using var host = new TestHost(frameSeconds: 0.02, audioDevice: new LateOutput());
+        var player = host.CreateObject("Guide").AddComponent<LipSyncPlayer>();
+        player.Play(new LipSyncData("x", [new(0f, Viseme.Open), new(0.4f, Viseme.Pressed)], AudioClip.Silence("voice", 1.2f)));
+
+        host.RunFor(0.5); // heard: 0.2 s of the voice
+        Assert.True(player.Weight(Viseme.Open) > 0.9f);
+        host.RunFor(0.4); // heard: 0.6 s
+        Assert.True(player.Weight(Viseme.Pressed) > 0.9f);
+    }
+
     [Fact]
     public void PauseHoldsTheVoiceAndTheMouthAndResumeGoesOn()
     {
