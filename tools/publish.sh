@@ -8,7 +8,9 @@ cd "$(dirname "$0")/.."
 
 rids=("$@")
 [ ${#rids[@]} -gt 0 ] || rids=(linux-x64 win-x64 osx-arm64)
-version="$(dotnet msbuild src/Selvorn.App -nologo -getProperty:Version)"
+# No first-run banner on stdout: the version is read from it.
+export DOTNET_NOLOGO=1
+version="$(dotnet msbuild src/Selvorn.App -nologo -getProperty:Version | tail -n 1)"
 dist="artifacts/dist"
 mkdir -p "$dist"
 
