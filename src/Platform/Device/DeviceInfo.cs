@@ -52,6 +52,9 @@ public sealed class DeviceInfo
 
     public NetworkReachability InternetReachability => _reachability();
 
+    /// <summary>Raised with the link when the system could not open it (no program for links); the log has a line too.</summary>
+    public event Action<string>? UrlNotOpened;
+
     /// <summary>Hands a link to the operating system. Only http, https, mailto and market links are passed on.</summary>
     public bool OpenUrl(string? url)
     {
@@ -66,13 +69,15 @@ public sealed class DeviceInfo
             // A clean link goes out as written: the normal form adds a path ("market://details/?id=")
             // that store links do not have. Spaces and control characters get the escaped form.
             var clean = url.Trim();
-            return _opener.Open(clean.AsSpan().IndexOfAny(Unsafe) < 0 ? clean : uri.AbsoluteUri);
+            if (_opener.Open(clean.AsSpan().IndexOfAny(Unsafe) < 0 ? clean : uri.AbsoluteUri)) return true;
+            _log.Warning($"Opening '{url}' failed: no program took it.");
         }
         catch (Exception ex)
         {
             _log.Warning($"Opening '{url}' failed: {ex.Message}");
-            return false;
         }
+        UrlNotOpened?.Invoke(url);
+        return false;
     }
 
     internal void SetScreen(int width, int height)

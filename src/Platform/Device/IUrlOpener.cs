@@ -14,10 +14,13 @@ public sealed class RecordingUrlOpener : IUrlOpener
 {
     public List<string> Opened { get; } = [];
 
+    /// <summary>What <see cref="Open"/> answers; false stands for a system with no program for links.</summary>
+    public bool Succeeds { get; set; } = true;
+
     public bool Open(string url)
     {
         Opened.Add(url);
-        return true;
+        return Succeeds;
     }
 }
 

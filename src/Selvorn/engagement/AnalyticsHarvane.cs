@@ -38,6 +38,7 @@ public sealed class AnalyticsHarvane : Behaviour
 
     private static readonly TimeSpan AnswerWait = TimeSpan.FromSeconds(5);
 
+    private readonly HashSet<string> m_PutOffThisVisit = [];
     private LocalAnalytics? _client;
     private System.Threading.Tasks.TaskCompletionSource? _releaseAnswer;
     private System.Threading.Tasks.Task? _answerPosted;
@@ -165,8 +166,9 @@ public sealed class AnalyticsHarvane : Behaviour
         subscription_task = StartTask(SubscriptionTask(time));
     }
 
-    // Never answered, or put off: anything else was a final answer.
-    private bool Schedulable(string key) => World.Settings.GetInt(key) is 0 or 2;
+    // Never answered, or put off in an earlier visit: anything else was a final answer. A prompt put off
+    // in this visit is not asked again before the next one, not even after a Restart.
+    private bool Schedulable(string key) => World.Settings.GetInt(key) is 0 or 2 && !m_PutOffThisVisit.Contains(key);
 
     private IEnumerator WaitForLoadingScreen(float extraTime)
     {
@@ -210,6 +212,7 @@ public sealed class AnalyticsHarvane : Behaviour
                 break;
             case Popup.Interaction.CANCEL:
                 World.Settings.SetInt(rateKey, 2);
+                m_PutOffThisVisit.Add(rateKey);
                 break;
         }
     }
@@ -253,6 +256,7 @@ public sealed class AnalyticsHarvane : Behaviour
                 break;
             case Popup.Interaction.CANCEL:
                 World.Settings.SetInt(subscriptionKey, 2);
+                m_PutOffThisVisit.Add(subscriptionKey);
                 break;
             case Popup.Interaction.ABORT_X:
                 _client?.LogEvent("user_declined_subscription");

@@ -40,6 +40,23 @@ public static class TranslationKeys
     public const string ControlsTalk = "menu.controls.talk";
     public const string ControlsKeyboard = "menu.controls.keyboard";
     public const string ControlsBack = "menu.controls.back";
+    public const string ControlsMouseClick = "menu.controls.mouse.click";
+    public const string ControlsMouseDoubleClick = "menu.controls.mouse.doubleclick";
+    public const string ControlsMouseOrbit = "menu.controls.mouse.orbit";
+    public const string ControlsMouseZoom = "menu.controls.mouse.zoom";
+    public const string ControlsMouseTalk = "menu.controls.mouse.talk";
+    public const string ControlsKeysWalk = "menu.controls.keys.walk";
+    public const string ControlsKeysRun = "menu.controls.keys.run";
+    public const string ControlsKeysOrbit = "menu.controls.keys.orbit";
+    public const string ControlsKeysZoom = "menu.controls.keys.zoom";
+    public const string ControlsPadWalk = "menu.controls.pad.walk";
+    public const string ControlsPadOrbit = "menu.controls.pad.orbit";
+    public const string ControlsPadZoom = "menu.controls.pad.zoom";
+    public const string ControlsPadTalk = "menu.controls.pad.talk";
+    public const string ControlsPadMenu = "menu.controls.pad.menu";
+    public const string SettingsQuit = "menu.settings.quit";
+    public const string LinkFailed = "menu.link.failed";
+    public const string SubscriptionPrivacy = "popup.subscription.privacy";
 
     public const string Stop = "ui.stop";
     public const string Skip = "ui.skip";

@@ -124,6 +124,9 @@ public sealed class ClickNavigation : Behaviour, IPlayerWalk
 
         if (World.Widgets.PointerTaken || isInMainMenu) return;
 
+        // A second finger makes the press a pinch: lifting within the walk window must not walk.
+        if (input.TouchCount > 1) walkPossible = false;
+
         if (input.GetMouseButtonDown(0) || (input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Began)) Press();
 
         if (!Alive(playerAgent)) return;
@@ -228,6 +231,10 @@ public sealed class ClickNavigation : Behaviour, IPlayerWalk
         }
         return found && Finite.Is(hit.Point);
     }
+
+    /// <summary>How far a world point lies from the avatar (infinitely far without one).</summary>
+    public float DistanceToAvatar(Vector3 point) =>
+        Alive(playerAgent) ? Vector3.Distance(point, playerAgent!.Transform.Position) : float.PositiveInfinity;
 
     /// <summary>
     /// Walks the avatar towards a tappable object that is out of reach; the object is clicked once the

@@ -43,8 +43,11 @@ public static class PopupPanel
         screen.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100f, 700f));
         var card = screen.Transform;
 
-        var title = SceneKit.Label("Title", card, string.Empty, 56f, Ink);
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(900f, 90f));
+        // Narrower than the card by the X's width on both sides and on one line, so a long title
+        // ("Neuigkeiten per E-Mail") stays clear of the X and of the text below.
+        var title = SceneKit.Label("Title", card, string.Empty, 48f, Ink);
+        title.WordWrap = false;
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(840f, 90f));
         var text = SceneKit.Label("Text", card, string.Empty, 38f, Ink);
         text.Alignment = TextAnchor.UpperCenter;
         text.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(960f, 260f));
@@ -63,9 +66,11 @@ public static class PopupPanel
         entry.m_Placeholder = placeholder.GameObject;
 
         var error = SceneKit.Label("Error", card, string.Empty, 30f, ErrorRed);
-        error.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(900f, 44f));
-        var privacy = SceneKit.Label("Privacy", card, "We use your address only for our news and never pass it on.", 26f, Muted);
-        privacy.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 210f), new Vector2(900f, 44f));
+        error.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 284f), new Vector2(900f, 44f));
+        // Room for two lines between the buttons and the error line: a longer translation wraps below the error, not into it.
+        var privacy = SceneKit.Label("Privacy", card, string.Empty, 24f, Muted);
+        privacy.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 176f), new Vector2(900f, 92f));
+        TextLanguageChanger.AddTo(privacy, TranslationKeys.SubscriptionPrivacy);
 
         var loading = SceneKit.Image("Loading", card, null, Confirm);
         loading.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 120f));
@@ -136,7 +141,9 @@ public static class PopupPanel
     {
         var image = SceneKit.Image(name, row, null, color);
         image.RectTransform.Place(anchor, Vector2.Zero, new Vector2(430f, 110f));
-        SceneKit.Label("Label", image.Transform, string.Empty, 40f, Color.White).RectTransform.Stretch();
+        var label = SceneKit.Label("Label", image.Transform, string.Empty, 40f, Color.White);
+        // A margin on both sides: a long label ("Jetzt bewerten") keeps clear of the button's edges.
+        label.RectTransform.Stretch().SizeDelta = new Vector2(-80f, 0f);
         return image.GameObject.AddComponent<Button>();
     }
 }

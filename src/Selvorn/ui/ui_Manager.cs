@@ -127,6 +127,13 @@ public sealed class ui_Manager : Behaviour, IService, IPopupHost, IControlsUi, I
         if (EngineObject.Alive(nav)) nav!.StopPlayer();
     }
 
+    /// <summary>Ends the run after this frame; the log and the settings are closed as on Ctrl+C.</summary>
+    public void QuitGame()
+    {
+        Log.Info("Quit from the menu");
+        World.Quit();
+    }
+
     public void RestartGame()
     {
         World_Manager.Of(World)?.RestartGame();

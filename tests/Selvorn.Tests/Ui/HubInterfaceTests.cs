@@ -144,7 +144,7 @@ public sealed class HubInterfaceTests
 
         Assert.Equal(SystemLanguage.German, LanguageManager.GetInstance(run.Host.World).GetUsedLanguage());
         // Whatever is shown from now on shows German: the panels not seen yet as well.
-        foreach (var panel in new[] { run.Ui.settingsMenu!, run.Ui.controlsScreen!, run.Ui.dialogueIcon! }) panel.SetActive(true);
+        foreach (var panel in new[] { run.Ui.settingsMenu!, run.Ui.controlsScreen!, run.Ui.dialogueIcon!, run.Ui.m_Popup!.GameObject }) panel.SetActive(true);
         run.Host.Step();
         var german = changers.Select(c => c.GetComponent<TextLabel>()!.Text).ToList();
         for (var i = 0; i < changers.Count; i++)

@@ -23,7 +23,8 @@ public static class HubInterface
     private static readonly Color Veil = new(0.03f, 0.04f, 0.06f, 1f);
     private const float VeilShare = 0.55f;
     private static readonly Color Gold = new(0.93f, 0.8f, 0.52f);
-    private static readonly Color Card = new(0.97f, 0.95f, 0.9f, 0.97f);
+    // Opaque: the subtitles and the buttons behind must not show through a panel.
+    private static readonly Color Card = new(0.97f, 0.95f, 0.9f, 1f);
     private static readonly Color Ink = new(0.15f, 0.13f, 0.1f);
     private static readonly Color Muted = new(0.45f, 0.42f, 0.38f);
     private static readonly Color Secondary = new(0.55f, 0.52f, 0.48f);
@@ -53,10 +54,12 @@ public static class HubInterface
 
         ui.dialogueIcon = DialogueIcon(root);
         ui.settingsMenu = SettingsMenu(root, ui, share, privacy, subtitles);
-        ui.controlsScreen = ControlsScreen(root, ui);
+        ui.controlsScreen = ControlsScreen(root, ui, ControlChoice.Of(canvas.World).Scheme);
         if (start is not null) ui.startScreen = StartScreen(root, ui, start);
         ui.settingsButton = settingsButton.GameObject;
         ui.stopButton = stopButton.GameObject;
+
+        LinkNotice(root);
 
         // Last, so it is drawn over everything and catches the pointer first.
         var popup = PopupPanel.Build(root.Transform);
@@ -121,9 +124,10 @@ public static class HubInterface
         var ambience = VolumeSlider(card, "AmbienceVolume", SettingsVolumeAmbience, -190f);
         var effects = VolumeSlider(card, "EffectsVolume", SettingsVolumeEffects, -260f);
 
-        CardButton(card, "ControlsButton", SettingsControls, new Vector2(-260f, 200f), ui.ShowControlsScreenToggle);
-        CardButton(card, "RestartButton", SettingsRestart, new Vector2(0f, 200f), ui.RestartGame);
-        CardButton(card, "CloseButton", SettingsClose, new Vector2(260f, 200f), ui.SettingsMenuToggle);
+        CardButton(card, "ControlsButton", SettingsControls, new Vector2(-285f, 200f), ui.ShowControlsScreenToggle, width: 180f);
+        CardButton(card, "RestartButton", SettingsRestart, new Vector2(-95f, 200f), ui.RestartGame, width: 180f);
+        CardButton(card, "QuitButton", SettingsQuit, new Vector2(95f, 200f), ui.QuitGame, width: 180f);
+        CardButton(card, "CloseButton", SettingsClose, new Vector2(285f, 200f), ui.SettingsMenuToggle, width: 180f);
 
         RowLabel(card, "ShareLabel", SettingsShare, new Vector2(0.5f, 0f), new Vector2(-300f, 122f));
         CardButton(card, "TwitterButton", SettingsShareTwitter, new Vector2(-120f, 122f), share.TwitterShare, small: true);
@@ -146,12 +150,20 @@ public static class HubInterface
         return menu;
     }
 
-    private static GameObject ControlsScreen(GameObject root, ui_Manager ui)
+    /// <summary>What the controls screen tells for each scheme: its mouse buttons, keys or pad buttons.</summary>
+    public static string[] ControlsLines(ControlScheme scheme) => scheme switch
+    {
+        ControlScheme.Keyboard => [ControlsKeysWalk, ControlsKeysRun, ControlsKeysOrbit, ControlsKeysZoom],
+        ControlScheme.Gamepad => [ControlsPadWalk, ControlsPadOrbit, ControlsPadZoom, ControlsPadTalk, ControlsPadMenu],
+        _ => [ControlsMouseClick, ControlsMouseDoubleClick, ControlsMouseOrbit, ControlsMouseZoom, ControlsMouseTalk],
+    };
+
+    private static GameObject ControlsScreen(GameObject root, ui_Manager ui, ControlScheme scheme)
     {
         var screen = Modal(root, "ControlsScreen", new Vector2(860f, 560f), ControlsTitle, out var card);
         // Back (and Escape) return to the menu the screen was opened from.
         screen.GetComponent<ModalPanel>()!.OnClose.AddListener(ui.ShowControlsScreenToggle);
-        string[] lines = [ControlsTap, ControlsDoubleTap, ControlsDrag, ControlsPinch, ControlsTalk];
+        var lines = ControlsLines(scheme);
         for (var i = 0; i < lines.Length; i++)
         {
             var line = Text(card, "Line" + i, lines[i], 24f, Ink, new Vector2(0.5f, 1f), new Vector2(0f, -120f - i * 56f), new Vector2(760f, 48f));
@@ -160,6 +172,17 @@ public static class HubInterface
         CardButton(card, "BackButton", ControlsBack, new Vector2(0f, 60f), ui.ShowControlsScreenToggle);
         screen.SetActive(false);
         return screen;
+    }
+
+    // On a canvas of its own above the interface, so the line also shows over an open menu.
+    private static void LinkNotice(GameObject root)
+    {
+        var canvas = SceneKit.Canvas(root.World, "Notices", sortingOrder: 20);
+        var label = SceneKit.Label("LinkNotice", canvas.Transform, string.Empty, 22f, Color.White);
+        label.RaycastTarget = false;
+        label.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(1100f, 40f));
+        label.GameObject.SetActive(false);
+        canvas.GameObject.AddComponent<LinkFailureNotice>().label = label;
     }
 
     private static GameObject DialogueIcon(GameObject root)
@@ -212,10 +235,11 @@ public static class HubInterface
         return dropdown;
     }
 
-    private static void CardButton(GameObject card, string name, string key, Vector2 position, Action onClick, bool small = false, bool secondary = false)
+    private static void CardButton(GameObject card, string name, string key, Vector2 position, Action onClick, bool small = false, bool secondary = false,
+        float? width = null)
     {
         var button = WidgetFactory.Button(card, name, string.Empty, Theme);
-        button.RectTransform.Place(new Vector2(0.5f, 0f), position, new Vector2(small ? 170f : 230f, 54f));
+        button.RectTransform.Place(new Vector2(0.5f, 0f), position, new Vector2(width ?? (small ? 170f : 230f), 54f));
         if (secondary) ((Image)button.TargetGraphic!).Color = Secondary;
         Translate(button.GameObject.Transform.Find("Text")!.GameObject.GetComponent<TextLabel>()!, key);
         button.OnClick.AddListener(onClick);

@@ -38,7 +38,7 @@ public static class InfoPoint
         post.AddComponent<BoxCollider>();
         var sign = SceneKit.Group(world, "Sign", root.Transform);
         sign.Transform.LocalPosition = new Vector3(0f, 1.75f, 0.08f);
-        SceneKit.Shape(world, "Board", MeshFactory.Cube, Vector3.Zero, new Vector3(0.8f, 0.8f, 0.05f), Sign, sign.Transform);
+        var board = SceneKit.Shape(world, "Board", MeshFactory.Cube, Vector3.Zero, new Vector3(0.8f, 0.8f, 0.05f), Sign, sign.Transform);
         // The usual "i" of an information sign.
         SceneKit.Shape(world, "Dot", MeshFactory.Sphere, new Vector3(0f, 0.2f, 0.03f), new Vector3(0.1f, 0.1f, 0.03f), Color.White, sign.Transform, unlit: true);
         SceneKit.Shape(world, "Stem", MeshFactory.Cube, new Vector3(0f, -0.07f, 0.03f), new Vector3(0.08f, 0.32f, 0.02f), Color.White, sign.Transform, unlit: true);
@@ -48,6 +48,10 @@ public static class InfoPoint
         button.m_ImageSrcKey = texts.ImageSourceKey;
         button.m_InfoSprite = texts.Picture;
         button.translate = translate;
+        // The sign itself opens the box as its button does.
+        board.Layer = HubLayers.Clickable;
+        board.AddComponent<BoxCollider>();
+        board.AddComponent<TapRelay>().target = button;
         return button;
     }
 }
