@@ -130,7 +130,7 @@ public class InputTests
             "0:Began@10,20+0,0",
             "0:Stationary@10,20+0,0",
             "0:Moved@15,18+5,-2 1:Began@300,40+0,0",
-            "1:Stationary@300,40+0,0 0:Ended@15,18+0,0",
+            "0:Ended@15,18+0,0 1:Stationary@300,40+0,0",
             "1:Ended@300,40+0,0",
             "",
         ], frames);

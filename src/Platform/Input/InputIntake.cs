@@ -18,6 +18,7 @@ internal sealed class InputIntake
     private readonly int[] _fingerIds = new int[ReplayScript.MaxFingers];
     private readonly Vector2[] _fingerPositions = new Vector2[ReplayScript.MaxFingers];
     private readonly bool[] _sourceMouseHeld = new bool[3];
+    private readonly List<int> _downOrder = new(ReplayScript.MaxFingers);
     private int _fingerCount;
     private Vector2 _lastMouse;
     private Vector2 _lastSourceMouse;
@@ -30,6 +31,7 @@ internal sealed class InputIntake
         var w = Math.Max(screenWidth, 1);
         var h = Math.Max(screenHeight, 1);
         SanitizeMouse(snapshot, w, h);
+        InDownOrder(snapshot.Touches);
         SanitizeTouches(snapshot, w, h);
         SanitizeAxes(snapshot);
         snapshot.MousePosition = ScreenPoint.ToBottomLeft(snapshot.MousePosition, h);
@@ -42,6 +44,46 @@ internal sealed class InputIntake
             touches[i] = t;
         }
         FirstFingerIsMouse(snapshot);
+    }
+
+    // Sources list their fingers in orders of their own (a device by slot, a script by number, a test by
+    // call); the game sees them in the order they went down, fingers that went down in the same frame by
+    // number, so the first finger is the same one whichever source wrote them. Insertion sorts: a handful
+    // of touches, in order already most frames, and nothing allocated.
+    private void InDownOrder(List<Touch> touches)
+    {
+        var joined = _downOrder.Count;
+        foreach (var t in touches)
+            if (t.Phase == TouchPhase.Began && !_downOrder.Contains(t.FingerId)) _downOrder.Add(t.FingerId);
+        for (var i = joined + 1; i < _downOrder.Count; i++)
+        {
+            var id = _downOrder[i];
+            var j = i - 1;
+            for (; j >= joined && _downOrder[j] > id; j--) _downOrder[j + 1] = _downOrder[j];
+            _downOrder[j + 1] = id;
+        }
+        for (var i = 1; i < touches.Count; i++)
+        {
+            var t = touches[i];
+            var rank = DownRank(t.FingerId);
+            var j = i - 1;
+            for (; j >= 0 && DownRank(touches[j].FingerId) > rank; j--) touches[j + 1] = touches[j];
+            touches[j + 1] = t;
+        }
+        // Lifted fingers, and fingers the source no longer reports, leave the order.
+        for (var i = _downOrder.Count - 1; i >= 0; i--)
+        {
+            var still = false;
+            foreach (var t in touches)
+                if (t.FingerId == _downOrder[i] && t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) still = true;
+            if (!still) _downOrder.RemoveAt(i);
+        }
+    }
+
+    private int DownRank(int fingerId)
+    {
+        var rank = _downOrder.IndexOf(fingerId);
+        return rank < 0 ? int.MaxValue : rank;
     }
 
     private void SanitizeMouse(InputSnapshot snapshot, int w, int h)

@@ -6,6 +6,9 @@ public enum ReplayCommand
     /// <summary>Mouse button down on the due frame, up on the next.</summary>
     Click,
 
+    /// <summary>Mouse button down and up again within the due frame (a click shorter than a frame, as a touchpad's tap).</summary>
+    ShortClick,
+
     /// <summary>Mouse button down (stays held).</summary>
     Down,
 

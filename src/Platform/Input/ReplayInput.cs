@@ -29,6 +29,7 @@ public sealed class ReplayInput : IInputSource
     private readonly bool[] _mouseHeld = new bool[3];
     private readonly long[] _mouseRelease = new long[3];
     private readonly bool[] _mouseChanged = new bool[3];
+    private readonly bool[] _mouseClicked = new bool[3];
     private readonly Drag?[] _drags = new Drag?[3];
     private readonly bool[] _keysHeld = new bool[(int)KeyCode.Count];
     private readonly long[] _keyRelease = new long[(int)KeyCode.Count];
@@ -94,6 +95,7 @@ public sealed class ReplayInput : IInputSource
     private void BeginFrame()
     {
         Array.Clear(_mouseChanged);
+        Array.Clear(_mouseClicked);
         Array.Clear(_keyChanged);
         _wheel = 0f;
         _typed.Clear();
@@ -189,6 +191,12 @@ public sealed class ReplayInput : IInputSource
                 if (MouseBusy(ev.Button)) return false;
                 Press(ev.Button, new Vector2(ev.X, ev.Y));
                 _mouseRelease[ev.Button] = frame + 1;
+                return true;
+            case ReplayCommand.ShortClick:
+                if (MouseBusy(ev.Button) || _mouseHeld[ev.Button]) return false;
+                _mouse = new Vector2(ev.X, ev.Y);
+                _mouseClicked[ev.Button] = true;
+                _mouseChanged[ev.Button] = true;
                 return true;
             case ReplayCommand.Down:
                 if (MouseBusy(ev.Button)) return false;
@@ -330,6 +338,7 @@ public sealed class ReplayInput : IInputSource
     {
         snapshot.BeginFrame();
         Array.Copy(_mouseHeld, snapshot.MouseHeld, 3);
+        Array.Copy(_mouseClicked, snapshot.MouseClicked, 3);
         Array.Copy(_keysHeld, snapshot.KeysHeld, _keysHeld.Length);
         snapshot.MousePosition = _mouse;
         snapshot.Wheel = _wheel;

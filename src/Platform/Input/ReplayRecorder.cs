@@ -22,6 +22,7 @@ public sealed class ReplayRecorder : IInputSource
     private readonly bool[] _slotUsed = new bool[ReplayScript.MaxFingers];
     private readonly long[] _slotFreedOn = new long[ReplayScript.MaxFingers];
     private readonly Vector2[] _slotAt = new Vector2[ReplayScript.MaxFingers];
+    private readonly List<Touch> _began = new(ReplayScript.MaxFingers);
     private readonly float[] _axes = new float[ReplayScript.AxisNames.Length];
     private readonly StringBuilder _typed = new(16);
     private Vector2 _mouse;
@@ -80,6 +81,12 @@ public sealed class ReplayRecorder : IInputSource
         var changed = false;
         for (var b = 0; b < 3; b++)
         {
+            if (snapshot.MouseClicked[b] && !_mouseHeld[b] && !snapshot.MouseHeld[b])
+            {
+                changed = true;
+                _text.Append(Inv, $"@{frame} shortclick {_mouse.X} {_mouse.Y} {ButtonName(b)}\n");
+                continue;
+            }
             var held = snapshot.MouseHeld[b];
             if (held == _mouseHeld[b]) continue;
             _mouseHeld[b] = held;
@@ -103,10 +110,13 @@ public sealed class ReplayRecorder : IInputSource
         }
     }
 
-    // Device finger ids can be any number; scripts number fingers from 0. A slot freed this frame is
-    // not given again until the next, so the replay sees the lift and the new touch apart.
+    // Scripts number fingers 0 to 9: a device's finger keeps its number when it is one of those and free,
+    // so the game sees the same fingers; others take the lowest free one. The game orders fingers that go
+    // down in one frame by number, so the numbers given in a frame keep the order of the device's. A slot
+    // freed this frame is not given again until the next, so the replay sees the lift and the new touch apart.
     private void RecordTouches(InputSnapshot snapshot, long frame)
     {
+        _began.Clear();
         foreach (var t in snapshot.Touches)
         {
             var finite = float.IsFinite(t.Position.X) && float.IsFinite(t.Position.Y);
@@ -116,12 +126,7 @@ public sealed class ReplayRecorder : IInputSource
             switch (t.Phase)
             {
                 case TouchPhase.Began when slot < 0 && finite:
-                    slot = FreeSlot(frame);
-                    if (slot < 0) break;
-                    _slotUsed[slot] = true;
-                    _fingerOfSlot[slot] = t.FingerId;
-                    _slotAt[slot] = at;
-                    _text.Append(Inv, $"@{frame} touch {slot} began {at.X} {at.Y}\n");
+                    _began.Add(t);
                     break;
                 case TouchPhase.Moved when slot >= 0 && finite:
                     _text.Append(Inv, $"@{frame} touch {slot} moved {at.X} {at.Y}\n");
@@ -133,6 +138,25 @@ public sealed class ReplayRecorder : IInputSource
                     break;
             }
         }
+        if (_began.Count > 0) RecordBegins(frame);
+    }
+
+    private void RecordBegins(long frame)
+    {
+        _began.Sort(static (a, b) => a.FingerId.CompareTo(b.FingerId));
+        var kept = true;
+        for (var i = 0; i < _began.Count && kept; i++)
+            kept = (uint)_began[i].FingerId < (uint)_slotUsed.Length && IsFree(_began[i].FingerId, frame)
+                && (i == 0 || _began[i].FingerId > _began[i - 1].FingerId);
+        foreach (var t in _began)
+        {
+            var slot = kept ? t.FingerId : LowestFreeSlot(frame);
+            if (slot < 0) break; // more fingers than a script has
+            _slotUsed[slot] = true;
+            _fingerOfSlot[slot] = t.FingerId;
+            _slotAt[slot] = t.Position;
+            _text.Append(Inv, $"@{frame} touch {slot} began {t.Position.X} {t.Position.Y}\n");
+        }
     }
 
     private int SlotOf(int fingerId)
@@ -142,10 +166,12 @@ public sealed class ReplayRecorder : IInputSource
         return -1;
     }
 
-    private int FreeSlot(long frame)
+    private bool IsFree(int slot, long frame) => !_slotUsed[slot] && _slotFreedOn[slot] != frame;
+
+    private int LowestFreeSlot(long frame)
     {
         for (var i = 0; i < _slotUsed.Length; i++)
-            if (!_slotUsed[i] && _slotFreedOn[i] != frame) return i;
+            if (IsFree(i, frame)) return i;
         return -1;
     }
 

@@ -90,6 +90,7 @@ public sealed class ReplayScript
         return command switch
         {
             "click" => Pointer(ev with { Command = ReplayCommand.Click }, command, args, out fault),
+            "shortclick" => Pointer(ev with { Command = ReplayCommand.ShortClick }, command, args, out fault),
             "down" => Pointer(ev with { Command = ReplayCommand.Down }, command, args, out fault),
             "up" => Pointer(ev with { Command = ReplayCommand.Up }, command, args, out fault),
             "move" => Move(ev, args, out fault),

@@ -191,8 +191,8 @@ public class ReplayInputTests
             Assert.Equal(
             [
                 "1:Began@10/700d0",
-                "0:Began@50/660d0,1:Moved@15/690d-10", // the move waits a frame; the tap takes the free finger 0
-                "0:Ended@50/660d0,1:Ended@15/690d0",
+                "1:Moved@15/690d-10,0:Began@50/660d0", // the move waits a frame; the tap takes the free finger 0; fingers in the order they went down
+                "1:Ended@15/690d0,0:Ended@50/660d0",
                 "",
                 "",
             ], frames);

@@ -7,7 +7,7 @@ namespace Platform.Tests.Replay;
 public class ReplayRecorderTests
 {
     [Fact]
-    public void DeviceFingersGetScriptNumbersAndAFreedOneWaitsAFrame()
+    public void DeviceFingersKeepTheirNumbersWhereTheyCanAndAFreedOneWaitsAFrame()
     {
         ReplayRecorder? made = null;
         var scripted = new ScriptedInput();
@@ -25,7 +25,7 @@ public class ReplayRecorderTests
         host.Step();
 
         Assert.Equal(
-            "@1 touch 0 began 10 20\n@2 touch 0 moved 12.5 20\n@3 touch 0 ended 12.5 20\n@3 touch 1 began 30 40\n@4 touch 1 ended 30 40\n@4 quit\n",
+            "@1 touch 0 began 10 20\n@2 touch 0 moved 12.5 20\n@3 touch 0 ended 12.5 20\n@3 touch 7 began 30 40\n@4 touch 7 ended 30 40\n@4 quit\n",
             recorder.ToScript());
     }
 }

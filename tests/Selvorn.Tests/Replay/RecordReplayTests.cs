@@ -32,6 +32,83 @@ public class RecordReplayTests
         Assert.True(replay.Finished);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void ARecordingOfARandomSessionReplaysToTheSameLog(int seed)
+    {
+        string recording;
+        List<string> played;
+        using (var host = StartGame(introWatched: true))
+        {
+            var recorder = new ReplayRecorder(host.Input, "recorded in a test");
+            host.UseInput(recorder);
+            host.RunUntil(() => host.World.Scenes.ActiveScene.Name == HubScene.SceneName && World_Manager.Of(host.World)?.clickNav is not null, 20);
+            host.Step();
+            Flow.HubStart.PassStartScreen(host);
+            RandomSession(host, new Random(seed), frames: 900);
+            recording = recorder.ToScript();
+            played = [.. host.Log.Entries.Select(e => e.Message)];
+        }
+
+        using var again = StartGame(introWatched: true);
+        again.UseInput(new ReplayInput(ReplayScript.Parse(recording, "recording.replay", again.World.Log), again.World.Log));
+        Assert.True(again.RunUntil(() => again.World.QuitRequested, 120));
+
+        Assert.Contains(played, m => m.StartsWith("Holding Activated", StringComparison.Ordinal));
+        Assert.Equal(played, again.Log.Entries.Select(e => e.Message));
+    }
+
+    // Every kind of change the devices make, on random frames and places: buttons held and clicked within
+    // a frame, keys, the wheel, fingers with any number, sticks, triggers, pad buttons and typing.
+    private static void RandomSession(TestHost host, Random random, int frames)
+    {
+        KeyCode[] keys = [KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D, KeyCode.Space, KeyCode.LeftShift, KeyCode.Escape, KeyCode.JoystickButton0, KeyCode.JoystickButton7];
+        var fingers = new List<int>();
+        var held = new bool[3];
+        var input = host.Input;
+        for (var frame = 0; frame < frames; frame++)
+        {
+            var at = new Vector2(random.Next(0, 1280), random.Next(0, 720));
+            switch (random.Next(24))
+            {
+                case 0: input.MousePosition = at; held[random.Next(3)] = true; break;
+                case 1: input.MousePosition = at; held[random.Next(3)] = false; break;
+                // As a device reports it: only a button that is up can be clicked within a frame.
+                case 2 when !held[0]: input.MousePosition = at; input.ClickWithinFrame(0); break;
+                case 3: case 4: input.MousePosition = at; break;
+                case 5: input.SetKey(keys[random.Next(keys.Length)], true); break;
+                case 6: input.SetKey(keys[random.Next(keys.Length)], false); break;
+                case 7: input.Scroll(random.Next(-3, 4)); break;
+                case 8 when fingers.Count < 3:
+                    var id = random.Next(0, 40);
+                    if (!fingers.Contains(id))
+                    {
+                        fingers.Add(id);
+                        input.TouchBegin(id, at);
+                    }
+                    break;
+                case 9 when fingers.Count > 0: input.TouchMove(fingers[random.Next(fingers.Count)], at); break;
+                case 10 when fingers.Count > 0:
+                    var lifted = fingers[random.Next(fingers.Count)];
+                    fingers.Remove(lifted);
+                    input.TouchEnd(lifted);
+                    break;
+                case 11: input.GamepadAxes[random.Next(4)] = random.Next(-20, 21) / 20f; break;
+                case 12: input.GamepadAxes[4 + random.Next(2)] = random.Next(0, 21) / 20f; break;
+                case 13: input.Type("ab" + random.Next(100).ToString(System.Globalization.CultureInfo.InvariantCulture)); break;
+            }
+            for (var b = 0; b < 3; b++) input.SetMouseButton(b, held[b]);
+            host.Step();
+        }
+        foreach (var id in fingers) input.TouchEnd(id);
+        host.Step();
+    }
+
     [Fact]
     public void SavingWritesTheWholeScriptAndReplacesAnOldOne()
     {
@@ -56,9 +133,10 @@ public class RecordReplayTests
         }
     }
 
-    private static TestHost StartGame()
+    private static TestHost StartGame(bool introWatched = false)
     {
         var host = new TestHost(setUp: GameServices.Register, frameSeconds: 0.02);
+        if (introWatched) host.World.Settings.SetInt("IntroWatched", 1);
         GameSetup.Install(host.World);
         GameSetup.Start(host.World);
         return host;
