@@ -10,7 +10,7 @@ namespace Selvorn.Bench;
 /// <summary>
 /// Percentiles over frames and over single queries, which the harness (means of many calls) cannot
 /// give: each frame or query is timed on its own with the stopwatch (about 20 ns of its own).
-///   dotnet run -c Release --project bench/Selvorn.Bench -- spread [frames] [frames|queries|preparation]
+///   dotnet run -c Release --project bench/Selvorn.Bench -- spread [frames] [frames|queries|carving|preparation]
 /// </summary>
 internal static class Spread
 {
@@ -19,6 +19,7 @@ internal static class Spread
         Console.WriteLine($"load average {LoadAverage()}; {frames} frames per scene");
         if (only is null or "frames") Scenes(frames);
         if (only is null or "queries") Queries();
+        if (only is null or "carving") Carving();
         if (only is null or "preparation")
             foreach (var figures in (ReadOnlySpan<int>)[300, 1000]) Preparation(figures, frames);
     }
@@ -56,6 +57,29 @@ internal static class Spread
         using var mount = MountBench.Start();
         var mountNav = mount.World.Navigation();
         Print($"path, mount mesh ({mountNav.Mesh!.TriangleCount} triangles), random pairs", Each(RealQueries.PathPairs(mountNav.Mesh, 4000, 3), p => mountNav.CalculatePath(p.From, p.To, path)), micro: true);
+    }
+
+    private static void Carving()
+    {
+        using var bench = new CampCarvingBenchmarks();
+        bench.Setup();
+        var changes = new double[200];
+        var bakes = new double[20];
+        for (var i = 0; i < 10; i++) bench.OneCarvingChange();
+        for (var i = 0; i < changes.Length; i++) changes[i] = Time(() => bench.OneCarvingChange());
+        for (var i = 0; i < bakes.Length; i++) bakes[i] = Time(() => bench.FullBake());
+        Array.Sort(changes);
+        Array.Sort(bakes);
+        Print($"carving change in the camp ({bench.StandingCuts} standing cuts)", changes);
+        Print("full bake of the camp with every standing cut", bakes);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"carving change / full bake (p50): {At(changes, 0.5) / At(bakes, 0.5):F3}"));
+    }
+
+    private static double Time(Action action)
+    {
+        var start = Stopwatch.GetTimestamp();
+        action();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     private static void Preparation(int figures, int frames)

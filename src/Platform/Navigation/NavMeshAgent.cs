@@ -153,12 +153,34 @@ public sealed class NavMeshAgent : Behaviour
         base.InvokeDisable();
     }
 
-    internal void OnMeshChanged(NavigationSystem nav)
+    /// <summary>
+    /// Places the agent on a new mesh; its path is found again unless the mesh changed only inside
+    /// <paramref name="changedMin"/>..<paramref name="changedMax"/> (x, z) and the rest of the path keeps clear of that.
+    /// </summary>
+    internal void OnMeshChanged(NavigationSystem nav, Vector2? changedMin = null, Vector2? changedMax = null)
     {
         _nav = nav;
         _warnedOffMesh = false;
         if (!Place(MeshPositionOrTransform())) return;
-        if (HasPath) Repath();
+        if (HasPath && (changedMin is not { } min || changedMax is not { } max || PathCrosses(min, max))) Repath();
+    }
+
+    // Whether any leg still to walk comes within the agent's radius of the box.
+    private bool PathCrosses(Vector2 min, Vector2 max)
+    {
+        var grow = new Vector2(Radius);
+        min -= grow;
+        max += grow;
+        var from = MeshPosition;
+        for (var i = _corner; i < _path.CornerCount; i++)
+        {
+            var to = _path[i];
+            var lo = Vector2.Min(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z));
+            var hi = Vector2.Max(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z));
+            if (lo.X <= max.X && hi.X >= min.X && lo.Y <= max.Y && hi.Y >= min.Y) return true;
+            from = to;
+        }
+        return false;
     }
 
     internal void Step(NavigationSystem nav, float dt)

@@ -16,18 +16,7 @@ internal static class NavMeshCarver
     public static NavMeshData? Carve(NavMeshData mesh, PathsD outlines, NavMeshBuildSettings settings)
     {
         if (outlines.Count == 0 || mesh.TriangleCount == 0) return mesh;
-        var dirty = new bool[mesh.TriangleCount];
-        var patch = new PathsD();
-        var boxes = Boxes(outlines);
-        for (var t = 0; t < mesh.TriangleCount; t++)
-        {
-            mesh.GetTriangle(t, out var a, out var b, out var c);
-            var min = Vector2.Min(new Vector2(a.X, a.Z), Vector2.Min(new Vector2(b.X, b.Z), new Vector2(c.X, c.Z)));
-            var max = Vector2.Max(new Vector2(a.X, a.Z), Vector2.Max(new Vector2(b.X, b.Z), new Vector2(c.X, c.Z)));
-            if (!Touches(boxes, min, max)) continue;
-            dirty[t] = true;
-            patch.Add([new PointD(a.X, a.Z), new PointD(b.X, b.Z), new PointD(c.X, c.Z)]);
-        }
+        var (dirty, patch) = Touched(mesh, Boxes(outlines));
         if (patch.Count == 0) return mesh;
         var clipper = new ClipperD(Precision) { PreserveCollinear = true };
         clipper.AddSubject(patch);
@@ -43,7 +32,65 @@ internal static class NavMeshCarver
         return Assemble(mesh, dirty, triangles, settings);
     }
 
-    private static NavMeshData Assemble(NavMeshData mesh, bool[] dirty, PathsD patch, NavMeshBuildSettings settings)
+    /// <summary>
+    /// Changes the cuts of an already carved mesh in place of carving the base again: the triangles of
+    /// <paramref name="mesh"/> near the change are taken out, the <paramref name="restore"/> outlines (cuts that
+    /// end) are filled again with the <paramref name="baseMesh"/>'s ground, and the <paramref name="cut"/> outlines
+    /// (new cuts) and the <paramref name="kept"/> ones (standing cuts) are taken out of that patch, which is then
+    /// split into triangles anew. Null when the patch could not be split.
+    /// </summary>
+    public static NavMeshData? Recut(NavMeshData mesh, NavMeshData baseMesh, PathsD restore, PathsD cut, PathsD kept, NavMeshBuildSettings settings)
+    {
+        if ((restore.Count == 0 && cut.Count == 0) || mesh.TriangleCount == 0 && restore.Count == 0) return mesh;
+        var changed = new PathsD(restore);
+        changed.AddRange(cut);
+        var boxes = Boxes(changed);
+        var (dirty, patch) = Touched(mesh, boxes);
+        var clipper = new ClipperD(Precision) { PreserveCollinear = true };
+        clipper.AddSubject(patch);
+        if (restore.Count > 0)
+        {
+            var (_, ground) = Touched(baseMesh, Boxes(restore));
+            clipper.AddSubject(Clipper.Intersect(ground, restore, FillRule.NonZero, Precision));
+        }
+        clipper.AddClip(cut);
+        foreach (var outline in kept)
+            if (Touches(boxes, outline)) clipper.AddClip(outline);
+        var region = new PathsD();
+        clipper.Execute(ClipType.Difference, FillRule.NonZero, region);
+        var triangles = new PathsD();
+        if (region.Count > 0 && Clipper.Triangulate(region, Precision, out triangles, true) != TriangulateResult.success
+            && Clipper.Triangulate(region, Precision, out triangles, false) != TriangulateResult.success)
+        {
+            return null;
+        }
+        return Assemble(mesh, dirty, triangles, settings, baseMesh);
+    }
+
+    // The triangles of a mesh whose boxes touch any of the boxes, as a mark per triangle and as outlines.
+    private static (bool[] Dirty, PathsD Outlines) Touched(NavMeshData mesh, (Vector2 Min, Vector2 Max)[] boxes)
+    {
+        var dirty = new bool[mesh.TriangleCount];
+        var outlines = new PathsD();
+        for (var t = 0; t < mesh.TriangleCount; t++)
+        {
+            mesh.GetTriangle(t, out var a, out var b, out var c);
+            var min = Vector2.Min(new Vector2(a.X, a.Z), Vector2.Min(new Vector2(b.X, b.Z), new Vector2(c.X, c.Z)));
+            var max = Vector2.Max(new Vector2(a.X, a.Z), Vector2.Max(new Vector2(b.X, b.Z), new Vector2(c.X, c.Z)));
+            if (!Touches(boxes, min, max)) continue;
+            dirty[t] = true;
+            outlines.Add([new PointD(a.X, a.Z), new PointD(b.X, b.Z), new PointD(c.X, c.Z)]);
+        }
+        return (dirty, outlines);
+    }
+
+    private static bool Touches((Vector2 Min, Vector2 Max)[] boxes, PathD outline)
+    {
+        var (min, max) = Boxes([outline])[0];
+        return Touches(boxes, min, max);
+    }
+
+    private static NavMeshData Assemble(NavMeshData mesh, bool[] dirty, PathsD patch, NavMeshBuildSettings settings, NavMeshData? ground = null)
     {
         var vertices = new List<Vector3>(mesh.VertexCount + patch.Count);
         var tris = new List<int>(mesh.TriangleCount * 3 + patch.Count * 3);
@@ -70,7 +117,7 @@ internal static class NavMeshCarver
                 if (!index.TryGetValue(key, out var id))
                 {
                     id = vertices.Count;
-                    vertices.Add(new Vector3(x, HeightUnder(mesh, dirty, x, z), z));
+                    vertices.Add(new Vector3(x, HeightUnder(ground, mesh, dirty, x, z), z));
                     index[key] = id;
                 }
                 ids[k] = id;
@@ -80,10 +127,11 @@ internal static class NavMeshCarver
         return new NavMeshData([.. vertices], [.. tris], settings);
     }
 
-    /// <summary>Height of the cut-away ground at a new corner (it lies in one of the taken-out triangles).</summary>
-    private static float HeightUnder(NavMeshData mesh, bool[] dirty, float x, float z)
+    /// <summary>Height of the ground at a new corner: the uncut ground's where given, else that of the taken-out triangle it lies in.</summary>
+    private static float HeightUnder(NavMeshData? ground, NavMeshData mesh, bool[] dirty, float x, float z)
     {
         var p = new Vector3(x, 0f, z);
+        if (ground is not null && ground.Locate(p) is var onGround and >= 0) return ground.HeightAt(onGround, x, z);
         var under = mesh.Locate(p);
         if (under >= 0) return mesh.HeightAt(under, x, z);
         var nearest = -1;

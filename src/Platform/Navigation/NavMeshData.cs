@@ -288,42 +288,36 @@ public sealed class NavMeshData
         return island;
     }
 
+    // Each triangle is tested against the cells under its box once; the pairs found are then sorted by cell.
     private (int[] Start, int[] Items) BuildGrid(int count)
     {
         var cells = _cols * _rows;
         var start = new int[cells + 1];
-        for (var pass = 0; pass < 2; pass++)
+        var pairs = new List<(int Cell, int Triangle)>(count * 2);
+        for (var t = 0; t < count; t++)
         {
-            var items = pass == 1 ? new int[start[cells]] : [];
-            var fill = pass == 1 ? (int[])start.Clone() : null;
-            for (var t = 0; t < count; t++)
-            {
-                GetTriangle(t, out var a, out var b, out var c);
-                CellOf(MathF.Min(a.X, MathF.Min(b.X, c.X)), MathF.Min(a.Z, MathF.Min(b.Z, c.Z)), out var x0, out var z0);
-                CellOf(MathF.Max(a.X, MathF.Max(b.X, c.X)), MathF.Max(a.Z, MathF.Max(b.Z, c.Z)), out var x1, out var z1);
-                x0 = Math.Clamp(x0, 0, _cols - 1);
-                x1 = Math.Clamp(x1, 0, _cols - 1);
-                z0 = Math.Clamp(z0, 0, _rows - 1);
-                z1 = Math.Clamp(z1, 0, _rows - 1);
-                for (var z = z0; z <= z1; z++)
-                    for (var x = x0; x <= x1; x++)
-                    {
-                        if (!CellTouches(a, b, c, x, z)) continue;
-                        var cell = z * _cols + x;
-                        if (pass == 0) start[cell + 1]++;
-                        else items[fill![cell]++] = t;
-                    }
-            }
-            if (pass == 0)
-            {
-                for (var i = 0; i < cells; i++) start[i + 1] += start[i];
-            }
-            else
-            {
-                return (start, items);
-            }
+            GetTriangle(t, out var a, out var b, out var c);
+            CellOf(MathF.Min(a.X, MathF.Min(b.X, c.X)), MathF.Min(a.Z, MathF.Min(b.Z, c.Z)), out var x0, out var z0);
+            CellOf(MathF.Max(a.X, MathF.Max(b.X, c.X)), MathF.Max(a.Z, MathF.Max(b.Z, c.Z)), out var x1, out var z1);
+            x0 = Math.Clamp(x0, 0, _cols - 1);
+            x1 = Math.Clamp(x1, 0, _cols - 1);
+            z0 = Math.Clamp(z0, 0, _rows - 1);
+            z1 = Math.Clamp(z1, 0, _rows - 1);
+            for (var z = z0; z <= z1; z++)
+                for (var x = x0; x <= x1; x++)
+                {
+                    if (!CellTouches(a, b, c, x, z)) continue;
+                    var cell = z * _cols + x;
+                    start[cell + 1]++;
+                    pairs.Add((cell, t));
+                }
         }
-        return (start, []);
+        for (var i = 0; i < cells; i++) start[i + 1] += start[i];
+        var items = new int[pairs.Count];
+        var fill = (int[])start.Clone();
+        // Pairs come in triangle order, so each cell's triangles stay in rising order as before.
+        foreach (var (cell, t) in pairs) items[fill[cell]++] = t;
+        return (start, items);
     }
 
     private bool CellTouches(Vector3 a, Vector3 b, Vector3 c, int x, int z)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Clipper2Lib;
 using Platform.Core;
 
 namespace Platform.Navigation;
@@ -9,8 +10,8 @@ namespace Platform.Navigation;
 /// per-frame calls and tasks and before the late updates: destinations set during a frame move the agents in
 /// that same frame, and late updates (cameras) see where they went. Agents move with scaled time, so a
 /// time scale of 0 freezes them. Carving obstacles that stand still are cut out of the mesh of the last
-/// <see cref="Bake"/> (or <see cref="SetMesh"/>): only the triangles around them are split anew, so a change of
-/// carving costs a patch, not a bake, and frames without a change cost nothing.
+/// <see cref="Bake"/> (or <see cref="SetMesh"/>): a change re-cuts only the triangles around the obstacles that
+/// started or stopped carving, so it costs a small patch, not a bake, and frames without a change cost nothing.
 /// </summary>
 public sealed class NavigationSystem : IWorldSystem
 {
@@ -19,6 +20,9 @@ public sealed class NavigationSystem : IWorldSystem
     private readonly List<NavMeshObstacle> _obstacles = [];
     private readonly AgentGrid _grid = new();
     private NavMeshBuilder? _ground;
+    private NavMeshBuilder? _looseGround;
+    private readonly Dictionary<NavMeshObstacle, PathsD> _cuts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<NavMeshObstacle> _changed = [];
     private NavMeshData? _base;
     private NavMeshQuery? _query;
     private bool _carveChanged;
@@ -68,7 +72,7 @@ public sealed class NavigationSystem : IWorldSystem
         _ground = builder.CloneGround();
         _base = builder.Bake(_world.Log);
         BakeCount++;
-        ApplyCarving();
+        ApplyCarving(fresh: true);
         return Mesh!;
     }
 
@@ -78,7 +82,7 @@ public sealed class NavigationSystem : IWorldSystem
         Owner = null;
         _ground = null;
         _base = mesh;
-        ApplyCarving();
+        ApplyCarving(fresh: true);
     }
 
     /// <summary>What baked the current mesh (a scene's surface), kept through the re-bakes of carving.</summary>
@@ -121,16 +125,22 @@ public sealed class NavigationSystem : IWorldSystem
     public void Run(World world)
     {
         var dt = world.Time.DeltaTime;
-        UpdateObstacles(dt);
-        if (_carveChanged && _base is not null)
-        {
-            ApplyCarving();
-            CarveCount++;
-        }
-        _carveChanged = false;
+        UpdateCarving(dt);
         if (dt <= 0f || Mesh is null) return;
         _grid.Build(_agents);
         for (var i = 0; i < _agents.Count; i++) _agents[i].Step(this, dt);
+    }
+
+    /// <summary>Advances the obstacles' stand-still clocks and re-cuts what started or stopped carving; true when the mesh was cut anew.</summary>
+    internal bool UpdateCarving(float dt)
+    {
+        UpdateObstacles(dt);
+        var changed = _carveChanged && _base is not null;
+        _carveChanged = false;
+        if (!changed) return false;
+        ApplyCarving();
+        CarveCount++;
+        return true;
     }
 
     internal void Register(NavMeshAgent agent)
@@ -166,33 +176,95 @@ public sealed class NavigationSystem : IWorldSystem
             if (_obstacles[i].UpdateCarving(dt)) _carveChanged = true;
     }
 
-    private void ApplyCarving()
+    // A change cuts only what changed out of the mesh in use: the footprints of obstacles that stopped carving
+    // are filled again from the baked ground and those that started are cut; a new base is cut whole.
+    private void ApplyCarving(bool fresh = false)
     {
-        var mesh = _base;
-        if (mesh is not null && AnyCarving())
+        var baseMesh = _base;
+        if (fresh) _cuts.Clear();
+        if (baseMesh is null)
         {
-            var ground = _ground ?? new NavMeshBuilder(new NavMeshBuildSettings { AgentRadius = mesh.AgentRadius });
-            ground.ClearObstacles();
-            foreach (var o in _obstacles)
-                if (o.IsCarving) o.AddFootprint(ground);
-            var outlines = ground.GrownObstacles();
-            var carved = NavMeshCarver.Carve(mesh, outlines, ground.Settings);
-            if (carved is null) _world.Log.Error("Navigation carving failed: the cut area could not be split into triangles; the mesh stays uncut.");
-            mesh = carved ?? mesh;
+            Install(null);
+            return;
         }
-        Install(mesh);
+        var ground = _ground ?? (_looseGround ??= new NavMeshBuilder(new NavMeshBuildSettings { AgentRadius = baseMesh.AgentRadius }));
+        var restore = new PathsD();
+        _changed.Clear();
+        foreach (var (obstacle, outline) in _cuts)
+        {
+            if (obstacle.IsCarving) continue;
+            restore.AddRange(outline);
+            _changed.Add(obstacle);
+        }
+        foreach (var obstacle in _changed) _cuts.Remove(obstacle);
+        var cut = new PathsD();
+        _changed.Clear();
+        foreach (var o in _obstacles)
+            if (o.IsCarving && !_cuts.ContainsKey(o)) _changed.Add(o);
+        var kept = AllCuts();
+        foreach (var o in _changed)
+        {
+            var outline = Footprint(ground, o);
+            _cuts.Add(o, outline);
+            cut.AddRange(outline);
+        }
+        var current = Mesh;
+        if (!fresh && current is not null && restore.Count == 0 && cut.Count == 0) return;
+        NavMeshData? carved;
+        if (fresh || current is null || ReferenceEquals(current, baseMesh) && restore.Count == 0 && kept.Count == 0)
+        {
+            carved = NavMeshCarver.Carve(baseMesh, AllCuts(), ground.Settings);
+        }
+        else
+        {
+            carved = NavMeshCarver.Recut(current, baseMesh, restore, cut, kept, ground.Settings);
+            if (carved is not null)
+            {
+                Install(carved, Extent(restore, cut));
+                return;
+            }
+            // A patch that would not split is made again from the whole base.
+            carved = NavMeshCarver.Carve(baseMesh, AllCuts(), ground.Settings);
+        }
+        if (carved is null) _world.Log.Error("Navigation carving failed: the cut area could not be split into triangles; the mesh stays uncut.");
+        Install(carved ?? baseMesh);
     }
 
-    private bool AnyCarving()
+    private PathsD AllCuts()
     {
-        for (var i = 0; i < _obstacles.Count; i++)
-            if (_obstacles[i].IsCarving) return true;
-        return false;
+        var all = new PathsD();
+        foreach (var outline in _cuts.Values) all.AddRange(outline);
+        return all;
     }
 
-    private void Install(NavMeshData? mesh)
+    // One obstacle's outline, grown by the agent radius as the bake grows it.
+    private static PathsD Footprint(NavMeshBuilder ground, NavMeshObstacle obstacle)
+    {
+        ground.ClearObstacles();
+        obstacle.AddFootprint(ground);
+        var outline = ground.GrownObstacles();
+        ground.ClearObstacles();
+        return outline;
+    }
+
+    // Agents whose way keeps clear of where the mesh changed keep their paths.
+    private void Install(NavMeshData? mesh, (Vector2 Min, Vector2 Max)? changed = null)
     {
         _query = mesh is null ? null : new NavMeshQuery(mesh);
-        foreach (var a in _agents) a.OnMeshChanged(this);
+        foreach (var a in _agents) a.OnMeshChanged(this, changed?.Min, changed?.Max);
+    }
+
+    private static (Vector2 Min, Vector2 Max) Extent(PathsD restore, PathsD cut)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var outlines in (ReadOnlySpan<PathsD>)[restore, cut])
+            foreach (var outline in outlines)
+                foreach (var p in outline)
+                {
+                    min = Vector2.Min(min, new Vector2((float)p.x, (float)p.y));
+                    max = Vector2.Max(max, new Vector2((float)p.x, (float)p.y));
+                }
+        return (min, max);
     }
 }

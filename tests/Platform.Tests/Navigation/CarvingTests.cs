@@ -113,6 +113,35 @@ public class CarvingTests
         Assert.Equal(uncut, nav.Mesh!.Area, 2);
     }
 
+    [Fact]
+    public void CutsThatComeAndGoOneByOneLeaveWhatAFullBakeOfTheStandingOnesCuts()
+    {
+        using var host = new TestHost();
+        var nav = host.World.Navigation();
+        nav.Bake(NavFixtures.Block());
+        var rnd = new Random(4);
+        var posts = new List<GameObject>();
+        for (var i = 0; i < 12; i++) posts.Add(Post(host, new Vector3(rnd.Next(-18, 18) + 0.3f, 0f, rnd.Next(-9, 9) + 0.2f)));
+        host.RunFor(0.6);
+        var standing = new List<GameObject>(posts);
+        for (var round = 0; round < 8; round++)
+        {
+            // One post leaves and one comes, overlapping others now and then.
+            var leaving = standing[rnd.Next(standing.Count)];
+            standing.Remove(leaving);
+            host.World.Destroy(leaving);
+            standing.Add(Post(host, new Vector3(rnd.Next(-18, 18) + 0.6f, 0f, rnd.Next(-9, 9) + 0.4f)));
+            host.RunFor(0.6);
+
+            var full = NavFixtures.Block();
+            foreach (var p in standing) full.AddBoxObstacle(p.Transform.Position, Vector3.One, Quaternion.Identity);
+            var expected = full.Bake();
+            Assert.Equal(expected.Area, nav.Mesh!.Area, 1);
+            Assert.Equal(expected.IslandCount, nav.Mesh.IslandCount);
+        }
+        Assert.Equal(1, nav.BakeCount);
+    }
+
     private static GameObject Post(TestHost host, Vector3 at)
     {
         var post = host.CreateObject("post");
