@@ -59,8 +59,7 @@ public sealed class RotateAroundCamera : Behaviour
     /// <summary>Keeps the camera out of solid things and the view of the avatar's head open, in every frame.</summary>
     public CameraClearance clearance = new();
 
-    private Transform? m_Head;
-    private Transform? m_HeadOf;
+    private readonly CameraFraming.HeadBone m_Head = new();
 
     public void SetControllable(bool value) => isControlable = value;
 
@@ -282,15 +281,7 @@ public sealed class RotateAroundCamera : Behaviour
         LookAtTarget();
     }
 
-    private Transform Head()
-    {
-        if (m_HeadOf != target || !Alive(m_Head))
-        {
-            m_HeadOf = target;
-            m_Head = CameraFraming.HeadOf(target!);
-        }
-        return m_Head!;
-    }
+    private Transform Head() => m_Head.Of(target!);
 
     /// <summary>Finds what stands between the avatar and the wanted camera place; the camera then stops in front of it.</summary>
     public void CheckBlocked()

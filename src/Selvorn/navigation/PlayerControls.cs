@@ -31,8 +31,7 @@ public abstract class PlayerControls : Behaviour
     /// <summary>Keeps the camera out of solid things and the view of the avatar's head open.</summary>
     public CameraClearance clearance = new();
 
-    private Transform? m_Head;
-    private Transform? m_HeadOf;
+    private readonly CameraFraming.HeadBone m_Head = new();
 
     /// <summary>Units per second of walking before <see cref="runModifier"/>.</summary>
     public const float WalkSpeed = 4f;
@@ -256,15 +255,7 @@ public abstract class PlayerControls : Behaviour
         Transform.Position = position;
     }
 
-    private Transform Head()
-    {
-        if (m_HeadOf != target || !Alive(m_Head))
-        {
-            m_HeadOf = target;
-            m_Head = CameraFraming.HeadOf(target!);
-        }
-        return m_Head!;
-    }
+    private Transform Head() => m_Head.Of(target!);
 
     // A broken value from a device must not leave the camera lost for good.
     private void KeepFinite()
