@@ -4,6 +4,8 @@ using Platform.Input;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Testing;
+using Selvorn.Cameras;
+using Selvorn.Dialogue;
 using Selvorn.Tests.Flow;
 
 namespace Selvorn.Tests.Camera;

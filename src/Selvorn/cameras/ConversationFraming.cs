@@ -1,7 +1,10 @@
 using System.Numerics;
 using Platform.Core;
+using Selvorn.Dialogue;
+using Selvorn.Flow;
+using Selvorn.Navigation;
 
-namespace Selvorn;
+namespace Selvorn.Cameras;
 
 /// <summary>
 /// When a guide near the avatar starts to speak to it, swings the player camera once to a view over the
