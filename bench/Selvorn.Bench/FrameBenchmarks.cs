@@ -3,7 +3,6 @@ using BenchmarkDotNet.Attributes;
 using Platform.Core;
 using Platform.Device;
 using Platform.Hosting;
-using Platform.Tasks;
 using Platform.Time;
 
 namespace Selvorn.Bench;
@@ -62,10 +61,9 @@ public class FrameBenchmarks : IDisposable
             Clock = new FixedFrameClock(1.0 / 60.0),
             UrlOpener = new RecordingUrlOpener(),
             Reachability = static () => NetworkReachability.NotReachable,
-            Renderer = _window.Renderer,
             Input = _window.Input,
         });
-        StandardSystems.Install(world);
+        StandardSystems.Install(world, _window.Renderer);
         return world;
     }
 

@@ -49,11 +49,10 @@ public class ReplayBenchmarks : IDisposable
             Clock = new FixedFrameClock(1.0 / 60.0),
             UrlOpener = new RecordingUrlOpener(),
             Reachability = static () => NetworkReachability.NotReachable,
-            Renderer = _window.Renderer,
             Input = new ReplayInput(ReplayScript.Parse(text.ToString(), "bench.replay", log), log),
             Log = log,
         });
-        StandardSystems.Install(world);
+        StandardSystems.Install(world, _window.Renderer);
         return world;
     }
 }

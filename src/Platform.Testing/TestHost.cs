@@ -60,8 +60,6 @@ public sealed class TestHost : IDisposable
         {
             Clock = Clock,
             Input = _input = new InputSwitch(input?.Invoke(log) ?? Input),
-            Renderer = renderer ?? Window.Renderer,
-            AudioDevice = audioDevice ?? new VirtualAudioDevice(),
             Log = log,
             Settings = settings,
             ContentRoot = contentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"),
@@ -72,7 +70,7 @@ public sealed class TestHost : IDisposable
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
         });
-        StandardSystems.Install(World);
+        StandardSystems.Install(World, renderer ?? Window.Renderer, audioDevice);
         setUp?.Invoke(World);
         Host = new GameHost(World, Window);
     }

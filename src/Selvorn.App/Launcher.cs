@@ -118,19 +118,16 @@ internal static class Launcher
             DataFolder = GameSetup.Folders.Data,
             Clock = options.FixedDt is { } dt ? new FixedFrameClock(dt) : new RealFrameClock(),
             Input = (IInputSource?)recorder ?? input,
-            Renderer = window.Renderer,
-            AudioDevice = sound,
             Log = log,
             Settings = settings,
             ContentRoot = contentRoot,
             UrlOpener = options.Headless ? new RecordingUrlOpener() : new SystemUrlOpener(),
-            Clipboard = options.Headless ? new MemoryClipboard() : new RaylibClipboard(),
             Language = LocaleLanguage.FromEnvironment(),
             ScreenWidth = window.Width,
             ScreenHeight = window.Height,
         });
+        StandardSystems.Install(world, window.Renderer, sound, options.Headless ? new MemoryClipboard() : new RaylibClipboard());
         world.Rendering.Quality = QualityProfile.For(level);
-        StandardSystems.Install(world);
         GameServices.Register(world);
         if (options.PromptDelays is { } delays)
         {

@@ -2,7 +2,6 @@ using System.Collections;
 using Platform.Core;
 using Platform.Logging;
 using Platform.Rendering;
-using Platform.Tasks;
 using Platform.Testing;
 
 namespace Platform.Tests;

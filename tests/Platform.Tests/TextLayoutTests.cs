@@ -30,6 +30,7 @@ public class TextLayoutTests
     [InlineData("ab abcdefgh", 40f, "ab|abcd|efgh")]
     [InlineData("a\nb", float.PositiveInfinity, "a|b")]
     [InlineData("a\r\n\nb", 100f, "a||b")]
+    [InlineData("aaa bbb\u2028ccc", 200f, "aaa bbb|ccc")] // a line separator breaks where the subtitle's rows part
     [InlineData("", 100f, "")]
     [InlineData("abc", 0f, "a|b|c")]
     public void BreaksLines(string text, float maxWidth, string expected) => Assert.Equal(expected, Lines(text, maxWidth));

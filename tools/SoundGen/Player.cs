@@ -25,8 +25,8 @@ internal static class Player
         var log = new Log();
         log.AddSink(new TextLogSink(Console.Out));
         using var device = DesktopAudio.Open(log);
-        var world = new World(new WorldOptions { Clock = new RealFrameClock(), Log = log, ContentRoot = contentRoot, AudioDevice = device });
-        StandardSystems.Install(world);
+        var world = new World(new WorldOptions { Clock = new RealFrameClock(), Log = log, ContentRoot = contentRoot });
+        StandardSystems.Install(world, audio: device);
         new GameObject(world, "Listener").AddComponent<AudioListener>();
         var source = new GameObject(world, "Source").AddComponent<AudioSource>();
         source.Transform.Position = new Vector3(side * 2, 0, side == 0 ? 2 : 0);

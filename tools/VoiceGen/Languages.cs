@@ -23,17 +23,18 @@ internal sealed record Language(string Code, string Suffix, VoiceSettings Man, V
 internal static class Languages
 {
     // Men: the language's own voice, a little low and calm; women: the synthesiser's female
-    // variant f3, near a woman's speaking pitch. Both a little slower than the default so visitors
-    // can follow (Arabic, Urdu and Turkish a little slower still: their long words run together),
-    // and with the widest pitch range, so the sentences rise and fall instead of droning.
+    // variant f3, near a woman's speaking pitch. English, German and French a little slower than
+    // the synthesiser's default so visitors can follow; Arabic, Urdu, Indonesian and Turkish,
+    // whose voices speak slowly at the same setting, a little faster, so every language's speech
+    // takes about as long. All with the widest pitch range, so the sentences rise and fall.
     public static readonly Language[] All =
     [
         new("en", "english", new("en", 150, 38, 100), new("en+f3", 148, 48, 100)),
         new("de", "german", new("de", 145, 38, 100), new("de+f3", 143, 48, 100)),
-        new("ar", "arabic", new("ar", 138, 36, 100), new("ar+f3", 136, 46, 100)),
-        new("ur", "urdu", new("ur", 140, 38, 100), new("ur+f3", 138, 48, 100)),
-        new("id", "indonesian", new("id", 145, 38, 100), new("id+f3", 143, 48, 100)),
-        new("tr", "turkish", new("tr", 140, 38, 100), new("tr+f3", 138, 48, 100)),
+        new("ar", "arabic", new("ar", 160, 36, 100), new("ar+f3", 158, 46, 100)),
+        new("ur", "urdu", new("ur", 155, 38, 100), new("ur+f3", 153, 48, 100)),
+        new("id", "indonesian", new("id", 160, 38, 100), new("id+f3", 158, 48, 100)),
+        new("tr", "turkish", new("tr", 155, 38, 100), new("tr+f3", 153, 48, 100)),
         new("fr", "french", new("fr", 148, 38, 100), new("fr+f3", 146, 48, 100)),
     ];
 

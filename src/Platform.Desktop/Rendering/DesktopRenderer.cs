@@ -2,6 +2,7 @@ using Platform.Core;
 using Platform.Logging;
 using Platform.Rendering;
 using Platform.Storage;
+using Platform.Widgets;
 using Raylib_cs;
 
 namespace Platform.Desktop;

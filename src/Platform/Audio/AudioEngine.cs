@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Rendering;
 
 namespace Platform.Audio;
 
@@ -16,11 +17,14 @@ public sealed class AudioEngine : IWorldSystem
     private readonly List<AudioListener> _listeners = [];
     private readonly IAudioDevice _device;
 
-    public AudioEngine(World world)
+    /// <param name="world">The world whose sources are heard.</param>
+    /// <param name="device">Where they are heard: the sound card, or the virtual device that keeps the same timing.</param>
+    public AudioEngine(World world, IAudioDevice device)
     {
         ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(device);
         _world = world;
-        _device = world.AudioDevice;
+        _device = device;
         Clips = new AudioClipLibrary(world.Resources.Root, world.Log);
     }
 

@@ -1,9 +1,7 @@
 using System.Collections;
 using Platform.Input;
 using Platform.Logging;
-using Platform.Tasks;
 using Platform.Time;
-using Platform.Widgets;
 
 namespace Platform.Core;
 
@@ -56,7 +54,7 @@ public abstract class Behaviour : Component
     /// <summary>Called after every component's per-frame call.</summary>
     protected virtual void LateUpdate() { }
 
-    /// <summary>Immediate-mode interface pass; draw with <see cref="Gui"/>.</summary>
+    /// <summary>Immediate-mode interface pass, after the frame's widget pass has begun.</summary>
     protected virtual void OnGUI() { }
 
     protected virtual void OnDisable() { }

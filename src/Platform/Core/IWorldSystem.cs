@@ -9,6 +9,8 @@ public enum SystemSlot
 {
     /// <summary>After first-frame calls: bodies apply their moves and trigger volumes report entering and leaving bodies.</summary>
     Physics,
+    /// <summary>After physics: the widgets take the frame's pointer and keyboard events.</summary>
+    Widgets,
     /// <summary>After the task step: agents steer along their paths.</summary>
     Navigation,
     /// <summary>After navigation, so figures are posed where their agents stand.</summary>
@@ -17,9 +19,13 @@ public enum SystemSlot
     Timelines,
     /// <summary>After late updates: audio devices get the new volumes.</summary>
     Audio,
+    /// <summary>Before the interface calls: the immediate-mode interface starts its pass.</summary>
+    Interface,
+    /// <summary>After the interface calls: the frame is drawn (its time counts as drawing).</summary>
+    Drawing,
 }
 
-/// <summary>A subsystem (physics, navigation, animation, timelines, audio) that takes part in every frame.</summary>
+/// <summary>A subsystem (physics, widgets, navigation, animation, timelines, audio, drawing) that takes part in every frame.</summary>
 public interface IWorldSystem
 {
     /// <summary>Where in the frame the system runs.</summary>

@@ -37,6 +37,9 @@ public sealed class SceneManager
     /// <summary>The scene of objects kept across loads.</summary>
     public Scene Persistent { get; }
 
+    /// <summary>Called when a single load has unloaded the scenes and before the new one is built (the drawing resets its scene settings).</summary>
+    public ListenerList ScenesReplaced { get; } = new();
+
     /// <summary>Loaded scenes, not counting the persistent one.</summary>
     public IReadOnlyList<Scene> LoadedScenes => _loaded;
 
@@ -142,7 +145,7 @@ public sealed class SceneManager
         {
             foreach (var s in _loaded) Unload(s);
             _loaded.Clear();
-            _world.Rendering.Settings.Reset();
+            ScenesReplaced.Invoke();
         }
         var scene = new Scene(op.SceneName, _nextHandle++);
         _loaded.Add(scene);

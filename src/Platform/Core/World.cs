@@ -1,14 +1,10 @@
-using Platform.Audio;
 using Platform.Device;
 using Platform.Input;
 using Platform.Logging;
-using Platform.Rendering;
 using Platform.Resources;
 using Platform.Storage;
 using Platform.Time;
 using Platform.Web;
-using Platform.Widgets;
-using TaskScheduler = Platform.Tasks.TaskScheduler;
 
 namespace Platform.Core;
 
@@ -21,15 +17,12 @@ public sealed class World
     private readonly IFrameClock _clock;
     private readonly IWorldSystem?[] _systems = new IWorldSystem?[Enum.GetValues<SystemSlot>().Length];
     private readonly IInputSource _inputSource;
-    private readonly IRenderer _renderer;
 
     public World(WorldOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
         _clock = options.Clock;
         _inputSource = options.Input;
-        _renderer = options.Renderer;
-        AudioDevice = options.AudioDevice;
         Log = options.Log;
         Settings = options.Settings ?? new Settings(Log);
         Resources = new TextResources(options.ContentRoot, Log);
@@ -38,8 +31,6 @@ public sealed class World
         Device.SetScreen(options.ScreenWidth, options.ScreenHeight);
         Time = new GameTime();
         Input = new InputState();
-        Gui = new Gui(this);
-        Widgets = new WidgetEvents(this, options.Clipboard);
         Layers = new LayerNames();
         Lifecycle = new ComponentLifecycle(this);
         Tasks = new TaskScheduler(this);
@@ -62,20 +53,11 @@ public sealed class World
 
     public LayerNames Layers { get; }
 
-    /// <summary>Cameras, mesh renderers, canvases and the scene's light settings.</summary>
-    public RenderRegistry Rendering { get; } = new();
-
-    /// <summary>Pointer events of the widgets.</summary>
-    public WidgetEvents Widgets { get; }
-
     /// <summary>Folder the game keeps its own records in.</summary>
     public string DataFolder { get; }
 
     /// <summary>Answers of work done off the main thread (web requests, background checks), run in the frame.</summary>
     public MainThreadQueue MainThread { get; } = new();
-
-    /// <summary>The immediate-mode interface pass of this frame.</summary>
-    public Gui Gui { get; }
 
     /// <summary>Set by the host when the player asks to leave.</summary>
     public bool QuitRequested { get; private set; }
@@ -87,13 +69,8 @@ public sealed class World
     /// <summary>Number of running tasks (for diagnostics and benchmarks).</summary>
     public int TaskCount => Tasks.Count;
 
-    public IRenderer Renderer => _renderer;
-
     /// <summary>What the last frames cost, logic and drawing apart.</summary>
     public FrameTiming Timing { get; } = new();
-
-    /// <summary>The device the world's sounds are heard on (the virtual one unless the host gave another).</summary>
-    public IAudioDevice AudioDevice { get; }
 
     /// <summary>The services registered when the world was set up, one per type.</summary>
     public ServiceRegistry Services { get; } = new();
@@ -142,7 +119,7 @@ public sealed class World
         Scenes.ProcessDueLoads();
         Lifecycle.RunStarts();
         RunSystem(SystemSlot.Physics);
-        Widgets.Process();
+        RunSystem(SystemSlot.Widgets);
         MainThread.Drain(Log);
         Lifecycle.RunUpdates();
         Tasks.ResumeDue();
@@ -151,10 +128,10 @@ public sealed class World
         RunSystem(SystemSlot.Timelines);
         Lifecycle.RunLateUpdates();
         RunSystem(SystemSlot.Audio);
-        Gui.BeginPass();
+        RunSystem(SystemSlot.Interface);
         Lifecycle.RunGui();
         Timing.BeginDraw();
-        _renderer.Render(this);
+        RunSystem(SystemSlot.Drawing);
         Timing.EndDraw();
         Tasks.ResumeEndOfFrame();
         Lifecycle.FlushDestruction();

@@ -1,11 +1,8 @@
-using Platform.Audio;
 using Platform.Device;
 using Platform.Input;
-using Platform.Rendering;
 using Platform.Logging;
 using Platform.Storage;
 using Platform.Time;
-using Platform.Widgets;
 
 namespace Platform.Core;
 
@@ -21,12 +18,6 @@ public sealed class WorldOptions
 
     /// <summary>Where the frame's input comes from (a window's devices, a replay, a test's script).</summary>
     public IInputSource Input { get; init; } = new NullInputSource();
-
-    /// <summary>What draws the frame (the window's renderer; nothing when headless).</summary>
-    public IRenderer Renderer { get; init; } = new NullRenderer();
-
-    /// <summary>Where sounds are heard: the sound card, or the virtual device that keeps the same timing.</summary>
-    public IAudioDevice AudioDevice { get; init; } = new VirtualAudioDevice();
 
     public Log Log { get; init; } = new();
 
@@ -47,9 +38,6 @@ public sealed class WorldOptions
     }
 
     public IUrlOpener? UrlOpener { get; init; }
-
-    /// <summary>The clipboard input fields copy to and paste from; one of the world's own by default.</summary>
-    public IClipboard Clipboard { get; init; } = new MemoryClipboard();
 
     public SystemLanguage Language { get; init; } = SystemLanguage.English;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Platform.Core;
 using Platform.Time;
 
 namespace Platform.Input;
@@ -162,7 +161,8 @@ public sealed class InputState
     {
         if (goal != 0f && MathF.Sign(goal) != MathF.Sign(value) && value != 0f) value = 0f;
         var rate = goal != 0f ? AxisSensitivity : AxisGravity;
-        var next = MathUtil.MoveTowards(value, goal, rate * dt);
+        var step = rate * dt;
+        var next = MathF.Abs(goal - value) <= step ? goal : value + MathF.Sign(goal - value) * step;
         return MathF.Abs(next) < 0.001f ? 0f : next;
     }
 

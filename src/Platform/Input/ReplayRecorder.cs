@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Platform.Core;
 using Platform.Storage;
 
 namespace Platform.Input;

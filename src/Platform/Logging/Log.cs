@@ -41,7 +41,7 @@ public sealed class Log
             {
                 sink.Write(level, message ?? string.Empty);
             }
-            catch (Exception ex) when (Storage.WriteFailure.Is(ex))
+            catch (Exception ex) when (WriteFailure.Is(ex))
             {
                 // A full disk must not take the game down; the other sinks still get the line.
             }

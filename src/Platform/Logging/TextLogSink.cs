@@ -1,5 +1,3 @@
-using Platform.Storage;
-
 namespace Platform.Logging;
 
 /// <summary>

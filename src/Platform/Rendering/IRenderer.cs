@@ -5,7 +5,7 @@ namespace Platform.Rendering;
 /// <summary>Draws a world: 3D first, then the widgets, then the immediate-mode pass.</summary>
 public interface IRenderer
 {
-    /// <summary>Draws the frame (the immediate-mode pass has been recorded into <see cref="World.Gui"/>).</summary>
+    /// <summary>Draws the frame (the immediate-mode pass has been recorded into the world's widget pass).</summary>
     void Render(World world);
 
     /// <summary>Render targets and full-screen passes for image effects.</summary>

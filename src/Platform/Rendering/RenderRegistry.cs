@@ -1,18 +1,12 @@
-using Platform.Widgets;
-
 namespace Platform.Rendering;
 
-/// <summary>What is there to draw: enabled mesh renderers (plain and blend-shaped), cameras and canvases, kept as they enable and disable.</summary>
+/// <summary>What is there to draw: enabled mesh renderers (plain and blend-shaped) and cameras, kept as they enable and disable.</summary>
 public sealed class RenderRegistry
 {
-    private static readonly Comparison<Canvas> CanvasOrder = static (a, b) =>
-        a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Sequence.CompareTo(b.Sequence);
-
     private readonly HashSet<MeshRenderer> _meshRenderers = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<SkinnedMeshRenderer> _skinnedMeshRenderers = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<LodGroup> _figures = new(ReferenceEqualityComparer.Instance);
     private readonly List<Camera> _cameras = [];
-    private readonly List<Canvas> _canvases = [];
 
     internal RenderRegistry() { }
 
@@ -35,9 +29,6 @@ public sealed class RenderRegistry
 
     /// <summary>The enabled cameras in the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
-
-    /// <summary>The enabled canvases from the bottom one up: by sorting order, then by age.</summary>
-    public IReadOnlyList<Canvas> Canvases => _canvases;
 
     /// <summary>The camera tagged "MainCamera" that is enabled, else the first enabled camera, else null.</summary>
     public Camera? MainCamera
@@ -70,18 +61,4 @@ public sealed class RenderRegistry
     internal void Add(Camera camera) => _cameras.Add(camera);
 
     internal void Remove(Camera camera) => _cameras.Remove(camera);
-
-    internal void Add(Canvas canvas)
-    {
-        _canvases.Add(canvas);
-        _canvases.Sort(CanvasOrder);
-    }
-
-    internal void Remove(Canvas canvas) => _canvases.Remove(canvas);
-
-    /// <summary>Puts a canvas whose sorting order changed back in its place.</summary>
-    internal void Reorder(Canvas canvas)
-    {
-        if (_canvases.Contains(canvas)) _canvases.Sort(CanvasOrder);
-    }
 }

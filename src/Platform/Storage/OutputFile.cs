@@ -1,4 +1,5 @@
 using System.Text;
+using Platform.Logging;
 
 namespace Platform.Storage;
 

@@ -78,7 +78,8 @@ internal static class ArabicShaper
         foreach (var c in text)
         {
             if (ArabicPresentationForms.IsPresentationForm(c)) shaped = true;
-            else if (c is >= '\u0590' and <= '\u08FF' && ArabicJoining.Of(c) != ArabicJoiningType.Transparent && BidiClasses.Of(c) is BidiClass.AL or BidiClass.R) return false;
+            // Letters only: the Urdu full stop and the Arabic comma sit in the letters' block but are never shaped.
+            else if (c is >= '\u0590' and <= '\u08FF' && char.IsLetter(c) && ArabicJoining.Of(c) != ArabicJoiningType.Transparent && BidiClasses.Of(c) is BidiClass.AL or BidiClass.R) return false;
         }
         return shaped;
     }

@@ -23,7 +23,7 @@ public sealed class Canvas : Behaviour
         {
             if (_sortingOrder == value) return;
             _sortingOrder = value;
-            World.Rendering.Reorder(this);
+            World.Canvases.Reorder(this);
         }
     }
 
@@ -56,7 +56,7 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    protected override void OnEnable() => World.Rendering.Add(this);
+    protected override void OnEnable() => World.Canvases.Add(this);
 
-    protected override void OnDisable() => World.Rendering.Remove(this);
+    protected override void OnDisable() => World.Canvases.Remove(this);
 }

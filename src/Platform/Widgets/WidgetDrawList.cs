@@ -47,7 +47,7 @@ public sealed class WidgetDrawList
         _draws.Clear();
         var modal = world.Widgets.TopModal?.GameObject;
         var modalCanvas = modal?.GetComponentInParent<Canvas>();
-        var canvases = world.Rendering.Canvases;
+        var canvases = world.Canvases;
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];

@@ -79,7 +79,7 @@ public sealed class WidgetEvents
         results.Clear();
         var modal = TopModal;
         var modalCanvas = modal?.GameObject.GetComponentInParent<Canvas>();
-        var canvases = _world.Rendering.Canvases;
+        var canvases = _world.Canvases;
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
             var canvas = canvases[i];
@@ -157,7 +157,7 @@ public sealed class WidgetEvents
     internal void Process()
     {
         if (Focused is { IsInteractable: false }) SetFocus(null);
-        if (_world.Rendering.Canvases.Count == 0)
+        if (_world.Canvases.Count == 0)
         {
             Hovered = null;
             return;

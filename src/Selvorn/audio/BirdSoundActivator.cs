@@ -3,7 +3,6 @@ using Platform.Audio;
 using Platform.Core;
 using Platform.Logging;
 using Platform.Physics;
-using Platform.Tasks;
 
 namespace Selvorn;
 

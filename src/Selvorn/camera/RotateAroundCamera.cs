@@ -6,7 +6,6 @@ using Platform.Input;
 using Platform.Logging;
 using Platform.Physics;
 using Platform.Rendering;
-using Platform.Tasks;
 using Tovik;
 
 namespace Selvorn;

@@ -6,7 +6,6 @@ using Platform.Logging;
 using Platform.Navigation;
 using Platform.Physics;
 using Platform.Rendering;
-using Platform.Tasks;
 using Platform.Timeline;
 
 namespace Selvorn;

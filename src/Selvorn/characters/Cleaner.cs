@@ -2,7 +2,6 @@ using System.Collections;
 using Platform.Animation;
 using Platform.Core;
 using Platform.Physics;
-using Platform.Tasks;
 
 namespace Selvorn;
 

@@ -26,6 +26,8 @@ public sealed class DialogOutputText : DialogOutput
     /// <summary>The label that shows who speaks; optional.</summary>
     public TextLabel? m_SpeakerField;
 
+    private readonly SubtitleDisplayText _shown = new();
+
     protected override void Awake() => ServiceLocator.GetInstance(World)?.RegisterService<DialogOutput>(this);
 
     protected override void Start() => m_Player = ServiceLocator.GetInstance(World)?.GetService<PlayerIhram>();
@@ -60,7 +62,8 @@ public sealed class DialogOutputText : DialogOutput
             m_SkipDialogButton?.SetActive(true);
             m_IsActive = true;
         }
-        if (m_TextField is not null) m_TextField.Text = Rows(m_TextField, text ?? string.Empty);
+        // Rows first (they are cut in reading order), then shaped for display in Arabic and Urdu.
+        if (m_TextField is not null) m_TextField.Text = _shown.For(Rows(m_TextField, text ?? string.Empty), World);
         if (vanishAfter > 0f) HideAfter(vanishAfter);
     }
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Platform.Core;
-using Platform.Tasks;
 using Platform.Timeline;
 
 namespace Selvorn;

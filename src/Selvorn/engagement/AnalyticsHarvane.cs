@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Platform.Core;
 using Platform.Device;
-using Platform.Tasks;
 using Platform.Web;
 using Tovik;
 using static Selvorn.LanguageManager;

@@ -1,6 +1,5 @@
 using System.Collections;
 using Platform.Core;
-using Platform.Tasks;
 
 namespace Selvorn;
 

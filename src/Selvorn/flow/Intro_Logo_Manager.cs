@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Platform.Core;
 using Platform.Logging;
-using Platform.Tasks;
 using Platform.Widgets;
 
 namespace Selvorn;

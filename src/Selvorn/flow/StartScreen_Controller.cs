@@ -1,6 +1,5 @@
 using System.Collections;
 using Platform.Core;
-using Platform.Tasks;
 using Platform.Widgets;
 using Tovik;
 

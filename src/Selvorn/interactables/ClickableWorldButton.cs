@@ -1,6 +1,6 @@
 using System.Collections;
+using Platform.Core;
 using Platform.Rendering;
-using Platform.Tasks;
 
 namespace Selvorn;
 

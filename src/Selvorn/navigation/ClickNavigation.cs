@@ -8,7 +8,6 @@ using Platform.Logging;
 using Platform.Navigation;
 using Platform.Physics;
 using Platform.Rendering;
-using Platform.Tasks;
 using Platform.Timeline;
 using Platform.Widgets;
 

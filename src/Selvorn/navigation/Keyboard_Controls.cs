@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Input;
 using Platform.Logging;
+using Platform.Widgets;
 
 namespace Selvorn;
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using Platform.Core;
 using Platform.Rendering;
-using Platform.Tasks;
 using Platform.Widgets;
 using Tovik;
 

@@ -1,4 +1,5 @@
 using Platform.Logging;
+using Platform.Storage;
 using Platform.Tests.Fixtures;
 
 namespace Platform.Tests.Logging;

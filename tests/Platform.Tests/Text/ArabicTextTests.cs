@@ -19,6 +19,12 @@ public class ArabicTextTests
     [InlineData("\u0628\u0640\u0628", "\uFE90\u0640\uFE91")] // tatweel makes both sides join
     [InlineData("\u0628\u064E\u062A", "\uFE96\uFE91\u064E")] // a vowel mark is skipped for joining and stays after its letter
     [InlineData("(\u0633\u0644\u0627\u0645)", "(\uFEE1\uFEFC\uFEB3)")] // brackets turn round in right-to-left text
+    [InlineData("\u0679\u0648\u067E\u06CC", "\uFBFD\uFB58\uFEEE\uFB68")] // Urdu topi: tteh, peh and farsi yeh
+    [InlineData("\u06C1\u06D2", "\uFBAF\uFBA8")] // Urdu hai: heh goal before yeh barree
+    [InlineData("\u0645\u06CC\u06BA", "\uFB9F\uFBFF\uFEE3")] // Urdu mein: medial yeh, final noon ghunna
+    [InlineData("\u06AF\u06BE\u0631", "\uFEAE\uFBAD\uFB94")] // Urdu ghar: gaf and medial do-chashmi heh
+    [InlineData("\u0688\u0627\u06A9", "\uFB8E\uFE8D\uFB88")] // Urdu dak: ddal joins nothing after it
+    [InlineData("\u06C1\u06D2\u06D4", "\u06D4\uFBAF\uFBA8")] // the Urdu full stop ends the sentence on the left
     public void ShapesAndOrdersArabicForDisplay(string logical, string display)
     {
         Assert.Equal(display, ArabicText.Correct(logical, DigitForm.Latin, arabic: true));
@@ -45,6 +51,7 @@ public class ArabicTextTests
     [InlineData("Go \u0628 \u062A now", false, "Go \uFE95 \uFE8F now")] // and Arabic words inside Latin read right to left
     [InlineData("\u0628\n\u0644\u0627", true, "\uFE8F\n\uFEFB")] // lines are ordered one by one
     [InlineData("\n\u0628\n\n", true, "\n\uFE8F\n\n")]
+    [InlineData("\u0628 \u062A\u2028\u0644\u0627", true, "\uFE95 \uFE8F\n\uFEFB")] // a line separator parts rows as a line feed does
     public void TheArabicFlagChoosesTheParagraphDirection(string logical, bool arabic, string display)
     {
         Assert.Equal(display, ArabicText.Correct(logical, DigitForm.Latin, arabic));
@@ -63,6 +70,8 @@ public class ArabicTextTests
     [InlineData("\u0639\u0627\u0645 2024.", true)]
     [InlineData("\u0639\u0627\u0645 2024.", false)]
     [InlineData("(\u0628\u064E\u062A) 12", true)]
+    [InlineData("\u0627\u0648\u0631 \u06C1\u06D2\u06D4", true)] // Urdu with its full stop
+    [InlineData("\u0628\u060C \u062A", true)] // and the Arabic comma
     public void CorrectedTextPassedAgainStaysAsItIs(string logical, bool arabic)
     {
         var once = ArabicText.Correct(logical, DigitForm.Latin, arabic);

@@ -1,4 +1,5 @@
 using Platform.Core;
+using Platform.Widgets;
 
 namespace Platform.Tests.Widgets;
 

@@ -15,7 +15,7 @@ public class VoiceContentTests
         "mount_0", "mount_1", "mount_2", "mount_3",
     ];
 
-    private static readonly string[] LanguageSuffixes = ["english", "german"];
+    private static readonly string[] LanguageSuffixes = [.. GameLanguages.All.Select(l => l.FileWord)];
 
     // The panel's rows: about 42 characters each, a line's second row after a line separator.
     private const int RowLength = 42;
@@ -115,15 +115,17 @@ public class VoiceContentTests
 
     [Theory]
     [MemberData(nameof(Ids))]
-    public void GermanSpeechSaysTheSameInItsOwnWords(string id)
+    public void EveryLanguageSaysTheSameInItsOwnWords(string id)
     {
-        using var host = new TestHost(setUp: GameServices.Register);
+        using var host = new TestHost();
 
         var english = SentenceLines(host, id, "english");
-        var german = SentenceLines(host, id, "german");
-
-        Assert.Equal(english.Count, german.Count);
-        Assert.Empty(english.SelectMany(s => s.Lines).Intersect(german.SelectMany(s => s.Lines)));
+        foreach (var language in LanguageSuffixes.Skip(1))
+        {
+            var other = SentenceLines(host, id, language);
+            Assert.Equal(english.Count, other.Count);
+            Assert.Empty(english.SelectMany(s => s.Lines).Intersect(other.SelectMany(s => s.Lines)));
+        }
     }
 
     [Fact]
@@ -133,7 +135,7 @@ public class VoiceContentTests
 
         var bytes = SpeechIds.SelectMany(id => LanguageSuffixes.Select(l => new FileInfo(Path.Combine(folder, $"{id}.{l}.ogg")).Length)).Sum();
 
-        Assert.InRange(bytes, 1L, 4L * 1024 * 1024);
+        Assert.InRange(bytes, 1L, 7L * 1024 * 1024);
     }
 
     private static List<(float Start, float End, string Text)> Subtitles(TestHost host, string id, string language)

@@ -71,16 +71,24 @@ public class HubSpeechTests
         Assert.Same(guide.GameObject, World_Manager.Of(run.Host.World)!.ihramInDialogueRange);
     }
 
-    [Fact]
-    public void WithGermanTheGuideSpeaksGermanSubtitles()
+    [Theory]
+    [InlineData(SystemLanguage.German, "german")]
+    [InlineData(SystemLanguage.Arabic, "arabic")]
+    [InlineData(SystemLanguage.French, "french")]
+    public void InAnotherLanguageTheGuideSpeaksItWithItsSubtitlesAndMovingLips(SystemLanguage language, string word)
     {
-        using var run = new GameRun(SystemLanguage.German, prepare: IntroSeen);
+        using var run = new GameRun(language, prepare: IntroSeen);
         var (guide, subtitles) = Station(run);
         TalkTo(run, guide);
 
         Assert.True(run.Host.RunUntil(() => subtitles.m_TextField!.Text.Length > 0, 2));
-        Assert.Equal(FirstLine(run, "german"), subtitles.m_TextField!.Text.Replace('\n', ' '));
-        Assert.Contains("german", guide.speeches[0].Asset!.Name, StringComparison.Ordinal);
+        var shown = Platform.Text.ArabicText.Correct(FirstLine(run, word), Platform.Text.DigitForm.Latin, GameLanguages.IsRightToLeft(language));
+        Assert.Equal(shown, subtitles.m_TextField!.Text);
+        Assert.Contains(word, guide.speeches[0].Asset!.Name, StringComparison.Ordinal);
+        Assert.Equal(LanguageManager.TRANS(run.Host.World, TranslationKeys.IhramGuideName), subtitles.m_SpeakerField!.Text);
+        var mouth = guide.GetComponent<PilgrimMouth>()!;
+        var opened = 0f;
+        Assert.True(run.Host.RunUntil(() => (opened = Math.Max(opened, mouth.Openness)) > 0.3f, 3));
     }
 
     // The introduction's welcome would speak over the guide at the station.

@@ -36,6 +36,9 @@ public class MountTests
     [Theory]
     [InlineData(SystemLanguage.English, "english")]
     [InlineData(SystemLanguage.German, "german")]
+    [InlineData(SystemLanguage.Arabic, "arabic")]
+    [InlineData(SystemLanguage.Urdu, "urdu")]
+    [InlineData(SystemLanguage.Turkish, "turkish")]
     public void TheGuideStandsBesideTheViewpointAndExplainsItWithSubtitles(SystemLanguage language, string word)
     {
         using var run = MountRun.Start(language);
@@ -45,8 +48,14 @@ public class MountTests
         Assert.Same(guide.speeches[0], guide.currentPlayable);
         var subtitles = run.Host.World.FindObjectOfType<DialogOutputText>()!;
         var first = run.Host.World.Resources.LoadText($"Subtitles/mount_0.{word}")!.Split('\n')[0].Split(';', 3)[2];
-        Assert.True(run.Host.RunUntil(() => subtitles.m_TextField!.Text.Replace('\n', ' ') == first, 2));
+        // Shown as written, or shaped right to left row by row in Arabic and Urdu.
+        var shown = Platform.Text.ArabicText.Correct(first, Platform.Text.DigitForm.Latin, GameLanguages.IsRightToLeft(language));
+        Assert.True(run.Host.RunUntil(() => subtitles.m_TextField!.Text == shown, 2), $"shows '{subtitles.m_TextField!.Text}'");
+        Assert.Contains(word, guide.speeches[0].Asset!.Name, StringComparison.Ordinal);
         Assert.Equal(LanguageManager.TRANS(run.Host.World, TranslationKeys.MountGuideName), subtitles.m_SpeakerField!.Text);
+        var mouth = guide.GetComponent<PilgrimMouth>()!;
+        var opened = 0f;
+        Assert.True(run.Host.RunUntil(() => (opened = Math.Max(opened, mouth.Openness)) > 0.3f, 3));
     }
 
     [Fact]

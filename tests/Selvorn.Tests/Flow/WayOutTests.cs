@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Logging;
+using Platform.Rendering;
 
 namespace Selvorn.Tests.Flow;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Physics;
+using Platform.Rendering;
 using Platform.Testing;
 using Selvorn.Tests.Flow;
 using Selvorn.Tests.Navigation;

@@ -19,7 +19,7 @@ public class TranslationContentTests
         return table;
     }
 
-    public static TheoryData<string> Files => ["translation.english", "translation.german"];
+    public static TheoryData<string> Files => [.. GameLanguages.All.Select(l => "translation." + l.FileWord)];
 
     [Theory]
     [MemberData(nameof(Files))]
@@ -36,13 +36,30 @@ public class TranslationContentTests
         }
     }
 
-    [Fact]
-    public void BothFilesHoldTheSameKeysAndTheGermanIsGerman()
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void EveryFileHoldsTheEnglishKeysInItsOwnWordsAndSaysWhereItComesFrom(string file)
     {
         var english = Load("translation.english", new MemoryLogSink());
-        var german = Load("translation.german", new MemoryLogSink());
-        Assert.Equal(english.Keys.Order(StringComparer.Ordinal), german.Keys.Order(StringComparer.Ordinal));
-        Assert.Equal("Schließen", german[TranslationKeys.SettingsClose]);
-        Assert.Contains('\n', english[TranslationKeys.CampInfoText]);
+        var translation = Load(file, new MemoryLogSink());
+        Assert.Equal(english.Keys.Order(StringComparer.Ordinal), translation.Keys.Order(StringComparer.Ordinal));
+        // The same block structure: an info text keeps its paragraphs.
+        foreach (var key in english.Keys)
+            Assert.True(english[key].Count(c => c == '\n') == translation[key].Count(c => c == '\n'), $"{file}: '{key}' has other paragraphs than the English");
+        var header = Path.Combine(AppContext.BaseDirectory, "content", "Translations", file);
+        Assert.Contains("Where this comes from:", File.ReadLines(header).Take(3).Aggregate((a, b) => a + b), StringComparison.Ordinal);
+        if (file == "translation.english") return;
+        // Written for its readers: most texts differ from the English (names and the title may not).
+        Assert.True(english.Keys.Count(k => english[k] != translation[k]) > english.Count * 0.8, $"{file} repeats the English");
+    }
+
+    [Fact]
+    public void TheTranslationsSpeakTheirOwnLanguages()
+    {
+        Assert.Equal("Schließen", Load("translation.german", new MemoryLogSink())[TranslationKeys.SettingsClose]);
+        Assert.Equal("إغلاق", Load("translation.arabic", new MemoryLogSink())[TranslationKeys.SettingsClose]);
+        Assert.Equal("بند کریں", Load("translation.urdu", new MemoryLogSink())[TranslationKeys.SettingsClose]);
+        Assert.Equal("Fermer", Load("translation.french", new MemoryLogSink())[TranslationKeys.SettingsClose]);
+        Assert.Contains('\n', Load("translation.english", new MemoryLogSink())[TranslationKeys.CampInfoText]);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Navigation;
 using Platform.Physics;
+using Platform.Rendering;
 using Platform.Testing;
 
 namespace Selvorn.Tests.Navigation;

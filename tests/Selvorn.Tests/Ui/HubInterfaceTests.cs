@@ -131,30 +131,54 @@ public sealed class HubInterfaceTests
         Assert.True(File.Exists(Path.Combine(run.Host.DataFolder, LocalAnalytics.FileName)));
     }
 
-    [Fact]
-    public void ChoosingALanguageChangesEveryTextOfTheInterfaceAtOnce()
+    public static TheoryData<int> OtherLanguages() => [.. Enumerable.Range(1, GameLanguages.All.Count - 1)];
+
+    [Theory]
+    [MemberData(nameof(OtherLanguages))]
+    public void ChoosingALanguageChangesEveryTextOfTheInterfaceAtOnceAndKeepsIt(int option)
     {
         using var run = new GameRun(passStartScreen: false, prepare: Seen);
         var changers = new List<TextLanguageChanger>();
         run.Ui.GameObject.GetComponentsInChildren(changers, includeInactive: true);
         Assert.True(changers.Count >= 25, $"{changers.Count} translated texts");
         var english = changers.Select(c => c.GetComponent<TextLabel>()!.Text).ToList();
+        var language = GameLanguages.All[option].Language;
 
-        run.Widget<Dropdown>("StartScreen/LanguageDropdown").Value = 1;
+        run.Widget<Dropdown>("StartScreen/LanguageDropdown").Value = option;
 
-        Assert.Equal(SystemLanguage.German, LanguageManager.GetInstance(run.Host.World).GetUsedLanguage());
-        // Whatever is shown from now on shows German: the panels not seen yet as well.
+        Assert.Equal(language, LanguageManager.GetInstance(run.Host.World).GetUsedLanguage());
+        Assert.Equal((int)language, run.Host.World.Settings.GetInt("Language", -1));
+        // Whatever is shown from now on shows the new language: the panels not seen yet as well.
         foreach (var panel in new[] { run.Ui.settingsMenu!, run.Ui.controlsScreen!, run.Ui.dialogueIcon!, run.Ui.m_Popup!.GameObject }) panel.SetActive(true);
         run.Host.Step();
-        var german = changers.Select(c => c.GetComponent<TextLabel>()!.Text).ToList();
+        var shown = changers.Select(c => c.GetComponent<TextLabel>()!.Text).ToList();
         for (var i = 0; i < changers.Count; i++)
-            Assert.Equal(LanguageManager.TRANS(run.Host.World, changers[i].mLanguageKey), german[i]);
-        var changed = german.Zip(english).Count(p => p.First != p.Second);
+            Assert.Equal(LanguageManager.TRANS(run.Host.World, changers[i].mLanguageKey), shown[i]);
+        var changed = shown.Zip(english).Count(p => p.First != p.Second);
         Assert.True(changed > 20, $"{changed} of {changers.Count} texts changed");
-        Assert.Equal("Einstellungen", run.Widget<TextLabel>("SettingsButton/Text").Text);
-        Assert.Equal("Mittel", run.Widget<Dropdown>("SettingsMenu/Card/SubtitleSize").Options[1]);
+        Assert.NotEqual("Settings", run.Widget<TextLabel>("SettingsButton/Text").Text);
+        Assert.Equal(LanguageManager.TRANS(run.Host.World, TranslationKeys.SettingsSubtitlesMedium), run.Widget<Dropdown>("SettingsMenu/Card/SubtitleSize").Options[1]);
         // The other language dropdown shows the language in force too.
-        Assert.Equal(1, run.Widget<Dropdown>("SettingsMenu/Card/LanguageDropdown").Value);
+        Assert.Equal(option, run.Widget<Dropdown>("SettingsMenu/Card/LanguageDropdown").Value);
+    }
+
+    [Fact]
+    public void ALanguagePickedBeforeIsSpokenAtTheNextStartWhateverTheDevice()
+    {
+        using var first = new GameRun(SystemLanguage.German, passStartScreen: false, prepare: Seen);
+        first.Widget<Dropdown>("StartScreen/LanguageDropdown").Value = 2;
+        var stored = first.Host.World.Settings.GetInt("Language", -1);
+
+        using var next = new GameRun(SystemLanguage.German, passStartScreen: false, prepare: host =>
+        {
+            Seen(host);
+            host.World.Settings.SetInt("Language", stored);
+        });
+
+        Assert.Equal(SystemLanguage.Arabic, LanguageManager.GetInstance(next.Host.World).GetUsedLanguage());
+        Assert.Equal(2, next.Widget<Dropdown>("StartScreen/LanguageDropdown").Value);
+        Assert.Equal(LanguageManager.TRANS(next.Host.World, TranslationKeys.StartButton), next.Widget<TextLabel>("StartScreen/StartButton/Text").Text);
+        Assert.NotEqual("Start", next.Widget<TextLabel>("StartScreen/StartButton/Text").Text);
     }
 
     [Fact]

@@ -227,16 +227,21 @@ public static class PilgrimFigure
             Part(foot, side + "StrapMesh", FigureMeshes.Box, new(0f, -0.018f, 0.075f), new(0.1f * _limb, 0.012f, 0.03f), look.Sandals);
         }
 
-        private void Part(GameObject bone, string name, FigureShape shape, Vector3 position, Vector3 scale, Color colour, Quaternion? rotation = null)
-        {
-            var part = bone.CreateChild(name);
-            part.Transform.LocalPosition = position;
-            part.Transform.LocalScale = scale;
-            if (rotation is { } r) part.Transform.LocalRotation = r;
-            var renderer = part.AddComponent<MeshRenderer>();
-            renderer.Mesh = shape.Near;
-            renderer.Material = FigureMaterials.Get(world, colour);
-            lod.Add(renderer, shape.Levels);
-        }
+        private void Part(GameObject bone, string name, FigureShape shape, Vector3 position, Vector3 scale, Color colour, Quaternion? rotation = null) =>
+            AddPart(world, lod, bone, name, shape, position, scale, colour, rotation);
+    }
+
+    /// <summary>A coloured part of a figure under one of its bones, shown by the figure's levels of detail.</summary>
+    internal static void AddPart(World world, LodGroup? lod, GameObject bone, string name, FigureShape shape, Vector3 position, Vector3 scale, Color colour,
+        Quaternion? rotation = null)
+    {
+        var part = bone.CreateChild(name);
+        part.Transform.LocalPosition = position;
+        part.Transform.LocalScale = scale;
+        if (rotation is { } r) part.Transform.LocalRotation = r;
+        var renderer = part.AddComponent<MeshRenderer>();
+        renderer.Mesh = shape.Near;
+        renderer.Material = FigureMaterials.Get(world, colour);
+        lod?.Add(renderer, shape.Levels);
     }
 }

@@ -76,19 +76,8 @@ public sealed class PilgrimMouth : Behaviour
     {
         var lod = figure.GetComponent<LodGroup>();
         // Just under the upper lip, in front of the dark opening; they show as far as the mouth opens.
-        Part(figure.World, lod, mouth.GameObject, TeethMesh, new Vector3(0f, 0.0005f, 0.004f), new Vector3(0.036f, 0.006f, 0.004f), TeethColour);
-        Part(figure.World, lod, mouth.GameObject, TongueMesh, new Vector3(0f, -0.004f, 0.003f), new Vector3(0.026f, 0.005f, 0.004f), TongueColour);
-    }
-
-    private static void Part(World world, LodGroup? lod, GameObject bone, string name, Vector3 position, Vector3 scale, Color colour)
-    {
-        var part = bone.CreateChild(name);
-        part.Transform.LocalPosition = position;
-        part.Transform.LocalScale = scale;
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.Mesh = FigureMeshes.Box.Near;
-        renderer.Material = FigureMaterials.Get(world, colour);
-        lod?.Add(renderer, FigureMeshes.Box.Levels);
+        PilgrimFigure.AddPart(figure.World, lod, mouth.GameObject, TeethMesh, FigureMeshes.Box, new Vector3(0f, 0.0005f, 0.004f), new Vector3(0.036f, 0.006f, 0.004f), TeethColour);
+        PilgrimFigure.AddPart(figure.World, lod, mouth.GameObject, TongueMesh, FigureMeshes.Box, new Vector3(0f, -0.004f, 0.003f), new Vector3(0.026f, 0.005f, 0.004f), TongueColour);
     }
 
     /// <summary>How open the mouth is now, 0 closed to 1 wide open.</summary>

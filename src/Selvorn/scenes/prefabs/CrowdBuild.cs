@@ -19,6 +19,7 @@ internal sealed class CrowdBuild
         _ground = ground;
         var root = new GameObject(world, name);
         root.Transform.SetParent(parent, worldPositionStays: false);
+        root.AddComponent<CrowdAvoidance>();
         Crowd = new Crowd(root);
     }
 

@@ -1,4 +1,4 @@
-namespace Platform.Tasks;
+namespace Platform.Core;
 
 /// <summary>Yield this to resume after a span of game (scaled) time; stands still while the time scale is 0.</summary>
 public sealed class WaitForSeconds(float seconds)

@@ -1,4 +1,4 @@
-namespace Platform.Storage;
+namespace Platform.Logging;
 
 /// <summary>The exceptions a failed write of a file throws, so every writer treats the same ones as "not written".</summary>
 public static class WriteFailure

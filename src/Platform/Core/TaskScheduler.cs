@@ -1,7 +1,6 @@
 using System.Collections;
-using Platform.Core;
 
-namespace Platform.Tasks;
+namespace Platform.Core;
 
 /// <summary>
 /// Resumes tasks between frames. A task runs to its first wait as soon as it is started; after

@@ -1,7 +1,7 @@
 using System.Text;
-using Platform.Storage;
+using Platform.Logging;
 
-namespace Platform.Logging;
+namespace Platform.Storage;
 
 /// <summary>
 /// Opens the game's log file. The previous run's log is kept as ".1", but only a regular file this game

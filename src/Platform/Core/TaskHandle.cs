@@ -1,7 +1,6 @@
 using System.Collections;
-using Platform.Core;
 
-namespace Platform.Tasks;
+namespace Platform.Core;
 
 /// <summary>A running resumable task; stop it through its owner's StopTask or <see cref="Stop"/>.</summary>
 public sealed class TaskHandle
