@@ -43,6 +43,15 @@ internal sealed class GameRun : IDisposable
 
     public ui_Manager Ui => World_Manager.Of(Host.World)!.uiManager!;
 
+    /// <summary>Prepares a run whose visitor has watched the introduction before.</summary>
+    public static void IntroSeen(TestHost host) => host.World.Settings.SetInt("IntroWatched", 1);
+
+    /// <summary>The hub's info box.</summary>
+    public UI_InfoBoxMobile InfoBox => (UI_InfoBoxMobile)ServiceLocator.GetInstance(Host.World)!.GetService<UI_Infobox>()!;
+
+    /// <summary>How many log lines read exactly <paramref name="message"/>.</summary>
+    public int Logged(string message) => Host.Log.Entries.Count(e => e.Message == message);
+
     public PauseManager Pause => PauseManager.GetInstance(Host.World)!;
 
     /// <summary>A widget of the interface by its path under the "UI" canvas, shown or not.</summary>

@@ -12,20 +12,13 @@ namespace Selvorn.Tests.Interactables;
 /// <summary>Taps on the hub's things from where a visitor stands after the start.</summary>
 public sealed class HubTapTargetsTests
 {
-    private static void Seen(TestHost host) => host.World.Settings.SetInt("IntroWatched", 1);
-
-    private static int Walks(TestHost host) => host.Log.Entries.Count(e => e.Message == "walking: True");
-
-    private static bool InfoBoxShown(GameRun run) =>
-        ((UI_InfoBoxMobile)ServiceLocator.GetInstance(run.Host.World)!.GetService<UI_Infobox>()!).m_Screen!.ActiveSelf;
-
     public static TheoryData<string> FarTargets => ["pole button", "info button", "info sign"];
 
     [Theory]
     [MemberData(nameof(FarTargets))]
     public void ATapOnAThingBeyondReachWalksUpToItAndThenActs(string target)
     {
-        using var run = new GameRun(prepare: Seen);
+        using var run = new GameRun(prepare: GameRun.IntroSeen);
         var world = run.Host.World;
         var clothing = world.Find("InfoPoint_Ihram")!.Transform;
         Vector3 point;
@@ -39,11 +32,11 @@ public sealed class HubTapTargetsTests
                 break;
             case "info button":
                 point = clothing.Find("InfoButton")!.Position;
-                acted = () => InfoBoxShown(run);
+                acted = () => run.InfoBox.m_Screen!.ActiveSelf;
                 break;
             default:
                 point = clothing.Find("Sign")!.Find("Board")!.Position + new Vector3(0.15f, 0.15f, 0f);
-                acted = () => InfoBoxShown(run);
+                acted = () => run.InfoBox.m_Screen!.ActiveSelf;
                 break;
         }
         var start = Vector3.Distance(run.Avatar.Position, point);
@@ -54,13 +47,13 @@ public sealed class HubTapTargetsTests
         Assert.False(acted());
         Assert.True(run.Nav.m_PlayerIsMoving);
         Assert.True(run.Host.RunUntil(acted, 8));
-        Assert.Equal(1, run.Host.Log.Entries.Count(e => e.Message == "Object clicked!!!"));
+        Assert.Equal(1, run.Logged("Object clicked!!!"));
     }
 
     [Fact]
     public void ATapOnAPilgrimWalksToTheGroundBesideHim()
     {
-        using var run = new GameRun(prepare: Seen);
+        using var run = new GameRun(prepare: GameRun.IntroSeen);
         var camera = run.Host.World.Rendering.MainCamera!;
         var figures = new List<CapsuleCollider>();
         run.Host.World.FindObjectsOfType(figures);
@@ -78,11 +71,11 @@ public sealed class HubTapTargetsTests
             break;
         }
         Assert.NotNull(pilgrim);
-        var walks = Walks(run.Host);
+        var walks = run.Logged("walking: True");
 
         run.Click(aim);
 
-        Assert.Equal(walks + 1, Walks(run.Host));
+        Assert.Equal(walks + 1, run.Logged("walking: True"));
         var beside = run.Nav.destination - pilgrim!.Transform.Position;
         beside.Y = 0f;
         Assert.InRange(beside.Length(), 0.5f, 2f);
@@ -91,9 +84,9 @@ public sealed class HubTapTargetsTests
     [Fact]
     public void AQuickTwoFingerPinchNeverWalks()
     {
-        using var run = new GameRun(prepare: Seen);
+        using var run = new GameRun(prepare: GameRun.IntroSeen);
         var ground = WalkFixture.ScreenPointOfWorld(run.Host.World, run.Avatar.Position + new Vector3(1.5f, 0f, 2.5f));
-        var walks = Walks(run.Host);
+        var walks = run.Logged("walking: True");
         var input = run.Host.Input;
 
         input.TouchBegin(0, ground);
@@ -110,7 +103,7 @@ public sealed class HubTapTargetsTests
         input.TouchEnd(0);
         run.Host.Step(3);
 
-        Assert.Equal(walks, Walks(run.Host));
+        Assert.Equal(walks, run.Logged("walking: True"));
         Assert.False(run.Nav.m_PlayerIsMoving);
     }
 }

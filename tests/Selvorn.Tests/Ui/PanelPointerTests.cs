@@ -10,18 +10,10 @@ namespace Selvorn.Tests.Ui;
 /// <summary>Clicks on the hub's panels, through the whole interface: none of them reaches the world behind.</summary>
 public sealed class PanelPointerTests
 {
-    private static void Seen(TestHost host) => host.World.Settings.SetInt("IntroWatched", 1);
-
-    private static int Walks(TestHost host) => host.Log.Entries.Count(e => e.Message == "walking: True");
-
-    private static int Touches(TestHost host) => host.Log.Entries.Count(e => e.Message == "touch began anyway!!");
-
-    private static UI_InfoBoxMobile InfoBox(GameRun run) => (UI_InfoBoxMobile)ServiceLocator.GetInstance(run.Host.World)!.GetService<UI_Infobox>()!;
-
     [Fact]
     public void SubscribeClickedWhileTheAddressFieldHasFocusSendsAndNeverWalks()
     {
-        using var run = new GameRun(prepare: Seen);
+        using var run = new GameRun(prepare: GameRun.IntroSeen);
         var popup = run.Ui.m_Popup!;
         var pressed = new List<Popup.Interaction>();
         popup.ShowPopup("News", "Your address", Popup.Content.INPUT | Popup.Content.TEXT,
@@ -32,21 +24,21 @@ public sealed class PanelPointerTests
         Assert.True(field.IsFocused);
         run.Host.Type("pilgrim@example.org");
         run.Host.RunFor(1); // long enough for any slide of the card to settle
-        var walks = Walks(run.Host);
-        var touches = Touches(run.Host);
+        var walks = run.Logged("walking: True");
+        var touches = run.Logged("touch began anyway!!");
 
         run.Host.ClickOn(popup.m_TwoButton!.Transform.Find("Confirm")!.GameObject.GetComponent<Button>()!);
 
         Assert.Equal([Popup.Interaction.OKAY], pressed);
-        Assert.Equal(walks, Walks(run.Host));
-        Assert.Equal(touches, Touches(run.Host));
+        Assert.Equal(walks, run.Logged("walking: True"));
+        Assert.Equal(touches, run.Logged("touch began anyway!!"));
     }
 
     [Fact]
     public void TheInfoBoxCloseButtonTakesTheClickOverTheTopRightButtons()
     {
-        using var run = new GameRun(prepare: Seen);
-        var box = InfoBox(run);
+        using var run = new GameRun(prepare: GameRun.IntroSeen);
+        var box = run.InfoBox;
         box.ShowBox("Camp", "text", null, string.Empty);
         run.Host.Step();
         var close = box.m_Screen!.Transform.Find("Card")!.Find("CloseButton")!.GameObject.GetComponent<Image>()!;
@@ -65,7 +57,7 @@ public sealed class PanelPointerTests
     [MemberData(nameof(Panels))]
     public void AClickOutsideAnOpenPanelReachesNeitherTheWorldNorTheScreenButtons(string panel)
     {
-        using var run = new GameRun(prepare: Seen);
+        using var run = new GameRun(prepare: GameRun.IntroSeen);
         var ui = run.Ui;
         switch (panel)
         {
@@ -77,15 +69,15 @@ public sealed class PanelPointerTests
                 ui.ShowControlsScreenToggle();
                 break;
             case "info":
-                InfoBox(run).ShowBox("Camp", "text", null, string.Empty);
+                run.InfoBox.ShowBox("Camp", "text", null, string.Empty);
                 break;
             default:
                 ui.m_Popup!.ShowPopup("Rate", "Please", Popup.Content.TEXT, Popup.Interaction.OKAY, null, "Yes", "No", string.Empty, false);
                 break;
         }
         run.Host.Step();
-        var walks = Walks(run.Host);
-        var touches = Touches(run.Host);
+        var walks = run.Logged("walking: True");
+        var touches = run.Logged("touch began anyway!!");
         var ground = WalkFixtureGround(run);
         var stop = run.Host.PointOf(run.Widget<Button>("StopButton"));
 
@@ -93,21 +85,21 @@ public sealed class PanelPointerTests
         run.ClickAt(stop);
         run.Host.QuickClick(ground.X, ground.Y);
 
-        Assert.Equal(walks, Walks(run.Host));
-        Assert.Equal(touches, Touches(run.Host));
+        Assert.Equal(walks, run.Logged("walking: True"));
+        Assert.Equal(touches, run.Logged("touch began anyway!!"));
         Assert.Equal(1, run.Pause.refCount); // still open
     }
 
     [Fact]
     public void AClickWithinOneFrameOnTheGroundWalksTheAvatar()
     {
-        using var run = new GameRun(prepare: Seen);
+        using var run = new GameRun(prepare: GameRun.IntroSeen);
         var ground = WalkFixtureGround(run);
-        var walks = Walks(run.Host);
+        var walks = run.Logged("walking: True");
 
         run.Host.QuickClick(ground.X, ground.Y);
 
-        Assert.Equal(walks + 1, Walks(run.Host));
+        Assert.Equal(walks + 1, run.Logged("walking: True"));
         Assert.True(run.Nav.m_PlayerIsMoving);
     }
 

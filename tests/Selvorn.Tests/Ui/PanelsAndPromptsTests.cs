@@ -10,10 +10,6 @@ namespace Selvorn.Tests.Ui;
 /// <summary>The hub's panels and prompts as a visitor meets them, through the whole interface.</summary>
 public sealed class PanelsAndPromptsTests
 {
-    private static void Seen(TestHost host) => host.World.Settings.SetInt("IntroWatched", 1);
-
-    private static UI_InfoBoxMobile InfoBox(GameRun run) => (UI_InfoBoxMobile)ServiceLocator.GetInstance(run.Host.World)!.GetService<UI_Infobox>()!;
-
     private static void ShowSubscription(Popup popup, string cancel = "No, thanks") =>
         popup.ShowPopup("News", "Your address", Popup.Content.INPUT | Popup.Content.TEXT,
             Popup.Interaction.OKAY | Popup.Interaction.ABORT_X | Popup.Interaction.CANCEL, null, "Subscribe", cancel, "address", false);
@@ -23,11 +19,11 @@ public sealed class PanelsAndPromptsTests
     [InlineData("popup")]
     public void EscapeClosesTheInfoBoxAndThePopup(string panel)
     {
-        using var run = new GameRun(prepare: Seen);
+        using var run = new GameRun(prepare: GameRun.IntroSeen);
         Func<bool> open;
         if (panel == "info")
         {
-            var box = InfoBox(run);
+            var box = run.InfoBox;
             box.ShowBox("Camp", "text", null, string.Empty);
             open = () => box.m_Screen!.ActiveSelf;
         }
@@ -49,7 +45,7 @@ public sealed class PanelsAndPromptsTests
     [Fact]
     public void TheGermanPopupTranslatesItsPrivacyLineAndKeepsItsLinesApart()
     {
-        using var run = new GameRun(SystemLanguage.German, prepare: Seen);
+        using var run = new GameRun(SystemLanguage.German, prepare: GameRun.IntroSeen);
         var popup = run.Ui.m_Popup!;
         ShowSubscription(popup, "Nein, danke");
         popup.SetError(true);
@@ -72,7 +68,7 @@ public sealed class PanelsAndPromptsTests
     [Fact]
     public void ThePopupButtonsKeepTheirLabelsOffTheEdges()
     {
-        using var run = new GameRun(SystemLanguage.German, prepare: Seen);
+        using var run = new GameRun(SystemLanguage.German, prepare: GameRun.IntroSeen);
         var popup = run.Ui.m_Popup!;
         popup.ShowPopup("Rate", "Please", Popup.Content.TEXT, Popup.Interaction.OKAY | Popup.Interaction.CANCEL, null, "Jetzt bewerten", "Später", string.Empty, false);
         run.Host.Step();
@@ -90,7 +86,7 @@ public sealed class PanelsAndPromptsTests
     {
         using var run = new GameRun(prepare: host =>
         {
-            Seen(host);
+            GameRun.IntroSeen(host);
             host.World.Services.Get<PromptDelays>().Subscription = 1f;
             host.World.Services.Get<PromptDelays>().Rating = 9999f;
             host.CreateObject("Engagement").AddComponent<AnalyticsHarvane>();
@@ -112,7 +108,7 @@ public sealed class PanelsAndPromptsTests
     [Fact]
     public void TheSettingsCardIsOpaqueAndQuitEndsTheRun()
     {
-        using var run = new GameRun(prepare: Seen);
+        using var run = new GameRun(prepare: GameRun.IntroSeen);
         run.Host.ClickOn(run.Widget<Button>("SettingsButton"));
         Assert.Equal(1f, run.Widget<Image>("SettingsMenu/Card").Color.A);
 
@@ -127,7 +123,7 @@ public sealed class PanelsAndPromptsTests
     [InlineData(ControlScheme.Gamepad, "right stick")]
     public void TheControlsScreenTellsTheActiveScheme(ControlScheme scheme, string told)
     {
-        using var run = new GameRun(prepare: Seen, controls: scheme);
+        using var run = new GameRun(prepare: GameRun.IntroSeen, controls: scheme);
         var lines = new List<TextLabel>();
         run.Ui.controlsScreen!.GetComponentsInChildren(lines, includeInactive: true);
 
@@ -138,7 +134,7 @@ public sealed class PanelsAndPromptsTests
     [Fact]
     public void ALinkNoProgramOpensIsToldInOneLineOnScreenAndInTheLog()
     {
-        using var run = new GameRun(prepare: Seen);
+        using var run = new GameRun(prepare: GameRun.IntroSeen);
         run.Host.ClickOn(run.Widget<Button>("SettingsButton"));
         var notice = run.Host.World.Find("Notices")!.Transform.Find("LinkNotice")!.GameObject;
         Assert.False(notice.ActiveSelf);
