@@ -29,10 +29,11 @@ internal sealed class TextPainter : IDisposable
     /// Draws a text in a rectangle given in pixels from the top-left, turned clockwise by
     /// <paramref name="rotationDegrees"/> about the pivot (a fraction of the rectangle).
     /// </summary>
-    public void Draw(string text, Rect rect, float fontSize, TextAnchor anchor, bool wrap, Color color, float rotationDegrees = 0f, Vector2 pivot = default)
+    public void Draw(string text, Rect rect, float fontSize, TextAnchor anchor, bool wrap, Color color, float rotationDegrees = 0f, Vector2 pivot = default,
+        bool rightToLeft = false)
     {
         if (string.IsNullOrEmpty(text) || !(fontSize > 0f) || color.A <= 0f) return;
-        _layout.Layout(text, fontSize, wrap ? Math.Max(rect.Width, 0f) : float.PositiveInfinity, _font);
+        _layout.Layout(text, fontSize, wrap ? Math.Max(rect.Width, 0f) : float.PositiveInfinity, _font, rightToLeft);
         var lines = _layout.Lines;
         var lineHeight = _font.LineHeight(fontSize);
         var blockHeight = (lines.Count - 1) * lineHeight + fontSize;

@@ -26,7 +26,7 @@ internal sealed class WidgetPainter(SpriteTextures sprites, TextPainter text)
             var d = draws[i];
             if (!Clip(d)) continue;
             if (d.Kind == WidgetDrawKind.Image) DrawImage(d);
-            else if (d.Text is { } s) text.Draw(s, d.Rect, d.FontSize, d.Alignment, d.WordWrap, d.Color, d.RotationDegrees, d.Pivot);
+            else if (d.Text is { } s) text.Draw(s, d.Rect, d.FontSize, d.Alignment, d.WordWrap, d.Color, d.RotationDegrees, d.Pivot, d.RightToLeft);
         }
         EndScissor();
     }

@@ -29,6 +29,24 @@ public sealed class Canvas : Behaviour
 
     public Vector2 ReferenceResolution { get; set; } = new(1280f, 720f);
 
+    /// <summary>
+    /// Lays every widget on the canvas out mirrored, for a language read right to left: anchors,
+    /// pivots and positions count from the right, text aligns to the other side and wraps from the
+    /// right, and sliders grow from the right. Glyphs and pictures are not flipped.
+    /// </summary>
+    public bool RightToLeft
+    {
+        get => _rightToLeft;
+        set
+        {
+            if (_rightToLeft == value) return;
+            _rightToLeft = value;
+            Transform.MarkLayoutStale();
+        }
+    }
+
+    private bool _rightToLeft;
+
     /// <summary>Canvas units to pixels; worked out again only when the screen or the reference size changed.</summary>
     public float ScaleFactor
     {

@@ -22,6 +22,7 @@ public sealed class RectTransform : Component
     private int _screenWidth;
     private int _screenHeight;
     private float _scale;
+    private bool _mirrored;
     private Canvas? _canvas;
     private Rect _rect;
     private Rect _screenRect;
@@ -139,27 +140,52 @@ public sealed class RectTransform : Component
         if (stale)
             for (var t = Transform.Parent; t is not null && t.GameObject.GetComponent<RectTransform>() is null; t = t.Parent) t.TakeLayoutStale();
         if (!stale && _cached && _screenWidth == device.ScreenWidth && _screenHeight == device.ScreenHeight
-            && (_canvas is null || _canvas.ScaleFactor.Equals(_scale))) return;
+            && (_canvas is null || (_canvas.ScaleFactor.Equals(_scale) && _canvas.RightToLeft == _mirrored))) return;
         _cached = true;
         _screenWidth = device.ScreenWidth;
         _screenHeight = device.ScreenHeight;
         _canvas = GameObject.GetComponentInParent<Canvas>();
         _scale = _canvas?.ScaleFactor ?? 1f;
+        _mirrored = _canvas?.RightToLeft ?? false;
         _rect = Layout(ParentRect());
         _screenRect = ToScreen();
     }
 
+    /// <summary>Whether the widget is laid out mirrored, on a right-to-left canvas.</summary>
+    public bool IsMirrored
+    {
+        get
+        {
+            Refresh();
+            return _mirrored;
+        }
+    }
+
+    // Mirrored, every level counts its anchors, pivot and position from the parent's right edge, so
+    // the whole tree turns round the canvas's middle while each widget keeps its size.
     private Rect Layout(Rect parent)
     {
+        var anchorMin = _anchorMin;
+        var anchorMax = _anchorMax;
+        var position = _anchoredPosition;
+        var pivot = LayoutPivot;
+        if (_mirrored)
+        {
+            anchorMin.X = 1f - _anchorMax.X;
+            anchorMax.X = 1f - _anchorMin.X;
+            position.X = -position.X;
+        }
         var origin = new Vector2(parent.X, parent.Y);
         var extent = new Vector2(parent.Width, parent.Height);
-        var aMin = origin + extent * _anchorMin;
-        var aMax = origin + extent * _anchorMax;
+        var aMin = origin + extent * anchorMin;
+        var aMax = origin + extent * anchorMax;
         var size = aMax - aMin + _sizeDelta;
-        var pivotPos = aMin + (aMax - aMin) * _pivot + _anchoredPosition;
-        var min = pivotPos - size * _pivot;
+        var pivotPos = aMin + (aMax - aMin) * pivot + position;
+        var min = pivotPos - size * pivot;
         return new Rect(min.X, min.Y, size.X, size.Y);
     }
+
+    private Vector2 LayoutPivot => _mirrored ? new Vector2(1f - _pivot.X, _pivot.Y) : _pivot;
 
     // Scales about each level's pivot up to the canvas, then turns canvas units into top-left pixels.
     private Rect ToScreen()
@@ -188,7 +214,8 @@ public sealed class RectTransform : Component
         get
         {
             var r = Rect;
-            return new Vector2(r.X + r.Width * _pivot.X, r.Y + r.Height * _pivot.Y);
+            var pivot = LayoutPivot;
+            return new Vector2(r.X + r.Width * pivot.X, r.Y + r.Height * pivot.Y);
         }
     }
 

@@ -81,9 +81,12 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler
     private void Follow(PointerEventData pointer)
     {
         if (!IsInteractable) return;
-        var track = Track().ScreenRect;
+        var rect = Track();
+        var track = rect.ScreenRect;
         if (!(track.Width > 0f)) return;
-        NormalizedValue = (pointer.Position.X - track.X) / track.Width;
+        // Mirrored, the track fills from its right end.
+        var along = rect.IsMirrored ? track.XMax - pointer.Position.X : pointer.Position.X - track.X;
+        NormalizedValue = along / track.Width;
     }
 
     private RectTransform Track() => HandleRect?.Transform.Parent?.GameObject.GetComponent<RectTransform>() ?? RectTransform;

@@ -14,28 +14,58 @@ public sealed class TextLayout
     /// <summary>Width of the widest line.</summary>
     public float Width { get; private set; }
 
-    /// <summary>Lays out a text; a wrapping width of <see cref="float.PositiveInfinity"/> keeps lines whole.</summary>
-    public void Layout(string text, float fontSize, float maxWidth, IGlyphMetrics metrics)
+    /// <summary>
+    /// Lays out a text; a wrapping width of <see cref="float.PositiveInfinity"/> keeps lines whole.
+    /// With <paramref name="rightToLeft"/>, a paragraph that holds right-to-left letters (already in
+    /// display order, as shaped text is) is wrapped from its right end, where it begins to be read.
+    /// </summary>
+    public void Layout(string text, float fontSize, float maxWidth, IGlyphMetrics metrics, bool rightToLeft = false)
     {
+        ArgumentNullException.ThrowIfNull(text);
         _lines.Clear();
         Width = 0f;
-        var lineStart = 0;
+        var start = 0;
+        while (true)
+        {
+            var end = ParagraphEnd(text, start);
+            if (rightToLeft && HoldsRightToLeft(text, start, end)) LayoutFromTheRight(text, start, end, fontSize, maxWidth, metrics);
+            else LayoutFromTheLeft(text, start, end, fontSize, maxWidth, metrics);
+            if (end >= text.Length) return;
+            start = end + 1;
+        }
+    }
+
+    /// <summary>The alignment of a mirrored label: left and right change places.</summary>
+    public static TextAnchor Mirror(TextAnchor anchor) => Column(anchor) switch
+    {
+        0 => (TextAnchor)((int)anchor + 2),
+        2 => (TextAnchor)((int)anchor - 2),
+        _ => anchor,
+    };
+
+    // A line separator (U+2028) is a line break inside a paragraph, as a subtitle's row break.
+    private static int ParagraphEnd(string text, int start)
+    {
+        var at = text.AsSpan(start).IndexOfAny('\n', '\u2028');
+        return at < 0 ? text.Length : start + at;
+    }
+
+    private static bool HoldsRightToLeft(string text, int start, int end)
+    {
+        for (var i = start; i < end; i++)
+            if (text[i] is >= '\u0590' and <= '\u08FF' or >= '\uFB1D' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFF') return true;
+        return false;
+    }
+
+    private void LayoutFromTheLeft(string text, int paragraphStart, int end, float fontSize, float maxWidth, IGlyphMetrics metrics)
+    {
+        var lineStart = paragraphStart;
         var lineWidth = 0f;
         var breakAt = -1; // the space of the last break chance on this line
-        var i = 0;
-        while (i < text.Length)
+        var i = paragraphStart;
+        while (i < end)
         {
             var c = text[i];
-            // A line separator (U+2028) is a line break inside a paragraph, as a subtitle's row break.
-            if (c is '\n' or '\u2028')
-            {
-                Emit(text, lineStart, i, fontSize, metrics);
-                i++;
-                lineStart = i;
-                lineWidth = 0f;
-                breakAt = -1;
-                continue;
-            }
             var codepoint = CodepointAt(text, i, out var units);
             var advance = c == '\r' ? 0f : metrics.Advance(codepoint, fontSize);
             if (c == ' ')
@@ -64,7 +94,50 @@ public sealed class TextLayout
             lineWidth += advance;
             i += units;
         }
-        Emit(text, lineStart, text.Length, fontSize, metrics);
+        Emit(text, lineStart, end, fontSize, metrics);
+    }
+
+    // The mirror of the above for text in display order that reads from the right: each line takes
+    // the most whole words that fit from the right end of what is left, and the next line goes on
+    // to their left.
+    private void LayoutFromTheRight(string text, int paragraphStart, int end, float fontSize, float maxWidth, IGlyphMetrics metrics)
+    {
+        var lineEnd = end;
+        var lines = _lines.Count;
+        while (true)
+        {
+            while (lineEnd > paragraphStart && text[lineEnd - 1] is ' ' or '\r') lineEnd--;
+            if (lineEnd <= paragraphStart)
+            {
+                // A paragraph of nothing but spaces is still one (empty) line.
+                if (_lines.Count == lines) Emit(text, paragraphStart, paragraphStart, fontSize, metrics);
+                return;
+            }
+            var lineStart = lineEnd;
+            var width = 0f;
+            var breakAt = -1; // the space left of the last whole word that fitted
+            var i = lineEnd - 1;
+            for (; i >= paragraphStart; i--)
+            {
+                var c = text[i];
+                var advance = c == '\r' ? 0f : metrics.Advance(c, fontSize);
+                if (c == ' ')
+                {
+                    breakAt = i;
+                }
+                else if (width + advance > maxWidth && lineStart < lineEnd)
+                {
+                    if (breakAt >= 0 && HasInk(text, breakAt + 1, lineEnd)) lineStart = breakAt + 1;
+                    break;
+                }
+                width += advance;
+                lineStart = i;
+            }
+            if (i < paragraphStart) lineStart = paragraphStart;
+            while (lineStart < lineEnd && text[lineStart] == ' ') lineStart++;
+            Emit(text, lineStart, lineEnd, fontSize, metrics);
+            lineEnd = lineStart;
+        }
     }
 
     /// <summary>Offset that places content of a size in a space: 0 for start, half the rest for middle, all of it for end.</summary>

@@ -28,7 +28,8 @@ public readonly record struct WidgetDraw(
     bool PreserveAspect = false,
     bool Clipped = false,
     Rect Clip = default,
-    float CornerSize = 0f);
+    float CornerSize = 0f,
+    bool RightToLeft = false);
 
 /// <summary>
 /// Flattens the enabled canvases into draws, back to front; the topmost modal panel comes last on its
@@ -80,8 +81,9 @@ public sealed class WidgetDrawList
                         img.PreserveAspect, clipped, clip, img.Sprite is { SliceBorder: > 0f } ? img.CornerSize * scale : 0f));
                     break;
                 case TextLabel label when label.Text.Length > 0:
-                    _draws.Add(new WidgetDraw(WidgetDrawKind.Text, r, pivot, rotation, label.DrawnColor, null, label.Text, label.FontSize * scale, label.Alignment, label.WordWrap,
-                        false, clipped, clip));
+                    var mirrored = rt.IsMirrored;
+                    _draws.Add(new WidgetDraw(WidgetDrawKind.Text, r, pivot, rotation, label.DrawnColor, null, label.Text, label.FontSize * scale,
+                        mirrored ? TextLayout.Mirror(label.Alignment) : label.Alignment, label.WordWrap, false, clipped, clip, RightToLeft: mirrored));
                     break;
             }
         }

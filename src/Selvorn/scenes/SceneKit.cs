@@ -135,7 +135,7 @@ public static class SceneKit
         return beam;
     }
 
-    /// <summary>A full-screen canvas object.</summary>
+    /// <summary>A full-screen canvas object, mirrored while the language reads right to left.</summary>
     public static Canvas Canvas(World world, string name, int sortingOrder = 0, Transform? parent = null)
     {
         var go = new GameObject(world, name);
@@ -143,6 +143,7 @@ public static class SceneKit
         var canvas = go.AddComponent<Canvas>();
         canvas.SortingOrder = sortingOrder;
         go.AddComponent<RectTransform>().Stretch();
+        go.AddComponent<RightToLeftCanvas>();
         return canvas;
     }
 
