@@ -18,4 +18,6 @@ public sealed class InputFieldEntry : Behaviour, IPopupTextEntry
     }
 
     public bool IsFocused => m_Field is { IsAlive: true, IsFocused: true };
+
+    public bool TakeRefused() => m_Field is { IsAlive: true } field && field.TakeRefused();
 }

@@ -127,7 +127,7 @@ public static class PopupPanel
         var field = WidgetFactory.InputField(holder, "Field", popup.m_InputPlaceHolder?.Text ?? string.Empty, theme);
         field.RectTransform.Stretch();
         field.RectTransform.SizeDelta = new Vector2(-8f, -8f);
-        field.CharacterLimit = 254;
+        field.CharacterLimit = Popup.MaxAddressLength;
         var entry = holder.AddComponent<InputFieldEntry>();
         entry.m_Field = field;
         popup.m_InputField = entry;

@@ -8,6 +8,9 @@ public interface IPopupTextEntry
     string Text { get; set; }
 
     bool IsFocused { get; }
+
+    /// <summary>Whether the entry refused something typed or pasted since the last call (too long, or not typable).</summary>
+    bool TakeRefused();
 }
 
 /// <summary>
@@ -36,4 +39,6 @@ public sealed class PopupTextEntry : Behaviour, IPopupTextEntry
     }
 
     public bool IsFocused { get; set; }
+
+    public bool TakeRefused() => false;
 }
