@@ -1,7 +1,7 @@
 using Platform.Core;
 using Platform.Widgets;
 
-namespace Selvorn;
+namespace Selvorn.Localisation;
 
 /// <summary>
 /// Mirrors its canvas while the language reads right to left (Arabic, Urdu), from the first frame

@@ -1,7 +1,7 @@
 using Platform.Core;
 using Platform.Widgets;
 
-namespace Selvorn;
+namespace Selvorn.Ui;
 
 /// <summary>The popup's address typed into a full input field: caret, selection, clipboard and keyboard focus.</summary>
 public sealed class InputFieldEntry : Behaviour, IPopupTextEntry

@@ -4,9 +4,10 @@ using System.Text.RegularExpressions;
 using Platform.Core;
 using Platform.Rendering;
 using Platform.Widgets;
+using Selvorn.Localisation;
 using Tovik;
 
-namespace Selvorn;
+namespace Selvorn.Ui;
 
 /// <summary>
 /// The one modal dialog: a title, a body text and/or the e-mail entry, and its buttons. The caller

@@ -2,8 +2,10 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
 using Platform.Widgets;
+using Selvorn.Localisation;
+using Selvorn.Scenes;
 
-namespace Selvorn;
+namespace Selvorn.Ui;
 
 /// <summary>
 /// The popup's widgets: a dimmed veil, the card (title, body, the address entry with its outline,

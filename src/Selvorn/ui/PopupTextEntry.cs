@@ -1,6 +1,6 @@
 using Platform.Core;
 
-namespace Selvorn;
+namespace Selvorn.Ui;
 
 /// <summary>Where the popup's address is typed: the text and whether it has the keyboard.</summary>
 public interface IPopupTextEntry

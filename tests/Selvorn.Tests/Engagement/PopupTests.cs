@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Rendering;
 using Platform.Testing;
+using Selvorn.Ui;
 
 namespace Selvorn.Tests.Engagement;
 
