@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Platform.Animation;
 using Platform.Testing;
+using Selvorn.Characters.Figures;
 
 namespace Selvorn.Bench;
 

@@ -4,6 +4,9 @@ using Platform.Core;
 using Platform.Navigation;
 using Platform.Physics;
 using Platform.Testing;
+using Selvorn.Characters;
+using Selvorn.Characters.Figures;
+using Selvorn.Scenes;
 
 namespace Selvorn.Bench;
 

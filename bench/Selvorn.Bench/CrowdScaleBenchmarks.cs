@@ -5,6 +5,8 @@ using Platform.Navigation;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Testing;
+using Selvorn.Characters.Figures;
+using Selvorn.Scenes;
 
 namespace Selvorn.Bench;
 

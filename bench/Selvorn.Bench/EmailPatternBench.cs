@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Selvorn.Ui;
 
 namespace Selvorn.Bench;
 

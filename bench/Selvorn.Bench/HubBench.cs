@@ -1,6 +1,8 @@
 using System.Numerics;
 using Platform.Testing;
 using Platform.Widgets;
+using Selvorn.Flow;
+using Selvorn.Scenes;
 
 namespace Selvorn.Bench;
 

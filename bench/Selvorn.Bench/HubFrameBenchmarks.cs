@@ -1,6 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Platform.Testing;
+using Selvorn.Flow;
+using Selvorn.Navigation;
 
 namespace Selvorn.Bench;
 

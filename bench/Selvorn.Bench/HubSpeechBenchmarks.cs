@@ -1,6 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Platform.Testing;
+using Selvorn.Dialogue;
+using Selvorn.Flow;
 
 namespace Selvorn.Bench;
 

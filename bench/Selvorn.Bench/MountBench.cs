@@ -1,4 +1,5 @@
 using Platform.Testing;
+using Selvorn.Scenes;
 
 namespace Selvorn.Bench;
 

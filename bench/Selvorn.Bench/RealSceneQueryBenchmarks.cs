@@ -4,6 +4,7 @@ using Platform.Navigation;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Testing;
+using Selvorn.Scenes;
 
 namespace Selvorn.Bench;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Platform.Desktop;
+using Platform.Desktop.Rendering;
 using Platform.Rendering;
 using Platform.Testing;
+using Selvorn.Scenes;
 
 namespace Selvorn.Bench;
 

@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using Platform.Desktop;
+using Platform.Desktop.Rendering;
 using Platform.Navigation;
 using Platform.Physics;
 using Platform.Testing;
+using Selvorn.Scenes;
 
 namespace Selvorn.Bench;
 

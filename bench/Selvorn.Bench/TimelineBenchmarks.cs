@@ -4,6 +4,7 @@ using Platform.Core;
 using Platform.LipSync;
 using Platform.Testing;
 using Platform.Timeline;
+using Selvorn.Dialogue;
 
 namespace Selvorn.Bench;
 

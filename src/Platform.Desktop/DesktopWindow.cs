@@ -1,4 +1,7 @@
 using Platform.Core;
+using Platform.Desktop.Input;
+using Platform.Desktop.Rendering;
+using Platform.Desktop.Text;
 using Platform.Hosting;
 using Platform.Input;
 using Platform.Logging;

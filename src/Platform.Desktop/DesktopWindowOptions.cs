@@ -18,7 +18,7 @@ public sealed class DesktopWindowOptions
     public bool Vsync { get; init; } = true;
 
     /// <summary>The quality level to draw at; null picks one from the graphics driver (see <see cref="DesktopWindow.Quality"/>).</summary>
-    public Rendering.QualityLevel? Quality { get; init; }
+    public Platform.Rendering.QualityLevel? Quality { get; init; }
 
     /// <summary>Folder of the pictures and fonts that content paths name.</summary>
     public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");

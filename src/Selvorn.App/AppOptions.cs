@@ -1,3 +1,5 @@
+using Selvorn.Navigation;
+
 namespace Selvorn.App;
 
 /// <summary>What the command line asked for.</summary>

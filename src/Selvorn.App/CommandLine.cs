@@ -1,4 +1,5 @@
 using System.Globalization;
+using Selvorn.Navigation;
 
 namespace Selvorn.App;
 
@@ -87,7 +88,7 @@ internal static class CommandLine
                 case "--prompt-delays":
                     if (Value(args, ref i, arg, inline, "two numbers of seconds", out var delays, out error))
                     {
-                        if (Selvorn.PromptDelays.TryParse(delays, out var subscription, out var rating))
+                        if (Selvorn.Engagement.PromptDelays.TryParse(delays, out var subscription, out var rating))
                             options = options with { PromptDelays = (subscription, rating) };
                         else
                             error = $"--prompt-delays needs two numbers of seconds (0 or more) with a comma between, not '{delays}'";

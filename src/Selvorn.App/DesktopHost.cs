@@ -1,5 +1,6 @@
 using Platform.Audio;
 using Platform.Desktop;
+using Platform.Desktop.Audio;
 using Platform.Hosting;
 using Platform.Logging;
 using Platform.Rendering;

@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Platform.Audio;
 using Platform.Core;
 using Platform.Desktop;
+using Platform.Desktop.Widgets;
 using Platform.Device;
 using Platform.Hosting;
 using Platform.Input;
@@ -10,6 +11,8 @@ using Platform.Rendering;
 using Platform.Storage;
 using Platform.Time;
 using Platform.Widgets;
+using Selvorn.Engagement;
+using Selvorn.Navigation;
 
 namespace Selvorn.App;
 

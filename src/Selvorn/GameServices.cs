@@ -1,4 +1,13 @@
 using Platform.Core;
+using Selvorn.Cameras;
+using Selvorn.Characters;
+using Selvorn.Characters.Figures;
+using Selvorn.Engagement;
+using Selvorn.Flow;
+using Selvorn.Flow.DevAids;
+using Selvorn.Localisation;
+using Selvorn.Navigation;
+using Selvorn.Ui;
 using Tovik;
 
 namespace Selvorn;

@@ -1,5 +1,6 @@
 using Platform.Core;
 using Platform.Storage;
+using Selvorn.Scenes;
 
 namespace Selvorn;
 

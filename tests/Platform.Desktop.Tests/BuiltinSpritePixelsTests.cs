@@ -1,3 +1,4 @@
+using Platform.Desktop.Widgets;
 using Platform.Widgets;
 
 namespace Platform.Desktop.Tests;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Desktop.Rendering;
 using Platform.Rendering;
 using Platform.Testing;
 

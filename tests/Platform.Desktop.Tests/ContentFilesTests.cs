@@ -1,3 +1,5 @@
+using Platform.Desktop.Rendering;
+
 namespace Platform.Desktop.Tests;
 
 public class ContentFilesTests

@@ -1,3 +1,5 @@
+using Platform.Desktop.Text;
+
 namespace Platform.Desktop.Tests;
 
 public sealed class FontFallbackTests : IDisposable

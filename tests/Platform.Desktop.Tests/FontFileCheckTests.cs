@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Platform.Desktop.Text;
 
 namespace Platform.Desktop.Tests;
 

@@ -1,3 +1,4 @@
+using Platform.Desktop.Input;
 using Platform.Input;
 
 namespace Platform.Desktop.Tests;

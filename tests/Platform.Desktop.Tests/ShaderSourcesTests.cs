@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Platform.Desktop.Rendering;
 
 namespace Platform.Desktop.Tests;
 

@@ -1,3 +1,4 @@
+using Platform.Desktop.Text;
 using Platform.Text;
 
 namespace Platform.Desktop.Tests;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Desktop.Input;
 using Platform.Input;
 
 namespace Platform.Desktop.Tests;

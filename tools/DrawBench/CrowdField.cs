@@ -4,6 +4,8 @@ using Platform.Navigation;
 using Platform.Physics;
 using Platform.Rendering;
 using Selvorn;
+using Selvorn.Characters.Figures;
+using Selvorn.Scenes;
 
 namespace DrawBench;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Platform.Testing;
 using Platform.Widgets;
 using Selvorn;
+using Selvorn.Flow;
+using Selvorn.Scenes;
 
 namespace DrawBench;
 

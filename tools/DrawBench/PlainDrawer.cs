@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Desktop;
+using Platform.Desktop.Rendering;
 using Platform.Logging;
 using Raylib_cs;
 using Camera = Platform.Rendering.Camera;

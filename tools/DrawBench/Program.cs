@@ -2,10 +2,12 @@ using System.Diagnostics;
 using System.Globalization;
 using DrawBench;
 using Platform.Desktop;
+using Platform.Desktop.Rendering;
 using Platform.Logging;
 using Platform.Rendering;
 using Platform.Testing;
 using Selvorn;
+using Selvorn.Scenes;
 
 // Frame times in a real window, frame by frame alternating between the game's renderer and the plain
 // program drawing the same groups of the game's frame with the same number of instanced calls: fields

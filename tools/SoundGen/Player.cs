@@ -3,6 +3,7 @@ using System.Numerics;
 using Platform.Audio;
 using Platform.Core;
 using Platform.Desktop;
+using Platform.Desktop.Audio;
 using Platform.Hosting;
 using Platform.Logging;
 using Platform.Time;

@@ -3,7 +3,7 @@ using Platform.Core;
 using Platform.Logging;
 using Raylib_cs;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Audio;
 
 /// <summary>Opens the desktop's sound output, or the virtual device when there is none.</summary>
 public static class DesktopAudio

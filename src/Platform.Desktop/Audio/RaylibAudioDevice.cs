@@ -3,7 +3,7 @@ using Platform.Logging;
 using Platform.Storage;
 using Raylib_cs;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Audio;
 
 /// <summary>
 /// The sound card through the window library's audio. Short clips are held decoded in memory and

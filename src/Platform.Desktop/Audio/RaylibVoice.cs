@@ -1,7 +1,7 @@
 using Platform.Audio;
 using Raylib_cs;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Audio;
 
 /// <summary>One source on the sound card: an alias of a decoded sound for short one-off plays, a file stream otherwise.</summary>
 internal sealed class RaylibVoice(RaylibAudioDevice device, AudioClip clip) : AudioVoice(clip)

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Platform.Logging;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Audio;
 
 /// <summary>
 /// Asks the desktop's sound server for a longer output buffer than the sound library's default of

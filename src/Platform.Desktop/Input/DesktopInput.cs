@@ -3,7 +3,7 @@ using System.Text;
 using Platform.Input;
 using Raylib_cs;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Input;
 
 /// <summary>
 /// Keyboard, mouse, touch screen and gamepads of the desktop window. Positions are written as the

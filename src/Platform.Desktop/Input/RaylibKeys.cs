@@ -1,7 +1,7 @@
 using Platform.Input;
 using Raylib_cs;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Input;
 
 /// <summary>Which raylib key or gamepad button stands for each <see cref="KeyCode"/>.</summary>
 internal static class RaylibKeys

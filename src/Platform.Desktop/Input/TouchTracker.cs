@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Input;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Input;
 
 /// <summary>
 /// Turns the fingers seen each frame into touches with phases: a new id has begun, a known one has

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Rendering;
 
 /// <summary>
 /// Matrices from the engine's left-handed world (+x right, +y up, +z forward) to OpenGL's

@@ -1,4 +1,4 @@
-namespace Platform.Desktop;
+namespace Platform.Desktop.Rendering;
 
 /// <summary>Finds content files by their content-relative paths, never outside the content folder.</summary>
 internal sealed class ContentFiles(string root)

@@ -5,7 +5,7 @@ using Raylib_cs;
 using Material = Platform.Rendering.Material;
 using Shader = Platform.Rendering.Shader;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Rendering;
 
 /// <summary>
 /// Render targets and full-screen passes on the window's OpenGL context. Temporary targets are kept

@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Rendering;
 
 /// <summary>
 /// Fills the camera's and the sun's batchers in one walk over the world's mesh renderers, each draw's

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Rendering;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Rendering;
 
 /// <summary>The transforms of one frame's draws that share a mesh and a look.</summary>
 internal sealed class DrawGroup(DrawKey key, Mesh mesh)

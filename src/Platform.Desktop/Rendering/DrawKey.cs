@@ -1,6 +1,6 @@
 using Platform.Rendering;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Rendering;
 
 /// <summary>What draws of one mesh must share to go out as one instanced draw.</summary>
 internal readonly record struct DrawKey(int MeshId, string? Texture, Color Color, bool Unlit)

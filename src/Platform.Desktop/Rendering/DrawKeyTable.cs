@@ -1,4 +1,4 @@
-namespace Platform.Desktop;
+namespace Platform.Desktop.Rendering;
 
 /// <summary>Numbers the draw keys met, so groups can be kept in arrays by number.</summary>
 internal sealed class DrawKeyTable

@@ -1,6 +1,6 @@
 using Platform.Rendering;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Rendering;
 
 /// <summary>
 /// A renderer's note of its draw's key and the key's number in a key table, kept on the renderer so a

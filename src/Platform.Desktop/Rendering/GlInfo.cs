@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Rendering;
 
 /// <summary>What the OpenGL driver says about itself, read once a context exists.</summary>
 internal static partial class GlInfo

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Rendering;
 
 /// <summary>Frame buffers with a colour texture and, when asked, a depth texture that shaders can read.</summary>
 internal static unsafe class GpuTargets

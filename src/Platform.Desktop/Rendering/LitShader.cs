@@ -6,7 +6,7 @@ using Color = Platform.Rendering.Color;
 using RlMaterial = Raylib_cs.Material;
 using Shader = Raylib_cs.Shader;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Rendering;
 
 /// <summary>
 /// The surface shader with its material: sun (Lambert), ambient light, linear distance fog, colour

@@ -3,7 +3,7 @@ using Raylib_cs;
 using Mesh = Platform.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Rendering;
 
 /// <summary>
 /// Engine meshes uploaded to the GPU once, by id. Meshes with more vertices than 16-bit indices

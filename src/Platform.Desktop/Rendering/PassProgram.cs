@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using RlShader = Raylib_cs.Shader;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Rendering;
 
 /// <summary>One compiled full-screen pass with its uniform locations looked up once each.</summary>
 internal sealed class PassProgram(RlShader shader) : IDisposable

@@ -1,7 +1,7 @@
 using Platform.Rendering;
 using RlColor = Raylib_cs.Color;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Rendering;
 
 /// <summary>Engine colours (0..1 floats) as raylib's bytes.</summary>
 internal static class RaylibColors

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Rendering;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Rendering;
 
 /// <summary>
 /// The CPU side of a frame's drawing: what the camera sees and what casts into the sun's map, sorted

@@ -6,7 +6,7 @@ using Raylib_cs;
 using Camera = Platform.Rendering.Camera;
 using RlCamera = Raylib_cs.Camera3D;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Rendering;
 
 /// <summary>
 /// Draws the mesh renderers the main camera sees: one draw for a lone mesh, one instanced draw

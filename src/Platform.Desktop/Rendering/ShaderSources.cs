@@ -1,4 +1,4 @@
-namespace Platform.Desktop;
+namespace Platform.Desktop.Rendering;
 
 /// <summary>
 /// GLSL of the renderer: the lit surface shader (one draw and instanced) with the sun's shadow

@@ -4,7 +4,7 @@ using Raylib_cs;
 using Camera = Platform.Rendering.Camera;
 using RlCamera = Raylib_cs.Camera3D;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Rendering;
 
 /// <summary>
 /// The sun's depth seen along its rays over a square of the ground in front of the camera. The

@@ -4,7 +4,7 @@ using Platform.Rendering;
 using Raylib_cs;
 using Camera = Platform.Rendering.Camera;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Rendering;
 
 /// <summary>
 /// The sky behind the scene: a gradient from the zenith colour down to the horizon colour that

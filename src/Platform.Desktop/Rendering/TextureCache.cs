@@ -3,7 +3,7 @@ using Platform.Rendering;
 using Platform.Storage;
 using Raylib_cs;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Rendering;
 
 /// <summary>
 /// Pictures of the content folder as GPU textures, each loaded once with mipmaps. A missing or

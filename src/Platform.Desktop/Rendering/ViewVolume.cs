@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Rendering;
 
 /// <summary>
 /// The six planes of what a view-projection matrix (row vectors, OpenGL clip space) sees, for

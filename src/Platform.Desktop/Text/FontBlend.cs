@@ -1,4 +1,4 @@
-namespace Platform.Desktop;
+namespace Platform.Desktop.Text;
 
 /// <summary>
 /// How the Latin and the Arabic font share one atlas: which file each character comes from, and the

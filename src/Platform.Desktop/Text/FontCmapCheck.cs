@@ -1,6 +1,6 @@
-using static Platform.Desktop.FontFileCheck;
+using static Platform.Desktop.Text.FontFileCheck;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Text;
 
 /// <summary>
 /// Checks a font's character maps (cmap) in the formats the loader reads: every array lies inside

@@ -1,6 +1,6 @@
-using static Platform.Desktop.FontFileCheck;
+using static Platform.Desktop.Text.FontFileCheck;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Text;
 
 /// <summary>
 /// Which characters a checked font really has, read from the same character map the loader uses (the

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Platform.Storage;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Text;
 
 /// <summary>
 /// Checks a TrueType file before the native font loader sees it. The loader trusts every offset and

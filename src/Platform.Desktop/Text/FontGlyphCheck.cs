@@ -1,6 +1,6 @@
-using static Platform.Desktop.FontFileCheck;
+using static Platform.Desktop.Text.FontFileCheck;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Text;
 
 /// <summary>
 /// Checks a font's glyph outlines the way the loader walks them: the index (loca) stays inside the

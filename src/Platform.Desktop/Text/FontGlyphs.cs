@@ -1,6 +1,6 @@
 using Platform.Text;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Text;
 
 /// <summary>The characters the interface font is loaded with.</summary>
 internal static class FontGlyphs

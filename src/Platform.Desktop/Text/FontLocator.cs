@@ -1,7 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Text;
 
 /// <summary>
 /// Finds the interface fonts, one for each script: the ones shipped in the content folder, else the

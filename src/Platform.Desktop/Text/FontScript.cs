@@ -1,4 +1,4 @@
-namespace Platform.Desktop;
+namespace Platform.Desktop.Text;
 
 /// <summary>The scripts the interface font is put together from, each from its own font file.</summary>
 internal enum FontScript

@@ -1,4 +1,4 @@
-namespace Platform.Desktop;
+namespace Platform.Desktop.Text;
 
 /// <summary>Where a glyph sits in the atlas and how it is placed, in the font's base-size pixels.</summary>
 internal readonly record struct GlyphQuad(float SourceX, float SourceY, float Width, float Height, float OffsetX, float OffsetY, float Advance)

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Text;
 
 /// <summary>One font file's share of the atlas: its characters, the pixel size they are made at, and how far down they move to sit on the common baseline.</summary>
 internal sealed record GlyphSource(string Path, byte[] Data, int[] Codepoints, int PixelSize, int ShiftY);

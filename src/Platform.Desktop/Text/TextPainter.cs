@@ -1,10 +1,11 @@
 using System.Numerics;
+using Platform.Desktop.Rendering;
 using Platform.Logging;
 using Platform.Widgets;
 using Raylib_cs;
 using Color = Platform.Rendering.Color;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Text;
 
 /// <summary>Draws text blocks in rectangles: wrapping, alignment, size and turn about a pivot.</summary>
 internal sealed class TextPainter : IDisposable

@@ -2,7 +2,7 @@ using Platform.Logging;
 using Platform.Widgets;
 using Raylib_cs;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Text;
 
 /// <summary>
 /// The interface font: a TrueType font turned into a signed-distance-field atlas at a base size, so

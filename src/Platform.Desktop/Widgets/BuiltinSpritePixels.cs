@@ -1,6 +1,6 @@
 using Platform.Widgets;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Widgets;
 
 /// <summary>
 /// White pictures with alpha for the built-in sprites, tinted by the image colour when drawn.

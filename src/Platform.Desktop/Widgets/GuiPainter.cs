@@ -1,7 +1,9 @@
+using Platform.Desktop.Rendering;
+using Platform.Desktop.Text;
 using Platform.Widgets;
 using Raylib_cs;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Widgets;
 
 /// <summary>Draws the immediate-mode labels and boxes over everything else.</summary>
 internal sealed class GuiPainter(TextPainter text)

@@ -1,7 +1,7 @@
 using Platform.Widgets;
 using Raylib_cs;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Widgets;
 
 /// <summary>The window system's clipboard; needs an open window.</summary>
 public sealed class RaylibClipboard : IClipboard

@@ -1,9 +1,10 @@
+using Platform.Desktop.Rendering;
 using Platform.Logging;
 using Platform.Widgets;
 using Raylib_cs;
 using RlImage = Raylib_cs.Image;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Widgets;
 
 /// <summary>Textures of sprites: content pictures, pictures made in code, and the built-in shapes, each made once on first use.</summary>
 internal sealed unsafe class SpriteTextures(ContentFiles files, Log log) : IDisposable

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Desktop.Rendering;
+using Platform.Desktop.Text;
 using Platform.Widgets;
 using Raylib_cs;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Widgets;
 
 /// <summary>
 /// Draws the canvases' widgets, back to front: images (pictures, sliced pictures with corners that
@@ -13,7 +15,7 @@ internal sealed class WidgetPainter(SpriteTextures sprites, TextPainter text)
 {
     private readonly WidgetDrawList _list = new();
     private bool _scissor;
-    private Widgets.Rect _scissorRect;
+    private Platform.Widgets.Rect _scissorRect;
 
     public void Draw(World world)
     {
@@ -86,7 +88,7 @@ internal sealed class WidgetPainter(SpriteTextures sprites, TextPainter text)
     }
 
     // Nine pieces: corners drawn at the corner size, edges stretched one way, the middle both ways.
-    private static void DrawSliced(Texture2D texture, float border, Widgets.Rect r, float cornerSize, Raylib_cs.Color tint)
+    private static void DrawSliced(Texture2D texture, float border, Platform.Widgets.Rect r, float cornerSize, Raylib_cs.Color tint)
     {
         var c = MathF.Min(cornerSize, MathF.Min(r.Width, r.Height) / 2f);
         var b = MathF.Min(border, MathF.Min(texture.Width, texture.Height) / 2f);

@@ -19,7 +19,8 @@ public sealed class ReplayInput : IInputSource
 
     private readonly ReplayEvent[] _byFrame;
     private readonly ReplayEvent[] _byTime;
-    private readonly ReplayEvent?[] _waiting;
+    // Events held back a frame; a handful at a time, so it grows as needed rather than to the script's length.
+    private ReplayEvent?[] _waiting = new ReplayEvent?[16];
     private readonly string _source;
     // Lines that turn out wrong only while playing (a finger that is not down) can come by the thousand.
     private readonly BadLineReporter _playFaults;
@@ -48,9 +49,11 @@ public sealed class ReplayInput : IInputSource
     {
         ArgumentNullException.ThrowIfNull(script);
         ArgumentNullException.ThrowIfNull(log);
-        _byFrame = [.. script.Events.Where(e => e.AtFrame).OrderBy(e => e.Frame).ThenBy(e => e.Line)];
-        _byTime = [.. script.Events.Where(e => !e.AtFrame).OrderBy(e => e.Time).ThenBy(e => e.Line)];
-        _waiting = new ReplayEvent?[script.Events.Count];
+        _byFrame = [.. script.Events.Where(e => e.AtFrame)];
+        _byTime = [.. script.Events.Where(e => !e.AtFrame)];
+        // Sorted in place (lines are unique, so the order is the same as a stable sort's); scripts come in order mostly.
+        Array.Sort(_byFrame, static (a, b) => a.Frame != b.Frame ? a.Frame.CompareTo(b.Frame) : a.Line.CompareTo(b.Line));
+        Array.Sort(_byTime, static (a, b) => a.Time != b.Time ? a.Time.CompareTo(b.Time) : a.Line.CompareTo(b.Line));
         _source = script.Source;
         _playFaults = new BadLineReporter(log, script.Source);
     }
@@ -178,7 +181,9 @@ public sealed class ReplayInput : IInputSource
             var ev = byFrame && (!byTime || _byFrame[_nextByFrame].Line < _byTime[_nextByTime].Line)
                 ? _byFrame[_nextByFrame++]
                 : _byTime[_nextByTime++];
-            if (!TryPlay(ev, frame, now)) _waiting[_waitingCount++] = ev;
+            if (TryPlay(ev, frame, now)) continue;
+            if (_waitingCount == _waiting.Length) Array.Resize(ref _waiting, _waiting.Length * 2);
+            _waiting[_waitingCount++] = ev;
         }
     }
 

@@ -41,25 +41,41 @@ public sealed class ReplayScript
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(log);
-        var read = BoundedFile.ReadBytes(path, BoundedFile.ReplayLimit);
-        if (!read.IsRead)
+        // Read line by line: a script near its size limit is never held whole as text.
+        using var stream = BoundedFile.OpenRead(path, BoundedFile.ReplayLimit, out var read);
+        if (stream is null)
         {
             log.Warning($"Replay {path} could not be read ({read.Problem}); nothing is replayed.");
             return new ReplayScript(path, []);
         }
-        return Parse(BoundedFile.Decode(read.Bytes, Encoding.UTF8), path, log);
+        try
+        {
+            using var reader = new StreamReader(stream, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return Parse(reader, path, log);
+        }
+        catch (IOException ex)
+        {
+            log.Warning($"Replay {path} could not be read ({ex.Message}); nothing is replayed.");
+            return new ReplayScript(path, []);
+        }
     }
 
     /// <summary>Parses script text; <paramref name="source"/> names it in log lines.</summary>
     public static ReplayScript Parse(string text, string source, Log log)
     {
         ArgumentNullException.ThrowIfNull(text);
+        using var reader = new StringReader(text);
+        return Parse(reader, source, log);
+    }
+
+    private static ReplayScript Parse(TextReader reader, string source, Log log)
+    {
         ArgumentNullException.ThrowIfNull(log);
         var events = new List<ReplayEvent>();
         // A damaged or random file can hold millions of bad lines: a few warnings and a count say enough.
         var bad = new BadLineReporter(log, source);
         var lineNo = 0;
-        foreach (var raw in text.Split('\n'))
+        while (reader.ReadLine() is { } raw)
         {
             lineNo++;
             var hash = raw.IndexOf('#', StringComparison.Ordinal);

@@ -64,6 +64,41 @@ public static class BoundedFile
         }
     }
 
+    /// <summary>
+    /// The regular file at <paramref name="path"/> opened for reading as a stream (for files read line by line), or
+    /// null with the reason in <paramref name="read"/>: looked at before it is opened, as <see cref="ReadBytes"/> does.
+    /// </summary>
+    public static FileStream? OpenRead(string path, long maxBytes, out BoundedRead read)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var facts = FileProbe.Look(path);
+        if (facts.Kind == FileKind.Missing)
+        {
+            read = new BoundedRead(BoundedReadStatus.Missing, [], "there is no such file", facts.Kind);
+            return null;
+        }
+        if (facts.Kind != FileKind.Regular)
+        {
+            read = Refuse($"it is {facts.Describe()}, not a regular file", facts.Kind);
+            return null;
+        }
+        if (facts.Size > maxBytes)
+        {
+            read = Refuse(TooLarge(facts.Size, maxBytes), facts.Kind);
+            return null;
+        }
+        try
+        {
+            read = new BoundedRead(BoundedReadStatus.Read, [], string.Empty, facts.Kind);
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 64 * 1024);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            read = Refuse(ex.Message, facts.Kind);
+            return null;
+        }
+    }
+
     /// <summary>The first <paramref name="count"/> bytes (or fewer) of the regular file at <paramref name="path"/>, to recognise it.</summary>
     public static BoundedRead ReadStart(string path, int count)
     {

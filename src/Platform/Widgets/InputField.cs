@@ -86,6 +86,9 @@ public sealed class InputField : Selectable, IPointerDownHandler, IDragHandler, 
 
     public void SetTextWithoutNotify(string value) => _buffer.SetText(value);
 
+    /// <summary>Whether typing, pasting or setting the text was refused since the last call, wholly or in part (see <see cref="TextEditBuffer.TakeRefused"/>).</summary>
+    public bool TakeRefused() => _buffer.TakeRefused();
+
     public void SelectAll() => _buffer.SelectAll();
 
     void IPointerDownHandler.OnPointerDown(PointerEventData pointer)

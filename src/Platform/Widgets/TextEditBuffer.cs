@@ -22,17 +22,42 @@ public sealed class TextEditBuffer
 
     public bool HasSelection => _anchor != Caret;
 
+    private bool _refused;
+
+    /// <summary>
+    /// Whether an edit since the last call was refused, wholly or in part: a character that cannot be typed
+    /// (a control character), or more than the limit holds. Reading clears it.
+    /// </summary>
+    public bool TakeRefused()
+    {
+        var refused = _refused;
+        _refused = false;
+        return refused;
+    }
+
     public int SelectionStart => Math.Min(_anchor, Caret);
 
     public int SelectionEnd => Math.Max(_anchor, Caret);
 
     public string SelectedText => HasSelection ? Text.Substring(SelectionStart, SelectionEnd - SelectionStart) : string.Empty;
 
-    /// <summary>Replaces the whole text (line breaks become spaces, the limit applies); the caret keeps its place where it can.</summary>
+    /// <summary>
+    /// Replaces the whole text (line breaks become spaces, the limit applies, a text with a control character is
+    /// refused); the caret keeps its place where it can.
+    /// </summary>
     public bool SetText(string? value)
     {
         var clean = Clean(value ?? string.Empty);
-        if (Limit > 0 && clean.Length > Limit) clean = clean[..SafeCut(clean, Limit)];
+        if (HasControl(clean))
+        {
+            _refused = true;
+            return false;
+        }
+        if (Limit > 0 && clean.Length > Limit)
+        {
+            clean = clean[..SafeCut(clean, Limit)];
+            _refused = true;
+        }
         if (clean == Text) return false;
         _text.Clear().Append(clean);
         _cached = clean;
@@ -73,16 +98,21 @@ public sealed class TextEditBuffer
         return MoveTo(word ? WordEndAfter(Caret) : Next(Caret), extend);
     }
 
-    /// <summary>Puts text in at the caret in place of the selection, as much as the limit allows.</summary>
+    /// <summary>
+    /// Puts text in at the caret in place of the selection. Text that does not fit the limit, or holds a control
+    /// character, is refused whole (see <see cref="TakeRefused"/>): half a pasted address would pass for the whole.
+    /// </summary>
     public bool Insert(string text)
     {
         var clean = Clean(text ?? string.Empty);
-        var removed = DeleteSelection();
-        if (clean.Length == 0) return removed;
-        var room = Limit > 0 ? Limit - _text.Length : clean.Length;
-        if (room <= 0) return removed;
-        if (clean.Length > room) clean = clean[..SafeCut(clean, room)];
-        if (clean.Length == 0) return removed;
+        if (clean.Length == 0) return DeleteSelection();
+        var room = Limit > 0 ? Limit - (_text.Length - (SelectionEnd - SelectionStart)) : clean.Length;
+        if (clean.Length > room || HasControl(clean))
+        {
+            _refused = true;
+            return false;
+        }
+        DeleteSelection();
         _text.Insert(Caret, clean);
         _cached = null;
         Caret += clean.Length;
@@ -90,10 +120,14 @@ public sealed class TextEditBuffer
         return true;
     }
 
-    /// <summary>One typed character; control characters are ignored. A lone surrogate half waits for its pair.</summary>
+    /// <summary>One typed character; a control character, or one past the limit, is refused. A lone surrogate half waits for its pair.</summary>
     public bool Insert(char c)
     {
-        if (char.IsControl(c)) return false;
+        if (char.IsControl(c))
+        {
+            _refused = true;
+            return false;
+        }
         if (char.IsLowSurrogate(c) && Caret > 0 && char.IsHighSurrogate(_text[Caret - 1]) && (Limit == 0 || _text.Length < Limit))
         {
             _text.Insert(Caret, c);
@@ -103,9 +137,12 @@ public sealed class TextEditBuffer
             return true;
         }
         var removed = DeleteSelection();
-        if (Limit > 0 && _text.Length >= Limit) return removed;
         // A high surrogate needs room for its pair, or the pair would be split by the limit.
-        if (char.IsHighSurrogate(c) && Limit > 0 && _text.Length + 2 > Limit) return removed;
+        if (Limit > 0 && (_text.Length >= Limit || (char.IsHighSurrogate(c) && _text.Length + 2 > Limit)))
+        {
+            _refused = true;
+            return removed;
+        }
         _text.Insert(Caret, c);
         _cached = null;
         Caret++;
@@ -183,6 +220,8 @@ public sealed class TextEditBuffer
 
     private static int SafeCut(string s, int length) =>
         length > 0 && length < s.Length && char.IsHighSurrogate(s[length - 1]) ? length - 1 : length;
+
+    private static bool HasControl(string s) => s.AsSpan().ContainsAnyInRange('\0', '\u001F') || s.AsSpan().ContainsAnyInRange('\u007F', '\u009F');
 
     private static string Clean(string s)
     {

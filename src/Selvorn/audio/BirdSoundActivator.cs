@@ -4,7 +4,7 @@ using Platform.Core;
 using Platform.Logging;
 using Platform.Physics;
 
-namespace Selvorn;
+namespace Selvorn.Audio;
 
 /// <summary>A trigger volume under a tree: the avatar walking in starts a bird's song, at most once per wait.</summary>
 public class BirdSoundActivator : Behaviour, ITriggerListener

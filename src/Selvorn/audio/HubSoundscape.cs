@@ -3,7 +3,7 @@ using Platform.Audio;
 using Platform.Core;
 using Tovik;
 
-namespace Selvorn;
+namespace Selvorn.Audio;
 
 /// <summary>
 /// The sounds of the hub: music and crowd ambience, a talking guide that ducks the ambience when

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 
-namespace Selvorn;
+namespace Selvorn.Audio;
 
 /// <summary>Where the hub's sounds stand and what they are attached to.</summary>
 public sealed class HubSoundscapeLayout

@@ -1,6 +1,6 @@
 using Platform.Core;
 
-namespace Selvorn;
+namespace Selvorn.Audio;
 
 /// <summary>Lays the stored volumes on the scene's sound sources once they are all made.</summary>
 public sealed class VolumeApplier : Behaviour

@@ -3,7 +3,7 @@ using Platform.Core;
 using Platform.Storage;
 using Tovik;
 
-namespace Selvorn;
+namespace Selvorn.Audio;
 
 /// <summary>
 /// The listener's volumes for speech, ambience with music, and effects, kept in the stored settings

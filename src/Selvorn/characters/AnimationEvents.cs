@@ -1,6 +1,6 @@
 using Platform.Core;
 
-namespace Selvorn;
+namespace Selvorn.Characters;
 
 /// <summary>Lets a clip's animation events move the figure under another object (sitting down on a bench, say).</summary>
 public sealed class AnimationEvents : Behaviour

@@ -7,8 +7,9 @@ using Platform.Navigation;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Timeline;
+using Selvorn.Characters.Figures;
 
-namespace Selvorn;
+namespace Selvorn.Characters;
 
 /// <summary>
 /// A crowd member: its flags choose what it does. At start it is set on the ground, given its props,

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Platform.Core;
+using Selvorn.Characters.Figures;
 
-namespace Selvorn;
+namespace Selvorn.Characters;
 
 /// <summary>The player's pilgrim figure, on the "Player" layer, with the look targets the game needs.</summary>
 public static class Avatar

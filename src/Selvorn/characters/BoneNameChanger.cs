@@ -1,6 +1,6 @@
 using Platform.Core;
 
-namespace Selvorn;
+namespace Selvorn.Characters;
 
 /// <summary>A set-up aid: strips the exporters' prefixes from bone names so the figures' code finds "Hips", "RightHand" and the rest.</summary>
 public sealed class BoneNameChanger : Behaviour

@@ -2,8 +2,9 @@ using System.Collections;
 using Platform.Animation;
 using Platform.Core;
 using Platform.Physics;
+using Selvorn.Characters.Figures;
 
-namespace Selvorn;
+namespace Selvorn.Characters;
 
 /// <summary>The camp worker: stands aside while someone is near and, every 7 to 10 s of it, plays his special idle.</summary>
 public sealed class Cleaner : Behaviour, ITriggerListener

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Navigation;
+using Selvorn.Flow;
 
-namespace Selvorn;
+namespace Selvorn.Characters;
 
 /// <summary>
 /// Keeps a crowd's walkers from walking through each other, the people standing about and the

@@ -1,6 +1,6 @@
 using Platform.Core;
 
-namespace Selvorn;
+namespace Selvorn.Characters;
 
 /// <summary>
 /// The crowd's dice: one generator per world with a fixed seed, so two runs of the same scene give

@@ -1,6 +1,6 @@
 using Platform.Core;
 
-namespace Selvorn;
+namespace Selvorn.Characters;
 
 /// <summary>What shows the on-screen dialogue icon: the interface controller on the object named "UI".</summary>
 public interface IDialogueIconDisplay

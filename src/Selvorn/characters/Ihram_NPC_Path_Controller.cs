@@ -4,7 +4,7 @@ using Platform.Core;
 using Platform.Logging;
 using Platform.Navigation;
 
-namespace Selvorn;
+namespace Selvorn.Characters;
 
 /// <summary>Walks a guide to its waypoint with the walking animation and stops it there.</summary>
 public sealed class Ihram_NPC_Path_Controller : Behaviour

@@ -1,8 +1,10 @@
 using Platform.Animation;
 using Platform.Core;
 using Platform.Physics;
+using Selvorn.Dialogue;
+using Selvorn.Flow;
 
-namespace Selvorn;
+namespace Selvorn.Characters;
 
 /// <summary>
 /// A volume around a character (this object's parent): when the avatar comes in, the two look at each

@@ -1,7 +1,7 @@
 using System.Collections;
 using Platform.Core;
 
-namespace Selvorn;
+namespace Selvorn.Characters;
 
 /// <summary>
 /// Hides the crowd characters tagged "NPC_Cull" a second after start, and shows or hides them again

@@ -2,7 +2,7 @@ using Platform.Core;
 using Platform.Logging;
 using Platform.Physics;
 
-namespace Selvorn;
+namespace Selvorn.Characters;
 
 /// <summary>An entry volume shows the culled crowd when the avatar walks in; an exit volume hides it.</summary>
 public sealed class NPC_Culling_Trigger : Behaviour, ITriggerListener

@@ -4,7 +4,7 @@ using Platform.Core;
 using Platform.Logging;
 using Tovik;
 
-namespace Selvorn;
+namespace Selvorn.Characters;
 
 /// <summary>
 /// The avatar the user steers: a service for the rest of the game, a step-wise turn on the spot

@@ -1,8 +1,9 @@
 using Platform.Animation;
 using Platform.Core;
 using Platform.Timeline;
+using Selvorn.Characters.Figures;
 
-namespace Selvorn;
+namespace Selvorn.Characters;
 
 /// <summary>
 /// The praying timeline's track: while one of its clips plays, the animator of the player's figure

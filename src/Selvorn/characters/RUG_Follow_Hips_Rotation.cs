@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 
-namespace Selvorn;
+namespace Selvorn.Characters;
 
 /// <summary>Keeps a prayer rug under a praying figure's hips: their heading and place, half a unit lower.</summary>
 public sealed class RUG_Follow_Hips_Rotation : Behaviour

@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Tovik;
 
-namespace Selvorn;
+namespace Selvorn.Dialogue;
 
 /// <summary>
 /// Where spoken lines are shown. Reached only through the service locator, so a dialogue never holds

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Widgets;
+using Selvorn.Characters;
+using Selvorn.Localisation;
 using Tovik;
 
-namespace Selvorn;
+namespace Selvorn.Dialogue;
 
 /// <summary>
 /// The subtitle panel: one spoken line at a time, shown only while the player is near the speaker,

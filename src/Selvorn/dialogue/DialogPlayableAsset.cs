@@ -1,7 +1,7 @@
 using Platform.Core;
 using Platform.Timeline;
 
-namespace Selvorn;
+namespace Selvorn.Dialogue;
 
 /// <summary>A block of subtitled speech: names the localised subtitle text it shows.</summary>
 public sealed class DialogPlayableAsset : ClipAsset

@@ -2,7 +2,7 @@ using System.Globalization;
 using Platform.Core;
 using Platform.Timeline;
 
-namespace Selvorn;
+namespace Selvorn.Dialogue;
 
 /// <summary>
 /// One block of speech in a built graph: its subtitle lines and the window of each, in seconds of

@@ -3,7 +3,7 @@ using Platform.Core;
 using Platform.Timeline;
 using Tovik;
 
-namespace Selvorn;
+namespace Selvorn.Dialogue;
 
 /// <summary>
 /// Each frame finds the dialogue clip at full weight and hands its current subtitle line, with the

@@ -1,7 +1,7 @@
 using Platform.Core;
 using Platform.Timeline;
 
-namespace Selvorn;
+namespace Selvorn.Dialogue;
 
 /// <summary>The subtitles of a speech: one clip per block of speech, bound to the speaking character.</summary>
 public sealed class DialogPlayableTrack : TrackAsset

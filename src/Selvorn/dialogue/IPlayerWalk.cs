@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Selvorn;
+namespace Selvorn.Dialogue;
 
 /// <summary>Walks the player somewhere: what a guide asked to speak uses to bring the player up to it.</summary>
 public interface IPlayerWalk

@@ -1,7 +1,7 @@
 using Platform.Core;
 using Platform.Timeline;
 
-namespace Selvorn;
+namespace Selvorn.Dialogue;
 
 /// <summary>A track the station speeches carry; its clips hold nothing and its mixer does nothing.</summary>
 public sealed class IhramStation_SpeechTrack : TrackAsset

@@ -1,6 +1,6 @@
 using Platform.Device;
 
-namespace Selvorn;
+namespace Selvorn.Dialogue;
 
 /// <summary>The subtitle text of one language.</summary>
 public sealed class KeyDubbedText

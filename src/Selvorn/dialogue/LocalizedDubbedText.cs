@@ -1,6 +1,7 @@
 using Platform.Core;
+using Selvorn.Localisation;
 
-namespace Selvorn;
+namespace Selvorn.Dialogue;
 
 /// <summary>The subtitle text of a speech in each language, with one for languages it lacks.</summary>
 public sealed class LocalizedDubbedText

@@ -3,8 +3,9 @@ using Platform.Core;
 using Platform.Device;
 using Platform.LipSync;
 using Platform.Timeline;
+using Selvorn.Localisation;
 
-namespace Selvorn;
+namespace Selvorn.Dialogue;
 
 /// <summary>
 /// Gives a speech's timeline player the timeline of the current language, and the other one when the

@@ -2,7 +2,7 @@ using Platform.Core;
 using Platform.LipSync;
 using Platform.Timeline;
 
-namespace Selvorn;
+namespace Selvorn.Dialogue;
 
 /// <summary>A stretch of mouth movement: names the lip-sync data it plays.</summary>
 public sealed class MouthSyncPlayableAsset : ClipAsset

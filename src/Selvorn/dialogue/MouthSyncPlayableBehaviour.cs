@@ -2,7 +2,7 @@ using Platform.Core;
 using Platform.LipSync;
 using Platform.Timeline;
 
-namespace Selvorn;
+namespace Selvorn.Dialogue;
 
 /// <summary>The lip-sync data of one clip in a built graph.</summary>
 public sealed class MouthSyncPlayableBehaviour : TimelineBehaviour

@@ -1,7 +1,7 @@
 using Platform.LipSync;
 using Platform.Timeline;
 
-namespace Selvorn;
+namespace Selvorn.Dialogue;
 
 /// <summary>Starts a clip's lip-sync data on the bound player when the clip reaches full weight.</summary>
 public sealed class MouthSyncPlayableMixerBehaviour : TimelineBehaviour

@@ -2,7 +2,7 @@ using Platform.Core;
 using Platform.LipSync;
 using Platform.Timeline;
 
-namespace Selvorn;
+namespace Selvorn.Dialogue;
 
 /// <summary>The mouth movement of a speech, bound to the speaking character's lip-sync player.</summary>
 public sealed class MouthSyncPlayableTrack : TrackAsset

@@ -2,8 +2,12 @@ using System.Collections;
 using System.Numerics;
 using Platform.Core;
 using Platform.Timeline;
+using Selvorn.Characters;
+using Selvorn.Flow;
+using Selvorn.Interactables;
+using Selvorn.Ui;
 
-namespace Selvorn;
+namespace Selvorn.Dialogue;
 
 /// <summary>
 /// A guide who speaks when asked: turns on the spot to face the player while the player walks up,

@@ -3,7 +3,7 @@ using System.Globalization;
 using Platform.Core;
 using Platform.Timeline;
 
-namespace Selvorn;
+namespace Selvorn.Dialogue;
 
 /// <summary>Plays timelines one after the other with a pause between them, round and round.</summary>
 public sealed class PlayDirectorsAfterEachOther : Behaviour

@@ -1,7 +1,7 @@
 using Platform.Core;
 using Platform.Timeline;
 
-namespace Selvorn;
+namespace Selvorn.Dialogue;
 
 /// <summary>Builds its object's timeline graph as soon as it exists, so the first play does not pay for it.</summary>
 public sealed class PreLoadPlayAbleDirector : Behaviour

@@ -1,6 +1,7 @@
 using Platform.Core;
+using Selvorn.Localisation;
 
-namespace Selvorn;
+namespace Selvorn.Dialogue;
 
 /// <summary>The name a speaking character's subtitles are shown under, in the current language.</summary>
 public sealed class SpeakerName : Behaviour

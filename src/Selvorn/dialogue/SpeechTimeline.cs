@@ -3,8 +3,9 @@ using Platform.Core;
 using Platform.Device;
 using Platform.LipSync;
 using Platform.Timeline;
+using Selvorn.Localisation;
 
-namespace Selvorn;
+namespace Selvorn.Dialogue;
 
 /// <summary>
 /// Builds the timeline of one spoken explanation in one language from the voice generator's files:

@@ -1,7 +1,7 @@
 using Platform.Logging;
 using Platform.Storage;
 
-namespace Selvorn;
+namespace Selvorn.Dialogue;
 
 /// <summary>
 /// Looks over a subtitle file once, when it is read, for what the line table would pass over in silence:

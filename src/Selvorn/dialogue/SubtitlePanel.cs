@@ -2,9 +2,10 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
 using Platform.Widgets;
+using Selvorn.Scenes;
 using Tovik;
 
-namespace Selvorn;
+namespace Selvorn.Dialogue;
 
 /// <summary>
 /// Builds the subtitle panel on a canvas: a dark translucent letterbox at the bottom of the screen

@@ -1,6 +1,6 @@
 using Platform.Widgets;
 
-namespace Selvorn;
+namespace Selvorn.Dialogue;
 
 /// <summary>
 /// Lays a subtitle line that does not fit one row, and does not say itself where its rows break, on

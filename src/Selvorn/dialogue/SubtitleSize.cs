@@ -1,6 +1,6 @@
 using Platform.Storage;
 
-namespace Selvorn;
+namespace Selvorn.Dialogue;
 
 /// <summary>
 /// The stored subtitle size ("SubtitleSize": 0 small, 1 medium, 2 large). Even the small size is 46 px

@@ -1,6 +1,6 @@
 using Platform.Rendering;
 
-namespace Selvorn;
+namespace Selvorn.Effects;
 
 /// <summary>
 /// The depth of field's passes in GLSL: 0 reduces to half size and works out each pixel's circle

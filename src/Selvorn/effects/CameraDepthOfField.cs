@@ -1,6 +1,6 @@
 using Platform.Core;
 
-namespace Selvorn;
+namespace Selvorn.Effects;
 
 /// <summary>
 /// The depth of field as the scenes use it: sharp on what the camera looks at, the far tents and

@@ -1,7 +1,7 @@
 using Platform.Core;
 using Platform.Rendering;
 
-namespace Selvorn;
+namespace Selvorn.Effects;
 
 /// <summary>
 /// Depth of field on a camera: blurs what lies before and behind the focus distance, by a thin-lens

@@ -1,4 +1,4 @@
-namespace Selvorn;
+namespace Selvorn.Effects;
 
 /// <summary>Blur kernels of the depth of field, from a few samples to many.</summary>
 public enum KernelSize

@@ -3,10 +3,12 @@ using System.Globalization;
 using Platform.Core;
 using Platform.Device;
 using Platform.Web;
+using Selvorn.Flow;
+using Selvorn.Ui;
 using Tovik;
-using static Selvorn.LanguageManager;
+using static Selvorn.Localisation.LanguageManager;
 
-namespace Selvorn;
+namespace Selvorn.Engagement;
 
 /// <summary>
 /// The engagement service: starts analytics and reports usage to it, starts the push client, and

@@ -1,4 +1,4 @@
-namespace Selvorn;
+namespace Selvorn.Engagement;
 
 /// <summary>What the analytics client's start-up check found.</summary>
 public enum DependencyStatus

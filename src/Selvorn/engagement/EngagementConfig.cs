@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Selvorn;
+namespace Selvorn.Engagement;
 
 /// <summary>
 /// The outside addresses and ids the game talks to, fixed when the game is built (MSBuild

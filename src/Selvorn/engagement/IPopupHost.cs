@@ -1,4 +1,6 @@
-namespace Selvorn;
+using Selvorn.Ui;
+
+namespace Selvorn.Engagement;
 
 /// <summary>
 /// The interface controller as the prompts see it: registered in the service locator under this

@@ -3,7 +3,7 @@ using System.Text.Json;
 using Platform.Logging;
 using Platform.Storage;
 
-namespace Selvorn;
+namespace Selvorn.Engagement;
 
 /// <summary>
 /// The analytics client of a desktop game: every event and current-screen report becomes one JSON

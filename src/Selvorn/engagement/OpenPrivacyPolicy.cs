@@ -1,6 +1,7 @@
 using Platform.Core;
+using Selvorn.Localisation;
 
-namespace Selvorn;
+namespace Selvorn.Engagement;
 
 /// <summary>Opens the privacy policy in the language in use.</summary>
 public sealed class OpenPrivacyPolicy : Behaviour

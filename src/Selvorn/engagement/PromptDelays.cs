@@ -1,4 +1,4 @@
-namespace Selvorn;
+namespace Selvorn.Engagement;
 
 /// <summary>
 /// Delays of the mailing-list and rating prompts that replace the usual ones for a run (set from the

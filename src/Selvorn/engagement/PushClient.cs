@@ -1,6 +1,6 @@
 using Platform.Logging;
 
-namespace Selvorn;
+namespace Selvorn.Engagement;
 
 /// <summary>
 /// The push-notification client. A desktop has no push service, so starting it only records the

@@ -1,9 +1,9 @@
 using System.Net;
 using Platform.Core;
 using Tovik;
-using static Selvorn.LanguageManager;
+using static Selvorn.Localisation.LanguageManager;
 
-namespace Selvorn;
+namespace Selvorn.Engagement;
 
 /// <summary>
 /// Recommending the app on the social network, on Twitter or by e-mail with the translated share

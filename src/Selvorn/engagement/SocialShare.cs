@@ -1,6 +1,6 @@
 using Platform.Device;
 
-namespace Selvorn;
+namespace Selvorn.Engagement;
 
 /// <summary>What became of a share: cancelled, an error text, or the id of the new post.</summary>
 public readonly record struct ShareResult(bool Cancelled, string Error, string PostId);

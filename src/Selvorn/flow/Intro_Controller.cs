@@ -1,7 +1,10 @@
 using System.Collections;
 using Platform.Core;
+using Selvorn.Cameras;
+using Selvorn.Characters;
+using Selvorn.Dialogue;
 
-namespace Selvorn;
+namespace Selvorn.Flow;
 
 /// <summary>
 /// The guided introduction, once per installation: the guide walks to his place and welcomes the

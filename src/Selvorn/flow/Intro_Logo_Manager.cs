@@ -4,7 +4,7 @@ using Platform.Core;
 using Platform.Logging;
 using Platform.Widgets;
 
-namespace Selvorn;
+namespace Selvorn.Flow;
 
 /// <summary>Shows the logo for six seconds, then the spinning indicator, and asks for the main scene.</summary>
 public sealed class Intro_Logo_Manager : Behaviour

@@ -1,7 +1,7 @@
 using Platform.Core;
 using Tovik;
 
-namespace Selvorn;
+namespace Selvorn.Flow;
 
 /// <summary>Told the name of the scene a change has finished loading.</summary>
 public delegate void ON_LOADED(string _name);

@@ -1,7 +1,7 @@
 using Platform.Core;
 using Platform.Physics;
 
-namespace Selvorn;
+namespace Selvorn.Flow;
 
 /// <summary>A trigger volume that changes the scene the first time anything walks into it.</summary>
 public sealed class PortalLoadScene : Behaviour, ITriggerListener

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 
-namespace Selvorn;
+namespace Selvorn.Flow;
 
 /// <summary>Spins a loading indicator on real time, so it keeps turning while the game is paused.</summary>
 public sealed class RotateLoadingScreen : Behaviour

@@ -1,7 +1,7 @@
 using Platform.Core;
 using Platform.Widgets;
 
-namespace Selvorn;
+namespace Selvorn.Flow;
 
 /// <summary>
 /// Keeps the loading overlay's spinner hidden while a scene shows its own loading indicator (the

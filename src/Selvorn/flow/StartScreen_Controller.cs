@@ -1,9 +1,11 @@
 using System.Collections;
 using Platform.Core;
 using Platform.Widgets;
+using Selvorn.Cameras;
+using Selvorn.Ui;
 using Tovik;
 
-namespace Selvorn;
+namespace Selvorn.Flow;
 
 /// <summary>
 /// Opens the main scene: on the first start of a run (and after each restart from the menu) the

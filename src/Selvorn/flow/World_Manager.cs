@@ -1,8 +1,11 @@
 using Platform.Core;
 using Platform.Logging;
+using Selvorn.Engagement;
+using Selvorn.Navigation;
+using Selvorn.Ui;
 using Tovik;
 
-namespace Selvorn;
+namespace Selvorn.Flow;
 
 /// <summary>
 /// The main scene's shared references and flags. The newest one wins; its first-frame wiring runs

@@ -2,7 +2,7 @@ using System.Collections;
 using Platform.Core;
 using Platform.Rendering;
 
-namespace Selvorn;
+namespace Selvorn.Interactables;
 
 /// <summary>
 /// A button in the world: a tap acts at once and presses the button's mesh in and out again

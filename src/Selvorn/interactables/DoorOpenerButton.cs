@@ -2,8 +2,10 @@ using System.Collections;
 using System.Globalization;
 using Platform.Core;
 using Platform.Physics;
+using Selvorn.Flow;
+using Selvorn.Scenes;
 
-namespace Selvorn;
+namespace Selvorn.Interactables;
 
 /// <summary>
 /// A pair of swing doors: they open when tapped or when the avatar walks into the trigger volume on

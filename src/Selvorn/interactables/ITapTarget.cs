@@ -1,4 +1,4 @@
-namespace Selvorn;
+namespace Selvorn.Interactables;
 
 /// <summary>
 /// Something in the world that answers a tap on the "Clickable" layer. The tap-to-walk controller

@@ -1,6 +1,6 @@
 using Platform.Core;
 
-namespace Selvorn;
+namespace Selvorn.Interactables;
 
 /// <summary>
 /// An object in the world that reacts to a tap. A tap while the avatar is within <see cref="GetRange"/>

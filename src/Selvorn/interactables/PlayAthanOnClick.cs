@@ -1,6 +1,6 @@
 using Tovik;
 
-namespace Selvorn;
+namespace Selvorn.Interactables;
 
 /// <summary>The loudspeaker pole's button: starts the call to prayer, or stops it while it plays.</summary>
 public sealed class PlayAthanOnClick : ClickableWorldButton

@@ -1,6 +1,7 @@
 using Platform.Widgets;
+using Selvorn.Ui;
 
-namespace Selvorn;
+namespace Selvorn.Interactables;
 
 /// <summary>An info point: a tap opens the info box with its translated title, text and picture.</summary>
 public sealed class ShowInfoBoxOnClick : ClickableWorldButton

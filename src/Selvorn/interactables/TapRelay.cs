@@ -1,6 +1,6 @@
 using Platform.Core;
 
-namespace Selvorn;
+namespace Selvorn.Interactables;
 
 /// <summary>Passes a tap on a part of a thing (the board of an info sign) to the target that acts for the whole (its button).</summary>
 public sealed class TapRelay : Behaviour, ITapTarget

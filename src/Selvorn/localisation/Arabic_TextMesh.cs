@@ -2,7 +2,7 @@ using Platform.Core;
 using Platform.Text;
 using Platform.Widgets;
 
-namespace Selvorn;
+namespace Selvorn.Localisation;
 
 /// <summary>A fixed Arabic text on a label, shaped for display once at the first frame (no wrapping).</summary>
 public sealed class Arabic_TextMesh : Behaviour

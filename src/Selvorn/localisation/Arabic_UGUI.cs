@@ -2,7 +2,7 @@ using Platform.Core;
 using Platform.Text;
 using Platform.Widgets;
 
-namespace Selvorn;
+namespace Selvorn.Localisation;
 
 /// <summary>A fixed Arabic text on a label, shaped and wrapped to the label's width once at the first frame.</summary>
 public sealed class Arabic_UGUI : Behaviour

@@ -1,6 +1,6 @@
 using Platform.Device;
 
-namespace Selvorn;
+namespace Selvorn.Localisation;
 
 /// <summary>
 /// One language the game is written and spoken in: its number, two-letter code, the word its

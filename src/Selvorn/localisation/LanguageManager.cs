@@ -5,7 +5,7 @@ using Platform.Resources;
 using Platform.Storage;
 using Platform.Text;
 
-namespace Selvorn;
+namespace Selvorn.Localisation;
 
 /// <summary>
 /// Which language the game speaks, and its texts by key: the used language's translation file with

@@ -1,6 +1,6 @@
 using Platform.Widgets;
 
-namespace Selvorn;
+namespace Selvorn.Localisation;
 
 /// <summary>
 /// Mirrors its canvas while the language reads right to left (Arabic, Urdu), from its creation and

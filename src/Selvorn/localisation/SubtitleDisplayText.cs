@@ -1,7 +1,7 @@
 using Platform.Core;
 using Platform.Text;
 
-namespace Selvorn;
+namespace Selvorn.Localisation;
 
 /// <summary>
 /// A subtitle line made ready for its label: shaped and laid out right to left, row by row, when

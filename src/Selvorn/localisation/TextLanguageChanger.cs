@@ -2,7 +2,7 @@ using Platform.Core;
 using Platform.Text;
 using Platform.Widgets;
 
-namespace Selvorn;
+namespace Selvorn.Localisation;
 
 /// <summary>
 /// Shows the translation of a key, between a fixed prefix and postfix, on the text label of its

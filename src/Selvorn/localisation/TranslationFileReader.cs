@@ -1,6 +1,6 @@
 using Platform.Logging;
 
-namespace Selvorn;
+namespace Selvorn.Localisation;
 
 /// <summary>
 /// Reads a translation file into a table: "key=text" lines, and multi-line texts written as

@@ -1,4 +1,4 @@
-namespace Selvorn;
+namespace Selvorn.Localisation;
 
 /// <summary>The translation keys the game looks up; both translation files hold every one of them.</summary>
 public static class TranslationKeys

@@ -1,8 +1,9 @@
 using Platform.Core;
 using Platform.Text;
 using Platform.Widgets;
+using Selvorn.Ui;
 
-namespace Selvorn;
+namespace Selvorn.Localisation;
 
 /// <summary>
 /// The language choice: the dropdown's options are the languages by their own names (or two-letter

@@ -10,8 +10,12 @@ using Platform.Physics;
 using Platform.Rendering;
 using Platform.Timeline;
 using Platform.Widgets;
+using Selvorn.Cameras;
+using Selvorn.Characters;
+using Selvorn.Dialogue;
+using Selvorn.Interactables;
 
-namespace Selvorn;
+namespace Selvorn.Navigation;
 
 /// <summary>
 /// Tap-to-walk: a short tap on the ground walks the avatar there with a destination marker, a

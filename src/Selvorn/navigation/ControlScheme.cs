@@ -1,6 +1,6 @@
 using Platform.Core;
 
-namespace Selvorn;
+namespace Selvorn.Navigation;
 
 /// <summary>How the user steers: tapping the ground, keyboard and mouse, or a gamepad.</summary>
 public enum ControlScheme

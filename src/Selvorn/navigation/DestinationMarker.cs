@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 
-namespace Selvorn;
+namespace Selvorn.Navigation;
 
 /// <summary>
 /// The ring shown where the avatar walks to. Each time it is switched on it pops up from nothing,

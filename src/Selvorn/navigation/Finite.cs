@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Selvorn;
+namespace Selvorn.Navigation;
 
 /// <summary>Checks for values that came from input and may have overflowed (an infinity or NaN spreads to everything it touches).</summary>
 internal static class Finite

@@ -2,8 +2,10 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Input;
 using Platform.Logging;
+using Selvorn.Dialogue;
+using Selvorn.Flow;
 
-namespace Selvorn;
+namespace Selvorn.Navigation;
 
 /// <summary>
 /// Controls from a game controller through the engine's named axes: the right stick orbits, the left

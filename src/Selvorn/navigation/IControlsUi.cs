@@ -1,6 +1,6 @@
 using Platform.Core;
 
-namespace Selvorn;
+namespace Selvorn.Navigation;
 
 /// <summary>
 /// What the gamepad's buttons ask of the interface controller: the dialogue icon and the settings menu.

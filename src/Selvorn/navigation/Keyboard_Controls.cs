@@ -4,7 +4,7 @@ using Platform.Input;
 using Platform.Logging;
 using Platform.Widgets;
 
-namespace Selvorn;
+namespace Selvorn.Navigation;
 
 /// <summary>
 /// Controls from mouse and keyboard: moving the mouse orbits the camera, the wheel zooms, W, A, S, D

@@ -3,7 +3,7 @@ using System.Numerics;
 using Platform.InputMapping;
 using Platform.Logging;
 
-namespace Selvorn;
+namespace Selvorn.Navigation;
 
 /// <summary>
 /// Controls from a game controller read through the input mapping's player <see cref="playerId"/>:

@@ -6,9 +6,11 @@ using Platform.Logging;
 using Platform.Navigation;
 using Platform.Physics;
 using Platform.Rendering;
+using Selvorn.Cameras;
+using Selvorn.Scenes.Rigs;
 using Tovik;
 
-namespace Selvorn;
+namespace Selvorn.Navigation;
 
 /// <summary>
 /// The family of controls that play without touch: each orbits its own object (the camera) round the

@@ -3,8 +3,14 @@ using Platform.Core;
 using Platform.Navigation;
 using Platform.Physics;
 using Platform.Rendering;
+using Selvorn.Audio;
+using Selvorn.Dialogue;
+using Selvorn.Effects;
+using Selvorn.Navigation;
+using Selvorn.Scenes.Prefabs;
+using Selvorn.Scenes.Rigs;
 
-namespace Selvorn;
+namespace Selvorn.Scenes;
 
 /// <summary>
 /// The plain of the mount, reached through the hub's gate: the rocky hill with the white pillar on its

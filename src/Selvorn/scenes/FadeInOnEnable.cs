@@ -1,7 +1,7 @@
 using Platform.Core;
 using Platform.Widgets;
 
-namespace Selvorn;
+namespace Selvorn.Scenes;
 
 /// <summary>Fades an image in on real time each time it is shown, so an overlay never snaps over the scene.</summary>
 public sealed class FadeInOnEnable : Behaviour

@@ -1,6 +1,6 @@
 using Platform.Core;
 
-namespace Selvorn;
+namespace Selvorn.Scenes;
 
 /// <summary>The game's named layers and the masks its rays use.</summary>
 public static class HubLayers

@@ -4,9 +4,17 @@ using Platform.Core;
 using Platform.Navigation;
 using Platform.Physics;
 using Platform.Rendering;
+using Selvorn.Audio;
+using Selvorn.Characters.Figures;
+using Selvorn.Dialogue;
+using Selvorn.Effects;
+using Selvorn.Localisation;
+using Selvorn.Navigation;
+using Selvorn.Scenes.Prefabs;
+using Selvorn.Scenes.Rigs;
 using Tovik;
 
-namespace Selvorn;
+namespace Selvorn.Scenes;
 
 /// <summary>The main scene: the pilgrims' camp where the walkthrough takes place.</summary>
 public sealed class HubScene : ISceneContent

@@ -2,8 +2,9 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
 using Platform.Widgets;
+using Selvorn.Flow;
 
-namespace Selvorn;
+namespace Selvorn.Scenes;
 
 /// <summary>The loading screen object: the service, and the overlay it shows over every scene change.</summary>
 public static class LoadingOverlay

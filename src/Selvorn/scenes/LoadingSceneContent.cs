@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
 
-namespace Selvorn;
+namespace Selvorn.Scenes;
 
 /// <summary>The intermediate scene between two scenes: nothing but a camera under the loading overlay.</summary>
 public sealed class LoadingSceneContent : ISceneContent

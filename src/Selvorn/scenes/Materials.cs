@@ -1,6 +1,6 @@
 using Platform.Rendering;
 
-namespace Selvorn;
+namespace Selvorn.Scenes;
 
 /// <summary>
 /// Shared materials by colour, so that repeated objects draw instanced. The camp's surface colours

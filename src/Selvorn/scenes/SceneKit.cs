@@ -2,8 +2,9 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
 using Platform.Widgets;
+using Selvorn.Localisation;
 
-namespace Selvorn;
+namespace Selvorn.Scenes;
 
 /// <summary>Small building blocks the scenes are made of.</summary>
 public static class SceneKit

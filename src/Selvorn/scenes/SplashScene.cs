@@ -2,8 +2,10 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
 using Platform.Widgets;
+using Selvorn.Engagement;
+using Selvorn.Flow;
 
-namespace Selvorn;
+namespace Selvorn.Scenes;
 
 /// <summary>
 /// The scene the app starts in: the logo, the spinning indicator that appears when loading begins,

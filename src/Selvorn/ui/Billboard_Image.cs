@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
 
-namespace Selvorn;
+namespace Selvorn.Ui;
 
 /// <summary>
 /// The speech icon over a character who can be talked to: it faces the camera, its backing pulses

@@ -1,7 +1,7 @@
 using Platform.Core;
 using Platform.Widgets;
 
-namespace Selvorn;
+namespace Selvorn.Ui;
 
 /// <summary>
 /// Fades images and labels from opaque to transparent over <see cref="timeToFade"/> seconds of real

@@ -1,7 +1,7 @@
 using Platform.Core;
 using Platform.Widgets;
 
-namespace Selvorn;
+namespace Selvorn.Ui;
 
 /// <summary>Keeps a widget's alpha a fixed share of another's, so a label or a veil fades with its button or screen.</summary>
 public sealed class FollowAlpha : Behaviour

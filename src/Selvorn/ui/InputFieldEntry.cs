@@ -1,7 +1,7 @@
 using Platform.Core;
 using Platform.Widgets;
 
-namespace Selvorn;
+namespace Selvorn.Ui;
 
 /// <summary>The popup's address typed into a full input field: caret, selection, clipboard and keyboard focus.</summary>
 public sealed class InputFieldEntry : Behaviour, IPopupTextEntry
@@ -18,4 +18,6 @@ public sealed class InputFieldEntry : Behaviour, IPopupTextEntry
     }
 
     public bool IsFocused => m_Field is { IsAlive: true, IsFocused: true };
+
+    public bool TakeRefused() => m_Field is { IsAlive: true } field && field.TakeRefused();
 }

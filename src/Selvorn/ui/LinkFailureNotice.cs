@@ -1,7 +1,8 @@
 using Platform.Core;
 using Platform.Widgets;
+using Selvorn.Localisation;
 
-namespace Selvorn;
+namespace Selvorn.Ui;
 
 /// <summary>
 /// One line on screen when a share or link button could not hand its link to the system (no program

@@ -1,6 +1,6 @@
 using Platform.Rendering;
 
-namespace Selvorn;
+namespace Selvorn.Ui;
 
 /// <summary>The colours the modal panels share (the popup, the info box), so they read as one family.</summary>
 internal static class PanelColours

@@ -4,9 +4,10 @@ using System.Text.RegularExpressions;
 using Platform.Core;
 using Platform.Rendering;
 using Platform.Widgets;
+using Selvorn.Localisation;
 using Tovik;
 
-namespace Selvorn;
+namespace Selvorn.Ui;
 
 /// <summary>
 /// The one modal dialog: a title, a body text and/or the e-mail entry, and its buttons. The caller
@@ -124,6 +125,14 @@ public sealed class Popup : Behaviour
 
     public string GetInputText() => m_InputText;
 
+    /// <summary>Longest address the mailing list takes.</summary>
+    public const int MaxAddressLength = 254;
+
+    // The list takes an address of at most 254 characters and no control characters; anything else
+    // would be cut or changed on the way, so it is refused here, where the player sees it.
+    private static bool Sendable(string address) =>
+        address.Length <= MaxAddressLength && !address.AsSpan().ContainsAnyInRange('\0', '\u001F') && !address.Contains('\u007F', StringComparison.Ordinal);
+
     public void SetError(bool value)
     {
         if (m_OutlineImage is not null) m_OutlineImage.Color = value ? Color.Red : Color.White;
@@ -134,7 +143,7 @@ public sealed class Popup : Behaviour
     public void OnOkay()
     {
         m_InputText = TypedText.Trim();
-        if (UsesInput() && !validateEmail(m_InputText))
+        if (UsesInput() && (m_InputField?.TakeRefused() == true || !validateEmail(m_InputText) || !Sendable(m_InputText)))
         {
             SetError(true);
             return;
@@ -179,6 +188,8 @@ public sealed class Popup : Behaviour
 
     protected override void Update()
     {
+        // What the field could not take is said at once: the address shown is the one that would be sent.
+        if (m_InputField?.TakeRefused() == true) SetError(true);
         if (m_Popup is null) return;
         var goal = m_InputField is { IsFocused: true } ? lerpPosition : Vector2.Zero;
         var factor = Math.Clamp(SlideSpeed * Time.UnscaledDeltaTime, 0f, 1f);

@@ -2,8 +2,10 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
 using Platform.Widgets;
+using Selvorn.Localisation;
+using Selvorn.Scenes;
 
-namespace Selvorn;
+namespace Selvorn.Ui;
 
 /// <summary>
 /// The popup's widgets: a dimmed veil, the card (title, body, the address entry with its outline,
@@ -127,7 +129,7 @@ public static class PopupPanel
         var field = WidgetFactory.InputField(holder, "Field", popup.m_InputPlaceHolder?.Text ?? string.Empty, theme);
         field.RectTransform.Stretch();
         field.RectTransform.SizeDelta = new Vector2(-8f, -8f);
-        field.CharacterLimit = 254;
+        field.CharacterLimit = Popup.MaxAddressLength;
         var entry = holder.AddComponent<InputFieldEntry>();
         entry.m_Field = field;
         popup.m_InputField = entry;

@@ -1,6 +1,6 @@
 using Platform.Core;
 
-namespace Selvorn;
+namespace Selvorn.Ui;
 
 /// <summary>Where the popup's address is typed: the text and whether it has the keyboard.</summary>
 public interface IPopupTextEntry
@@ -8,6 +8,9 @@ public interface IPopupTextEntry
     string Text { get; set; }
 
     bool IsFocused { get; }
+
+    /// <summary>Whether the entry refused something typed or pasted since the last call (too long, or not typable).</summary>
+    bool TakeRefused();
 }
 
 /// <summary>
@@ -36,4 +39,6 @@ public sealed class PopupTextEntry : Behaviour, IPopupTextEntry
     }
 
     public bool IsFocused { get; set; }
+
+    public bool TakeRefused() => false;
 }

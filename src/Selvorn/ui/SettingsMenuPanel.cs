@@ -1,7 +1,9 @@
 using Platform.Core;
 using Platform.Widgets;
+using Selvorn.Audio;
+using Selvorn.Dialogue;
 
-namespace Selvorn;
+namespace Selvorn.Ui;
 
 /// <summary>
 /// The settings menu's controls and what they change: the music switch, the three volumes and the

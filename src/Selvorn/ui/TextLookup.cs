@@ -1,4 +1,4 @@
-namespace Selvorn;
+namespace Selvorn.Ui;
 
 /// <summary>Gives the text of a translation key in the language in use.</summary>
 public delegate string TextLookup(string key);

@@ -1,7 +1,8 @@
 using Platform.Core;
 using Platform.Widgets;
+using Selvorn.Localisation;
 
-namespace Selvorn;
+namespace Selvorn.Ui;
 
 /// <summary>A dropdown whose option texts are translation keys, shown again whenever the language changes.</summary>
 public sealed class TranslatedOptions : LanguageFollower

@@ -3,7 +3,7 @@ using Platform.Core;
 using Platform.Widgets;
 using Tovik;
 
-namespace Selvorn;
+namespace Selvorn.Ui;
 
 /// <summary>
 /// The full-screen info box. While it is shown the walkthrough is paused; its close button calls

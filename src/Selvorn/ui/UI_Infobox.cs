@@ -2,7 +2,7 @@ using Platform.Core;
 using Platform.Widgets;
 using Tovik;
 
-namespace Selvorn;
+namespace Selvorn.Ui;
 
 /// <summary>The info box service: a panel with a title, a text, a picture and its source line.</summary>
 public class UI_Infobox : Behaviour, IService

@@ -2,9 +2,14 @@ using Platform.Animation;
 using Platform.Core;
 using Platform.Device;
 using Platform.LipSync;
+using Selvorn.Characters;
+using Selvorn.Engagement;
+using Selvorn.Flow;
+using Selvorn.Localisation;
+using Selvorn.Navigation;
 using Tovik;
 
-namespace Selvorn;
+namespace Selvorn.Ui;
 
 /// <summary>
 /// The on-screen interface of the main scene: the settings menu, the controls screen, the music

@@ -92,10 +92,17 @@ public class InputFieldTests
         field.Focus();
         s.Host.World.Widgets.Clipboard.SetText("1234567");
         s.Host.Type("ab");
+        Assert.False(field.TakeRefused());
         s.Host.Chord(KeyCode.V, KeyCode.LeftControl);
-        Assert.Equal("ab123", field.Text);
+        Assert.Equal("ab", field.Text); // refused whole, so no half of it passes for all of it
+        Assert.True(field.TakeRefused());
+        s.Host.Type("cdef");
+        Assert.Equal("abcde", field.Text);
+        Assert.True(field.TakeRefused());
         field.Text = "far too long";
         Assert.Equal("far t", field.Text);
+        Assert.True(field.TakeRefused());
+        Assert.False(field.TakeRefused());
     }
 
     [Fact]

@@ -59,13 +59,22 @@ public class TextEditBufferTests
         Assert.Equal(expected, Run(script, limit));
 
     [Fact]
-    public void InsertedTextLosesLineBreaksAndRespectsTheLimitWithoutSplittingAPair()
+    public void InsertedTextLosesLineBreaksAndIsRefusedWholeWhenItDoesNotFitOrCannotBeTyped()
     {
         var b = new TextEditBuffer { Limit = 8 };
         b.Insert("a\r\nb\tc\n");
         Assert.Equal("a b c ", b.Text);
+        Assert.False(b.TakeRefused());
         b.Insert("x\U0001F600");
-        Assert.Equal("a b c x", b.Text);
+        Assert.Equal("a b c ", b.Text);
+        Assert.True(b.TakeRefused());
+        b.Insert("x\0");
+        b.Insert('\u007F');
+        Assert.Equal("a b c ", b.Text);
+        Assert.True(b.TakeRefused());
+        b.Insert("xy");
+        Assert.Equal("a b c xy", b.Text);
+        Assert.False(b.TakeRefused());
         b.SetText("\U0001F600\U0001F600");
         b.MoveTo(1, false);
         Assert.Equal(0, b.Caret);

@@ -1,6 +1,7 @@
 using Platform.Audio;
 using Platform.Physics;
 using Platform.Testing;
+using Selvorn.Audio;
 
 namespace Selvorn.Tests.Audio;
 

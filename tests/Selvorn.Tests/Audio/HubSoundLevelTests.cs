@@ -1,6 +1,8 @@
 using System.Numerics;
 using Platform.Audio;
 using Platform.Testing;
+using Selvorn.Audio;
+using Selvorn.Dialogue;
 using Selvorn.Tests.Flow;
 using Tovik;
 

@@ -4,6 +4,7 @@ using Platform.Core;
 using Platform.Logging;
 using Platform.Testing;
 using static Tovik.TovikAudioSource;
+using Selvorn.Audio;
 using Tovik;
 
 namespace Selvorn.Tests.Audio;

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Platform.Input;
+using Selvorn.Cameras;
+using Selvorn.Navigation;
+using Selvorn.Scenes.Prefabs;
 using Selvorn.Tests.Flow;
 
 namespace Selvorn.Tests.Camera;

@@ -3,6 +3,9 @@ using Platform.Core;
 using Platform.Navigation;
 using Platform.Physics;
 using Platform.Rendering;
+using Selvorn.Cameras;
+using Selvorn.Flow;
+using Selvorn.Scenes;
 using Selvorn.Tests.Flow;
 
 namespace Selvorn.Tests.Camera;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Platform.Testing;
+using Selvorn.Cameras;
+using Selvorn.Flow;
 
 namespace Selvorn.Tests.Camera;
 

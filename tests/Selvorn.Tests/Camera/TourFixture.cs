@@ -4,6 +4,10 @@ using Platform.Rendering;
 using Platform.Testing;
 using Platform.Timeline;
 using Platform.Widgets;
+using Selvorn.Cameras;
+using Selvorn.Characters;
+using Selvorn.Dialogue;
+using Selvorn.Scenes;
 
 namespace Selvorn.Tests.Camera;
 

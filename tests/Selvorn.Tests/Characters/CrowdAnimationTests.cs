@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Animation;
 using Platform.Core;
+using Selvorn.Characters.Figures;
 
 namespace Selvorn.Tests.Characters;
 

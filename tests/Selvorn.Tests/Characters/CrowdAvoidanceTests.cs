@@ -1,4 +1,6 @@
 using System.Numerics;
+using Selvorn.Characters;
+using Selvorn.Characters.Figures;
 using Selvorn.Tests.Flow;
 
 namespace Selvorn.Tests.Characters;

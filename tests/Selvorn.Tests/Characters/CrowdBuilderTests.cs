@@ -1,6 +1,9 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Testing;
+using Selvorn.Characters;
+using Selvorn.Scenes;
+using Selvorn.Scenes.Prefabs;
 
 namespace Selvorn.Tests.Characters;
 

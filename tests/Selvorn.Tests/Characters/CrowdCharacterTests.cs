@@ -2,6 +2,9 @@ using System.Numerics;
 using Platform.Animation;
 using Platform.Core;
 using Platform.Timeline;
+using Selvorn.Characters;
+using Selvorn.Characters.Figures;
+using Selvorn.Scenes;
 
 namespace Selvorn.Tests.Characters;
 

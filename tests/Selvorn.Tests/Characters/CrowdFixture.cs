@@ -3,6 +3,10 @@ using Platform.Core;
 using Platform.Navigation;
 using Platform.Physics;
 using Platform.Testing;
+using Selvorn.Characters;
+using Selvorn.Characters.Figures;
+using Selvorn.Scenes;
+using Selvorn.Scenes.Rigs;
 
 namespace Selvorn.Tests.Characters;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Physics;
+using Selvorn.Characters;
 
 namespace Selvorn.Tests.Characters;
 

@@ -3,6 +3,8 @@ using Platform.Animation;
 using Platform.Navigation;
 using Platform.Physics;
 using Platform.Testing;
+using Selvorn.Characters;
+using Selvorn.Scenes.Rigs;
 
 namespace Selvorn.Tests.Characters;
 

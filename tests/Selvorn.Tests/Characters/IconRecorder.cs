@@ -1,4 +1,5 @@
 using Platform.Core;
+using Selvorn.Characters;
 
 namespace Selvorn.Tests.Characters;
 

@@ -3,6 +3,8 @@ using Platform.Animation;
 using Platform.Core;
 using Platform.Logging;
 using Platform.Testing;
+using Selvorn.Characters;
+using Selvorn.Characters.Figures;
 using Tovik;
 
 namespace Selvorn.Tests.Characters;

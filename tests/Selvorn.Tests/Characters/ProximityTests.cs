@@ -2,6 +2,13 @@ using System.Numerics;
 using Platform.Animation;
 using Platform.Core;
 using Platform.Physics;
+using Selvorn.Characters;
+using Selvorn.Characters.Figures;
+using Selvorn.Dialogue;
+using Selvorn.Flow;
+using Selvorn.Scenes;
+using Selvorn.Scenes.Prefabs;
+using Selvorn.Scenes.Rigs;
 
 namespace Selvorn.Tests.Characters;
 

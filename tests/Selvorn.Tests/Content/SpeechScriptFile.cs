@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Selvorn.Localisation;
 
 namespace Selvorn.Tests.Content;
 

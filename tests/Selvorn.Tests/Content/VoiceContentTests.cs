@@ -1,6 +1,7 @@
 using System.Globalization;
 using Platform.Audio;
 using Platform.Testing;
+using Selvorn.Localisation;
 
 namespace Selvorn.Tests.Content;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Testing;
 using Platform.Widgets;
+using Selvorn.Characters;
+using Selvorn.Dialogue;
 using Tovik;
 
 namespace Selvorn.Tests.Dialogue;

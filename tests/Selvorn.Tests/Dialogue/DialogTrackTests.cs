@@ -3,6 +3,7 @@ using Platform.Core;
 using Platform.Logging;
 using Platform.Testing;
 using Platform.Timeline;
+using Selvorn.Dialogue;
 using Tovik;
 
 namespace Selvorn.Tests.Dialogue;

@@ -2,6 +2,7 @@ using Platform.Audio;
 using Platform.LipSync;
 using Platform.Testing;
 using Platform.Timeline;
+using Selvorn.Dialogue;
 
 namespace Selvorn.Tests.Dialogue;
 

@@ -1,4 +1,5 @@
 using Platform.Tests.Web;
+using Selvorn.Engagement;
 
 namespace Selvorn.Tests.Engagement;
 

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Selvorn.Ui;
 
 namespace Selvorn.Tests.Engagement;
 

@@ -3,6 +3,10 @@ using Platform.Core;
 using Platform.Testing;
 using Platform.Tests.Web;
 using Platform.Widgets;
+using Selvorn.Engagement;
+using Selvorn.Flow;
+using Selvorn.Scenes;
+using Selvorn.Ui;
 using Tovik;
 
 namespace Selvorn.Tests.Engagement;

@@ -1,4 +1,5 @@
 using Platform.Logging;
+using Selvorn.Engagement;
 
 namespace Selvorn.Tests.Engagement;
 

@@ -1,5 +1,6 @@
 using Platform.Testing;
 using Platform.Widgets;
+using Selvorn.Ui;
 using Tovik;
 
 namespace Selvorn.Tests.Engagement;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Platform.Rendering;
+using Platform.Testing;
+using Selvorn.Ui;
 
 namespace Selvorn.Tests.Engagement;
 
@@ -101,6 +103,55 @@ public sealed class PopupTests
         Assert.Equal(Color.White, f.Popup.m_OutlineImage.Color);
         Assert.False(f.Popup.m_ErrorMessage.GameObject.ActiveSelf);
         Assert.Equal(string.Empty, f.Popup.TypedText);
+    }
+
+    // An address of exactly the length the list takes.
+    private static readonly string Longest = new string('a', Popup.MaxAddressLength - "@mail.example.de".Length) + "@mail.example.de";
+
+    [Theory]
+    [InlineData("type one more")]
+    [InlineData("set one more")]
+    [InlineData("a nul")]
+    [InlineData("a delete")]
+    public void The_field_refuses_what_it_cannot_hold_or_send_and_says_so(string what)
+    {
+        using var f = new PopupFixture();
+        var field = PopupPanel.UseInputField(f.Popup);
+        f.Show(Popup.Content.INPUT | Popup.Content.TEXT, All);
+        f.Popup.TypedText = Longest;
+        f.Host.Step();
+        Assert.False(f.Popup.m_ErrorMessage!.GameObject.ActiveSelf);
+        switch (what)
+        {
+            case "type one more":
+                field.Focus();
+                f.Host.Type("x");
+                Assert.Equal(Longest, f.Popup.TypedText);
+                break;
+            case "set one more": f.Popup.TypedText = Longest + "x"; break;
+            case "a nul": f.Popup.TypedText = "jo\0e@mail.example.de"; break;
+            default: f.Popup.TypedText = "joe@mail.example.de\u007F"; break;
+        }
+        f.Host.Step();
+        Assert.True(f.Popup.m_ErrorMessage.GameObject.ActiveSelf);
+
+        // What is sent is what the field shows: the address as it stood before the refused part.
+        Assert.Equal(Longest, f.Popup.TypedText);
+        f.Popup.OnOkay();
+        Assert.Equal([Popup.Interaction.OKAY], f.Pressed);
+        Assert.Equal(Longest, f.Popup.GetInputText());
+    }
+
+    [Fact]
+    public void The_longest_address_the_list_takes_is_sent_as_it_stands()
+    {
+        using var f = new PopupFixture();
+        PopupPanel.UseInputField(f.Popup);
+        f.Show(Popup.Content.INPUT | Popup.Content.TEXT, All);
+        f.Popup.TypedText = Longest;
+        f.Popup.OnOkay();
+        Assert.Equal([Popup.Interaction.OKAY], f.Pressed);
+        Assert.Equal(Longest, f.Popup.GetInputText());
     }
 
     [Fact]

@@ -1,4 +1,7 @@
 using Platform.Device;
+using Selvorn.Engagement;
+using Selvorn.Flow;
+using Selvorn.Ui;
 using Tovik;
 
 namespace Selvorn.Tests.Engagement;

@@ -1,5 +1,6 @@
 using Platform.Device;
 using Platform.Testing;
+using Selvorn.Engagement;
 
 namespace Selvorn.Tests.Engagement;
 

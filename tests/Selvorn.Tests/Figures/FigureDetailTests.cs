@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
 using Platform.Testing;
+using Selvorn.Characters.Figures;
 
 namespace Selvorn.Tests.Figures;
 

@@ -3,6 +3,7 @@ using Platform.Animation;
 using Platform.Core;
 using Platform.Rendering;
 using Platform.Testing;
+using Selvorn.Characters.Figures;
 
 namespace Selvorn.Tests.Figures;
 

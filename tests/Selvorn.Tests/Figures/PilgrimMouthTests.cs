@@ -2,6 +2,7 @@ using Platform.Audio;
 using Platform.LipSync;
 using Platform.Core;
 using Platform.Testing;
+using Selvorn.Characters.Figures;
 
 namespace Selvorn.Tests.Figures;
 

@@ -4,6 +4,7 @@ using Platform.Input;
 using Platform.Rendering;
 using Platform.Testing;
 using Platform.Widgets;
+using Selvorn.Flow.DevAids;
 
 namespace Selvorn.Tests.Flow;
 

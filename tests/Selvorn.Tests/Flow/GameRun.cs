@@ -2,6 +2,11 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Device;
 using Platform.Testing;
+using Selvorn.Cameras;
+using Selvorn.Flow;
+using Selvorn.Navigation;
+using Selvorn.Scenes;
+using Selvorn.Ui;
 using Tovik;
 using Selvorn.Tests.Navigation;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Device;
 using Platform.Testing;
+using Selvorn.Characters;
+using Selvorn.Dialogue;
 
 namespace Selvorn.Tests.Flow;
 

@@ -3,6 +3,8 @@ using Platform.Input;
 using Platform.Testing;
 using Platform.Timeline;
 using Platform.Widgets;
+using Selvorn.Dialogue;
+using Selvorn.Scenes.Prefabs;
 
 namespace Selvorn.Tests.Flow;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
+using Selvorn.Cameras;
+using Selvorn.Navigation;
+using Selvorn.Scenes.Rigs;
 using Selvorn.Tests.Navigation;
 
 namespace Selvorn.Tests.Flow;

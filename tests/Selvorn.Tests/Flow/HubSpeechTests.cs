@@ -1,6 +1,10 @@
 using System.Numerics;
 using Platform.Device;
 using Platform.Timeline;
+using Selvorn.Characters.Figures;
+using Selvorn.Dialogue;
+using Selvorn.Flow;
+using Selvorn.Localisation;
 
 namespace Selvorn.Tests.Flow;
 

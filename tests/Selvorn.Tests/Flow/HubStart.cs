@@ -1,5 +1,6 @@
 using Platform.Testing;
 using Platform.Widgets;
+using Selvorn.Flow;
 
 namespace Selvorn.Tests.Flow;
 

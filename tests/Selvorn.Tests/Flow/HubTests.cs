@@ -2,6 +2,10 @@ using System.Numerics;
 using Platform.Animation;
 using Platform.Navigation;
 using Platform.Testing;
+using Selvorn.Cameras;
+using Selvorn.Flow;
+using Selvorn.Interactables;
+using Selvorn.Scenes;
 
 namespace Selvorn.Tests.Flow;
 

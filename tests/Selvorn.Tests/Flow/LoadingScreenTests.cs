@@ -1,5 +1,7 @@
 using Platform.Physics;
 using Platform.Testing;
+using Selvorn.Flow;
+using Selvorn.Scenes;
 
 namespace Selvorn.Tests.Flow;
 

@@ -1,4 +1,7 @@
 using Platform.Device;
+using Selvorn.Cameras;
+using Selvorn.Flow;
+using Selvorn.Scenes;
 
 namespace Selvorn.Tests.Flow;
 

@@ -3,6 +3,12 @@ using Platform.Device;
 using Platform.Input;
 using Platform.Logging;
 using Platform.Navigation;
+using Selvorn.Characters.Figures;
+using Selvorn.Dialogue;
+using Selvorn.Flow;
+using Selvorn.Localisation;
+using Selvorn.Scenes;
+using Selvorn.Scenes.Prefabs;
 
 namespace Selvorn.Tests.Flow;
 

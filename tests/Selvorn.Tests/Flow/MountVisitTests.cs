@@ -4,6 +4,9 @@ using Platform.Logging;
 using Platform.Testing;
 using Platform.Timeline;
 using Platform.Widgets;
+using Selvorn.Dialogue;
+using Selvorn.Scenes;
+using Selvorn.Scenes.Prefabs;
 
 namespace Selvorn.Tests.Flow;
 

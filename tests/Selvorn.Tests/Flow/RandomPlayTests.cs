@@ -1,5 +1,9 @@
 using System.Numerics;
 using Platform.Logging;
+using Selvorn.Cameras;
+using Selvorn.Flow;
+using Selvorn.Navigation;
+using Selvorn.Scenes;
 
 namespace Selvorn.Tests.Flow;
 

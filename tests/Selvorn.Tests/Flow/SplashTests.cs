@@ -1,6 +1,7 @@
 using Platform.Core;
 using Platform.Testing;
 using Platform.Widgets;
+using Selvorn.Flow;
 
 namespace Selvorn.Tests.Flow;
 

@@ -3,6 +3,12 @@ using Platform.Audio;
 using Platform.Core;
 using Platform.Testing;
 using Platform.Widgets;
+using Selvorn.Dialogue;
+using Selvorn.Flow;
+using Selvorn.Localisation;
+using Selvorn.Scenes;
+using Selvorn.Scenes.Rigs;
+using Selvorn.Ui;
 
 namespace Selvorn.Tests.Flow;
 

@@ -2,6 +2,9 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Logging;
 using Platform.Rendering;
+using Selvorn.Cameras;
+using Selvorn.Flow;
+using Selvorn.Scenes;
 
 namespace Selvorn.Tests.Flow;
 

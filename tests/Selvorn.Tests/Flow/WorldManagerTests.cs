@@ -1,6 +1,8 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Testing;
+using Selvorn.Flow;
+using Selvorn.Scenes;
 using Tovik;
 
 namespace Selvorn.Tests.Flow;

@@ -1,4 +1,5 @@
 using Platform.Testing;
+using Selvorn.Flow;
 using Tovik;
 
 namespace Selvorn.Tests.Framework;

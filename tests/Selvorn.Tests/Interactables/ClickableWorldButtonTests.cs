@@ -1,6 +1,8 @@
 using System.Numerics;
 using Platform.Audio;
 using Platform.Testing;
+using Selvorn.Interactables;
+using Selvorn.Scenes.Prefabs;
 using Tovik;
 
 namespace Selvorn.Tests.Interactables;

@@ -2,6 +2,9 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Physics;
 using Platform.Testing;
+using Selvorn.Interactables;
+using Selvorn.Scenes;
+using Selvorn.Scenes.Prefabs;
 
 namespace Selvorn.Tests.Interactables;
 

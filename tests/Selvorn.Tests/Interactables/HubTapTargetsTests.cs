@@ -3,8 +3,11 @@ using Platform.Core;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Testing;
+using Selvorn.Interactables;
+using Selvorn.Scenes;
 using Selvorn.Tests.Flow;
 using Selvorn.Tests.Navigation;
+using Selvorn.Ui;
 using Tovik;
 
 namespace Selvorn.Tests.Interactables;

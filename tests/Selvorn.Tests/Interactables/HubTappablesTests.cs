@@ -1,6 +1,10 @@
 using Platform.Audio;
 using Platform.Core;
 using Platform.Testing;
+using Selvorn.Interactables;
+using Selvorn.Scenes;
+using Selvorn.Scenes.Prefabs;
+using Selvorn.Ui;
 using Tovik;
 
 namespace Selvorn.Tests.Interactables;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Selvorn.Interactables;
+using Selvorn.Scenes.Prefabs;
 using Selvorn.Tests.Navigation;
 
 namespace Selvorn.Tests.Interactables;

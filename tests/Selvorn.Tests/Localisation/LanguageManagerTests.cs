@@ -1,6 +1,7 @@
 using Platform.Device;
 using Platform.Logging;
 using Platform.Testing;
+using Selvorn.Localisation;
 
 namespace Selvorn.Tests.Localisation;
 

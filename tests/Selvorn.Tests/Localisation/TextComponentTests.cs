@@ -2,6 +2,9 @@ using Platform.Core;
 using Platform.Device;
 using Platform.Testing;
 using Platform.Widgets;
+using Selvorn.Localisation;
+using Selvorn.Scenes;
+using Selvorn.Scenes.Prefabs;
 
 namespace Selvorn.Tests.Localisation;
 

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Platform.Logging;
 using Platform.Resources;
+using Selvorn.Localisation;
 
 namespace Selvorn.Tests.Localisation;
 

@@ -1,4 +1,5 @@
 using Platform.Logging;
+using Selvorn.Localisation;
 
 namespace Selvorn.Tests.Localisation;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Logging;
 using Platform.Widgets;
+using Selvorn.Navigation;
 
 namespace Selvorn.Tests.Navigation;
 

@@ -3,6 +3,10 @@ using Platform.Core;
 using Platform.Input;
 using Platform.Rendering;
 using Platform.Testing;
+using Selvorn.Flow;
+using Selvorn.Navigation;
+using Selvorn.Scenes;
+using Selvorn.Scenes.Rigs;
 
 namespace Selvorn.Tests.Navigation;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Platform.Input;
 using Platform.Rendering;
+using Selvorn.Flow;
+using Selvorn.Navigation;
+using Selvorn.Scenes;
 using Selvorn.Tests.Flow;
 
 namespace Selvorn.Tests.Navigation;

@@ -2,6 +2,9 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Input;
 using Platform.Widgets;
+using Selvorn.Dialogue;
+using Selvorn.Navigation;
+using Selvorn.Scenes;
 
 namespace Selvorn.Tests.Navigation;
 

@@ -4,6 +4,10 @@ using Platform.Navigation;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Testing;
+using Selvorn.Cameras;
+using Selvorn.Navigation;
+using Selvorn.Scenes;
+using Selvorn.Scenes.Rigs;
 
 namespace Selvorn.Tests.Navigation;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Platform.Input;
 using Platform.Logging;
 using Platform.Testing;
+using Selvorn.Flow;
+using Selvorn.Scenes;
 
 namespace Selvorn.Tests.Replay;
 

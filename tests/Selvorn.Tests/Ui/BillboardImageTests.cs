@@ -1,6 +1,9 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Testing;
+using Selvorn.Scenes;
+using Selvorn.Scenes.Prefabs;
+using Selvorn.Ui;
 using Tovik;
 
 namespace Selvorn.Tests.Ui;

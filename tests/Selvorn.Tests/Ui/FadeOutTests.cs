@@ -1,6 +1,8 @@
 using Platform.Rendering;
 using Platform.Testing;
 using Platform.Widgets;
+using Selvorn.Scenes;
+using Selvorn.Ui;
 using Tovik;
 
 namespace Selvorn.Tests.Ui;

@@ -4,7 +4,14 @@ using Platform.Device;
 using Platform.Input;
 using Platform.Testing;
 using Platform.Widgets;
+using Selvorn.Audio;
+using Selvorn.Dialogue;
+using Selvorn.Engagement;
+using Selvorn.Flow;
+using Selvorn.Localisation;
+using Selvorn.Scenes;
 using Selvorn.Tests.Flow;
+using Selvorn.Ui;
 using Tovik;
 
 namespace Selvorn.Tests.Ui;

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Platform.Testing;
 using Platform.Widgets;
+using Selvorn.Scenes;
+using Selvorn.Scenes.Prefabs;
+using Selvorn.Ui;
 using Tovik;
 
 namespace Selvorn.Tests.Ui;

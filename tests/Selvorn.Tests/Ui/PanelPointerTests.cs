@@ -3,6 +3,7 @@ using Platform.Input;
 using Platform.Testing;
 using Platform.Widgets;
 using Selvorn.Tests.Flow;
+using Selvorn.Ui;
 using Tovik;
 
 namespace Selvorn.Tests.Ui;

@@ -2,7 +2,12 @@ using Platform.Device;
 using Platform.Input;
 using Platform.Testing;
 using Platform.Widgets;
+using Selvorn.Engagement;
+using Selvorn.Flow;
+using Selvorn.Localisation;
+using Selvorn.Navigation;
 using Selvorn.Tests.Flow;
+using Selvorn.Ui;
 using Tovik;
 
 namespace Selvorn.Tests.Ui;

@@ -1,4 +1,4 @@
-namespace Selvorn;
+namespace Selvorn.Characters.Figures;
 
 /// <summary>The build of a pilgrim figure: how wide body and limbs are, and how tall it stands.</summary>
 public enum BodyShape

@@ -1,7 +1,7 @@
 using Platform.Animation;
 using Platform.Core;
 
-namespace Selvorn;
+namespace Selvorn.Characters.Figures;
 
 /// <summary>
 /// The crowd's animator controller: an idle, the walk, and one state per thing a crowd member does,

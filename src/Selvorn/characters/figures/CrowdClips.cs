@@ -1,8 +1,8 @@
 using System.Numerics;
 using Platform.Animation;
-using static Selvorn.PilgrimSkeleton;
+using static Selvorn.Characters.Figures.PilgrimSkeleton;
 
-namespace Selvorn;
+namespace Selvorn.Characters.Figures;
 
 /// <summary>
 /// What the crowd does in place: sitting cross-legged, reading standing and sitting, phoning and

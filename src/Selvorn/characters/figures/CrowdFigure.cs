@@ -3,8 +3,9 @@ using Platform.Animation;
 using Platform.Core;
 using Platform.Navigation;
 using Platform.Physics;
+using Selvorn.Scenes;
 
-namespace Selvorn;
+namespace Selvorn.Characters.Figures;
 
 /// <summary>
 /// A crowd member as the scenes place it: the character object (its name says "Female" for a woman)

@@ -1,7 +1,7 @@
 using Platform.Core;
 using Platform.Rendering;
 
-namespace Selvorn;
+namespace Selvorn.Characters.Figures;
 
 /// <summary>One material per colour and world, so figures of the same colours share materials and draw instanced.</summary>
 internal sealed class FigureMaterials

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Platform.Animation;
-using static Selvorn.PilgrimSkeleton;
+using static Selvorn.Characters.Figures.PilgrimSkeleton;
 
-namespace Selvorn;
+namespace Selvorn.Characters.Figures;
 
 /// <summary>
 /// Conversation in the crowd: the debate gestures (talking, laughing, arguing), the chat gestures of

@@ -1,7 +1,7 @@
 using Platform.Animation;
 using Platform.Core;
 
-namespace Selvorn;
+namespace Selvorn.Characters.Figures;
 
 /// <summary>
 /// The animator controller of the pilgrim figures (avatar and guides): standing, walking or running

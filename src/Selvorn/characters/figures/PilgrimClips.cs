@@ -1,8 +1,8 @@
 using System.Numerics;
 using Platform.Animation;
-using static Selvorn.PilgrimSkeleton;
+using static Selvorn.Characters.Figures.PilgrimSkeleton;
 
-namespace Selvorn;
+namespace Selvorn.Characters.Figures;
 
 /// <summary>
 /// The pilgrim figures' clips, written as functions of the cycle's phase. Signs follow the figure's

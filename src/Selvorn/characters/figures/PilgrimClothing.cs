@@ -1,4 +1,4 @@
-namespace Selvorn;
+namespace Selvorn.Characters.Figures;
 
 /// <summary>What a pilgrim figure wears.</summary>
 public enum PilgrimClothing

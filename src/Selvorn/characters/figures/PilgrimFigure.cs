@@ -3,7 +3,7 @@ using Platform.Animation;
 using Platform.Core;
 using Platform.Rendering;
 
-namespace Selvorn;
+namespace Selvorn.Characters.Figures;
 
 /// <summary>
 /// Builds a pilgrim figure from simple shapes: bones as transforms named as the characters' code

@@ -1,6 +1,6 @@
 using Platform.Rendering;
 
-namespace Selvorn;
+namespace Selvorn.Characters.Figures;
 
 /// <summary>Colours, clothing and extras of a pilgrim figure.</summary>
 public sealed record PilgrimLook

@@ -3,7 +3,7 @@ using Platform.Core;
 using Platform.LipSync;
 using Platform.Rendering;
 
-namespace Selvorn;
+namespace Selvorn.Characters.Figures;
 
 /// <summary>
 /// Moves a pilgrim figure's mouth with its <see cref="LipSyncPlayer"/>: the mouth shapes' weights

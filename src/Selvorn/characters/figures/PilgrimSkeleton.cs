@@ -1,6 +1,6 @@
 using Platform.Animation;
 
-namespace Selvorn;
+namespace Selvorn.Characters.Figures;
 
 /// <summary>The bones of a pilgrim figure and their order in the pose the pilgrim clips write.</summary>
 public static class PilgrimSkeleton

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Platform.Animation;
-using static Selvorn.PilgrimSkeleton;
+using static Selvorn.Characters.Figures.PilgrimSkeleton;
 
-namespace Selvorn;
+namespace Selvorn.Characters.Figures;
 
 /// <summary>
 /// One cycle of prayer on the rug: standing with folded hands, bowing, standing, prostrating,

@@ -1,7 +1,7 @@
 using Platform.Animation;
 using Platform.Core;
 
-namespace Selvorn;
+namespace Selvorn.Characters.Figures;
 
 /// <summary>
 /// One animator controller per world and kind of figure, made on first use, so every figure of a kind

@@ -1,7 +1,7 @@
 using Platform.Animation;
 using Platform.Core;
 
-namespace Selvorn;
+namespace Selvorn.Characters.Figures;
 
 /// <summary>The worker's controller: sweeping, standing aside while "playerNearBy" holds, and "idleSpecial" from there.</summary>
 public static class WorkerAnimator

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Platform.Animation;
-using static Selvorn.PilgrimSkeleton;
+using static Selvorn.Characters.Figures.PilgrimSkeleton;
 
-namespace Selvorn;
+namespace Selvorn.Characters.Figures;
 
 /// <summary>The camp worker: sweeping, standing aside while a pilgrim passes, and his special idle (a stretch of the back).</summary>
 public static class WorkerClips

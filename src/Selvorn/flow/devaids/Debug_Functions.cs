@@ -1,6 +1,6 @@
 using Platform.Core;
 
-namespace Selvorn;
+namespace Selvorn.Flow.DevAids;
 
 /// <summary>Switches for a debug panel: show and hide groups of the scene, and flip the frame rate.</summary>
 public sealed class Debug_Functions : Behaviour

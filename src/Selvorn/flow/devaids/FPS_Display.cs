@@ -3,7 +3,7 @@ using Platform.Core;
 using Platform.Rendering;
 using Platform.Widgets;
 
-namespace Selvorn;
+namespace Selvorn.Flow.DevAids;
 
 /// <summary>Shows the averaged frame time and rate in the top-left corner, with the logic and drawing shares when asked.</summary>
 public sealed class FPS_Display : Behaviour

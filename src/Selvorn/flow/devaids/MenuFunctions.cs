@@ -1,6 +1,6 @@
 using Platform.Core;
 
-namespace Selvorn;
+namespace Selvorn.Flow.DevAids;
 
 /// <summary>Swaps the player figure for one of a set of character templates.</summary>
 public sealed class MenuFunctions : Behaviour

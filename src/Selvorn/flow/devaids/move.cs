@@ -3,7 +3,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Input;
 
-namespace Selvorn;
+namespace Selvorn.Flow.DevAids;
 
 /// <summary>A free-flying mover for looking around a scene: turn and fly with the axes, Q and E step down and up.</summary>
 public sealed class move : Behaviour

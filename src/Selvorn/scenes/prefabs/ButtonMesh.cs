@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Rendering;
 
-namespace Selvorn;
+namespace Selvorn.Scenes.Prefabs;
 
 /// <summary>A round push button's cap (a short cylinder along y) whose blend shape 0 pushes its top down.</summary>
 public static class ButtonMesh

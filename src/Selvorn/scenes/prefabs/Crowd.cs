@@ -1,6 +1,7 @@
 using Platform.Core;
+using Selvorn.Characters;
 
-namespace Selvorn;
+namespace Selvorn.Scenes.Prefabs;
 
 /// <summary>What a crowd builder made: the members, the worker, the culling manager and the waypoint loops.</summary>
 public sealed class Crowd

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Physics;
+using Selvorn.Characters;
+using Selvorn.Characters.Figures;
 
-namespace Selvorn;
+namespace Selvorn.Scenes.Prefabs;
 
 /// <summary>One building run: names, looks and the kinds of people handed out in turn.</summary>
 internal sealed class CrowdBuild

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 
-namespace Selvorn;
+namespace Selvorn.Scenes.Prefabs;
 
 /// <summary>
 /// Fills the camp and the mount with pilgrims, the same every run (fixed seeds): walkers on waypoint

@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Physics;
 
-namespace Selvorn;
+namespace Selvorn.Scenes.Prefabs;
 
 /// <summary>
 /// Finds free spots for crowd members inside a rectangle: clear of solid things (from the scene's

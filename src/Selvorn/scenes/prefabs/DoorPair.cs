@@ -2,8 +2,10 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Physics;
 using Platform.Rendering;
+using Selvorn.Flow;
+using Selvorn.Interactables;
 
-namespace Selvorn;
+namespace Selvorn.Scenes.Prefabs;
 
 /// <summary>
 /// A gate with a pair of swing doors that open away from +z, the trigger volume that opens them,

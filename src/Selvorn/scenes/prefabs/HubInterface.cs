@@ -2,9 +2,15 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
 using Platform.Widgets;
-using static Selvorn.TranslationKeys;
+using Selvorn.Dialogue;
+using Selvorn.Engagement;
+using Selvorn.Flow;
+using Selvorn.Localisation;
+using Selvorn.Navigation;
+using Selvorn.Ui;
+using static Selvorn.Localisation.TranslationKeys;
 
-namespace Selvorn;
+namespace Selvorn.Scenes.Prefabs;
 
 /// <summary>
 /// The hub's interface on the "UI" canvas: the start screen, the on-screen controls, the settings

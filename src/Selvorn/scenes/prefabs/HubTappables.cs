@@ -1,8 +1,10 @@
 using System.Numerics;
 using Platform.Core;
+using Selvorn.Interactables;
+using Selvorn.Ui;
 using Tovik;
 
-namespace Selvorn;
+namespace Selvorn.Scenes.Prefabs;
 
 /// <summary>The tappable things of the hub, built in one go.</summary>
 public sealed record HubTappables(PlayAthanOnClick AthanButton, ShowInfoBoxOnClick CampInfo, ShowInfoBoxOnClick ClothingInfo, DoorOpenerButton Doors, UI_InfoBoxMobile InfoBox)

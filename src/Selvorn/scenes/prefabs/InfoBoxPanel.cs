@@ -2,8 +2,9 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
 using Platform.Widgets;
+using Selvorn.Ui;
 
-namespace Selvorn;
+namespace Selvorn.Scenes.Prefabs;
 
 /// <summary>The info box's panel: a veil over the screen, a card with the title, the picture and its source, the scrolled text and a close button.</summary>
 public static class InfoBoxPanel

@@ -1,6 +1,6 @@
 using Platform.Widgets;
 
-namespace Selvorn;
+namespace Selvorn.Scenes.Prefabs;
 
 /// <summary>The info points' pictures, painted in code: the tent camp under the mount, and the two white cloths.</summary>
 public static class InfoPictures

@@ -3,8 +3,11 @@ using Platform.Core;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Widgets;
+using Selvorn.Interactables;
+using Selvorn.Localisation;
+using Selvorn.Ui;
 
-namespace Selvorn;
+namespace Selvorn.Scenes.Prefabs;
 
 /// <summary>What an info point tells: the translation keys of its box and its picture.</summary>
 public sealed record InfoPointTexts(string TitleKey, string TextKey, string ImageSourceKey, Sprite? Picture)

@@ -2,9 +2,10 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Physics;
 using Platform.Rendering;
+using Selvorn.Interactables;
 using Tovik;
 
-namespace Selvorn;
+namespace Selvorn.Scenes.Prefabs;
 
 /// <summary>The camp's loudspeaker pole; the button on it starts and stops the call to prayer.</summary>
 public static class LoudspeakerPole

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Rendering;
 
-namespace Selvorn;
+namespace Selvorn.Scenes.Prefabs;
 
 /// <summary>Triangles gathered one by one and made into a mesh, shaded smooth or in facets.</summary>
 internal sealed class MeshParts

@@ -3,7 +3,7 @@ using Platform.Core;
 using Platform.Physics;
 using Platform.Rendering;
 
-namespace Selvorn;
+namespace Selvorn.Scenes.Prefabs;
 
 /// <summary>
 /// The hill of the mount: its rock and the sand at its foot as meshes over one walkable collider, the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Selvorn;
+namespace Selvorn.Scenes.Prefabs;
 
 /// <summary>
 /// Where things are on the mount: the hill, the gate, the viewpoints of the tour, and the ground kept

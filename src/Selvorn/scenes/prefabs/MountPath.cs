@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Selvorn;
+namespace Selvorn.Scenes.Prefabs;
 
 /// <summary>
 /// The pilgrims' way up the hill: a line of points from the plain to the summit, each with its height.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Selvorn;
+namespace Selvorn.Scenes.Prefabs;
 
 /// <summary>
 /// The ground of the hill as a height field: a rounded hill with a flat summit, an irregular outline,

@@ -3,8 +3,14 @@ using Platform.Core;
 using Platform.Navigation;
 using Platform.Rendering;
 using Platform.Widgets;
+using Selvorn.Cameras;
+using Selvorn.Characters;
+using Selvorn.Characters.Figures;
+using Selvorn.Dialogue;
+using Selvorn.Localisation;
+using Selvorn.Scenes.Rigs;
 
-namespace Selvorn;
+namespace Selvorn.Scenes.Prefabs;
 
 /// <summary>
 /// The sight-seeing tour of the mount: the viewpoints with the guide's place beside each, the guide

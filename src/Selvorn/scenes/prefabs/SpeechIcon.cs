@@ -1,8 +1,9 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
+using Selvorn.Ui;
 
-namespace Selvorn;
+namespace Selvorn.Scenes.Prefabs;
 
 /// <summary>The speech icon floating over a character who can be talked to: a speech bubble before a pulsing ring.</summary>
 public static class SpeechIcon

@@ -3,8 +3,10 @@ using Platform.Animation;
 using Platform.Core;
 using Platform.Physics;
 using Platform.Rendering;
+using Selvorn.Characters;
+using Selvorn.Characters.Figures;
 
-namespace Selvorn;
+namespace Selvorn.Scenes.Prefabs;
 
 /// <summary>The camp worker in his work clothes with a broom, and the volume in which he notices people.</summary>
 public static class WorkerFigure

@@ -2,8 +2,9 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Physics;
 using Platform.Rendering;
+using Selvorn.Interactables;
 
-namespace Selvorn;
+namespace Selvorn.Scenes.Prefabs;
 
 /// <summary>A push button on a small housing, tappable on the "Clickable" layer; the button's behaviour is added by the caller.</summary>
 public static class WorldButton

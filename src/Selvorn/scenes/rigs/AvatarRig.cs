@@ -3,8 +3,9 @@ using Platform.Animation;
 using Platform.Core;
 using Platform.Navigation;
 using Platform.Physics;
+using Selvorn.Characters;
 
-namespace Selvorn;
+namespace Selvorn.Scenes.Rigs;
 
 /// <summary>The avatar as every scene and test has it: the figure, its agent and body, the avatar component and the point the camera looks at.</summary>
 public sealed class AvatarRig
@@ -33,7 +34,7 @@ public sealed class AvatarRig
 
     public static AvatarRig Build(World world, Vector3 position, float yaw = 0f)
     {
-        var avatar = global::Selvorn.Avatar.Create(world, position);
+        var avatar = global::Selvorn.Characters.Avatar.Create(world, position);
         avatar.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
         var agent = avatar.AddComponent<NavMeshAgent>();
         agent.Speed = WalkSpeed;

@@ -1,7 +1,8 @@
 using Platform.Core;
 using Platform.Rendering;
+using Selvorn.Cameras;
 
-namespace Selvorn;
+namespace Selvorn.Scenes.Rigs;
 
 /// <summary>The orbit camera around the avatar, with the values every scene gives it.</summary>
 public static class CameraRig

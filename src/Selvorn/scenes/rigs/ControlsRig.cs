@@ -1,4 +1,7 @@
-namespace Selvorn;
+using Selvorn.Cameras;
+using Selvorn.Navigation;
+
+namespace Selvorn.Scenes.Rigs;
 
 /// <summary>
 /// The keyboard and gamepad controls on the player camera, both off; the world state switches on the

@@ -2,8 +2,9 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Physics;
 using Platform.Rendering;
+using Selvorn.Flow;
 
-namespace Selvorn;
+namespace Selvorn.Scenes.Rigs;
 
 /// <summary>
 /// A gate to another scene: two posts and a lintel, a glowing doorway and a paved way leading out

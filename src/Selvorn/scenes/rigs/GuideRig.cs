@@ -3,8 +3,10 @@ using Platform.Animation;
 using Platform.Core;
 using Platform.Navigation;
 using Platform.Physics;
+using Selvorn.Characters;
+using Selvorn.Characters.Figures;
 
-namespace Selvorn;
+namespace Selvorn.Scenes.Rigs;
 
 /// <summary>A guide in pilgrim's clothing with its agent, a body that keeps the camera out, and its walk to a waypoint.</summary>
 public static class GuideRig

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Platform.Core;
+using Selvorn.Cameras;
+using Selvorn.Flow;
 
-namespace Selvorn;
+namespace Selvorn.Scenes.Rigs;
 
 /// <summary>
 /// The introduction of the hub: its controller on the world state object, and its two viewpoints,

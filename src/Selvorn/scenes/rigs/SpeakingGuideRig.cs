@@ -4,8 +4,12 @@ using Platform.Audio;
 using Platform.Core;
 using Platform.Physics;
 using Platform.Timeline;
+using Selvorn.Characters;
+using Selvorn.Characters.Figures;
+using Selvorn.Dialogue;
+using Selvorn.Scenes.Prefabs;
 
-namespace Selvorn;
+namespace Selvorn.Scenes.Rigs;
 
 /// <summary>
 /// A guide who explains a place when tapped: a pilgrim figure on the "Clickable" layer with a face

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
+using Selvorn.Cameras;
+using Selvorn.Flow;
+using Selvorn.Navigation;
 
-namespace Selvorn;
+namespace Selvorn.Scenes.Rigs;
 
 /// <summary>
 /// Tap-to-walk for an avatar and its camera: the world state object with the walk controller on it,

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Platform.Core;
+using Selvorn.Navigation;
 
-namespace Selvorn;
+namespace Selvorn.Cameras;
 
 /// <summary>
 /// Turns a camera to the point it orbits, but never so steeply down that the horizon leaves the top

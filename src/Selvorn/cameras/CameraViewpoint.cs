@@ -1,6 +1,6 @@
 using Platform.Core;
 
-namespace Selvorn;
+namespace Selvorn.Cameras;
 
 /// <summary>
 /// A place the main camera looks from while it is active (the introduction's views). Of the active

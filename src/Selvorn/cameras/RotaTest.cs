@@ -1,7 +1,8 @@
 using System.Numerics;
 using Platform.Core;
+using Selvorn.Flow;
 
-namespace Selvorn;
+namespace Selvorn.Cameras;
 
 /// <summary>Keeps its object turned towards the avatar about the vertical axis.</summary>
 public sealed class RotaTest : Behaviour

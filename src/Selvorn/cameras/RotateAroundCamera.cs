@@ -6,9 +6,12 @@ using Platform.Input;
 using Platform.Logging;
 using Platform.Physics;
 using Platform.Rendering;
+using Selvorn.Flow;
+using Selvorn.Navigation;
+using Selvorn.Scenes.Rigs;
 using Tovik;
 
-namespace Selvorn;
+namespace Selvorn.Cameras;
 
 /// <summary>
 /// The player camera: keeps an offset from the avatar, orbits on a one-finger (or right-button)

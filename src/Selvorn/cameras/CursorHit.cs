@@ -1,7 +1,7 @@
 using Platform.Animation;
 using Platform.Core;
 
-namespace Selvorn;
+namespace Selvorn.Cameras;
 
 /// <summary>Holds a head-look controller and an offset for scenes that point a figure's gaze; it does nothing on its own.</summary>
 public sealed class CursorHit : Behaviour

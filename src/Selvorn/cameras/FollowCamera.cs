@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 
-namespace Selvorn;
+namespace Selvorn.Cameras;
 
 /// <summary>A camera that slides in its own depth plane towards a target and keeps looking at it.</summary>
 public sealed class FollowCamera : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 
-namespace Selvorn;
+namespace Selvorn.Cameras;
 
 /// <summary>Offsets around a target seen as a heading, an elevation and a distance.</summary>
 internal static class OrbitMath

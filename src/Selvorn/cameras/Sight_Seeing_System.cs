@@ -5,8 +5,11 @@ using Platform.Navigation;
 using Platform.Rendering;
 using Platform.Timeline;
 using Platform.Widgets;
+using Selvorn.Characters;
+using Selvorn.Dialogue;
+using Selvorn.Flow;
 
-namespace Selvorn;
+namespace Selvorn.Cameras;
 
 /// <summary>
 /// Shows a scene as a tour of fixed viewpoints: the camera rig jumps from one to the next behind a fade

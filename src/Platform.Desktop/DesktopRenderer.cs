@@ -1,4 +1,7 @@
 using Platform.Core;
+using Platform.Desktop.Rendering;
+using Platform.Desktop.Text;
+using Platform.Desktop.Widgets;
 using Platform.Logging;
 using Platform.Rendering;
 using Platform.Storage;
@@ -150,7 +153,7 @@ public sealed unsafe class DesktopRenderer : IRenderer, IDisposable
     }
 
     // The off-screen picture through the camera's effects, then the edge smoothing, onto the screen.
-    private void Finish(Rendering.Camera camera, RenderTexture picture, bool effects)
+    private void Finish(Platform.Rendering.Camera camera, RenderTexture picture, bool effects)
     {
         _graphics.SetCamera(_pictureTarget.Depth, camera.NearClip, camera.FarClip);
         if (!effects)

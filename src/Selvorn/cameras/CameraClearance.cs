@@ -2,8 +2,9 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Physics;
 using Platform.Rendering;
+using Selvorn.Scenes.Rigs;
 
-namespace Selvorn;
+namespace Selvorn.Cameras;
 
 /// <summary>
 /// Finds where a camera that orbits a point may stand: outside every solid thing with some room round

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 
-namespace Selvorn;
+namespace Selvorn.Cameras;
 
 /// <summary>
 /// Shows the current <see cref="CameraViewpoint"/> through the player camera: after the orbit camera
