@@ -2,6 +2,8 @@ using BenchmarkDotNet.Attributes;
 using Platform.Core;
 using Platform.Testing;
 using Platform.Widgets;
+using Selvorn.Flow;
+using Selvorn.Localisation;
 
 namespace Selvorn.Bench;
 

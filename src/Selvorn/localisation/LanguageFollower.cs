@@ -1,6 +1,6 @@
 using Platform.Core;
 
-namespace Selvorn;
+namespace Selvorn.Localisation;
 
 /// <summary>
 /// A component that shows something in the language in force: <see cref="FollowLanguage"/> runs
