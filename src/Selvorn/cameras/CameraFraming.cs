@@ -31,6 +31,23 @@ public static class CameraFraming
         return MathUtil.LookRotation(forward, Vector3.UnitY);
     }
 
+    /// <summary>The head bone of an orbited target, looked up again only when the target changes.</summary>
+    public sealed class HeadBone
+    {
+        private Transform? _of;
+        private Transform? _head;
+
+        public Transform Of(Transform target)
+        {
+            if (_of != target || !EngineObject.Alive(_head))
+            {
+                _of = target;
+                _head = HeadOf(target);
+            }
+            return _head!;
+        }
+    }
+
     /// <summary>The avatar's head bone below the point the camera orbits, or that point when it has none.</summary>
     public static Transform HeadOf(Transform target)
     {

@@ -62,8 +62,7 @@ public sealed class RotateAroundCamera : Behaviour
     /// <summary>Keeps the camera out of solid things and the view of the avatar's head open, in every frame.</summary>
     public CameraClearance clearance = new();
 
-    private Transform? m_Head;
-    private Transform? m_HeadOf;
+    private readonly CameraFraming.HeadBone m_Head = new();
 
     public void SetControllable(bool value) => isControlable = value;
 
@@ -266,6 +265,16 @@ public sealed class RotateAroundCamera : Behaviour
         Transform.Rotation = CameraFraming.Look(Transform.Position, target!.Position, Head().Position, fov, Transform.Rotation);
     }
 
+    /// <summary>Makes <paramref name="offset"/> the orbit's offset; the camera eases there, and a drag turns it on from there.</summary>
+    public void FrameFrom(Vector3 offset)
+    {
+        if (!Finite.Is(offset) || offset.LengthSquared() < 1e-6f) return;
+        offsetToTarget = offset;
+        lastDistance = offset.Length();
+        velocityX = 0f;
+        velocityY = 0f;
+    }
+
     /// <summary>Puts the camera at once where it may stand for the offset given, facing the avatar.</summary>
     public void PlaceAt(Vector3 offset)
     {
@@ -275,15 +284,7 @@ public sealed class RotateAroundCamera : Behaviour
         LookAtTarget();
     }
 
-    private Transform Head()
-    {
-        if (m_HeadOf != target || !Alive(m_Head))
-        {
-            m_HeadOf = target;
-            m_Head = CameraFraming.HeadOf(target!);
-        }
-        return m_Head!;
-    }
+    private Transform Head() => m_Head.Of(target!);
 
     /// <summary>Finds what stands between the avatar and the wanted camera place; the camera then stops in front of it.</summary>
     public void CheckBlocked()

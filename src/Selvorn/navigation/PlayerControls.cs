@@ -33,8 +33,7 @@ public abstract class PlayerControls : Behaviour
     /// <summary>Keeps the camera out of solid things and the view of the avatar's head open.</summary>
     public CameraClearance clearance = new();
 
-    private Transform? m_Head;
-    private Transform? m_HeadOf;
+    private readonly CameraFraming.HeadBone m_Head = new();
 
     /// <summary>Units per second of walking before <see cref="runModifier"/>.</summary>
     public const float WalkSpeed = 4f;
@@ -118,6 +117,19 @@ public abstract class PlayerControls : Behaviour
         }
         AfterButtons();
         Turn();
+    }
+
+    /// <summary>Turns the orbit so the camera stands at <paramref name="offset"/> from the avatar; input turns it on from there.</summary>
+    public void FrameFrom(Vector3 offset)
+    {
+        var length = offset.Length();
+        if (!(length > 1e-3f) || !float.IsFinite(length)) return;
+        var look = -offset / length;
+        rotationYAxis = MathF.Atan2(look.X, look.Z) * MathUtil.Rad2Deg;
+        rotationXAxis = ClampAngle(MathF.Asin(Math.Clamp(-look.Y, -1f, 1f)) * MathUtil.Rad2Deg, yMinLimit, yMaxLimit);
+        distance = Math.Clamp(length, distanceMin, distanceMax);
+        velocityX = 0f;
+        velocityY = 0f;
     }
 
     /// <summary>Adds 360 below -360, takes it off above 360, then clamps to the limits.</summary>
@@ -245,15 +257,7 @@ public abstract class PlayerControls : Behaviour
         Transform.Position = position;
     }
 
-    private Transform Head()
-    {
-        if (m_HeadOf != target || !Alive(m_Head))
-        {
-            m_HeadOf = target;
-            m_Head = CameraFraming.HeadOf(target!);
-        }
-        return m_Head!;
-    }
+    private Transform Head() => m_Head.Of(target!);
 
     // A broken value from a device must not leave the camera lost for good.
     private void KeepFinite()

@@ -24,6 +24,7 @@ public static class CameraRig
         go.Transform.LookAt(target.Position);
         go.AddComponent<Camera>().FieldOfView = FieldOfView;
         var orbit = go.AddComponent<RotateAroundCamera>();
+        go.AddComponent<ConversationFraming>();
         orbit.target = target;
         orbit.isControlable = true;
         orbit.m_BlockCheckLayerMask = HubLayers.CameraBlockers;
