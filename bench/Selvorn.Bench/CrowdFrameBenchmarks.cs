@@ -36,11 +36,8 @@ public class CrowdFrameBenchmarks : IDisposable
         _crowd.LoadScene("Crowd");
         _crowd.RunFor(3); // the mesh is baked, obstacles carve, paths and animation states are made
 
-        _mount = new TestHost(setUp: GameServices.Register, frameSeconds: 1.0 / 60);
-        GameSetup.Install(_mount.World);
         // The mount builds its own crowd of pilgrims.
-        _mount.LoadScene(ArafatScene.SceneName);
-        _mount.RunFor(3);
+        _mount = MountBench.Start();
     }
 
     [Benchmark]

@@ -14,11 +14,18 @@ internal static class HubBench
 {
     public static TestHost Start()
     {
+        var host = Loaded(HubScene.SceneName, 1);
+        PressStart(host);
+        return host;
+    }
+
+    /// <summary>A game scene loaded in a headless host at 60 frames a second and run for <paramref name="seconds"/>.</summary>
+    public static TestHost Loaded(string scene, double seconds)
+    {
         var host = new TestHost(setUp: GameServices.Register, frameSeconds: 1.0 / 60);
         GameSetup.Install(host.World);
-        host.LoadScene(HubScene.SceneName);
-        host.RunFor(1);
-        PressStart(host);
+        host.LoadScene(scene);
+        host.RunFor(seconds);
         return host;
     }
 

@@ -21,15 +21,7 @@ internal static class NavMeshCarver
         var clipper = new ClipperD(Precision) { PreserveCollinear = true };
         clipper.AddSubject(patch);
         clipper.AddClip(outlines);
-        var region = new PathsD();
-        clipper.Execute(ClipType.Difference, FillRule.NonZero, region);
-        var triangles = new PathsD();
-        if (region.Count > 0 && Clipper.Triangulate(region, Precision, out triangles, true) != TriangulateResult.success
-            && Clipper.Triangulate(region, Precision, out triangles, false) != TriangulateResult.success)
-        {
-            return null;
-        }
-        return Assemble(mesh, dirty, triangles, settings);
+        return Split(clipper) is { } triangles ? Assemble(mesh, dirty, triangles, settings) : null;
     }
 
     /// <summary>
@@ -56,6 +48,12 @@ internal static class NavMeshCarver
         clipper.AddClip(cut);
         foreach (var outline in kept)
             if (Touches(boxes, outline)) clipper.AddClip(outline);
+        return Split(clipper) is { } triangles ? Assemble(mesh, dirty, triangles, settings, baseMesh) : null;
+    }
+
+    // The patch the clipper cuts, split into triangles (with Delaunay flips, else without); null when it cannot be split.
+    private static PathsD? Split(ClipperD clipper)
+    {
         var region = new PathsD();
         clipper.Execute(ClipType.Difference, FillRule.NonZero, region);
         var triangles = new PathsD();
@@ -64,7 +62,7 @@ internal static class NavMeshCarver
         {
             return null;
         }
-        return Assemble(mesh, dirty, triangles, settings, baseMesh);
+        return triangles;
     }
 
     // The triangles of a mesh whose boxes touch any of the boxes, as a mark per triangle and as outlines.
