@@ -5,26 +5,12 @@ using Selvorn.Localisation;
 namespace Selvorn.Ui;
 
 /// <summary>A dropdown whose option texts are translation keys, shown again whenever the language changes.</summary>
-public sealed class TranslatedOptions : Behaviour
+public sealed class TranslatedOptions : LanguageFollower
 {
     public List<string> keys = [];
 
-    private LanguageManager? _manager;
-    private LanguageManager.OnLanguageEvent? _listener;
-
-    protected override void Awake()
-    {
-        _manager = LanguageManager.GetInstance(World);
-        _listener = Translate;
-        _manager.OnLanguageChange += _listener;
-        // A menu first shown after a change of language shows the language in force.
-        Translate();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_manager is not null && _listener is not null) _manager.OnLanguageChange -= _listener;
-    }
+    // A menu first shown after a change of language shows the language in force.
+    protected override void FollowLanguage() => Translate();
 
     public void Translate()
     {
