@@ -6,7 +6,8 @@ namespace Platform.Widgets;
 
 /// <summary>
 /// A value between a minimum and a maximum, set by pressing or dragging along the track (left is the
-/// minimum) or with the arrow keys while focused. The fill grows from the left to the handle.
+/// minimum) or with the arrow keys while focused. The fill grows from the left to the handle; on a
+/// mirrored canvas everything runs from the right, the horizontal arrows included.
 /// </summary>
 public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler
 {
@@ -74,8 +75,12 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler
         base.Update();
         if (!IsFocused || !IsInteractable) return;
         var step = WholeNumbers ? 1f : (MaxValue - MinValue) / 10f;
-        if (Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.UpArrow)) Value = _value + step;
-        if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetKeyDown(KeyCode.DownArrow)) Value = _value - step;
+        // Mirrored, the fill runs from the right, so Left moves the handle towards the maximum.
+        var mirrored = Track().IsMirrored;
+        var up = mirrored ? KeyCode.LeftArrow : KeyCode.RightArrow;
+        var down = mirrored ? KeyCode.RightArrow : KeyCode.LeftArrow;
+        if (Input.GetKeyDown(up) || Input.GetKeyDown(KeyCode.UpArrow)) Value = _value + step;
+        if (Input.GetKeyDown(down) || Input.GetKeyDown(KeyCode.DownArrow)) Value = _value - step;
     }
 
     private void Follow(PointerEventData pointer)

@@ -91,8 +91,9 @@ public static class SubtitlePanel
         var image = skip.AddComponent<Image>();
         image.Sprite = Sprite.Of(BuiltinSprite.Circle);
         image.Color = Letterbox;
-        var label = SceneKit.Label("Label", skip.Transform, "»", 1f, Color.White);
+        var label = SceneKit.Label("Label", skip.Transform, SkipArrow.Forward, 1f, Color.White);
         label.RectTransform.Stretch();
+        label.GameObject.AddComponent<SkipArrow>();
         skip.AddComponent<Button>().OnClick.AddListener(() => EventManager.Trigger(world, Event.SkipDialog));
         return skip;
     }

@@ -3,6 +3,7 @@ using Platform.Core;
 using Platform.Rendering;
 using Platform.Widgets;
 using Selvorn.Flow;
+using Selvorn.Localisation;
 
 namespace Selvorn.Scenes;
 
@@ -28,6 +29,8 @@ public static class LoadingOverlay
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingOrder = SortingOrder;
         root.AddComponent<RectTransform>().Stretch();
+        // Mirrored with the rest of the interface while the language reads right to left.
+        root.AddComponent<RightToLeftCanvas>();
 
         var overlay = SceneKit.Layer("LoadingOverlay", root.Transform);
         var veil = SceneKit.Image("Veil", overlay.Transform, null, Veil);

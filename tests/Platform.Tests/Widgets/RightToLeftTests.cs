@@ -48,6 +48,28 @@ public class RightToLeftTests
         Assert.True(slider.FillRect!.ScreenRect.Center.X > track.Center.X, "the fill grows from the right end");
     }
 
+    [Fact]
+    public void OnAMirroredSliderLeftRaisesTheValueAndRightLowersIt()
+    {
+        using var s = new WidgetScene();
+        var slider = WidgetFactory.Slider(s.Root, "Volume");
+        slider.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 40f));
+        slider.Value = 0.5f;
+        s.Canvas.RightToLeft = true;
+        slider.Focus();
+        s.Host.Step();
+
+        s.Host.Press(KeyCode.LeftArrow);
+        Assert.Equal(0.6f, slider.Value, 3);
+        s.Host.Press(KeyCode.RightArrow);
+        s.Host.Press(KeyCode.RightArrow);
+        Assert.Equal(0.4f, slider.Value, 3);
+
+        s.Canvas.RightToLeft = false;
+        s.Host.Press(KeyCode.RightArrow);
+        Assert.Equal(0.5f, slider.Value, 3);
+    }
+
     [Theory]
     [InlineData(TextAnchor.UpperLeft, TextAnchor.UpperRight)]
     [InlineData(TextAnchor.MiddleRight, TextAnchor.MiddleLeft)]

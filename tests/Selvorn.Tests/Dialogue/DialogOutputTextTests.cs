@@ -109,6 +109,25 @@ public class DialogOutputTextTests
         Assert.Equal(1, skips);
     }
 
+    [Fact]
+    public void TheSkipArrowPointsTheReadingWayOnAMirroredCanvas()
+    {
+        using var f = new Fixture();
+        var skip = f.Output.m_SkipDialogButton!;
+        var arrow = skip.Transform.Find("Label")!.GameObject.GetComponent<TextLabel>()!;
+        skip.SetActive(true);
+        f.Host.Step();
+        Assert.Equal("»", arrow.Text);
+
+        f.Host.World.FindObjectOfType<Canvas>()!.RightToLeft = true;
+        f.Host.Step();
+        Assert.Equal("«", arrow.Text);
+
+        f.Host.World.FindObjectOfType<Canvas>()!.RightToLeft = false;
+        f.Host.Step();
+        Assert.Equal("»", arrow.Text);
+    }
+
     [Theory]
     [InlineData(-3, 30.7f)]
     [InlineData(0, 30.7f)]

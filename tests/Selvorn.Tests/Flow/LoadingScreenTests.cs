@@ -1,3 +1,4 @@
+using Platform.Device;
 using Platform.Physics;
 using Platform.Testing;
 using Selvorn.Flow;
@@ -43,6 +44,20 @@ public class LoadingScreenTests
         Assert.False(screen.m_LoadScene!.ActiveSelf);
         Assert.True(screen.IsAlive); // it persists across both loads
         Assert.Equal(2, frames);
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.Arabic, true)]
+    [InlineData(SystemLanguage.Urdu, true)]
+    [InlineData(SystemLanguage.English, false)]
+    public void TheOverlayIsMirroredWhileTheLanguageReadsRightToLeft(SystemLanguage language, bool mirrored)
+    {
+        using var host = new TestHost(setUp: GameServices.Register, language: language);
+        var screen = LoadingOverlay.Create(host.World);
+        host.Step();
+
+        Assert.Equal(mirrored, screen.GetComponent<Platform.Widgets.Canvas>()!.RightToLeft);
+        Assert.Equal(mirrored, screen.m_LoadScene!.Transform.Find("Spinner")!.GameObject.GetComponent<Platform.Widgets.RectTransform>()!.IsMirrored);
     }
 
     [Fact]
