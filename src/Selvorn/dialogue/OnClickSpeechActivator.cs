@@ -5,6 +5,7 @@ using Platform.Timeline;
 using Selvorn.Characters;
 using Selvorn.Flow;
 using Selvorn.Interactables;
+using Selvorn.Navigation;
 using Selvorn.Ui;
 
 namespace Selvorn.Dialogue;
@@ -36,13 +37,21 @@ public sealed class OnClickSpeechActivator : Behaviour, ITapTarget
     public const float TalkRange = 6f;
 
     /// <summary>A tap within talk range while the speech stands at its start: the avatar stops, the guide turns and speaks.</summary>
-    public void OnTap(WorldTap tap)
+    public void OnTap(WorldTap tap) => Talk(tap.Walker, tap.Distance);
+
+    /// <summary>
+    /// What a tap on him does, also for the keys and buttons that talk: within talk range and with the
+    /// speech at its start, the avatar stops, he turns and speaks. False when he does not.
+    /// </summary>
+    public bool Talk(ClickNavigation walker, float distance)
     {
-        if (tap.Distance > TalkRange || GetComponent<TimelinePlayer>() is not { IsAlive: true, Time: 0d } speech) return;
-        tap.Walker.StopPlayer();
+        ArgumentNullException.ThrowIfNull(walker);
+        if (distance > TalkRange || GetComponent<TimelinePlayer>() is not { IsAlive: true, Time: 0d } speech) return false;
+        walker.StopPlayer();
         Log.Info("Starting to rotate and speak to Player. PlayableStae: " + (speech.State == TimelinePlayState.Playing ? "Playing" : "Paused"));
-        StartSpeechAfterRotateToPlayer(tap.Walker);
+        StartSpeechAfterRotateToPlayer(walker);
         if (Alive(iconController)) iconController!.StartFadeOut();
+        return true;
     }
 
     /// <summary>Turns to the player while <paramref name="walk"/> brings the player up; the first speech follows.</summary>
