@@ -14,7 +14,8 @@ namespace Selvorn.Dialogue;
 /// A guide who speaks when asked: turns on the spot to face the player while the player walks up,
 /// starts the first speech once facing, cuts the speech short when the player walks more than 8
 /// units away, and brings the speech icon back when the speech is over (at its end, which a skip
-/// brings forward). Each speech heard to its end makes the next tap go on to the next one.
+/// brings forward). The on-screen talk prompt is away while he speaks and back after, if the avatar is
+/// still beside him. Each speech heard to its end makes the next tap go on to the next one.
 /// </summary>
 public sealed class OnClickSpeechActivator : Behaviour, ITapTarget
 {
@@ -72,6 +73,8 @@ public sealed class OnClickSpeechActivator : Behaviour, ITapTarget
         StopTask(waitTilEndOfSpeech);
         currentPlayable.Play();
         speechIsPlaying = true;
+        // The on-screen talk prompt is his while the avatar stands beside him; he is talking already.
+        if (AvatarBeside()) DialogueIcon.Show(World, false);
         _currentIndex = index;
         waitTilEndOfSpeech = StartTask(EndOfSpeech(currentPlayable, (float)currentPlayable.Duration, heardToEnd: true));
     }
@@ -133,10 +136,13 @@ public sealed class OnClickSpeechActivator : Behaviour, ITapTarget
         speechIsPlaying = false;
         if (heardToEnd && _currentIndex >= 0 && speeches.Count > 0) nextSpeech = (_currentIndex + 1) % speeches.Count;
         if (Alive(iconController)) iconController!.StartFadeIn();
+        if (AvatarBeside()) DialogueIcon.Show(World, true);
         if (!Alive(speech)) yield break;
         speech.Pause();
         speech.Time = 0d;
     }
+
+    private bool AvatarBeside() => ReferenceEquals(World_Manager.Of(World)?.ihramInDialogueRange, GameObject);
 
     private static bool AtEnd(TimelinePlayer speech) =>
         !Alive(speech) || (speech.State == TimelinePlayState.Playing && speech.Time >= speech.Duration - 1e-6);
