@@ -23,11 +23,17 @@ internal sealed class DrawGatherer
 
     public int Seen { get; private set; }
 
-    /// <summary>Gathers what <paramref name="camera"/> sees into <paramref name="seen"/> and, when there is a sun's volume, what lies in it into <paramref name="casters"/>.</summary>
-    public void Gather(RenderRegistry rendering, in ViewVolume camera, DrawBatcher seen, in ViewVolume? sun, DrawBatcher casters)
+    /// <summary>
+    /// Gathers what <paramref name="camera"/> sees into <paramref name="seen"/> and, when there is a sun's
+    /// volume, what lies in it into <paramref name="casters"/>; figures and skinned meshes go to
+    /// <paramref name="movingCasters"/> instead when one is given, so the still ones can be drawn once.
+    /// </summary>
+    public void Gather(RenderRegistry rendering, in ViewVolume camera, DrawBatcher seen, in ViewVolume? sun, DrawBatcher casters, DrawBatcher? movingCasters = null)
     {
         seen.Begin();
         casters.Begin();
+        movingCasters?.Begin();
+        var moving = movingCasters ?? casters;
         var walk = ++_walk;
         var hasSun = sun.HasValue;
         var sunVolume = sun.GetValueOrDefault();
@@ -56,7 +62,7 @@ internal sealed class DrawGatherer
                 if (draws.Slot(i) is not { } slot) continue;
                 var m = ClipSpace.ToRaylib(draws.PartToWorld(i));
                 if (byCamera) seen.Add(slot, m);
-                if (bySun) casters.Add(slot, m);
+                if (bySun) moving.Add(slot, m);
                 if (byCamera) inView++;
             }
         }
@@ -80,7 +86,7 @@ internal sealed class DrawGatherer
             var byCamera = camera.Sees(shared.BoundsMin, shared.BoundsMax, toWorld, reach);
             var bySun = hasSun && sunVolume.Sees(shared.BoundsMin, shared.BoundsMax, toWorld, reach);
             if ((!byCamera && !bySun) || r.BakedMesh is not { } mesh) continue;
-            if (Place(ref r.DrawCache, mesh, material, toWorld, byCamera, bySun, seen, casters)) inView++;
+            if (Place(ref r.DrawCache, mesh, material, toWorld, byCamera, bySun, seen, moving)) inView++;
         }
         Tested = tested;
         Seen = inView;
