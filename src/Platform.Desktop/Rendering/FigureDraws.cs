@@ -45,7 +45,7 @@ internal sealed class FigureDraws
             _partBone[i] = -1;
             if (!EngineObject.Alive(part) || !part.Drawn || part.Mesh is not { } mesh || part.Material is not { } material) continue;
             DrawCount++;
-            _slots[i] = DrawSlot.For(ref part.DrawCache, table, mesh, material);
+            _slots[i] = table.SharedSlot(mesh, material);
             var t = part.Transform;
             t.Watcher = figure;
             _partLocal[i] = t.LocalMatrix;
@@ -94,7 +94,7 @@ internal sealed class FigureDraws
     {
         var slot = _slots[i];
         if (slot is null || slot.StillFits) return slot;
-        return _slots[i] = DrawSlot.For(ref _parts[i].DrawCache, _table, slot.Mesh, slot.Material);
+        return _slots[i] = _table.SharedSlot(slot.Mesh, slot.Material);
     }
 
     /// <summary>The world matrix of drawn part <paramref name="i"/> (after <see cref="PlaceBones"/>).</summary>

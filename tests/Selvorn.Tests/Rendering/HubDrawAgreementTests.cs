@@ -16,7 +16,7 @@ public class HubDrawAgreementTests
     private const int Width = 1280;
     private const int Height = 720;
 
-    public static TheoryData<string> Changes => ["none", "part moved", "look changed", "part hidden", "bone reparented", "mesh swapped", "part reparented"];
+    public static TheoryData<string> Changes => ["none", "part moved", "look changed", "colour changed", "part hidden", "bone reparented", "mesh swapped", "part reparented"];
 
     [Theory]
     [MemberData(nameof(Changes))]
@@ -60,6 +60,10 @@ public class HubDrawAgreementTests
                 break;
             case "look changed":
                 part.Material = new Material(new Color(0.9f, 0.1f, 0.1f));
+                break;
+            case "colour changed":
+                // The material is shared with other parts, so they all move to the new colour's group.
+                part.Material!.Color = new Color(0.1f, 0.2f, 0.9f);
                 break;
             case "part hidden":
                 part.Enabled = false;
