@@ -9,13 +9,12 @@ internal static class ClipMaker
 {
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
-    public static bool Make(Speech speech, Language language, string content, int quality)
+    public static bool Make(Speech speech, Language language, PronunciationTable pronunciations, string content, int quality)
     {
         var name = $"{speech.Id}.{language.Suffix}";
-        var script = speech.Sentences[language.Code];
-        if (!Synthesiser.Start()) return false;
-        var spoken = Synthesiser.Speak(Pronunciation.SpokenText(script), language.VoiceOf(speech.Speaker));
-        Synthesiser.Stop();
+        var script = pronunciations.Mark(speech.Sentences[language.Code], language.Code);
+        var voice = language.VoiceOf(speech.Speaker);
+        var spoken = Speak(name, script, voice, language, pronunciations);
         if (spoken is null) return false;
         if (SubtitleWriter.Write(script, spoken, language.Code, out var error) is not var (subtitles, lines))
         {
@@ -29,7 +28,7 @@ internal static class ClipMaker
             var samples = Loudness.Normalise(spoken.Samples, spoken.Rate);
             using (var stream = File.Create(wave)) WaveFile.Write16(stream, samples, channels: 1, frequency: spoken.Rate);
             var ogg = Path.Combine(content, "Voices", name + ".ogg");
-            if (!OggEncoder.Encode(wave, ogg, quality, name)) return false;
+            if (!OggEncoder.Encode(wave, ogg, quality, name, spoken.Rate)) return false;
             if (AudioFileReader.Probe(name, ogg, out var readError) is null)
             {
                 Console.Error.WriteLine($"{name}: the written clip cannot be read back: {readError}");
@@ -38,12 +37,27 @@ internal static class ClipMaker
             File.WriteAllText(Path.Combine(content, "Subtitles", name + ".txt"), subtitles, Utf8);
             File.WriteAllText(Path.Combine(content, "LipSync", name + ".txt"), LipSyncWriter.Write(spoken), Utf8);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{name,-24} {spoken.Length,6:0.00} s {new FileInfo(ogg).Length / 1024.0,7:0.0} KB  {lines,2} lines  {Loudness.SpeechLevel(samples, spoken.Rate),6:0.0} dBFS  {PitchTrack.Describe(samples, spoken.Rate)}"));
+                $"{name,-24} {spoken.Engine,-8} {spoken.Length,6:0.00} s {new FileInfo(ogg).Length / 1024.0,7:0.0} KB  {lines,2} lines  {Loudness.SpeechLevel(samples, spoken.Rate),6:0.0} dBFS  {PitchTrack.Describe(samples, spoken.Rate)}"));
             return true;
         }
         finally
         {
             File.Delete(wave);
         }
+    }
+
+    // Festival where the voice names one and it is installed, espeak-ng otherwise.
+    private static SpokenText? Speak(string name, List<string> script, VoiceSettings voice, Language language, PronunciationTable pronunciations)
+    {
+        if (voice.Festival is { } festival)
+        {
+            var spoken = FestivalSynthesiser.Speak(script, festival, pronunciations.FestivalLexicon(language.Code), out var missing);
+            if (spoken is not null || !missing) return spoken;
+            Console.Error.WriteLine($"{name}: Festival or its voice {festival.Name} is not installed (packages festival and festvox-us-slt-hts); speaking with espeak-ng's {voice.Name} instead.");
+        }
+        if (!Synthesiser.Start()) return null;
+        var espeak = Synthesiser.Speak(Pronunciation.SpokenText(script), voice);
+        Synthesiser.Stop();
+        return espeak;
     }
 }
