@@ -159,7 +159,7 @@ public static class HubInterface
     /// <summary>What the controls screen tells for each scheme: its mouse buttons, keys or pad buttons.</summary>
     public static string[] ControlsLines(ControlScheme scheme) => scheme switch
     {
-        ControlScheme.Keyboard => [ControlsKeysWalk, ControlsKeysRun, ControlsKeysOrbit, ControlsKeysZoom],
+        ControlScheme.Keyboard => [ControlsKeysWalk, ControlsKeysRun, ControlsKeysOrbit, ControlsKeysZoom, ControlsKeysTalk],
         ControlScheme.Gamepad => [ControlsPadWalk, ControlsPadOrbit, ControlsPadZoom, ControlsPadTalk, ControlsPadMenu],
         _ => [ControlsMouseClick, ControlsMouseDoubleClick, ControlsMouseOrbit, ControlsMouseZoom, ControlsMouseTalk],
     };
