@@ -24,6 +24,7 @@ public sealed class DesktopWindow : IHostWindow
     private readonly Log _log;
     private readonly DesktopRenderer _renderer;
     private readonly NativeScreenshotCleaner _nativeScreenshots;
+    private readonly DesktopInput _input;
     private int _appliedFrameRate = int.MinValue;
     private bool _disposed;
 
@@ -62,7 +63,7 @@ public sealed class DesktopWindow : IHostWindow
         _nativeScreenshots = new NativeScreenshotCleaner(Directory.GetCurrentDirectory());
         try
         {
-            _renderer = new DesktopRenderer(options.ContentRoot, log, gles2: Rlgl.GetVersion() == GlVersion.OpenGlEs20, QualityProfile.For(Quality), RendererName);
+            _renderer = new DesktopRenderer(options.ContentRoot, log, gles2: Rlgl.GetVersion() == GlVersion.OpenGlEs20, QualityProfile.For(Quality), RendererName, options.RenderScale);
         }
         catch
         {
@@ -70,6 +71,7 @@ public sealed class DesktopWindow : IHostWindow
             throw;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        _input = new DesktopInput(log);
         UpdateSize();
     }
 
@@ -92,7 +94,7 @@ public sealed class DesktopWindow : IHostWindow
     public IRenderer Renderer => _renderer;
 
     /// <inheritdoc />
-    public IInputSource Input { get; } = new DesktopInput();
+    public IInputSource Input => _input;
 
     /// <summary>
     /// Whether a window can be opened here, with the reason when not. Opening a window without a
@@ -140,6 +142,7 @@ public sealed class DesktopWindow : IHostWindow
     {
         if (_disposed) return;
         _disposed = true;
+        _input.Dispose();
         _renderer.Dispose();
         Raylib.CloseWindow();
     }

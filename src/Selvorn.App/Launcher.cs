@@ -69,7 +69,7 @@ internal static class Launcher
         }
 
         // A recording or a picture only replaces a file this game wrote; anything else is left as it is.
-        if (options.Record is { } recordPath && OutputFile.Refusal(recordPath, OutputFile.RecordingStart) is { } noRecording)
+        if (options.Record is { } recordPath && OutputFile.Refusal(recordPath, OutputFile.RecordingStart(GameSetup.ProductName)) is { } noRecording)
         {
             stderr.WriteLine($"Selvorn: {noRecording}; it is left as it is and this run is not recorded.");
             options = options with { Record = null };
@@ -109,12 +109,12 @@ internal static class Launcher
         var level = quality ?? QualityLevel.Medium;
         using var window = WithTimer(options.Headless
             ? new HeadlessWindow(options.Width, options.Height)
-            : DesktopHost.Open(contentRoot, log, quality, options.Width, options.Height, out level), options, stderr);
+            : DesktopHost.Open(contentRoot, log, quality, options.Width, options.Height, options.RenderScale, out level), options, stderr);
         if (!options.Headless && (quality is null || options.Quality is not null)) QualitySetting.Remember(settings, level);
         // Headless runs keep the virtual audio device: same timing, no sound card.
         using var sound = options.Headless ? new VirtualAudioDevice() : DesktopHost.OpenSound(log, wantSound: !options.NoSound);
         IInputSource input = options.Replay is { } path ? new ReplayInput(ReplayScript.Load(path, log), log) : window.Input;
-        var recorder = options.Record is not null ? new ReplayRecorder(input, RecordingHeader(options, window)) : null;
+        var recorder = options.Record is not null ? new ReplayRecorder(input, GameSetup.ProductName, RecordingNotes(options, window)) : null;
         var world = new World(new WorldOptions
         {
             ProductName = GameSetup.ProductName,
@@ -160,9 +160,9 @@ internal static class Launcher
         }
     }
 
-    private static string[] RecordingHeader(AppOptions options, IHostWindow window) =>
+    private static string[] RecordingNotes(AppOptions options, IHostWindow window) =>
     [
-        $"Selvorn input, recorded on a {window.Width}x{window.Height} screen, one line per change, @N is frame N.",
+        $"recorded on a {window.Width}x{window.Height} screen, one line per change, @N is frame N.",
         options.FixedDt is { } dt
             ? $"Play it back with: --headless --fixed-dt {dt.ToString(System.Globalization.CultureInfo.InvariantCulture)} --replay FILE"
             : "Recorded without --fixed-dt: the frames replay in order, but their times were the real clock's.",
