@@ -109,7 +109,7 @@ internal static class Launcher
         var level = quality ?? QualityLevel.Medium;
         using var window = WithTimer(options.Headless
             ? new HeadlessWindow(options.Width, options.Height)
-            : DesktopHost.Open(contentRoot, log, quality, options.Width, options.Height, out level), options, stderr);
+            : DesktopHost.Open(contentRoot, log, quality, options.Width, options.Height, options.RenderScale, out level), options, stderr);
         if (!options.Headless && (quality is null || options.Quality is not null)) QualitySetting.Remember(settings, level);
         // Headless runs keep the virtual audio device: same timing, no sound card.
         using var sound = options.Headless ? new VirtualAudioDevice() : DesktopHost.OpenSound(log, wantSound: !options.NoSound);
