@@ -2,9 +2,9 @@
 # Soak of the window build under Xvfb, with sound, for faults that show only now and then:
 #  1. rounds of window starts in parallel (each must end with exit 0 and a log; a crash keeps its
 #     core file, the end of the kernel log and the run's output);
-#  2. long sessions: the whole visit (camp, guide, mount and back), then random taps, drags and keys
-#     all over the screen (the menu, restarts, the share buttons, the mount's gate), each ended by
-#     SIGTERM, which must end the game within a few seconds with exit 0;
+#  2. long sessions on the real clock: the whole visit (camp, guide, mount and back), then rounds of
+#     every share and link button in the settings menu, random taps, drags and keys, and restarts,
+#     each ended by SIGTERM, which must end the game within a few seconds with exit 0;
 #  3. one session ended by two SIGTERMs in a row, which must end it at once.
 # Sound goes to a sound server of the soak's own with a null sink (not the desktop's, if any). Links
 # and shares go to a stand-in opener on PATH that sleeps long and keeps the output it was given open,
@@ -89,21 +89,34 @@ for round in $(seq 1 "$rounds"); do
 done
 echo "  $((rounds * parallel)) starts, $crashes ended by a signal"
 
-# A session's input: the whole visit at --fixed-dt 0.02, then a tap, a click, a drag or a key about
-# every half second at random, up to LENGTH seconds of game time.
-fuzz() {
+# A session's input, on the real clock: the whole visit (its frames at 50 a second: the camp, a guide,
+# the mount and back), then rounds of about 24 s: the settings menu with every share and link button,
+# random taps, drags and keys all over the screen, and every third round a restart and Start again.
+session_input() {
     local seed=$1 length=$2
-    grep -v '^#' "$visit"
+    grep -v '^#' "$visit" | awk '$1 ~ /^@/ { $1 = sprintf("%.2f", substr($1, 2) * 0.02); print }'
     awk -v seed="$seed" -v until="$length" 'BEGIN {
-        srand(seed); t = 200
+        srand(seed); t = 200; round = 0
         split("escape space return w a s d tab", keys, " ")
+        # The settings button, then Twitter, Facebook, E-mail, Website, Privacy policy, and Close.
+        split("520 705 890 510 770", bx, " "); split("500 500 500 578 578", by, " ")
         while (t < until) {
-            x = int(rand() * 1280); y = int(rand() * 720); r = rand(); f = int(t / 0.02)
-            if (r < 0.4) printf "@%d tap %d %d\n", f, x, y
-            else if (r < 0.7) printf "@%d click %d %d\n", f, x, y
-            else if (r < 0.85) printf "@%d drag %d %d %d %d 0.4 right\n", f, x, y, int(rand() * 1280), int(rand() * 720)
-            else printf "@%d key %s\n", f, keys[int(rand() * 8) + 1]
-            t += 0.2 + rand() * 0.6
+            round++
+            printf "%.2f click 1165 46\n", t; t += 1.5
+            for (b = 1; b <= 5; b++) { printf "%.2f click %d %d\n", t, bx[b], by[b]; t += 1 }
+            if (round % 3 == 0) {
+                printf "%.2f click 545 423\n", t; t += 10          # Restart, then Start on the start screen
+                printf "%.2f click 640 370\n", t; t += 2
+                continue
+            }
+            printf "%.2f click 925 423\n", t; t += 1
+            for (end = t + 12; t < end; t += 0.2 + rand() * 0.6) {
+                x = int(rand() * 1280); y = int(rand() * 720); r = rand()
+                if (r < 0.4) printf "%.2f tap %d %d\n", t, x, y
+                else if (r < 0.7) printf "%.2f click %d %d\n", t, x, y
+                else if (r < 0.85) printf "%.2f drag %d %d %d %d 0.4 right\n", t, x, y, int(rand() * 1280), int(rand() * 720)
+                else printf "%.2f key %s\n", t, keys[int(rand() * 8) + 1]
+            }
         }
     }'
 }
@@ -111,15 +124,16 @@ fuzz() {
 session() { # NAME SEED SECONDS SIGNALS : a session ended by SIGNALS SIGTERMs 0.5 s apart
     local name=$1 seed=$2 length=$3 signals=$4 dir="$work/$1"
     mkdir -p "$dir"
-    fuzz "$seed" 100000 >"$dir/input.replay"
-    start_run "$name" --fixed-dt 0.02 --replay "$dir/input.replay" --prompt-delays 30,60
+    session_input "$seed" "$length" >"$dir/input.replay"
+    start_run "$name" --replay "$dir/input.replay"
     local pid=$started
     sleep "$length"
     local game; game=$(game_pid "$dir")
     if [ -z "$game" ]; then
+        # The random input may have pressed Quit: only a failed end counts.
         wait "$pid"; local code=$?
-        failures=$((failures + 1))
-        echo "  $name: ended by itself before the SIGTERM, exit $code ($dir)"
+        echo "  $name: ended by itself before the SIGTERM, exit $code, last: $(tail -n 1 "$dir/game.log") ($dir)"
+        [ "$code" -eq 0 ] || failures=$((failures + 1))
         return
     fi
     local began; began=$(date +%s.%N)
@@ -146,7 +160,7 @@ echo "long sessions: $sessions of $seconds s, each ended by SIGTERM"
 for s in $(seq 1 "$sessions"); do session "session-$s" "$s" "$seconds" 1; done
 echo "one session of 60 s ended by two SIGTERMs"
 session "twice" 99 60 2
-echo "links opened by the stand-in opener: $(wc -l <"$work/opened.txt" 2>/dev/null || echo 0)"
+echo "links opened by the stand-in opener: $(cat "$work/opened.txt" 2>/dev/null | wc -l); openers still running at the end: $(cat "$work/opener.pids" 2>/dev/null | while read -r p; do kill -0 "$p" 2>/dev/null && echo "$p"; done | wc -l)"
 stop_openers
 
 echo "failures: $failures (work folder $work)"

@@ -2,6 +2,7 @@ using Platform.Core;
 using Platform.Desktop.Input;
 using Platform.Desktop.Rendering;
 using Platform.Desktop.Text;
+using Platform.Desktop.Widgets;
 using Platform.Hosting;
 using Platform.Input;
 using Platform.Logging;
@@ -39,6 +40,7 @@ public sealed class DesktopWindow : IHostWindow
         // its glyphs are made while the window opens.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         UiFont.Prefetch(options.ContentRoot);
+        BuiltinSpriteChains.Prefetch();
         var flags = ConfigFlags.ResizableWindow;
         if (options.Vsync) flags |= ConfigFlags.VSyncHint;
         var level = options.Quality;
