@@ -39,7 +39,7 @@ public sealed class DesktopWindow : IHostWindow
         // The font loader warns about every tall glyph (accents, Arabic forms), which is expected;
         // its glyphs are made while the window opens.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        UiFont.Prefetch(options.ContentRoot);
+        UiFont.Prefetch(options.ContentRoot, options.CacheFolder);
         BuiltinSpriteChains.Prefetch();
         var flags = ConfigFlags.ResizableWindow;
         if (options.Vsync) flags |= ConfigFlags.VSyncHint;
