@@ -134,7 +134,10 @@ public sealed unsafe class DesktopRenderer : IRenderer, IDisposable
         {
             _scene.Prepare(world, camera, width, height);
             var effects = _effects.HasAny(camera);
-            if ((effects || (_smoothEveryFrame && _edgeSmoothing is not null)) && PictureTarget(width, height) is { } picture)
+            // Sky alone has no edge to smooth (the pass leaves it as it is): a picture of sky and interface,
+            // the splash, is drawn straight to the screen, which spares the first frame the pass's set-up.
+            var smooth = _smoothEveryFrame && _edgeSmoothing is not null && !_scene.HasNothingToDraw;
+            if ((effects || smooth) && PictureTarget(width, height) is { } picture)
             {
                 Raylib.BeginTextureMode(_pictureTarget);
                 SkyPainter.Draw(settings, camera, width, height);

@@ -68,6 +68,9 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Whether the prepared frame draws no mesh at all (a scene of sky and interface only).</summary>
+    public bool HasNothingToDraw => _preparation.Camera.Opaque.Count == 0 && _preparation.Camera.Transparent.Count == 0;
+
     public void Draw(World world, Camera camera, int width, int height)
     {
         var (view, projection) = CameraMatrices(camera, width, height);
