@@ -55,7 +55,7 @@ public class CrowdFrameBenchmarks : IDisposable
         {
             var start = System.Diagnostics.Stopwatch.GetTimestamp();
             host.Step();
-            times[i] = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            times[i] = (System.Diagnostics.Stopwatch.GetTimestamp() - start) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         }
         Array.Sort(times);
         return times;

@@ -24,6 +24,7 @@ public class RealSceneQueryBenchmarks : IDisposable
     private (Vector3 From, Vector3 To)[] _hubPairs = [];
     private (Vector3 From, Vector3 To)[] _mountPairs = [];
     private Ray[] _taps = [];
+    private readonly int _tapMask = HubLayers.TapTargets; // the game keeps it in a field too
     private int _next;
 
     [GlobalSetup]
@@ -55,7 +56,7 @@ public class RealSceneQueryBenchmarks : IDisposable
 
     [Benchmark]
     public bool TapRayInHub() =>
-        _hub.World.Physics().Raycast(_taps[_next++ % _taps.Length], out _, RealQueries.TapReach, HubLayers.TapTargets, QueryTriggerInteraction.Ignore);
+        _hub.World.Physics().Raycast(_taps[_next++ % _taps.Length], out _, RealQueries.TapReach, _tapMask, QueryTriggerInteraction.Ignore);
 
     public void Dispose()
     {

@@ -55,7 +55,9 @@ internal static class Spread
         Print($"path, hub mesh ({hubNav.Mesh!.TriangleCount} triangles), random pairs", Each(RealQueries.PathPairs(hubNav.Mesh, 4000, 1), p => hubNav.CalculatePath(p.From, p.To, path)), micro: true);
         var physics = hub.World.Physics();
         var rays = RealQueries.TapRays(hub, 4000, 2);
-        Print($"tap ray, hub, {rays.Length} rays that reach something", Each(rays, r => physics.Raycast(r, out _, RealQueries.TapReach, HubLayers.TapTargets, QueryTriggerInteraction.Ignore)), micro: true);
+        // The game keeps the mask in a field; the property builds it anew each call.
+        var taps = HubLayers.TapTargets;
+        Print($"tap ray, hub, {rays.Length} rays that reach something", Each(rays, r => physics.Raycast(r, out _, RealQueries.TapReach, taps, QueryTriggerInteraction.Ignore)), micro: true);
         using var mount = MountBench.Start();
         var mountNav = mount.World.Navigation();
         Print($"path, mount mesh ({mountNav.Mesh!.TriangleCount} triangles), random pairs", Each(RealQueries.PathPairs(mountNav.Mesh, 4000, 3), p => mountNav.CalculatePath(p.From, p.To, path)), micro: true);
@@ -81,7 +83,7 @@ internal static class Spread
     {
         var start = Stopwatch.GetTimestamp();
         action();
-        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        return Milliseconds(start);
     }
 
     private static void Preparation(int figures, int frames)
@@ -97,7 +99,7 @@ internal static class Spread
             host.Step();
             var start = Stopwatch.GetTimestamp();
             RenderPreparationBenchmarks.Prepare(host, preparation);
-            times[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            times[f] = Milliseconds(start);
         }
         Array.Sort(times);
         Print($"render preparation, {figures} figures, both passes ({preparation.LastCulling.Seen} of {preparation.LastCulling.Tested} seen by the camera)", times);
@@ -110,7 +112,7 @@ internal static class Spread
         {
             var start = Stopwatch.GetTimestamp();
             frame();
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            times[i] = Milliseconds(start);
         }
         Array.Sort(times);
         return times;
@@ -118,17 +120,31 @@ internal static class Spread
 
     private static double[] Each<T>(T[] items, Action<T> query)
     {
-        foreach (var item in items) query(item); // warm
-        var times = new double[items.Length];
-        for (var i = 0; i < items.Length; i++)
+        // Warm until the optimised code is in place: the game has run these queries thousands of times
+        // before a player's tap (the camera and the figures cast rays every frame), so the first, unoptimised
+        // calls are not what a player waits for.
+        var warming = Stopwatch.GetTimestamp();
+        for (var pass = 0; pass < 3 || Stopwatch.GetElapsedTime(warming).TotalSeconds < 1.0; pass++)
         {
-            var start = Stopwatch.GetTimestamp();
-            query(items[i]);
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            foreach (var item in items) query(item);
+            Thread.Sleep(50);
         }
+        // Every query five times over, so a burst of load from other processes weighs less.
+        const int rounds = 5;
+        var times = new double[items.Length * rounds];
+        for (var round = 0; round < rounds; round++)
+            for (var i = 0; i < items.Length; i++)
+            {
+                var start = Stopwatch.GetTimestamp();
+                query(items[i]);
+                times[round * items.Length + i] = Milliseconds(start);
+            }
         Array.Sort(times);
         return times;
     }
+
+    // Raw timestamps: an elapsed time span rounds to 0.1 µs, coarser than a single query.
+    private static double Milliseconds(long start) => (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
 
     private static void Print(string what, double[] sorted, bool micro = false)
     {

@@ -25,6 +25,7 @@ public sealed class DesktopWindow : IHostWindow
     private readonly Log _log;
     private readonly DesktopRenderer _renderer;
     private readonly NativeScreenshotCleaner _nativeScreenshots;
+    private readonly DesktopInput _input;
     private int _appliedFrameRate = int.MinValue;
     private bool _disposed;
 
@@ -72,6 +73,7 @@ public sealed class DesktopWindow : IHostWindow
             throw;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        _input = new DesktopInput(log);
         UpdateSize();
     }
 
@@ -94,7 +96,7 @@ public sealed class DesktopWindow : IHostWindow
     public IRenderer Renderer => _renderer;
 
     /// <inheritdoc />
-    public IInputSource Input { get; } = new DesktopInput();
+    public IInputSource Input => _input;
 
     /// <summary>
     /// Whether a window can be opened here, with the reason when not. Opening a window without a
@@ -142,6 +144,7 @@ public sealed class DesktopWindow : IHostWindow
     {
         if (_disposed) return;
         _disposed = true;
+        _input.Dispose();
         _renderer.Dispose();
         Raylib.CloseWindow();
     }

@@ -69,7 +69,7 @@ internal static class Launcher
         }
 
         // A recording or a picture only replaces a file this game wrote; anything else is left as it is.
-        if (options.Record is { } recordPath && OutputFile.Refusal(recordPath, OutputFile.RecordingStart) is { } noRecording)
+        if (options.Record is { } recordPath && OutputFile.Refusal(recordPath, OutputFile.RecordingStart(GameSetup.ProductName)) is { } noRecording)
         {
             stderr.WriteLine($"Selvorn: {noRecording}; it is left as it is and this run is not recorded.");
             options = options with { Record = null };
@@ -150,7 +150,7 @@ internal static class Launcher
         IAudioDevice sound, Log log, TextWriter stderr, ShutdownWatchdog watchdog, QuitSignals quit)
     {
         IInputSource input = options.Replay is { } path ? new ReplayInput(ReplayScript.Load(path, log), log) : window.Input;
-        var recorder = options.Record is not null ? new ReplayRecorder(input, RecordingHeader(options, window)) : null;
+        var recorder = options.Record is not null ? new ReplayRecorder(input, GameSetup.ProductName, RecordingNotes(options, window)) : null;
         var world = new World(new WorldOptions
         {
             ProductName = GameSetup.ProductName,
@@ -201,9 +201,9 @@ internal static class Launcher
         }
     }
 
-    private static string[] RecordingHeader(AppOptions options, IHostWindow window) =>
+    private static string[] RecordingNotes(AppOptions options, IHostWindow window) =>
     [
-        $"Selvorn input, recorded on a {window.Width}x{window.Height} screen, one line per change, @N is frame N.",
+        $"recorded on a {window.Width}x{window.Height} screen, one line per change, @N is frame N.",
         options.FixedDt is { } dt
             ? $"Play it back with: --headless --fixed-dt {dt.ToString(System.Globalization.CultureInfo.InvariantCulture)} --replay FILE"
             : "Recorded without --fixed-dt: the frames replay in order, but their times were the real clock's.",

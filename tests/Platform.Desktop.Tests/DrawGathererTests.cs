@@ -31,6 +31,12 @@ public class DrawGathererTests
 
         Assert.Equal(3, Draws(inView)); // the seen figure's two parts and the stone
         Assert.Equal(5, Draws(casters)); // both figures and the stone
+
+        // With a batcher of its own for what moves, the figures go there and the stone stays.
+        var moving = new DrawBatcher();
+        new DrawGatherer().Gather(host.World.Rendering, cameraView, inView, sun, casters, moving);
+        Assert.Equal(1, Draws(casters));
+        Assert.Equal(4, Draws(moving));
     }
 
     [Fact]

@@ -32,7 +32,7 @@ var content = Path.Combine(AppContext.BaseDirectory, "content");
 using var window = new DesktopWindow(new DesktopWindowOptions { Width = Width, Height = Height, Vsync = false, Quality = quality, ContentRoot = content }, log);
 var renderer = (DesktopRenderer)window.Renderer;
 Console.WriteLine($"{window.RendererName}, {window.Width}x{window.Height}, quality {window.Quality}, {frames} frames each, load average {File.ReadAllText("/proc/loadavg").Trim()}");
-Console.WriteLine("scene | parts drawn | calls | game frame p50 / p99 ms (logic + drawing p50) | fps | plain frame p50 / p99 ms | game drawing / plain (p50)");
+Console.WriteLine("scene | parts drawn | calls | game frame p50 / p99 ms (logic + drawing p50) | fps | plain frame p50 / p99 ms | game drawing / plain (p50) | still casters redrawn");
 foreach (var scene in scenes)
 {
     using var host = new TestHost(setUp: GameServices.Register, frameSeconds: 0.02, screenWidth: window.Width, screenHeight: window.Height, renderer: window.Renderer, contentRoot: content);
@@ -56,6 +56,7 @@ foreach (var scene in scenes)
     var plainMs = new double[frames];
     step();
     plain.DrawFrame(renderer.Scene.Batcher, camera, window.Width, window.Height);
+    var redrawn = renderer.Scene.ShadowStillRedraws;
     for (var f = 0; f < frames; f++)
     {
         var start = Stopwatch.GetTimestamp();
@@ -71,7 +72,7 @@ foreach (var scene in scenes)
     var (_, seen) = renderer.Scene.LastCulling;
     var name = scene == "hub" ? "hub, walking" : $"{scene} figures ({CrowdField.InView(host.World)} in view)";
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{name} | {seen} | {plain.Draws} | {At(total, 0.5):F1} / {At(total, 0.99):F1} ({At(logic, 0.5):F1} + {At(draw, 0.5):F1}) | {1000 / At(total, 0.5):F0} | {At(plainMs, 0.5):F1} / {At(plainMs, 0.99):F1} | {At(draw, 0.5) / At(plainMs, 0.5):F2}"));
+        $"{name} | {seen} | {plain.Draws} | {At(total, 0.5):F1} / {At(total, 0.99):F1} ({At(logic, 0.5):F1} + {At(draw, 0.5):F1}) | {1000 / At(total, 0.5):F0} | {At(plainMs, 0.5):F1} / {At(plainMs, 0.99):F1} | {At(draw, 0.5) / At(plainMs, 0.5):F2} | {renderer.Scene.ShadowStillRedraws - redrawn} of {frames}"));
 }
 
 static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;

@@ -29,7 +29,9 @@ internal static class Languages
     // takes about as long. All with the widest pitch range, so the sentences rise and fall.
     public static readonly Language[] All =
     [
-        new("en", "english", new("en", 150, 38, 100), new("en+f3", 148, 48, 100)),
+        // Amina's English is Festival's HTS voice, a little slower than its own pace (about 185
+        // words a minute); without Festival the espeak-ng variant speaks for her.
+        new("en", "english", new("en", 150, 38, 100), new("en+f3", 148, 48, 100, new FestivalVoice("cmu_us_slt_arctic_hts", 0.85))),
         new("de", "german", new("de", 145, 38, 100), new("de+f3", 143, 48, 100)),
         new("ar", "arabic", new("ar", 160, 36, 100), new("ar+f3", 158, 46, 100)),
         new("ur", "urdu", new("ur", 155, 38, 100), new("ur+f3", 153, 48, 100)),

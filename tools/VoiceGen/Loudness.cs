@@ -10,20 +10,21 @@ internal static class Loudness
     /// <summary>The speech level every clip is brought to, in dB of full scale.</summary>
     public const double Target = -20.0;
 
-    // The highest a sample may reach; above Knee the peaks are bent softly towards it.
-    private const float Ceiling = 0.97f;
-    private const float Knee = 0.8f;
+    /// <summary>The highest a sample may reach at first; the peaks from 0.17 under it up are bent softly towards it.</summary>
+    public const float Ceiling = 0.97f;
+    private const float KneeDepth = 0.17f;
 
     // Stretches of 50 ms; one counts as speech when it is no more than 30 dB under the loudest.
     private const double Window = 0.05;
     private const double Gate = -30.0;
 
-    public static float[] Normalise(short[] samples, int rate)
+    /// <summary>The samples at the speech level, no peak above <paramref name="ceiling"/>.</summary>
+    public static float[] Normalise(short[] samples, int rate, float ceiling = Ceiling)
     {
         var scaled = Array.ConvertAll(samples, s => s / 32768f);
         var level = SpeechLevel(scaled, rate);
         var gain = (float)Math.Pow(10, (Target - level) / 20);
-        for (var i = 0; i < scaled.Length; i++) scaled[i] = Limit(scaled[i] * gain);
+        for (var i = 0; i < scaled.Length; i++) scaled[i] = Limit(scaled[i] * gain, ceiling);
         return scaled;
     }
 
@@ -44,12 +45,12 @@ internal static class Loudness
         return 10 * Math.Log10(speech.Average());
     }
 
-    private static float Limit(float x)
+    private static float Limit(float x, float ceiling)
     {
         var magnitude = Math.Abs(x);
-        if (magnitude <= Knee) return x;
-        var room = Ceiling - Knee;
-        var bent = Knee + room * (float)Math.Tanh((magnitude - Knee) / room);
+        var knee = ceiling - KneeDepth;
+        if (magnitude <= knee) return x;
+        var bent = knee + KneeDepth * (float)Math.Tanh((magnitude - knee) / KneeDepth);
         return Math.Sign(x) * bent;
     }
 }

@@ -7,7 +7,10 @@ namespace VoiceGen;
 /// <summary>Encodes wave files as Ogg Vorbis with the encoder of the vorbis-tools package.</summary>
 internal static class OggEncoder
 {
-    public static bool Encode(string wave, string ogg, int quality, string streamName)
+    /// <summary>The rate every clip is stored at; a wave at another rate is resampled to it.</summary>
+    public const int Rate = 22050;
+
+    public static bool Encode(string wave, string ogg, int quality, string streamName, int waveRate)
     {
         try
         {
@@ -17,6 +20,11 @@ internal static class OggEncoder
                 ArgumentList = { "-Q", "-q", quality.ToString(CultureInfo.InvariantCulture), "-s", Serial(streamName).ToString(CultureInfo.InvariantCulture), "-o", ogg, wave },
                 RedirectStandardError = true,
             };
+            if (waveRate != Rate)
+            {
+                info.ArgumentList.Insert(0, Rate.ToString(CultureInfo.InvariantCulture));
+                info.ArgumentList.Insert(0, "--resample");
+            }
             using var process = Process.Start(info)!;
             var errors = process.StandardError.ReadToEnd();
             process.WaitForExit();

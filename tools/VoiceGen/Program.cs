@@ -22,6 +22,9 @@ var languages = Languages.Parse(OptionValue(args, "--languages"));
 if (languages is null) return 1;
 var speeches = SpeechScript.Read(scriptPath, languages);
 if (speeches is null) return 1;
+var pronunciationsPath = OptionValue(args, "--pronunciations") ?? Path.Combine(root, "tools", "VoiceGen", "pronunciations.txt");
+var pronunciations = PronunciationTable.Read(pronunciationsPath);
+if (pronunciations is null) return 1;
 
 if (OptionValue(args, "--clip") is { } clip)
 {
@@ -32,7 +35,7 @@ if (OptionValue(args, "--clip") is { } clip)
         Console.Error.WriteLine($"No speech '{only}' in '{clip}'.");
         return 1;
     }
-    return ClipMaker.Make(speech, language, content, int.Parse(quality, CultureInfo.InvariantCulture)) ? 0 : 1;
+    return ClipMaker.Make(speech, language, pronunciations, content, int.Parse(quality, CultureInfo.InvariantCulture)) ? 0 : 1;
 }
 
 var made = 0;
@@ -60,7 +63,7 @@ bool MakeInChild(string id, string languageCode)
     var info = new ProcessStartInfo(self);
     // Started as "dotnet VoiceGen.dll", the child needs the assembly named again.
     if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(ClipMaker).Assembly.Location);
-    foreach (var arg in new[] { "--clip", languageCode, "--languages", languageCode, "--only", id, "--out", content, "--script", scriptPath, "--quality", quality })
+    foreach (var arg in new[] { "--clip", languageCode, "--languages", languageCode, "--only", id, "--out", content, "--script", scriptPath, "--pronunciations", pronunciationsPath, "--quality", quality })
         info.ArgumentList.Add(arg);
     using var child = Process.Start(info)!;
     child.WaitForExit();

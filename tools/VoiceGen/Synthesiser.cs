@@ -8,7 +8,7 @@ namespace VoiceGen;
 internal readonly record struct SpeechEvent(EspeakEventType Type, double Time, int TextPosition, int Number, string Phoneme);
 
 /// <summary>The samples and events of one spoken text.</summary>
-internal sealed record SpokenText(short[] Samples, int Rate, IReadOnlyList<SpeechEvent> Events)
+internal sealed record SpokenText(short[] Samples, int Rate, IReadOnlyList<SpeechEvent> Events, string Engine = "espeak")
 {
     public double Length => Samples.Length / (double)Rate;
 }
@@ -101,5 +101,8 @@ internal static unsafe class Synthesiser
     }
 }
 
-/// <summary>Which voice speaks a language, and how fast and how high.</summary>
-internal sealed record VoiceSettings(string Name, int WordsPerMinute, int Pitch, int PitchRange);
+/// <summary>
+/// Which espeak-ng voice speaks a language, and how fast and how high; <paramref name="Festival"/>,
+/// when set, is the Festival voice that speaks instead wherever Festival and that voice are installed.
+/// </summary>
+internal sealed record VoiceSettings(string Name, int WordsPerMinute, int Pitch, int PitchRange, FestivalVoice? Festival = null);

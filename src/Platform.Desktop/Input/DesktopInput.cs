@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Platform.Input;
+using Platform.Logging;
 using Raylib_cs;
 
 namespace Platform.Desktop.Input;
@@ -8,28 +9,52 @@ namespace Platform.Desktop.Input;
 /// <summary>
 /// Keyboard, mouse, touch screen and gamepads of the desktop window. Positions are written as the
 /// window reports them, from the top-left; the engine checks them, turns them to its bottom-left
-/// origin and makes a touch screen's first finger also the left mouse button.
+/// origin and makes a touch screen's first finger also the left mouse button. Where the display server
+/// reports the buttons itself (<see cref="XInputRawButtons"/>), clicks and notches that fell between
+/// two of the window's polls are added (<see cref="QuickClickMerge"/>).
 /// </summary>
-public sealed class DesktopInput : IInputSource
+public sealed class DesktopInput : IInputSource, IDisposable
 {
     private const int GamepadSlots = 4;
 
     private readonly TouchTracker _touches = new();
     private readonly int[] _touchIds = new int[TouchTracker.MaxTouches];
     private readonly Vector2[] _touchPositions = new Vector2[TouchTracker.MaxTouches];
-    private readonly bool[] _heldLastPoll = new bool[3];
+    private readonly Log _log;
+    private readonly RawPointerTally _raw = new();
+    private readonly QuickClickMerge _merge = new();
+    private XInputRawButtons? _rawButtons;
+    private bool _rawButtonsAsked;
+    private bool _disposed;
     private int _gamepadMask = -1;
     private string[] _gamepadNames = [];
+
+    /// <summary>Reads the window's devices; a line goes to <paramref name="log"/> when quick clicks cannot be seen.</summary>
+    public DesktopInput(Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        _log = log;
+    }
 
     /// <inheritdoc />
     public void Poll(InputSnapshot snapshot, int screenWidth, int screenHeight)
     {
         ArgumentNullException.ThrowIfNull(snapshot);
-        PollButton(snapshot, 0, MouseButton.Left);
-        PollButton(snapshot, 1, MouseButton.Right);
-        PollButton(snapshot, 2, MouseButton.Middle);
+        // Asked for at the first poll: a run that plays a replay never polls the window and never opens it.
+        if (!_rawButtonsAsked && !_disposed)
+        {
+            _rawButtonsAsked = true;
+            _rawButtons = XInputRawButtons.TryOpen(_log);
+        }
+        _raw.Clear();
+        _rawButtons?.Drain(_raw);
+        var overWindow = Raylib.IsCursorOnScreen();
+        var takesClicks = overWindow && Raylib.IsWindowFocused();
+        PollButton(snapshot, 0, MouseButton.Left, takesClicks);
+        PollButton(snapshot, 1, MouseButton.Right, takesClicks);
+        PollButton(snapshot, 2, MouseButton.Middle, takesClicks);
         snapshot.MousePosition = Raylib.GetMousePosition();
-        snapshot.Wheel = Raylib.GetMouseWheelMove();
+        snapshot.Wheel = QuickClickMerge.Wheel(Raylib.GetMouseWheelMove(), _raw, overWindow);
         snapshot.MousePresent = true;
 
         var keys = snapshot.KeysHeld;
@@ -40,16 +65,19 @@ public sealed class DesktopInput : IInputSource
         PollGamepads(snapshot);
     }
 
-    // A press and release that both came between two polls (a touchpad's tap, a fast click on a slow
-    // frame) leaves the button up: the window still reports the press or the release, so it counts
-    // as a click within the frame.
-    private void PollButton(InputSnapshot snapshot, int index, MouseButton button)
+    /// <summary>Closes the connection to the display server's button reports.</summary>
+    public void Dispose()
+    {
+        _disposed = true;
+        _rawButtons?.Dispose();
+        _rawButtons = null;
+    }
+
+    private void PollButton(InputSnapshot snapshot, int index, MouseButton button, bool takesClicks)
     {
         var held = Raylib.IsMouseButtonDown(button);
         snapshot.MouseHeld[index] = held;
-        var sawEdge = Raylib.IsMouseButtonPressed(button) || Raylib.IsMouseButtonReleased(button);
-        if (!held && !_heldLastPoll[index] && sawEdge) snapshot.MouseClicked[index] = true;
-        _heldLastPoll[index] = held;
+        if (_merge.IsClick(index, held, _raw.Buttons[index], takesClicks)) snapshot.MouseClicked[index] = true;
     }
 
     private static void PollTyped(List<char> typed)

@@ -22,11 +22,17 @@ internal sealed class DrawGatherer
 
     public int Seen { get; private set; }
 
-    /// <summary>Gathers what <paramref name="camera"/> sees into <paramref name="seen"/> and, when there is a sun's volume, what lies in it into <paramref name="casters"/>.</summary>
-    public void Gather(RenderRegistry rendering, in ViewVolume camera, DrawBatcher seen, in ViewVolume? sun, DrawBatcher casters)
+    /// <summary>
+    /// Gathers what <paramref name="camera"/> sees into <paramref name="seen"/> and, when there is a sun's
+    /// volume, what lies in it into <paramref name="casters"/>; figures and skinned meshes go to
+    /// <paramref name="movingCasters"/> instead when one is given, so the still ones can be drawn once.
+    /// </summary>
+    public void Gather(RenderRegistry rendering, in ViewVolume camera, DrawBatcher seen, in ViewVolume? sun, DrawBatcher casters, DrawBatcher? movingCasters = null)
     {
         seen.Begin();
         casters.Begin();
+        movingCasters?.Begin();
+        var moving = movingCasters ?? casters;
         var walk = ++_walk;
         var hasSun = sun.HasValue;
         var sunVolume = sun.GetValueOrDefault();
@@ -48,7 +54,7 @@ internal sealed class DrawGatherer
                 if (!r.Drawn || r.Mesh is not { } mesh || r.Material is not { } material) continue;
                 tested++;
                 if (!byCamera && !bySun) continue;
-                if (Place(ref r.DrawCache, mesh, material, r.Transform.LocalToWorld, byCamera, bySun, seen, casters)) inView++;
+                if (Place(ref r.DrawCache, mesh, material, r.Transform.LocalToWorld, byCamera, bySun, seen, moving)) inView++;
             }
         }
         foreach (var r in rendering.MeshRenderers)
@@ -70,7 +76,7 @@ internal sealed class DrawGatherer
             var byCamera = camera.Sees(shared.BoundsMin, shared.BoundsMax, toWorld, reach);
             var bySun = hasSun && sunVolume.Sees(shared.BoundsMin, shared.BoundsMax, toWorld, reach);
             if ((!byCamera && !bySun) || r.BakedMesh is not { } mesh) continue;
-            if (Place(ref r.DrawCache, mesh, material, toWorld, byCamera, bySun, seen, casters)) inView++;
+            if (Place(ref r.DrawCache, mesh, material, toWorld, byCamera, bySun, seen, moving)) inView++;
         }
         Tested = tested;
         Seen = inView;

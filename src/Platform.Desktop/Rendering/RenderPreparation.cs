@@ -14,8 +14,11 @@ internal sealed class RenderPreparation
     /// <summary>What the camera sees, by mesh and look.</summary>
     public DrawBatcher Camera { get; } = new();
 
-    /// <summary>What lies in the sun's box, by mesh and look; empty without a shadow map.</summary>
+    /// <summary>What stands still in the sun's box (all but figures and skinned meshes), by mesh and look; empty without a shadow map.</summary>
     public DrawBatcher Casters { get; } = new();
+
+    /// <summary>The figures and skinned meshes in the sun's box, redrawn into its map every frame.</summary>
+    public DrawBatcher MovingCasters { get; } = new();
 
     /// <summary>Renderers the camera's pass tested and saw.</summary>
     public (int Tested, int Seen) LastCulling { get; private set; }
@@ -25,7 +28,7 @@ internal sealed class RenderPreparation
     {
         ArgumentNullException.ThrowIfNull(rendering);
         ViewVolume? sun = sunViewProjection is { } light ? ViewVolume.Of(light) : null;
-        _gatherer.Gather(rendering, ViewVolume.Of(cameraViewProjection), Camera, sun, Casters);
+        _gatherer.Gather(rendering, ViewVolume.Of(cameraViewProjection), Camera, sun, Casters, MovingCasters);
         LastCulling = (_gatherer.Tested, _gatherer.Seen);
     }
 }

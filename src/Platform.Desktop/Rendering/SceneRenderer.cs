@@ -28,6 +28,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LitShader? _depthSingle;
     private readonly LitShader? _depthInstanced;
     private readonly ShadowMap? _shadow;
+    private readonly Action<DrawGroup> _drawDepth;
 
     public SceneRenderer(ContentFiles files, Log log, bool gles2, QualityProfile quality)
     {
@@ -35,6 +36,7 @@ internal sealed class SceneRenderer : IDisposable
         _textures = new TextureCache(files, log, TextureWrap.Repeat);
         _single = LitShader.Load(instanced: false, gles2, log, quality.ShadowTaps);
         _instanced = LitShader.Load(instanced: true, gles2, log, quality.ShadowTaps);
+        _drawDepth = group => DrawGroup(group, _depthSingle, _depthInstanced, shade: false);
         // The small dialect's medium precision is too coarse for depth comparisons: no cast shadows there.
         if (gles2 || quality.ShadowMapSize <= 0) return;
         _depthSingle = LitShader.Load(instanced: false, gles2, log, depthOnly: true);
@@ -53,19 +55,16 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Renderers the camera's pass tested and saw in the last frame.</summary>
     internal (int Tested, int Seen) LastCulling => _preparation.LastCulling;
 
+    /// <summary>Times the still casters were drawn into the sun's kept map (0 without shadows).</summary>
+    internal int ShadowStillRedraws => _shadow?.StillRedraws ?? 0;
+
     /// <summary>Sorts the frame's draws and draws the shadow map; call before the target of the picture is bound.</summary>
     public void Prepare(World world, Camera camera, int width, int height)
     {
         _shadow?.Place(world.Rendering.Settings, camera);
         var (view, projection) = CameraMatrices(camera, width, height);
         _preparation.Prepare(world.Rendering, view * projection, _shadow?.LightViewProjection);
-        if (_shadow is not null)
-        {
-            _shadow.Begin();
-            foreach (var group in _preparation.Casters.Opaque)
-                if (!group.Key.Unlit) DrawGroup(group, _depthSingle, _depthInstanced, shade: false);
-            _shadow.End();
-        }
+        _shadow?.Draw(_preparation.Casters, _preparation.MovingCasters, _drawDepth);
     }
 
     /// <summary>Whether the prepared frame draws no mesh at all (a scene of sky and interface only).</summary>

@@ -5,12 +5,16 @@ public static class KeyNames
 {
     private static readonly string[] Names = BuildNames();
     private static readonly Dictionary<string, KeyCode> ByName = BuildLookup();
+    private static readonly Dictionary<string, KeyCode>.AlternateLookup<ReadOnlySpan<char>> BySpan = ByName.GetAlternateLookup<ReadOnlySpan<char>>();
 
     public static string NameOf(KeyCode key) => key is > KeyCode.None and < KeyCode.Count ? Names[(int)key] : "none";
 
     /// <summary>The key of a name (case-insensitive), or <see cref="KeyCode.None"/>.</summary>
     public static KeyCode Parse(string? name) =>
         name is not null && ByName.TryGetValue(name.Trim(), out var key) ? key : KeyCode.None;
+
+    /// <summary>The key of a name given as characters, without making a string of them.</summary>
+    public static KeyCode Parse(ReadOnlySpan<char> name) => BySpan.TryGetValue(name.Trim(), out var key) ? key : KeyCode.None;
 
     private static string[] BuildNames()
     {

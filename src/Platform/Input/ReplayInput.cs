@@ -17,10 +17,11 @@ public sealed class ReplayInput : IInputSource
     // Summed frame times drift by a few ulps; an event at 1.0 s must not slip to the next frame.
     private const double TimeTolerance = 1e-6;
 
-    private readonly ReplayEvent[] _byFrame;
-    private readonly ReplayEvent[] _byTime;
+    private readonly ReplayEventStore _events;
+    private readonly ReplayEventStore.Queue _byFrame;
+    private readonly ReplayEventStore.Queue _byTime;
     // Events held back a frame; a handful at a time, so it grows as needed rather than to the script's length.
-    private ReplayEvent?[] _waiting = new ReplayEvent?[16];
+    private ReplayStep[] _waiting = new ReplayStep[16];
     private readonly string _source;
     // Lines that turn out wrong only while playing (a finger that is not down) can come by the thousand.
     private readonly BadLineReporter _playFaults;
@@ -49,11 +50,10 @@ public sealed class ReplayInput : IInputSource
     {
         ArgumentNullException.ThrowIfNull(script);
         ArgumentNullException.ThrowIfNull(log);
-        _byFrame = [.. script.Events.Where(e => e.AtFrame)];
-        _byTime = [.. script.Events.Where(e => !e.AtFrame)];
-        // Sorted in place (lines are unique, so the order is the same as a stable sort's); scripts come in order mostly.
-        Array.Sort(_byFrame, static (a, b) => a.Frame != b.Frame ? a.Frame.CompareTo(b.Frame) : a.Line.CompareTo(b.Line));
-        Array.Sort(_byTime, static (a, b) => a.Time != b.Time ? a.Time.CompareTo(b.Time) : a.Line.CompareTo(b.Line));
+        // The script keeps both queues in the order the events come due.
+        _events = script.Store;
+        _byFrame = _events.ByFrame;
+        _byTime = _events.ByTime;
         _source = script.Source;
         _playFaults = new BadLineReporter(log, script.Source);
     }
@@ -63,7 +63,7 @@ public sealed class ReplayInput : IInputSource
     {
         get
         {
-            if (_nextByFrame < _byFrame.Length || _nextByTime < _byTime.Length || _waitingCount > 0) return false;
+            if (_nextByFrame < _byFrame.Count || _nextByTime < _byTime.Count || _waitingCount > 0) return false;
             foreach (var f in _fingers)
                 if (f.ReleaseFrame > 0) return false;
             return Array.TrueForAll(_mouseRelease, r => r == 0) && Array.TrueForAll(_drags, d => d is null)
@@ -89,7 +89,7 @@ public sealed class ReplayInput : IInputSource
     private void SummariseFaultsAtTheEnd()
     {
         if (_playFaultsSummarised) return;
-        if (!_quit && (_nextByFrame < _byFrame.Length || _nextByTime < _byTime.Length || _waitingCount > 0)) return;
+        if (!_quit && (_nextByFrame < _byFrame.Count || _nextByTime < _byTime.Count || _waitingCount > 0)) return;
         _playFaultsSummarised = true;
         _playFaults.Finish();
     }
@@ -167,27 +167,27 @@ public sealed class ReplayInput : IInputSource
         var kept = 0;
         for (var i = 0; i < _waitingCount; i++)
         {
-            var ev = _waiting[i]!;
-            _waiting[i] = null;
-            if (!TryPlay(ev, frame, now)) _waiting[kept++] = ev;
+            if (!TryPlay(in _waiting[i], frame, now)) _waiting[kept++] = _waiting[i];
         }
         _waitingCount = kept;
         while (true)
         {
-            var byFrame = _nextByFrame < _byFrame.Length && frame >= _byFrame[_nextByFrame].Frame;
-            var byTime = _nextByTime < _byTime.Length && now >= _byTime[_nextByTime].Time - TimeTolerance;
+            var byFrame = _nextByFrame < _byFrame.Count && frame >= _byFrame.WhenOf(_nextByFrame);
+            var byTime = _nextByTime < _byTime.Count && now >= BitConverter.Int64BitsToDouble(_byTime.WhenOf(_nextByTime)) - TimeTolerance;
             if (!byFrame && !byTime) return;
             // Due on the same frame: in the order of the script.
-            var ev = byFrame && (!byTime || _byFrame[_nextByFrame].Line < _byTime[_nextByTime].Line)
-                ? _byFrame[_nextByFrame++]
-                : _byTime[_nextByTime++];
-            if (TryPlay(ev, frame, now)) continue;
+            ReplayStep ev;
+            if (byFrame && (!byTime || _byFrame.LineOf(_nextByFrame) < _byTime.LineOf(_nextByTime)))
+                _events.Get(atFrame: true, _nextByFrame++, out ev);
+            else
+                _events.Get(atFrame: false, _nextByTime++, out ev);
+            if (TryPlay(in ev, frame, now)) continue;
             if (_waitingCount == _waiting.Length) Array.Resize(ref _waiting, _waiting.Length * 2);
             _waiting[_waitingCount++] = ev;
         }
     }
 
-    private bool TryPlay(ReplayEvent ev, long frame, double now)
+    private bool TryPlay(in ReplayStep ev, long frame, double now)
     {
         switch (ev.Command)
         {
@@ -252,7 +252,7 @@ public sealed class ReplayInput : IInputSource
                 _wheel += ev.Notches;
                 return true;
             case ReplayCommand.Touch:
-                return PlayTouch(ev);
+                return PlayTouch(in ev);
             case ReplayCommand.Tap:
                 var id = FreeFinger();
                 if (id < 0) return false;
@@ -266,14 +266,14 @@ public sealed class ReplayInput : IInputSource
                 _axes[ev.Axis] = ev.Value;
                 return true;
             case ReplayCommand.Type:
-                _typed.AddRange(ev.Text);
+                _typed.AddRange(_events.TextOf(in ev));
                 return true;
             default:
                 return true;
         }
     }
 
-    private bool PlayTouch(ReplayEvent ev)
+    private bool PlayTouch(in ReplayStep ev)
     {
         ref var f = ref _fingers[ev.FingerId];
         if (f.Changed || f.ReleaseFrame != 0) return false;

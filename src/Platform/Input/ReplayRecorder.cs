@@ -14,6 +14,7 @@ namespace Platform.Input;
 public sealed class ReplayRecorder : IInputSource
 {
     private readonly IInputSource _inner;
+    private readonly byte[] _start;
     private readonly StringBuilder _text = new(64 * 1024);
     private readonly bool[] _mouseHeld = new bool[3];
     private readonly bool[] _keysHeld = new bool[(int)KeyCode.Count];
@@ -31,14 +32,22 @@ public sealed class ReplayRecorder : IInputSource
 
     /// <summary>Records what a source reports, frame by frame.</summary>
     /// <param name="inner">The devices (or script) whose input is passed on and written down.</param>
-    /// <param name="header">Comment lines put at the top of the script (without the "#").</param>
+    /// <param name="productName">
+    /// The product's name. The script begins "# NAME input", which is how <see cref="Save"/> knows an
+    /// earlier recording it may replace.
+    /// </param>
+    /// <param name="notes">Comment text (without the "#"): the first goes on the first line after "NAME input, ", each other on a line of its own.</param>
     /// <remarks>Lines are numbered with the frame number the world puts in each snapshot.</remarks>
-    public ReplayRecorder(IInputSource inner, params string[] header)
+    public ReplayRecorder(IInputSource inner, string productName, params string[] notes)
     {
         ArgumentNullException.ThrowIfNull(inner);
-        ArgumentNullException.ThrowIfNull(header);
+        ArgumentNullException.ThrowIfNull(productName);
+        ArgumentNullException.ThrowIfNull(notes);
         _inner = inner;
-        foreach (var line in header) _text.Append("# ").Append(line).Append('\n');
+        _start = OutputFile.RecordingStart(productName);
+        _text.Append("# ").Append(productName).Append(" input");
+        for (var i = 0; i < notes.Length; i++) _text.Append(i == 0 ? ", " : "\n# ").Append(notes[i]);
+        _text.Append('\n');
     }
 
     /// <summary>Frames recorded so far.</summary>
@@ -70,7 +79,7 @@ public sealed class ReplayRecorder : IInputSource
     /// but only where <see cref="OutputFile"/> allows it.
     /// </summary>
     /// <returns>Null when written; otherwise why nothing was written.</returns>
-    public string? Save(string path) => OutputFile.TryWrite(path, OutputFile.RecordingStart, OutputFile.Utf8(ToScript()));
+    public string? Save(string path) => OutputFile.TryWrite(path, _start, OutputFile.Utf8(ToScript()));
 
     private void RecordMouse(InputSnapshot snapshot, long frame)
     {

@@ -1,24 +1,27 @@
 namespace Platform.InputMapping;
 
 /// <summary>
-/// The mapping used without a mapping file, or when it is bad. The desktop layer reports every pad in
-/// one twin-stick layout (buttons 0 south, 4/5 shoulders, 7 start; axes 4/5 the triggers), so one set
-/// serves the common controllers; the keys let a player without a pad try the same actions.
+/// The mapping used without a mapping file, or when it maps nothing. The desktop layer reports every pad
+/// in one twin-stick layout (buttons 0 south, 1 east, 4/5 shoulders, 7 start, 8 left stick press; axes
+/// 4/5 the triggers), so one set serves the common controllers. It is what the gamepad controls read
+/// without any mapping: the right stick, the left shoulder and the right trigger, the run control, south,
+/// start and east.
 /// </summary>
 public static class DefaultMapping
 {
     public const string Text = """
-        # Player 0: the first pad, or the keyboard.
+        # Player 0: the first pad.
         player 0
-        Left Stick X = axis 0, key d, -key a
-        Left Stick Y = axis 1, key w, -key s
-        Joystick X PS4 = axis 2, key right, -key left
-        Joystick Y PS4 = axis 3, key up, -key down
-        joystick button 4 = button 4, key page down
-        ZoomY PS4 = button 5, axis 5, key page up
-        Gamepad_Run = button 8, axis 4, key left shift
-        Action = button 0, key e
-        Menu = button 7, key escape
+        Left Stick X = axis 0
+        Left Stick Y = axis 1
+        Joystick X PS4 = axis 2
+        Joystick Y PS4 = axis 3
+        joystick button 4 = button 4
+        ZoomY PS4 = axis 5
+        Gamepad_Run = button 8, axis 4
+        Action = button 0
+        Menu = button 7
+        Back = button 1
         """;
 
     private static MappingTable? _table;

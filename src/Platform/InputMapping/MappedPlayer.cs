@@ -38,4 +38,22 @@ public sealed class MappedPlayer
 
     /// <summary>Whether the action is held: a button or key held, or an axis source past <see cref="PressThreshold"/>.</summary>
     public bool GetButton(string action) => MathF.Abs(GetAxis(action)) >= PressThreshold;
+
+    /// <summary>
+    /// Whether the action was pressed this frame: one of its buttons or keys went down while none of them
+    /// was held the frame before. Axis sources give no presses (their last frame is not kept).
+    /// </summary>
+    public bool GetButtonDown(string action)
+    {
+        if (!_actions.TryGetValue(action, out var bindings)) return false;
+        var pressed = false;
+        foreach (var b in bindings)
+        {
+            if (b.Kind == BindingKind.Axis) continue;
+            var key = b.Kind == BindingKind.Button ? KeyCode.JoystickButton0 + b.Index : (KeyCode)b.Index;
+            if (_input.GetKeyDown(key)) pressed = true;
+            else if (_input.GetKey(key) || _input.GetKeyUp(key)) return false; // held, or held last frame
+        }
+        return pressed;
+    }
 }

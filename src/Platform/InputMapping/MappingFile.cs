@@ -1,15 +1,15 @@
 using System.Globalization;
 using Platform.Input;
 using Platform.Logging;
+using Platform.Storage;
 
 namespace Platform.InputMapping;
 
 /// <summary>
 /// Reads a mapping file: "player N" starts a player's block (player 0 before any), and each other line
 /// is "ACTION NAME = BINDING[, BINDING ...]" with bindings "axis N", "button N" or "key NAME" (a leading
-/// "-" turns one round);
-/// "#" starts a comment. One fault anywhere gives one log line naming the file and line, and the whole
-/// file gives way to the defaults: half a mapping would leave a controller with dead sticks.
+/// "-" turns one round); "#" starts a comment. A bad line gives one log line naming the file and line and
+/// is skipped; the rest of the file is used. A file that maps nothing gives way to the defaults.
 /// </summary>
 public static class MappingFile
 {
@@ -19,17 +19,44 @@ public static class MappingFile
     /// <summary>Joystick buttons the platform reports.</summary>
     public const int ButtonCount = KeyCode.JoystickButton15 - KeyCode.JoystickButton0 + 1;
 
-    /// <summary>The mapping in <paramref name="text"/>, or the defaults (with one log line) when a line is bad.</summary>
+    /// <summary>The mapping of the good lines of <paramref name="text"/>, with one log line for each bad one.</summary>
     public static MappingTable Parse(string text, string source, Log log)
     {
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(log);
-        if (TryParse(text, out var table, out var line, out var fault)) return table;
-        log.Warning($"Input mapping {source} line {line}: {fault}; the default mapping is used.");
+        var table = new MappingTable();
+        var bad = new BadLineReporter(log, source);
+        var firstLines = new Dictionary<(int, string), int>(new ActionKeyComparer());
+        var player = 0;
+        var lineNo = 0;
+        foreach (var raw in text.Split('\n'))
+        {
+            lineNo++;
+            var line = Clean(raw);
+            if (line.Length == 0) continue;
+            if (!ParseLine(line, ref player, out var action, out var bindings, out var fault))
+            {
+                bad.Report($"Input mapping {source} line {lineNo}: {fault}; the line is skipped.");
+                continue;
+            }
+            if (action is null) continue;
+            // As with settings and translations, the first line for an action stays.
+            if (firstLines.TryGetValue((player, action), out var first))
+            {
+                bad.Report(string.Create(CultureInfo.InvariantCulture,
+                    $"Input mapping {source} line {lineNo}: '{action}' of player {player} is given again (first on line {first}); the first stays."));
+                continue;
+            }
+            firstLines[(player, action)] = lineNo;
+            table.Set(player, action, bindings!);
+        }
+        bad.Finish();
+        if (firstLines.Count > 0) return table;
+        log.Warning($"Input mapping {source} maps no action; the default mapping is used.");
         return DefaultMapping.Table;
     }
 
-    /// <summary>Parses without logging; on a fault gives the line number and what was wrong.</summary>
+    /// <summary>Parses without logging, all or nothing; on a fault gives the line number and what was wrong.</summary>
     public static bool TryParse(string text, out MappingTable table, out int faultLine, out string fault)
     {
         ArgumentNullException.ThrowIfNull(text);
@@ -41,40 +68,57 @@ public static class MappingFile
         foreach (var raw in text.Split('\n'))
         {
             lineNo++;
-            var hash = raw.IndexOf('#', StringComparison.Ordinal);
-            var line = (hash >= 0 ? raw[..hash] : raw).Trim();
+            var line = Clean(raw);
             if (line.Length == 0) continue;
             faultLine = lineNo;
-            if (line.StartsWith("player ", StringComparison.OrdinalIgnoreCase))
-            {
-                var number = line[7..].Trim();
-                if (!int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out player))
-                {
-                    fault = $"'{number}' is not a player number (0 or more)";
-                    return false;
-                }
-                continue;
-            }
-            var eq = line.IndexOf('=', StringComparison.Ordinal);
-            if (eq < 0)
-            {
-                fault = "a line needs 'ACTION = BINDING' or 'player N'";
-                return false;
-            }
-            var action = line[..eq].Trim();
-            if (action.Length == 0)
-            {
-                fault = "the action name before '=' is missing";
-                return false;
-            }
-            var parts = line[(eq + 1)..].Split(',');
-            var bindings = new ActionBinding[parts.Length];
-            for (var i = 0; i < parts.Length; i++)
-                if (!TryBinding(parts[i].Trim(), out bindings[i], out fault)) return false;
-            table.Set(player, action, bindings);
+            if (!ParseLine(line, ref player, out var action, out var bindings, out fault)) return false;
+            if (action is not null) table.Set(player, action, bindings!);
         }
         faultLine = 0;
         return true;
+    }
+
+    private static string Clean(string raw)
+    {
+        var hash = raw.IndexOf('#', StringComparison.Ordinal);
+        return (hash >= 0 ? raw[..hash] : raw).Trim();
+    }
+
+    // A player line changes the player and gives no action.
+    private static bool ParseLine(string line, ref int player, out string? action, out ActionBinding[]? bindings, out string fault)
+    {
+        action = null;
+        bindings = null;
+        fault = string.Empty;
+        if (line.StartsWith("player ", StringComparison.OrdinalIgnoreCase))
+        {
+            var number = line[7..].Trim();
+            if (int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out var next))
+            {
+                player = next;
+                return true;
+            }
+            return Fail($"'{number}' is not a player number (0 or more)", out fault);
+        }
+        var eq = line.IndexOf('=', StringComparison.Ordinal);
+        if (eq < 0) return Fail("a line needs 'ACTION = BINDING' or 'player N'", out fault);
+        var name = line[..eq].Trim();
+        if (name.Length == 0) return Fail("the action name before '=' is missing", out fault);
+        var parts = line[(eq + 1)..].Split(',');
+        var list = new ActionBinding[parts.Length];
+        for (var i = 0; i < parts.Length; i++)
+            if (!TryBinding(parts[i].Trim(), out list[i], out fault)) return false;
+        action = name;
+        bindings = list;
+        return true;
+    }
+
+    // Action names match whatever their case, as the table looks them up.
+    private sealed class ActionKeyComparer : IEqualityComparer<(int, string)>
+    {
+        public bool Equals((int, string) x, (int, string) y) => x.Item1 == y.Item1 && StringComparer.OrdinalIgnoreCase.Equals(x.Item2, y.Item2);
+
+        public int GetHashCode((int, string) obj) => HashCode.Combine(obj.Item1, StringComparer.OrdinalIgnoreCase.GetHashCode(obj.Item2));
     }
 
     private static bool TryBinding(string word, out ActionBinding binding, out string fault)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Platform.Physics;
 
@@ -28,6 +29,8 @@ internal sealed class DynamicAabbTree
     private int[] _stack = new int[64];
     private float[] _entries = new float[64];
     private int[] _leaves = new int[16];
+    private float[] _keys = new float[16];
+    private float[] _areas = new float[16];
 
     public DynamicAabbTree()
     {
@@ -86,46 +89,68 @@ internal sealed class DynamicAabbTree
     {
         if (_root == Null) return;
         var inv = Geometry.SafeInverse(direction);
-        if (!_nodes[_root].Box.IntersectRay(origin, inv, maxDistance, out var rootEntry)) return;
-        var top = 0;
-        _stack[top] = _root;
-        _entries[top++] = rootEntry;
+        var oi = origin * inv;
+        var nodes = _nodes;
+        if (!Slab(nodes[_root].Box, inv, oi, maxDistance, out var rootEntry)) return;
+        // Each level pops one node and pushes at most two, so the height bounds the stack.
+        EnsureStack(nodes[_root].Height + 2);
+        var stack = _stack;
+        var entries = _entries;
+        stack[0] = _root;
+        entries[0] = rootEntry;
+        var top = 1;
         while (top > 0)
         {
             top--;
             // Entries were tested when pushed; a hit found since may have clipped the ray before them.
-            if (_entries[top] > maxDistance) continue;
-            ref var n = ref _nodes[_stack[top]];
-            if (n.IsLeaf)
+            if (entries[top] > maxDistance) continue;
+            ref var n = ref nodes[stack[top]];
+            if (n.Child1 == Null)
             {
                 var next = visitor.Visit(n.Item, maxDistance);
                 if (next < 0f) return;
                 maxDistance = next;
                 continue;
             }
-            EnsureStack(top + 2);
             var c1 = n.Child1;
             var c2 = n.Child2;
-            var h1 = _nodes[c1].Box.IntersectRay(origin, inv, maxDistance, out var e1);
-            var h2 = _nodes[c2].Box.IntersectRay(origin, inv, maxDistance, out var e2);
+            var h1 = Slab(nodes[c1].Box, inv, oi, maxDistance, out var e1);
+            var h2 = Slab(nodes[c2].Box, inv, oi, maxDistance, out var e2);
             // Nearer child last so it is visited first and clips the ray sooner.
             if (h1 && h2 && e1 <= e2)
             {
-                Push(ref top, c2, e2);
-                Push(ref top, c1, e1);
+                Push(stack, entries, ref top, c2, e2);
+                Push(stack, entries, ref top, c1, e1);
             }
             else
             {
-                if (h1) Push(ref top, c1, e1);
-                if (h2) Push(ref top, c2, e2);
+                if (h1) Push(stack, entries, ref top, c1, e1);
+                if (h2) Push(stack, entries, ref top, c2, e2);
             }
         }
     }
 
-    private void Push(ref int top, int node, float entry)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Push(int[] stack, float[] entries, ref int top, int node, float entry)
     {
-        _stack[top] = node;
-        _entries[top++] = entry;
+        stack[top] = node;
+        entries[top++] = entry;
+    }
+
+    // The slab test with origin times inverse taken once per ray, so each plane is one multiply-subtract.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Slab(in Bounds box, Vector3 inv, Vector3 oi, float maxDistance, out float entry)
+    {
+        var t1 = box.Min * inv - oi;
+        var t2 = box.Max * inv - oi;
+        var tmin = Vector3.Min(t1, t2);
+        var tmax = Vector3.Max(t1, t2);
+        var a = tmin.X > tmin.Y ? tmin.X : tmin.Y;
+        var b = tmin.Z > 0f ? tmin.Z : 0f;
+        entry = a > b ? a : b;
+        var c = tmax.X < tmax.Y ? tmax.X : tmax.Y;
+        var d = tmax.Z < maxDistance ? tmax.Z : maxDistance;
+        return entry <= (c < d ? c : d);
     }
 
     public void Query<T>(in Bounds box, ref T visitor) where T : struct, ITreeOverlapVisitor
@@ -150,7 +175,7 @@ internal sealed class DynamicAabbTree
     }
 
     /// <summary>
-    /// Rebuilds the tree top-down, splitting at the median along the widest axis; one at a time insertion of a
+    /// Rebuilds the tree top-down, each split the cheapest by surface area; one at a time insertion of a
     /// whole scene gives a deeper, more overlapping tree than this.
     /// </summary>
     public void Rebuild()
@@ -172,18 +197,7 @@ internal sealed class DynamicAabbTree
     private int BuildRange(int from, int to)
     {
         if (to - from == 1) return _leaves[from];
-        var cmin = new Vector3(float.MaxValue);
-        var cmax = new Vector3(float.MinValue);
-        for (var i = from; i < to; i++)
-        {
-            var c = _nodes[_leaves[i]].Box.Center;
-            cmin = Vector3.Min(cmin, c);
-            cmax = Vector3.Max(cmax, c);
-        }
-        var extent = cmax - cmin;
-        var axis = extent.X >= extent.Y && extent.X >= extent.Z ? 0 : extent.Y >= extent.Z ? 1 : 2;
-        var mid = (from + to) / 2;
-        Select(from, to - 1, mid, axis);
+        var mid = SplitBySurfaceArea(from, to);
         var left = BuildRange(from, mid);
         var right = BuildRange(mid, to);
         var node = Allocate();
@@ -197,26 +211,47 @@ internal sealed class DynamicAabbTree
         return node;
     }
 
-    // Quickselect on the leaves' centres so that position k holds the median along the axis.
-    private void Select(int lo, int hi, int k, int axis)
+    // Orders the range along the axis whose best split is cheapest (surface area times leaf count on each
+    // side) and returns that split: a big box such as a floor ends up near the root on its own instead of
+    // swelling every node on the way down to a median leaf.
+    private int SplitBySurfaceArea(int from, int to)
     {
-        while (hi > lo)
+        var count = to - from;
+        if (_keys.Length < count) _keys = new float[Math.Max(count, _keys.Length * 2)];
+        if (_areas.Length < count) _areas = new float[Math.Max(count, _areas.Length * 2)];
+        var bestCost = float.PositiveInfinity;
+        var bestAxis = 0;
+        var bestSplit = from + count / 2;
+        for (var axis = 0; axis < 3; axis++)
         {
-            var pivot = Key(_leaves[(lo + hi) >> 1], axis);
-            int i = lo, j = hi;
-            while (i <= j)
+            SortAlong(from, to, axis);
+            var box = _nodes[_leaves[from]].Box;
+            for (var i = 0; i < count - 1; i++)
             {
-                while (Key(_leaves[i], axis) < pivot) i++;
-                while (Key(_leaves[j], axis) > pivot) j--;
-                if (i > j) break;
-                (_leaves[i], _leaves[j]) = (_leaves[j], _leaves[i]);
-                i++;
-                j--;
+                if (i > 0) box = box.Union(_nodes[_leaves[from + i]].Box);
+                _areas[i] = box.SurfaceArea * (i + 1);
             }
-            if (k <= j) hi = j;
-            else if (k >= i) lo = i;
-            else return;
+            box = _nodes[_leaves[to - 1]].Box;
+            for (var i = count - 1; i > 0; i--)
+            {
+                if (i < count - 1) box = box.Union(_nodes[_leaves[from + i]].Box);
+                var cost = _areas[i - 1] + box.SurfaceArea * (count - i);
+                if (cost < bestCost)
+                {
+                    bestCost = cost;
+                    bestAxis = axis;
+                    bestSplit = from + i;
+                }
+            }
         }
+        if (bestAxis != 2) SortAlong(from, to, bestAxis);
+        return bestSplit;
+    }
+
+    private void SortAlong(int from, int to, int axis)
+    {
+        for (var i = from; i < to; i++) _keys[i - from] = Key(_leaves[i], axis);
+        _keys.AsSpan(0, to - from).Sort(_leaves.AsSpan(from, to - from));
     }
 
     private float Key(int leaf, int axis)

@@ -17,6 +17,12 @@ public sealed class BadLineReporter(Log log, string file, int limit = BadLineRep
     /// <summary>How many bad lines were reported, logged or not.</summary>
     public int Count => _count;
 
+    /// <summary>Whether the next bad line is logged (past the limit it is only counted), so its message is worth making.</summary>
+    public bool WillLogNext => _count < limit;
+
+    /// <summary>Counts a bad line past the limit without a message.</summary>
+    public void Tally() => _count++;
+
     /// <summary>Logs <paramref name="message"/> as a warning while under the limit; counts it either way.</summary>
     public void Report(string message)
     {

@@ -11,8 +11,12 @@ namespace Platform.Storage;
 /// </summary>
 public static class OutputFile
 {
-    /// <summary>How a recording begins: its first comment line.</summary>
-    public static ReadOnlySpan<byte> RecordingStart => "# Selvorn input"u8;
+    /// <summary>How a recording of the product named <paramref name="productName"/> begins: "# NAME input".</summary>
+    public static byte[] RecordingStart(string productName)
+    {
+        ArgumentNullException.ThrowIfNull(productName);
+        return Utf8($"# {productName} input");
+    }
 
     /// <summary>How every PNG picture begins.</summary>
     public static ReadOnlySpan<byte> PictureStart => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];

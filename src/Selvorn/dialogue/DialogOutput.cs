@@ -5,8 +5,8 @@ using Tovik;
 namespace Selvorn.Dialogue;
 
 /// <summary>
-/// Where spoken lines are shown. Reached only through the service locator, so a dialogue never holds
-/// the panel itself.
+/// Where spoken lines are shown. A speech's timeline reaches it through its player's reference table,
+/// where the scene that builds the speech puts it, so the shared timeline never holds the panel itself.
 /// </summary>
 public abstract class DialogOutput : Behaviour, IService
 {

@@ -21,16 +21,19 @@ public sealed class DialogPlayableMixerBehaviour : TimelineBehaviour
 
     private readonly Tovik.EventHandler _skipHandler;
     private readonly World _world;
-    private readonly Func<DialogOutput?> _findOutput;
+    private readonly ExposedReference<DialogOutput> _output;
+    private readonly IReferenceTable _references;
 
     /// <param name="world">The world of the graph's owner: its clock, log and event bus.</param>
-    /// <param name="findOutput">Where the subtitle lines go, asked again until there is one.</param>
-    public DialogPlayableMixerBehaviour(World world, Func<DialogOutput?> findOutput)
+    /// <param name="output">Where the subtitle lines go, resolved in <paramref name="references"/> until there is one.</param>
+    /// <param name="references">The reference table of the graph's player, which holds the scene's subtitle output.</param>
+    public DialogPlayableMixerBehaviour(World world, ExposedReference<DialogOutput> output, IReferenceTable references)
     {
         ArgumentNullException.ThrowIfNull(world);
-        ArgumentNullException.ThrowIfNull(findOutput);
+        ArgumentNullException.ThrowIfNull(references);
         _world = world;
-        _findOutput = findOutput;
+        _output = output;
+        _references = references;
         _skipHandler = SkipOnce;
     }
 
@@ -52,7 +55,7 @@ public sealed class DialogPlayableMixerBehaviour : TimelineBehaviour
         ArgumentNullException.ThrowIfNull(node);
         if (binding is not GameObject speaker) return;
         var inputs = node.InputCount;
-        if (!EngineObject.Alive(m_DialogOut)) m_DialogOut = _findOutput();
+        if (!EngineObject.Alive(m_DialogOut)) m_DialogOut = _output.Resolve(_references);
         if (inputs == 0) return;
         for (var i = 0; i < inputs; i++)
         {

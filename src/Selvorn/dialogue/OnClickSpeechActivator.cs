@@ -5,6 +5,7 @@ using Platform.Timeline;
 using Selvorn.Characters;
 using Selvorn.Flow;
 using Selvorn.Interactables;
+using Selvorn.Navigation;
 using Selvorn.Ui;
 
 namespace Selvorn.Dialogue;
@@ -13,7 +14,8 @@ namespace Selvorn.Dialogue;
 /// A guide who speaks when asked: turns on the spot to face the player while the player walks up,
 /// starts the first speech once facing, cuts the speech short when the player walks more than 8
 /// units away, and brings the speech icon back when the speech is over (at its end, which a skip
-/// brings forward). Each speech heard to its end makes the next tap go on to the next one.
+/// brings forward). The on-screen talk prompt is away while he speaks and back after, if the avatar is
+/// still beside him. Each speech heard to its end makes the next tap go on to the next one.
 /// </summary>
 public sealed class OnClickSpeechActivator : Behaviour, ITapTarget
 {
@@ -36,13 +38,21 @@ public sealed class OnClickSpeechActivator : Behaviour, ITapTarget
     public const float TalkRange = 6f;
 
     /// <summary>A tap within talk range while the speech stands at its start: the avatar stops, the guide turns and speaks.</summary>
-    public void OnTap(WorldTap tap)
+    public void OnTap(WorldTap tap) => Talk(tap.Walker, tap.Distance);
+
+    /// <summary>
+    /// What a tap on him does, also for the keys and buttons that talk: within talk range and with the
+    /// speech at its start, the avatar stops, he turns and speaks. False when he does not.
+    /// </summary>
+    public bool Talk(ClickNavigation walker, float distance)
     {
-        if (tap.Distance > TalkRange || GetComponent<TimelinePlayer>() is not { IsAlive: true, Time: 0d } speech) return;
-        tap.Walker.StopPlayer();
+        ArgumentNullException.ThrowIfNull(walker);
+        if (distance > TalkRange || GetComponent<TimelinePlayer>() is not { IsAlive: true, Time: 0d } speech) return false;
+        walker.StopPlayer();
         Log.Info("Starting to rotate and speak to Player. PlayableStae: " + (speech.State == TimelinePlayState.Playing ? "Playing" : "Paused"));
-        StartSpeechAfterRotateToPlayer(tap.Walker);
+        StartSpeechAfterRotateToPlayer(walker);
         if (Alive(iconController)) iconController!.StartFadeOut();
+        return true;
     }
 
     /// <summary>Turns to the player while <paramref name="walk"/> brings the player up; the first speech follows.</summary>
@@ -63,6 +73,8 @@ public sealed class OnClickSpeechActivator : Behaviour, ITapTarget
         StopTask(waitTilEndOfSpeech);
         currentPlayable.Play();
         speechIsPlaying = true;
+        // The on-screen talk prompt is his while the avatar stands beside him; he is talking already.
+        if (AvatarBeside()) DialogueIcon.Show(World, false);
         _currentIndex = index;
         waitTilEndOfSpeech = StartTask(EndOfSpeech(currentPlayable, (float)currentPlayable.Duration, heardToEnd: true));
     }
@@ -124,10 +136,13 @@ public sealed class OnClickSpeechActivator : Behaviour, ITapTarget
         speechIsPlaying = false;
         if (heardToEnd && _currentIndex >= 0 && speeches.Count > 0) nextSpeech = (_currentIndex + 1) % speeches.Count;
         if (Alive(iconController)) iconController!.StartFadeIn();
+        if (AvatarBeside()) DialogueIcon.Show(World, true);
         if (!Alive(speech)) yield break;
         speech.Pause();
         speech.Time = 0d;
     }
+
+    private bool AvatarBeside() => ReferenceEquals(World_Manager.Of(World)?.ihramInDialogueRange, GameObject);
 
     private static bool AtEnd(TimelinePlayer speech) =>
         !Alive(speech) || (speech.State == TimelinePlayState.Playing && speech.Time >= speech.Duration - 1e-6);

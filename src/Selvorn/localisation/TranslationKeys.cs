@@ -49,6 +49,7 @@ public static class TranslationKeys
     public const string ControlsKeysRun = "menu.controls.keys.run";
     public const string ControlsKeysOrbit = "menu.controls.keys.orbit";
     public const string ControlsKeysZoom = "menu.controls.keys.zoom";
+    public const string ControlsKeysTalk = "menu.controls.keys.talk";
     public const string ControlsPadWalk = "menu.controls.pad.walk";
     public const string ControlsPadOrbit = "menu.controls.pad.orbit";
     public const string ControlsPadZoom = "menu.controls.pad.zoom";

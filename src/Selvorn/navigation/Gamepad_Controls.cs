@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Input;
+using Platform.InputMapping;
 using Platform.Logging;
 using Selvorn.Dialogue;
 using Selvorn.Flow;
@@ -8,9 +9,11 @@ using Selvorn.Flow;
 namespace Selvorn.Navigation;
 
 /// <summary>
-/// Controls from a game controller through the engine's named axes: the right stick orbits, the left
-/// shoulder and the right trigger zoom, the left stick walks, the run control runs, the action button
-/// starts the speech of the guide in talk range and the menu button toggles the settings menu.
+/// Controls from a game controller: the right stick orbits, the left shoulder and the right trigger zoom,
+/// the left stick walks, the run control runs, the action button starts the speech of the guide in talk
+/// range and the menu button toggles the settings menu. All but the walk are read through player 0 of the
+/// input mapping (the mapping file, read when these controls start); an action the mapping lacks is read
+/// from the engine's input of that name, as the built-in mapping also does.
 /// </summary>
 public sealed class Gamepad_Controls : PlayerControls
 {
@@ -29,10 +32,14 @@ public sealed class Gamepad_Controls : PlayerControls
     /// <summary>The east button (B): backs out of the open settings menu.</summary>
     public KeyCode backButton = KeyCode.JoystickButton1;
 
+    /// <summary>The input mapping's player these controls read; set when they start.</summary>
+    public MappedPlayer? mapping;
+
     // The last joystick decides the names. With none connected yet, the general names are taken, so a
     // pad plugged in later is read too: the platform reads every pad in one layout.
     protected override void DetectControllers()
     {
+        mapping = World.Services.Find<InputMapper>()?.GetPlayer(0);
         var names = Input.GetJoystickNames();
         if (names.Length == 0) UseGeneralNames();
         foreach (var name in names)
@@ -71,17 +78,15 @@ public sealed class Gamepad_Controls : PlayerControls
 
     protected override void ReadOrbit(out float x, out float y)
     {
-        var input = Input;
-        x = DeadZone(input.GetAxis(rightStickXAxis));
-        y = DeadZone(input.GetAxis(rightStickYAxis));
+        x = DeadZone(Axis("Joystick X PS4", rightStickXAxis));
+        y = DeadZone(Axis("Joystick Y PS4", rightStickYAxis));
     }
 
     protected override float ZoomStep()
     {
-        var input = Input;
         var step = 0f;
-        if (input.GetKey(zoomXAxis)) step -= 0.1f;
-        var zoom = input.GetAxis(zoomYAxis);
+        if (Mapped("joystick button 4") ? mapping!.GetButton("joystick button 4") : Input.GetKey(zoomXAxis)) step -= 0.1f;
+        var zoom = Axis("ZoomY PS4", zoomYAxis);
         if (zoom != 0f && zoom != -1f) step += 0.1f;
         return step;
     }
@@ -94,7 +99,7 @@ public sealed class Gamepad_Controls : PlayerControls
         if (vert != 0f || hor != 0f) isRotating = true;
     }
 
-    protected override bool RunHeld() => Input.GetButton("Gamepad_Run");
+    protected override bool RunHeld() => Mapped("Gamepad_Run") ? mapping!.GetButton("Gamepad_Run") : Input.GetButton("Gamepad_Run");
 
     protected override void Animate() => AnimateWithRunBool();
 
@@ -110,9 +115,8 @@ public sealed class Gamepad_Controls : PlayerControls
     // Once per press: held down, the menu would open and close every frame.
     protected override void Buttons()
     {
-        var input = Input;
-        if (input.GetKeyDown(actionButton1)) StartDialogue();
-        if (input.GetKeyDown(menuButton))
+        if (Pressed("Action", actionButton1)) StartDialogue();
+        if (Pressed("Menu", menuButton))
         {
             Log.Info("Menu button pressed");
             ControlsUi.Find(World)?.SettingsMenuToggle();
@@ -123,14 +127,19 @@ public sealed class Gamepad_Controls : PlayerControls
     // a popup) is not the menu's, so they leave it alone.
     protected override void ButtonsWhilePaused()
     {
-        var input = Input;
-        var menu = input.GetKeyDown(menuButton);
-        if (!menu && !input.GetKeyDown(backButton)) return;
+        var menu = Pressed("Menu", menuButton);
+        if (!menu && !Pressed("Back", backButton)) return;
         var ui = ControlsUi.Find(World);
         if (ui is null || !ui.SettingsMenuOpen) return;
         if (menu) Log.Info("Menu button pressed");
         ui.SettingsMenuToggle();
     }
+
+    private bool Mapped(string action) => mapping?.HasAction(action) == true;
+
+    private float Axis(string action, string engineAxis) => Mapped(action) ? mapping!.GetAxis(action) : Input.GetAxis(engineAxis);
+
+    private bool Pressed(string action, KeyCode engineButton) => Mapped(action) ? mapping!.GetButtonDown(action) : Input.GetKeyDown(engineButton);
 
     private void StartDialogue()
     {

@@ -1,14 +1,18 @@
+using System.Globalization;
 using System.Numerics;
 using Platform.Core;
 using Platform.Input;
 using Platform.Logging;
 using Platform.Widgets;
+using Selvorn.Dialogue;
+using Selvorn.Flow;
 
 namespace Selvorn.Navigation;
 
 /// <summary>
 /// Controls from mouse and keyboard: moving the mouse orbits the camera, the wheel zooms, W, A, S, D
-/// (or the arrows) walk and Left Shift runs. While a text field has focus the keys are the text's.
+/// (or the arrows) walk, Left Shift runs, and E or Enter talks to the guide in talk range as a click
+/// on him does. While a text field has focus the keys are the text's.
 /// </summary>
 public sealed class Keyboard_Controls : PlayerControls
 {
@@ -75,6 +79,29 @@ public sealed class Keyboard_Controls : PlayerControls
         if (hor > 0f) d += cameraRight;
         else if (hor < 0f) d -= cameraRight;
         return d;
+    }
+
+    protected override void Buttons()
+    {
+        if (!TalkPressed()) return;
+        var manager = World_Manager.Of(World);
+        var guide = manager?.ihramInDialogueRange;
+        if (!Alive(guide) || !Alive(manager!.clickNav) || !Alive(manager.player)) return;
+        if (guide!.GetComponent<OnClickSpeechActivator>() is not { IsAlive: true, speechIsPlaying: false } speech) return;
+        var distance = Vector3.Distance(guide.Transform.Position, manager.player!.Transform.Position);
+        Log.Info("Talk key pressed. Distance to Player: " + distance.ToString(CultureInfo.InvariantCulture));
+        speech.Talk(manager.clickNav!, distance);
+    }
+
+    // Enter belongs to a focused control (a button clicked last, a field), and no key talks under an open panel.
+    private bool TalkPressed()
+    {
+        var widgets = World.Widgets;
+        if (widgets.IsEditingText || widgets.TopModal is not null) return false;
+        var input = Input;
+        if (input.GetKeyDown(KeyCode.E)) return true;
+        var enter = input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter);
+        return enter && widgets.Focused is not { IsInteractable: true };
     }
 
     protected override void AfterButtons()

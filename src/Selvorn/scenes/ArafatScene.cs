@@ -64,7 +64,7 @@ public sealed class ArafatScene : ISceneContent
 
         var ui = SceneKit.Canvas(world, "UI", sortingOrder: 10);
         var subtitles = SubtitlePanel.Create(ui.Transform, SubtitleSize.Stored(world.Settings));
-        MountTour.Build(world, avatar.Avatar, orbit);
+        MountTour.Build(world, avatar.Avatar, orbit, subtitles);
         // The camp's Settings and Stop buttons with their menu, without its start screen.
         HubInterface.Build(ui, subtitles, withStartScreen: false);
         walk.State.GameObject.AddComponent<VolumeApplier>();

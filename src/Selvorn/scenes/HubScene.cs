@@ -65,7 +65,7 @@ public sealed class HubScene : ISceneContent
         var orbit = CameraRig.Build(avatar.CameraTarget);
         CameraDepthOfField.Add(orbit.GameObject, avatar.CameraTarget, world.Rendering.Quality.DepthOfField);
         var guide = GuideRig.Build(world, "Ihram_Guide", new Vector3(5f, 0f, 13f), 200f, new Vector3(2.5f, 0f, 8f));
-        SpeakingGuideRig.AddSpeeches(world, guide.GameObject, TranslationKeys.IntroGuideName, "intro_welcome");
+        var introSpeech = SpeakingGuideRig.AddSpeeches(world, guide.GameObject, TranslationKeys.IntroGuideName, "intro_welcome");
         var walk = WalkRig.Build(world, avatar, orbit);
         ControlsRig.Build(avatar, orbit, walk, ControlChoice.Of(world).Scheme);
         var state = walk.State.GameObject;
@@ -74,11 +74,12 @@ public sealed class HubScene : ISceneContent
 
         var ui = SceneKit.Canvas(world, "UI", sortingOrder: 10);
         var subtitles = SubtitlePanel.Create(ui.Transform, SubtitleSize.Stored(world.Settings));
+        SpeakingGuideRig.ShowSubtitlesOn(introSpeech, subtitles);
         // The clothing guide is a woman (her name says so): she wears a woman pilgrim's dress.
-        SpeakingGuideRig.Build(world, "Ihram_Station", ClothingStation, 90f, TranslationKeys.IhramGuideName, PilgrimLook.WomanGuide,
+        SpeakingGuideRig.Build(world, "Ihram_Station", ClothingStation, 90f, TranslationKeys.IhramGuideName, PilgrimLook.WomanGuide, subtitles,
             "hub_clothing_0", "hub_clothing_1");
         SpeakingGuideRig.Build(world, "Ihram_Station_Camp", CampStation, -100f, TranslationKeys.CampGuideName,
-            PilgrimLook.Guide, "hub_camp_0", "hub_camp_1");
+            PilgrimLook.Guide, subtitles, "hub_camp_0", "hub_camp_1");
         var sounds = HubSoundscape.Build(world, new HubSoundscapeLayout
         {
             GuideMurmur = false, // the guides speak with their own voices

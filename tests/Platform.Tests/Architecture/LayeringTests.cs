@@ -1,10 +1,9 @@
-using System.Reflection;
-
 namespace Platform.Tests.Architecture;
 
 /// <summary>
-/// The platform stays in layers: no namespace of it imports one that imports it back (however far
-/// round), the core knows none of the subsystems built on it, and nothing of the platform knows the game.
+/// The platform stays in layers: no namespace of it uses one that uses it back (however far round),
+/// the core knows none of the subsystems built on it, and nothing of the platform knows the game.
+/// Read from the compiled assemblies, so every name the compiler resolved counts.
 /// </summary>
 public sealed class LayeringTests
 {
@@ -17,29 +16,35 @@ public sealed class LayeringTests
         "Platform.Widgets", "Platform.Rendering", "Platform.LipSync", "Platform.InputMapping", "Platform.Hosting",
     ];
 
-    private static readonly Lazy<NamespaceGraph> Graph = new(() => NamespaceGraph.Read(PlatformSources()));
+    private static readonly Lazy<NamespaceGraph> Graph = new(() => AssemblyDependencies.Read(
+        [typeof(Core.World).Assembly.Location, typeof(Desktop.DesktopWindow).Assembly.Location, typeof(Testing.TestHost).Assembly.Location], "Platform"));
 
     [Fact]
-    public void NoPlatformNamespaceImportsOneThatImportsItBack()
+    public void NoPlatformNamespaceUsesOneThatUsesItBack()
     {
         var cycles = Graph.Value.Cycles();
-        Assert.True(cycles.Count == 0, "Namespaces that import each other: " + string.Join("; ", cycles.Select(c => string.Join(" <-> ", c))));
+        Assert.True(cycles.Count == 0, "Namespaces that use each other:\n  " + string.Join("\n  ", cycles.Select(Graph.Value.Describe)));
     }
 
     [Fact]
     public void TheCoreReachesNoSubsystem()
     {
         var reached = Graph.Value.Reach("Platform.Core");
-        Assert.Empty(reached.Intersect(Subsystems));
+        var graph = Graph.Value;
+        Assert.True(!reached.Intersect(Subsystems).Any(), "Platform.Core reaches " + string.Join(", ", reached.Intersect(Subsystems))
+            + "; it uses: " + string.Join("; ", graph.Uses("Platform.Core").Select(n => $"{n} ({graph.Why("Platform.Core", n)})")));
     }
 
     [Fact]
     public void ThePlatformKnowsNothingOfTheGame()
     {
         string[] libraries = ["Raylib_cs", "NVorbis", "Clipper2Lib"];
-        var foreign = Graph.Value.Foreign.SelectMany(f => f.Value.Select(n => $"{f.Key} imports {n}"));
-        Assert.Equal([], foreign.Where(line => !libraries.Any(l => line.EndsWith(" " + l, StringComparison.Ordinal) || line.Contains(" " + l + ".", StringComparison.Ordinal))));
-        foreach (var assembly in new[] { typeof(Core.World).Assembly, typeof(Testing.TestHost).Assembly })
+        var foreign = Graph.Value.Foreign.SelectMany(f => f.Value
+            .Where(n => !libraries.Any(l => n.Key == l || n.Key.StartsWith(l + ".", StringComparison.Ordinal)))
+            .Select(n => $"{f.Key} uses {n.Key} ({n.Value})"));
+        Assert.Equal([], foreign);
+        Assert.DoesNotContain(Graph.Value.Assemblies, a => a is "Selvorn" or "Selvorn.App");
+        foreach (var assembly in new[] { typeof(Core.World).Assembly, typeof(Desktop.DesktopWindow).Assembly, typeof(Testing.TestHost).Assembly })
             Assert.DoesNotContain(assembly.GetReferencedAssemblies(), a => a.Name is "Selvorn" or "Selvorn.App");
         foreach (var project in PlatformProjects)
         {
@@ -48,33 +53,17 @@ public sealed class LayeringTests
         }
     }
 
+    // The planted namespaces name each other only in ways a reader of using lines misses: through the
+    // parent namespace, from a method body, as a generic argument, a type token and a base type.
     [Fact]
-    public void ACycleIsFoundHoweverFarRound()
+    public void ACycleIsFoundHoweverFarRoundAndHoweverTheNameIsWritten()
     {
-        var graph = NamespaceGraph.Read(
-        [
-            ("a.cs", "using Platform.B;\nnamespace Platform.A;\n"),
-            ("b.cs", "namespace Platform.B;\nclass X { Platform.C.Y y; }\n"),
-            ("c.cs", "namespace Platform.C;\n// using Platform.D;\nclass Y { global::Platform.A.Z z; string s = \"Platform.D.W\"; }\n"),
-            ("d.cs", "using Platform.A;\nnamespace Platform.D;\n"),
-        ]);
-        Assert.Equal([["Platform.A", "Platform.B", "Platform.C"]], graph.Cycles());
-        Assert.Equal(["Platform.A", "Platform.B", "Platform.C"], graph.Reach("Platform.D"));
-    }
-
-    private static IEnumerable<(string Path, string Text)> PlatformSources()
-    {
-        var root = SourceRoot();
-        foreach (var project in PlatformProjects)
-        {
-            var folder = Path.Combine(root, project);
-            foreach (var path in Directory.EnumerateFiles(folder, "*.cs", SearchOption.AllDirectories))
-            {
-                var relative = Path.GetRelativePath(folder, path);
-                if (relative.StartsWith("bin" + Path.DirectorySeparatorChar, StringComparison.Ordinal) || relative.StartsWith("obj" + Path.DirectorySeparatorChar, StringComparison.Ordinal)) continue;
-                yield return (path, File.ReadAllText(path));
-            }
-        }
+        const string root = "Platform.Tests.Architecture.Planted";
+        var graph = AssemblyDependencies.Read([typeof(LayeringTests).Assembly.Location], root);
+        List<string> ring = [root + ".Alpha", root + ".Beta", root + ".Gamma"];
+        Assert.Equal([ring], graph.Cycles());
+        Assert.Equal(ring, graph.Reach(root + ".Delta"));
+        Assert.Equal(root + ".Alpha.Starter.Run", graph.Why(root + ".Alpha", root + ".Beta"));
     }
 
     // The src folder of the checkout the tests were built from.

@@ -1,45 +1,49 @@
-using System.Text.RegularExpressions;
-
 namespace Platform.Tests.Architecture;
 
 /// <summary>
-/// Which namespace of the platform's sources imports which: every <c>using</c> directive and every
-/// fully qualified name, read from the source files of the platform's projects.
+/// Which namespace of a code base uses which: an edge for every type one namespace's code names,
+/// with the first place that named it, for the failure messages.
 /// </summary>
-internal sealed partial class NamespaceGraph
+internal sealed class NamespaceGraph
 {
-    private readonly Dictionary<string, SortedSet<string>> _imports = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, SortedSet<string>> _foreign = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SortedDictionary<string, string>> _uses = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SortedDictionary<string, string>> _foreign = new(StringComparer.Ordinal);
+    private readonly SortedSet<string> _assemblies = new(StringComparer.Ordinal);
 
-    /// <summary>The namespaces declared, each with the namespaces it imports (itself left out).</summary>
-    public IReadOnlyDictionary<string, SortedSet<string>> Imports => _imports;
+    /// <summary>The namespaces of the code base, each with the ones it uses (itself left out).</summary>
+    public IEnumerable<string> Namespaces => _uses.Keys;
 
-    /// <summary>Namespaces outside the platform that a platform namespace imports, by importing namespace.</summary>
-    public IReadOnlyDictionary<string, SortedSet<string>> Foreign => _foreign;
+    /// <summary>Namespaces outside the code base (and outside the runtime's) that it uses, by namespace using them.</summary>
+    public IReadOnlyDictionary<string, SortedDictionary<string, string>> Foreign => _foreign;
 
-    /// <summary>The graph of the sources in <paramref name="files"/> (path and text).</summary>
-    public static NamespaceGraph Read(IEnumerable<(string Path, string Text)> files)
+    /// <summary>The assemblies whose types the code base names.</summary>
+    public IReadOnlySet<string> Assemblies => _assemblies;
+
+    public void AddNamespace(string ns) => _uses.TryAdd(ns, new SortedDictionary<string, string>(StringComparer.Ordinal));
+
+    /// <summary>Notes that code of <paramref name="from"/> (at <paramref name="where"/>) names a type of <paramref name="to"/>.</summary>
+    public void Add(string from, string to, string where)
     {
-        var graph = new NamespaceGraph();
-        var texts = new List<(string Namespace, string Text)>();
-        foreach (var (path, text) in files)
+        if (from == to) return;
+        if (_uses.TryGetValue(to, out _))
         {
-            var declared = Declared().Match(text);
-            if (!declared.Success) throw new InvalidOperationException($"{path} declares no file-scoped namespace.");
-            var ns = declared.Groups[1].Value;
-            graph._imports.TryAdd(ns, new SortedSet<string>(StringComparer.Ordinal));
-            texts.Add((ns, WithoutComments(text)));
+            _uses[from].TryAdd(to, where);
+            return;
         }
-        var known = graph._imports.Keys.OrderByDescending(k => k.Length).ToList();
-        foreach (var (ns, text) in texts)
-        {
-            foreach (Match m in Using().Matches(text)) graph.Add(ns, m.Groups[1].Value, known);
-            foreach (Match m in Qualified().Matches(text)) graph.Add(ns, m.Groups[1].Value, known);
-        }
-        return graph;
+        if (to.Length == 0 || IsRuntime(to)) return;
+        if (!_foreign.TryGetValue(from, out var set)) _foreign[from] = set = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        set.TryAdd(to, where);
     }
 
-    /// <summary>Groups of two or more namespaces that import each other round in a circle.</summary>
+    public void AddAssembly(string name) => _assemblies.Add(name);
+
+    /// <summary>The namespaces <paramref name="ns"/> uses directly.</summary>
+    public IEnumerable<string> Uses(string ns) => _uses[ns].Keys;
+
+    /// <summary>Where code of <paramref name="from"/> first names a type of <paramref name="to"/>.</summary>
+    public string Why(string from, string to) => _uses[from][to];
+
+    /// <summary>Groups of two or more namespaces that use each other round in a circle.</summary>
     public List<List<string>> Cycles()
     {
         // Tarjan's strongly connected components.
@@ -55,7 +59,7 @@ internal sealed partial class NamespaceGraph
             index[v] = low[v] = next++;
             stack.Push(v);
             onStack.Add(v);
-            foreach (var w in _imports[v])
+            foreach (var w in _uses[v].Keys)
             {
                 if (!index.ContainsKey(w))
                 {
@@ -80,52 +84,33 @@ internal sealed partial class NamespaceGraph
             if (group.Count > 1) cycles.Add([.. group.Order(StringComparer.Ordinal)]);
         }
 
-        foreach (var v in _imports.Keys.Order(StringComparer.Ordinal))
+        foreach (var v in _uses.Keys.Order(StringComparer.Ordinal))
             if (!index.ContainsKey(v)) Visit(v);
         return cycles;
     }
 
-    /// <summary>Every namespace <paramref name="ns"/> reaches through its imports.</summary>
+    /// <summary>Every namespace <paramref name="ns"/> reaches through what it uses.</summary>
     public SortedSet<string> Reach(string ns)
     {
         var seen = new SortedSet<string>(StringComparer.Ordinal);
         var todo = new Stack<string>([ns]);
         while (todo.Count > 0)
-            foreach (var w in _imports[todo.Pop()])
+            foreach (var w in _uses[todo.Pop()].Keys)
                 if (seen.Add(w)) todo.Push(w);
         return seen;
     }
 
-    private void Add(string from, string name, List<string> known)
+    /// <summary>A cycle with the edges that close it, each with where it was seen.</summary>
+    public string Describe(List<string> cycle)
     {
-        var target = known.FirstOrDefault(k => name == k || name.StartsWith(k + ".", StringComparison.Ordinal));
-        if (target is null)
-        {
-            if (!name.StartsWith("System", StringComparison.Ordinal) && !name.StartsWith("Microsoft", StringComparison.Ordinal))
-            {
-                if (!_foreign.TryGetValue(from, out var set)) _foreign[from] = set = new SortedSet<string>(StringComparer.Ordinal);
-                set.Add(name);
-            }
-            return;
-        }
-        if (target != from) _imports[from].Add(target);
+        var lines = new List<string>();
+        foreach (var from in cycle)
+            foreach (var (to, where) in _uses[from])
+                if (cycle.Contains(to)) lines.Add($"{from} -> {to} ({where})");
+        return string.Join("\n  ", lines);
     }
 
-    private static string WithoutComments(string text) => Strings().Replace(Comments().Replace(text, " "), "\"\"");
-
-    [GeneratedRegex(@"^namespace\s+([\w.]+)\s*;", RegexOptions.Multiline)]
-    private static partial Regex Declared();
-
-    [GeneratedRegex(@"^\s*(?:global\s+)?using\s+(?:static\s+)?(?:\w+\s*=\s*)?([A-Z][\w.]*)\s*;", RegexOptions.Multiline)]
-    private static partial Regex Using();
-
-    // A name that starts at the platform's root: Platform.Rendering.Color, global::Platform.Core.World.
-    [GeneratedRegex(@"(?<![\w.])(?:global::)?(Platform(?:\.[A-Z]\w*)+)")]
-    private static partial Regex Qualified();
-
-    [GeneratedRegex(@"//[^\n]*|/\*.*?\*/", RegexOptions.Singleline)]
-    private static partial Regex Comments();
-
-    [GeneratedRegex(@"@?""(?:[^""\\\n]|\\.)*""")]
-    private static partial Regex Strings();
+    private static bool IsRuntime(string ns) =>
+        ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal) || ns == "Microsoft" || ns.StartsWith("Microsoft.", StringComparison.Ordinal)
+        || ns.StartsWith('<');
 }

@@ -38,15 +38,54 @@ public class MappingTests
     [InlineData("Jump = key hyperspace", 1, "not a key name")]
     [InlineData("Jump = button 2,", 1, "a binding is empty")]
     [InlineData(" = button 2", 1, "action name")]
-    public void ABadLineIsLoggedOnceWithItsFileAndLineAndTheDefaultsAreUsed(string text, int line, string fault)
+    [InlineData("Walk = axis 1\nwalk = axis 0", 2, "'walk' of player 0 is given again (first on line 1); the first stays")]
+    public void ABadLineIsLoggedOnceWithItsFileAndLineAndTheRestOfTheFileIsUsed(string text, int line, string fault)
+    {
+        using var host = new TestHost();
+        var mapper = InputMapper.Of(host.World);
+        mapper.UseMapping(text + "\nGood = button 6", "mapping.txt");
+        var warning = Assert.Single(host.Log.Messages(LogLevel.Warning));
+        Assert.StartsWith($"Input mapping mapping.txt line {line}: ", warning, StringComparison.Ordinal);
+        Assert.Contains(fault, warning, StringComparison.Ordinal);
+        Assert.NotSame(DefaultMapping.Table, mapper.Table);
+        Assert.Equal([new ActionBinding(BindingKind.Button, 6)], mapper.Table.ActionsOf(0)["Good"]);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("# only comments\n\n")]
+    [InlineData("Jump button 3\n")]
+    public void AFileThatMapsNothingGivesOneWarningAndTheDefaults(string text)
     {
         using var host = new TestHost();
         var mapper = InputMapper.Of(host.World);
         mapper.UseMapping(text, "mapping.txt");
-        var warning = Assert.Single(host.Log.Messages(LogLevel.Warning));
-        Assert.Contains($"mapping.txt line {line}:", warning, StringComparison.Ordinal);
-        Assert.Contains(fault, warning, StringComparison.Ordinal);
+        Assert.Contains(host.Log.Messages(LogLevel.Warning), m => m == "Input mapping mapping.txt maps no action; the default mapping is used.");
         Assert.Same(DefaultMapping.Table, mapper.Table);
+    }
+
+    [Fact]
+    public void AnActionIsPressedOnTheFrameOneOfItsButtonsGoesDownWithNoneHeldBefore()
+    {
+        using var host = new TestHost();
+        var mapper = InputMapper.Of(host.World);
+        mapper.UseMapping("Talk = button 0, key e, axis 5", "mapping.txt");
+        var talk = mapper.GetPlayer(0);
+        var presses = new List<bool>();
+        void Frame(Action change)
+        {
+            change();
+            host.Step();
+            presses.Add(talk.GetButtonDown("Talk"));
+        }
+        Frame(() => host.Input.SetKey(KeyCode.JoystickButton0, true));  // pressed
+        Frame(() => { });                                                 // still held
+        Frame(() => host.Input.SetKey(KeyCode.E, true));                 // a second source while the first is held
+        Frame(() => host.Input.SetKey(KeyCode.JoystickButton0, false));  // one of two let go
+        Frame(() => host.Input.SetKey(KeyCode.E, false));
+        Frame(() => host.Input.GamepadAxes[5] = 1f);                       // an axis gives no press
+        Frame(() => host.Input.SetKey(KeyCode.E, true));                 // pressed again
+        Assert.Equal([true, false, false, false, false, false, true], presses);
     }
 
     [Fact]
@@ -56,7 +95,7 @@ public class MappingTests
         var player = InputMapper.Of(host.World).GetPlayer(0);
         host.Input.GamepadAxes[0] = 0.6f;
         host.Input.GamepadAxes[3] = -0.3f;
-        host.Input.SetKey(KeyCode.JoystickButton5, true);
+        host.Input.GamepadAxes[5] = 0.7f;
         host.Step();
         Assert.Equal(0.6f, player.GetAxis("Left Stick X"), 5);
         Assert.Equal(-0.3f, player.GetAxis("Joystick Y PS4"), 5);

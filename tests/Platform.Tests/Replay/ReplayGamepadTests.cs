@@ -11,7 +11,7 @@ public class ReplayGamepadTests
     {
         const string script = "@2 axis leftx 0.5\n@2 button 4 down\n@3 type hello world\n@4 axis 0 0\n@4 button 4 up\n";
         ReplayRecorder? recorder = null;
-        using var host = new TestHost(input: log => recorder = new ReplayRecorder(new ReplayInput(ReplayScript.Parse(script, "pad.replay", log), log)));
+        using var host = new TestHost(input: log => recorder = new ReplayRecorder(new ReplayInput(ReplayScript.Parse(script, "pad.replay", log), log), "Game"));
         var input = host.World.Input;
         host.Step(2);
         Assert.Equal(0.5f, input.Snapshot.GamepadAxes[0]);
@@ -23,7 +23,7 @@ public class ReplayGamepadTests
         Assert.Equal(0f, input.Snapshot.GamepadAxes[0]);
         Assert.False(input.GetKey(KeyCode.JoystickButton4));
         Assert.Equal(
-            "@2 button 4 down\n@2 axis leftx 0.5\n@3 type hello world\n@4 button 4 up\n@4 axis leftx 0\n@4 quit\n",
+            "# Game input\n@2 button 4 down\n@2 axis leftx 0.5\n@3 type hello world\n@4 button 4 up\n@4 axis leftx 0\n@4 quit\n",
             recorder!.ToScript());
         Assert.Empty(host.Log.Messages(LogLevel.Warning));
     }

@@ -28,6 +28,17 @@ public class ReplayScriptTests
         { "1 touch 3 moved 8 9", new ReplayEvent { Time = 1, Command = ReplayCommand.Touch, FingerId = 3, Phase = TouchPhase.Moved, X = 8, Y = 9 } },
         { "1 tap 640 360", new ReplayEvent { Time = 1, Command = ReplayCommand.Tap, X = 640, Y = 360 } },
         { "\t@400 quit\r", new ReplayEvent { AtFrame = true, Frame = 400, Command = ReplayCommand.Quit } },
+        { "@3 shortclick 7.5 -0.25 middle", new ReplayEvent { AtFrame = true, Frame = 3, Command = ReplayCommand.ShortClick, X = 7.5f, Y = -0.25f, Button = 2 } },
+        { "1 drag 1e3 2 3 4 0", new ReplayEvent { Time = 1, Command = ReplayCommand.Drag, X = 1000, Y = 2, X2 = 3, Y2 = 4 } },
+        { "1 keydown LEFT\u00A0\tShift", new ReplayEvent { Time = 1, Command = ReplayCommand.KeyDown, Key = KeyCode.LeftShift } },
+        { "1 key JoystickButton3", new ReplayEvent { Time = 1, Command = ReplayCommand.Key, Key = KeyCode.JoystickButton3 } },
+        { "1 touch 9 Ended 1 2", new ReplayEvent { Time = 1, Command = ReplayCommand.Touch, FingerId = 9, Phase = TouchPhase.Ended, X = 1, Y = 2 } },
+        { "@2 axis RightTrigger 0.75", new ReplayEvent { AtFrame = true, Frame = 2, Command = ReplayCommand.Axis, Axis = 5, Value = 0.75f } },
+        { "@2 axis 1 -1", new ReplayEvent { AtFrame = true, Frame = 2, Command = ReplayCommand.Axis, Axis = 1, Value = -1 } },
+        { "@2 button 15 down", new ReplayEvent { AtFrame = true, Frame = 2, Command = ReplayCommand.GamepadButton, Key = KeyCode.JoystickButton15, Value = 1 } },
+        { "@2 button 0 UP", new ReplayEvent { AtFrame = true, Frame = 2, Command = ReplayCommand.GamepadButton, Key = KeyCode.JoystickButton0 } },
+        { "@2 TYPE \t grüße  aus\u00A0Köln  # a comment", new ReplayEvent { AtFrame = true, Frame = 2, Command = ReplayCommand.Type, Text = "grüße  aus\u00A0Köln" } },
+        { "0.5\u2003tap\u3000640 360", new ReplayEvent { Time = 0.5, Command = ReplayCommand.Tap, X = 640, Y = 360 } },
     };
 
     [Theory]
@@ -59,6 +70,10 @@ public class ReplayScriptTests
     [InlineData("1 touch 10 began 1 2", "finger '10' is not a number from 0 to 9")]
     [InlineData("1 touch 0 lifted 1 2", "'lifted' is not a touch phase")]
     [InlineData("1 quit now", "'quit' takes nothing, not 1 value")]
+    [InlineData("1 move 1 2 3 4 5 6 7 8 9 10", "'move' takes X Y, not 10 values")]
+    [InlineData("1 tap 1 2\u00FF", "Y '2\u00FF' is not a number")]
+    [InlineData("@9223372036854775808 quit", "'@9223372036854775808' is not a frame number")]
+    [InlineData("1 Jump 1 2", "unknown command 'Jump'")]
     public void BadLineIsReportedOnceAndSkipped(string line, string fault)
     {
         var (script, log) = Parse("1 key a\n" + line + "\n2 key b");
@@ -67,6 +82,60 @@ public class ReplayScriptTests
         Assert.Equal(LogLevel.Warning, entry.Level);
         Assert.StartsWith("Replay demo.replay line 2: ", entry.Message, StringComparison.Ordinal);
         Assert.Contains(fault, entry.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void EventsAreKeptInTheOrderTheyComeDueAndTiesInTheOrderOfTheScript()
+    {
+        var random = new Random(17);
+        var lines = new List<string>();
+        for (var i = 0; i < 3000; i++)
+            lines.Add(random.Next(2) == 0 ? $"@{random.Next(1, 200)} key a" : $"{random.Next(0, 40) * 0.25} key b");
+        var (script, log) = Parse(string.Join('\n', lines));
+        Assert.Empty(log.Entries);
+
+        var events = script.Events;
+        Assert.Equal(Enumerable.Range(1, 3000), events.Select(e => e.Line));
+        var store = script.Store;
+        Assert.Equal(events.Where(e => e.AtFrame).OrderBy(e => e.Frame).ThenBy(e => e.Line).Select(e => e.Line),
+            Enumerable.Range(0, store.ByFrame.Count).Select(store.ByFrame.LineOf));
+        Assert.Equal(events.Where(e => !e.AtFrame).OrderBy(e => e.Time).ThenBy(e => e.Line).Select(e => e.Line),
+            Enumerable.Range(0, store.ByTime.Count).Select(store.ByTime.LineOf));
+    }
+
+    [Theory]
+    [InlineData("utf-8")]
+    [InlineData("utf-8 with mark")]
+    [InlineData("utf-16")]
+    public void AFileIsReadLineByLineWhereverItsLineBreaksAndLongLinesFall(string encoding)
+    {
+        // Lines end at \n, \r or \r\n; a \r\n falls across the first read's end, and one line is longer than a read.
+        var head = "1 key a\r\n2 key b\r3 key c\n\n";
+        var filler = "# " + new string('x', (1 << 20) - head.Length - 4) + "\r\n";
+        var text = head + filler + "@4 type " + new string('y', 1_500_000) + "\n@5 key d";
+        var path = Path.Combine(Path.GetTempPath(), "selvorn-lines-" + Guid.NewGuid().ToString("N") + ".replay");
+        File.WriteAllText(path, text, encoding switch
+        {
+            "utf-16" => new System.Text.UnicodeEncoding(bigEndian: false, byteOrderMark: true),
+            "utf-8 with mark" => new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true),
+            _ => new System.Text.UTF8Encoding(false),
+        });
+        try
+        {
+            var sink = new MemoryLogSink();
+            var log = new Log();
+            log.AddSink(sink);
+            var script = ReplayScript.Load(path, log);
+            Assert.Empty(sink.Entries);
+            Assert.Equal([1, 2, 3, 6, 7], script.Events.Select(e => e.Line));
+            Assert.Equal([KeyCode.A, KeyCode.B, KeyCode.C], script.Events.Take(3).Select(e => e.Key));
+            Assert.Equal(1_500_000, script.Events[3].Text.Length);
+            Assert.Equal(KeyCode.D, script.Events[4].Key);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 
     [Fact]

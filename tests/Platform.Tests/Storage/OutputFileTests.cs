@@ -27,7 +27,7 @@ public sealed class OutputFileTests : IDisposable
         switch (what)
         {
             case "empty": File.WriteAllText(path, string.Empty); break;
-            case "recording": File.WriteAllText(path, "# Selvorn input, old\n@1 quit\n"); break;
+            case "recording": File.WriteAllText(path, "# Game input, old\n@1 quit\n"); break;
             case "foreign": File.WriteAllText(path, "my thesis\n"); break;
             case "fifo": SpecialFiles.MakeFifo(path); break;
             case "link": File.CreateSymbolicLink(path, target); break;
@@ -36,12 +36,12 @@ public sealed class OutputFileTests : IDisposable
         }
         var kindBefore = FileProbe.Look(path, followLinks: false).Kind;
 
-        var problem = SpecialFiles.Within(() => OutputFile.TryWrite(path, OutputFile.RecordingStart, OutputFile.Utf8("# Selvorn input\n@2 quit\n")), what);
+        var problem = SpecialFiles.Within(() => OutputFile.TryWrite(path, OutputFile.RecordingStart("Game"), OutputFile.Utf8("# Game input\n@2 quit\n")), what);
 
         Assert.Equal(written, problem is null);
         if (written)
         {
-            Assert.Equal("# Selvorn input\n@2 quit\n", File.ReadAllText(path));
+            Assert.Equal("# Game input\n@2 quit\n", File.ReadAllText(path));
         }
         else
         {

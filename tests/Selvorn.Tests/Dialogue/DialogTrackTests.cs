@@ -15,8 +15,6 @@ public class DialogTrackTests
     {
         public readonly List<(string Text, float Vanish)> Lines = [];
 
-        protected override void Awake() => ServiceLocator.GetInstance(World)?.RegisterService<DialogOutput>(this);
-
         public override void SetText(string text, float vanishAfter) => Lines.Add((text, vanishAfter));
 
         public override void SetTextDistanceBased(string text, Vector3 posOrigin, float vanishAfter) => SetText(text, vanishAfter);
@@ -45,6 +43,7 @@ public class DialogTrackTests
             }
             Player.Asset = Timeline;
             Player.SetGenericBinding(Track, speaker);
+            Player.SetReferenceValue(DialogPlayableTrack.OutputKey, Output);
         }
 
         public IEnumerable<string> Texts => Output.Lines.Select(l => l.Text);
@@ -143,6 +142,33 @@ public class DialogTrackTests
         f.Host.Step();
 
         Assert.Contains(f.Host.Log.Entries, e => e.Message == "skipping to 2");
+    }
+
+    [Fact]
+    public void TheLinesGoToTheOutputHandedToThePlayerNotToTheOneTheLocatorHolds()
+    {
+        using var f = new Fixture((0, 2, "0;2;only"));
+        var registered = f.Host.CreateObject("Other subtitles").AddComponent<RecordingOutput>();
+        ServiceLocator.GetInstance(f.Host.World)!.RegisterService<DialogOutput>(registered);
+        f.Player.Play();
+        f.Host.RunFor(0.5);
+
+        Assert.Contains("only", f.Texts);
+        Assert.Empty(registered.Lines);
+    }
+
+    [Fact]
+    public void WithoutAnOutputNothingIsShownUntilOneIsHandedIn()
+    {
+        using var f = new Fixture((0, 2, "0;2;only"));
+        f.Player.SetReferenceValue(DialogPlayableTrack.OutputKey, null);
+        f.Player.Play();
+        f.Host.RunFor(0.5);
+        Assert.Empty(f.Output.Lines);
+
+        f.Player.SetReferenceValue(DialogPlayableTrack.OutputKey, f.Output);
+        f.Host.RunFor(0.5);
+        Assert.Contains("only", f.Texts);
     }
 
     [Fact]

@@ -20,11 +20,13 @@ internal sealed class GameRun : IDisposable
     /// <param name="prepare">Runs before the hub is loaded (stored settings of an earlier run, the engagement service).</param>
     /// <param name="controls">The control scheme the scenes set up.</param>
     /// <param name="screen">The virtual screen's size in pixels; 1280x720 when not given.</param>
+    /// <param name="contentRoot">The content folder; the game's own when not given.</param>
     public GameRun(SystemLanguage language = SystemLanguage.English, bool passStartScreen = true, Action<TestHost>? prepare = null,
-        ControlScheme controls = ControlScheme.Touch, (int Width, int Height)? screen = null)
+        ControlScheme controls = ControlScheme.Touch, (int Width, int Height)? screen = null, string? contentRoot = null)
     {
         var (width, height) = screen ?? (1280, 720);
-        Host = new TestHost(setUp: GameServices.Register, frameSeconds: 0.02, language: language, screenWidth: width, screenHeight: height);
+        Host = new TestHost(setUp: GameServices.Register, frameSeconds: 0.02, language: language, screenWidth: width, screenHeight: height,
+            contentRoot: contentRoot);
         GameSetup.Install(Host.World);
         ControlChoice.Of(Host.World).Scheme = controls;
         prepare?.Invoke(Host);

@@ -4,6 +4,7 @@ using Platform.Testing;
 using Platform.Timeline;
 using Platform.Widgets;
 using Selvorn.Dialogue;
+using Selvorn.Navigation;
 using Selvorn.Scenes.Prefabs;
 
 namespace Selvorn.Tests.Flow;
@@ -96,17 +97,94 @@ public class GuideTalkTests
         run.Nav.SetPlayerMoveDestination(guide.Transform.Position + new Vector3(1.5f, 0f, 0f), Vector3.UnitY);
         Assert.True(run.Host.RunUntil(() => !run.Nav.m_PlayerIsMoving, 20));
         run.Host.RunFor(2.5);
-        Assert.True(run.Ui.dialogueIcon!.ActiveSelf);
+        var talk = run.Ui.dialogueIcon!;
+        Assert.True(talk.ActiveSelf);
+        var b = talk.GetComponent<RectTransform>()!.ScreenRect;
         TalkTo(run, guide);
         var skip = Subtitles(run).m_SkipDialogButton!;
         Assert.True(run.Host.RunUntil(() => skip.ActiveSelf, 3));
-        var talk = run.Ui.dialogueIcon!;
-        Assert.True(talk.ActiveSelf);
+        // The prompt is put away while he speaks; where it comes back stays clear of the button.
         var a = skip.GetComponent<RectTransform>()!.ScreenRect;
-        var b = talk.GetComponent<RectTransform>()!.ScreenRect;
         var overlap = a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
         Assert.False(overlap, $"skip {a} and talk prompt {b} overlap");
         Assert.True(a.X >= 0f && a.XMax <= width && a.Y >= 0f && a.YMax <= height, $"skip {a} off the {width}x{height} screen");
+    }
+
+    public enum TalkStart
+    {
+        Click,
+        TalkKey,
+        PadButton,
+    }
+
+    [Theory]
+    [InlineData(TalkStart.Click, true)]
+    [InlineData(TalkStart.Click, false)]
+    [InlineData(TalkStart.TalkKey, true)]
+    [InlineData(TalkStart.PadButton, false)]
+    public void TheTalkPromptIsAwayWhileTheGuideSpeaksAndBackWhenHeHasDone(TalkStart start, bool skip)
+    {
+        var controls = start switch
+        {
+            TalkStart.TalkKey => ControlScheme.Keyboard,
+            TalkStart.PadButton => ControlScheme.Gamepad,
+            _ => ControlScheme.Touch,
+        };
+        using var run = new GameRun(prepare: IntroSeen, controls: controls);
+        var guide = Guide(run, "Ihram_Station");
+        var talk = run.Ui.dialogueIcon!;
+        run.Nav.SetPlayerMoveDestination(guide.Transform.Position + new Vector3(1.8f, 0f, 0f), Vector3.UnitY);
+        Assert.True(run.Host.RunUntil(() => talk.ActiveSelf, 20));
+        run.Host.RunFor(1);
+        switch (start)
+        {
+            case TalkStart.Click:
+                run.Click(guide.Transform.Position + new Vector3(0f, 1.2f, 0f));
+                break;
+            case TalkStart.TalkKey:
+                run.Host.Press(KeyCode.E);
+                break;
+            default:
+                run.Host.Press(KeyCode.JoystickButton0);
+                break;
+        }
+        Assert.True(run.Host.RunUntil(() => guide.speechIsPlaying, 10));
+        var shownWhileSpeaking = 0;
+        if (skip)
+        {
+            run.Host.RunFor(1);
+            shownWhileSpeaking += talk.ActiveSelf ? 1 : 0;
+            Skip(run);
+        }
+        Assert.True(run.Host.RunUntil(() =>
+        {
+            if (guide.speechIsPlaying && talk.ActiveSelf) shownWhileSpeaking++;
+            return !guide.speechIsPlaying;
+        }, guide.currentPlayable!.Duration + 2));
+        Assert.Equal(0, shownWhileSpeaking);
+        // Still beside him, the prompt says he can be asked again.
+        Assert.True(run.Host.RunUntil(() => talk.ActiveSelf, 0.5));
+    }
+
+    [Fact]
+    public void TheTalkPromptIsAwayWhileTheTourGuideSpeaks()
+    {
+        using var run = MountRun.Start();
+        var tour = MountRun.Tour(run);
+        var guide = run.Host.World.Find(MountTour.GuideName)!.GetComponent<OnClickSpeechActivator>()!;
+        var talk = run.Host.World.Find("UI")!.Transform.Find("DialogueIcon")!.GameObject;
+        Assert.True(run.Host.RunUntil(() => guide.speechIsPlaying && !tour.isFading, 3));
+        var shown = 0;
+        for (var viewpoint = 0; viewpoint < 2; viewpoint++)
+        {
+            run.Host.RunUntil(() =>
+            {
+                if (guide.speechIsPlaying && talk.ActiveSelf) shown++;
+                return false;
+            }, 3);
+            run.Host.Press(KeyCode.Space);
+        }
+        Assert.Equal(0, shown);
     }
 
     [Fact]

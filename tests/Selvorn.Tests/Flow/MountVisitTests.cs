@@ -4,6 +4,7 @@ using Platform.Logging;
 using Platform.Testing;
 using Platform.Timeline;
 using Platform.Widgets;
+using Selvorn.Flow;
 using Selvorn.Dialogue;
 using Selvorn.Scenes;
 using Selvorn.Scenes.Prefabs;
@@ -78,5 +79,33 @@ public class MountVisitTests
         Assert.True(run.Host.RunUntil(() => !guide.speechIsPlaying, 60));
         run.Host.RunFor(1.2);
         Assert.True(icon.isBlinking, "the icon did not come back after his speech");
+    }
+
+    // The top-right buttons as drawn: their images and labels with their colours.
+    private static List<string> TopRightButtons(GameRun run)
+    {
+        var list = new WidgetDrawList();
+        list.Build(run.Host.World);
+        return [.. list.Draws.Where(d => d.Rect.X > 1280 - 230 && d.Rect.Y < 150).Select(d => $"{d.Kind} {d.Text} {d.Color}")];
+    }
+
+    [Fact]
+    public void TheSettingsAndStopButtonsLookAsInTheCampOnTheMountAndBackInTheCamp()
+    {
+        using var run = new GameRun();
+        run.Host.RunFor(3); // past the buttons' fade-in
+        var camp = TopRightButtons(run);
+        Assert.Equal(4, camp.Count);
+
+        var screen = ServiceLocator.GetInstance(run.Host.World)!.GetService<LoadingScreen>()!;
+        screen.LoadScene(ArafatScene.SceneName);
+        Assert.True(run.Host.RunUntil(() => run.SceneName == ArafatScene.SceneName && !screen.IsLoading(), 10));
+        run.Host.RunFor(3);
+        Assert.Equal(camp, TopRightButtons(run));
+
+        screen.LoadScene(HubScene.SceneName);
+        Assert.True(run.Host.RunUntil(() => run.SceneName == HubScene.SceneName && !screen.IsLoading(), 10));
+        run.Host.RunFor(3);
+        Assert.Equal(camp, TopRightButtons(run));
     }
 }

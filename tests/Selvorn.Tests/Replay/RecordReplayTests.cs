@@ -16,7 +16,7 @@ public class RecordReplayTests
         List<LogEntry> played;
         using (var host = StartGame())
         {
-            var recorder = new ReplayRecorder(host.Input, "recorded in a test");
+            var recorder = new ReplayRecorder(host.Input, GameSetup.ProductName, "recorded in a test");
             host.UseInput(recorder);
             Visit(host);
             script = recorder.ToScript();
@@ -47,7 +47,7 @@ public class RecordReplayTests
         List<string> played;
         using (var host = StartGame(introWatched: true))
         {
-            var recorder = new ReplayRecorder(host.Input, "recorded in a test");
+            var recorder = new ReplayRecorder(host.Input, GameSetup.ProductName, "recorded in a test");
             host.UseInput(recorder);
             host.RunUntil(() => host.World.Scenes.ActiveScene.Name == HubScene.SceneName && World_Manager.Of(host.World)?.clickNav is not null, 20);
             host.Step();
@@ -115,7 +115,7 @@ public class RecordReplayTests
     public void SavingWritesTheWholeScriptAndReplacesAnOldOne()
     {
         using var host = new TestHost(setUp: GameServices.Register);
-        var recorder = new ReplayRecorder(host.Input);
+        var recorder = new ReplayRecorder(host.Input, GameSetup.ProductName);
         host.UseInput(recorder);
         host.Click(10f, 20f);
         host.Press(KeyCode.LeftShift);
@@ -125,7 +125,7 @@ public class RecordReplayTests
             File.WriteAllText(path, "# Selvorn input, an older recording\n@1 quit\n");
             Assert.Null(recorder.Save(path));
             Assert.Equal(
-                "@1 down 10 20 left\n@2 up 10 20 left\n@3 keydown left shift\n@4 keyup left shift\n@4 quit\n",
+                "# Selvorn input\n@1 down 10 20 left\n@2 up 10 20 left\n@3 keydown left shift\n@4 keyup left shift\n@4 quit\n",
                 File.ReadAllText(path));
             Assert.Empty(Directory.GetFiles(Path.GetTempPath(), $".{Path.GetFileName(path)}.*"));
         }

@@ -35,6 +35,8 @@ public static class HubInterface
     private static readonly Color Muted = new(0.45f, 0.42f, 0.38f);
     private static readonly Color Secondary = new(0.55f, 0.52f, 0.48f);
     private static readonly Color Onscreen = new(0.06f, 0.08f, 0.1f, 0.75f);
+    // Opaque, as the camp's start fades them in; a scene without the start screen shows them so at once.
+    private static readonly Color OnscreenButtonColour = Onscreen.WithAlpha(1f);
 
     private static readonly WidgetTheme Theme = WidgetTheme.Default with { FontSize = 22f };
 
@@ -159,7 +161,7 @@ public static class HubInterface
     /// <summary>What the controls screen tells for each scheme: its mouse buttons, keys or pad buttons.</summary>
     public static string[] ControlsLines(ControlScheme scheme) => scheme switch
     {
-        ControlScheme.Keyboard => [ControlsKeysWalk, ControlsKeysRun, ControlsKeysOrbit, ControlsKeysZoom],
+        ControlScheme.Keyboard => [ControlsKeysWalk, ControlsKeysRun, ControlsKeysOrbit, ControlsKeysZoom, ControlsKeysTalk],
         ControlScheme.Gamepad => [ControlsPadWalk, ControlsPadOrbit, ControlsPadZoom, ControlsPadTalk, ControlsPadMenu],
         _ => [ControlsMouseClick, ControlsMouseDoubleClick, ControlsMouseOrbit, ControlsMouseZoom, ControlsMouseTalk],
     };
@@ -255,7 +257,7 @@ public static class HubInterface
     {
         var button = WidgetFactory.Button(root, name, string.Empty, Theme);
         var image = (Image)button.TargetGraphic!;
-        image.Color = Onscreen;
+        image.Color = OnscreenButtonColour;
         button.RectTransform.Place(new Vector2(1f, 1f), position, new Vector2(190f, 52f));
         var label = Translate(button.GameObject.Transform.Find("Text")!.GameObject.GetComponent<TextLabel>()!, key);
         label.Color = Gold;

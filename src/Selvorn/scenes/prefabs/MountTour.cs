@@ -24,12 +24,12 @@ public static class MountTour
 
     public static readonly string[] Speeches = ["mount_0", "mount_1", "mount_2", "mount_3"];
 
-    /// <summary>The tour, moving <paramref name="rig"/> (the avatar) with <paramref name="orbit"/> behind it.</summary>
-    public static Sight_Seeing_System Build(World world, GameObject rig, RotateAroundCamera orbit)
+    /// <summary>The tour, moving <paramref name="rig"/> (the avatar) with <paramref name="orbit"/> behind it; its guide's lines show on <paramref name="subtitles"/>.</summary>
+    public static Sight_Seeing_System Build(World world, GameObject rig, RotateAroundCamera orbit, DialogOutput subtitles)
     {
         ArgumentNullException.ThrowIfNull(rig);
         var points = BuildViewpoints(world);
-        var guide = BuildGuide(world);
+        var guide = BuildGuide(world, subtitles);
 
         var go = new GameObject(world, "SightSeeingSystem");
         // Over the subtitles and everything else: black is black.
@@ -72,9 +72,9 @@ public static class MountTour
         return container;
     }
 
-    private static OnClickSpeechActivator BuildGuide(World world)
+    private static OnClickSpeechActivator BuildGuide(World world, DialogOutput subtitles)
     {
-        var guide = SpeakingGuideRig.Build(world, GuideName, GuideSpot(0), 0f, TranslationKeys.MountGuideName, PilgrimLook.Guide, Speeches);
+        var guide = SpeakingGuideRig.Build(world, GuideName, GuideSpot(0), 0f, TranslationKeys.MountGuideName, PilgrimLook.Guide, subtitles, Speeches);
         var agent = guide.GameObject.AddComponent<NavMeshAgent>();
         agent.Speed = GuideRig.WalkSpeed;
         agent.Radius = 0.4f;

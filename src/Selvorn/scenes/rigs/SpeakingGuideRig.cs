@@ -21,7 +21,7 @@ public static class SpeakingGuideRig
     /// <summary>How far from a guide his voice is heard at full loudness.</summary>
     public const float VoiceFullUpTo = 9f;
 
-    public static OnClickSpeechActivator Build(World world, string name, Vector3 position, float yaw, string nameKey, PilgrimLook look, params string[] speechIds)
+    public static OnClickSpeechActivator Build(World world, string name, Vector3 position, float yaw, string nameKey, PilgrimLook look, DialogOutput subtitles, params string[] speechIds)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(speechIds);
@@ -30,6 +30,7 @@ public static class SpeakingGuideRig
         path.anim = guide.GetComponent<Animator>();
 
         var activator = AddSpeeches(world, guide, nameKey, speechIds);
+        ShowSubtitlesOn(activator, subtitles);
         activator.iconController = SpeechIcon.Build(guide.Transform, new Vector3(0f, 2.35f, 0f));
         // Near him, the interface shows that he can be talked to, and the gamepad's talk button knows whom.
         CrowdFigure.AddLookAtVolume(guide, normalNpc: false);
@@ -38,7 +39,8 @@ public static class SpeakingGuideRig
 
     /// <summary>
     /// Gives a figure its speeches: a face that moves with the voice, the voice's source, its name
-    /// for the subtitles, and the speech component holding one timeline per speech.
+    /// for the subtitles, and the speech component holding one timeline per speech. Their subtitles
+    /// show once the scene's panel is handed in with <see cref="ShowSubtitlesOn"/>.
     /// </summary>
     public static OnClickSpeechActivator AddSpeeches(World world, GameObject guide, string nameKey, params string[] speechIds)
     {
@@ -74,5 +76,13 @@ public static class SpeakingGuideRig
             activator.speeches.Add(player);
         }
         return activator;
+    }
+
+    /// <summary>Sends the subtitles of a guide's speeches to the scene's panel, through each speech player's reference table.</summary>
+    public static void ShowSubtitlesOn(OnClickSpeechActivator guide, DialogOutput subtitles)
+    {
+        ArgumentNullException.ThrowIfNull(guide);
+        ArgumentNullException.ThrowIfNull(subtitles);
+        foreach (var speech in guide.speeches) speech.SetReferenceValue(DialogPlayableTrack.OutputKey, subtitles);
     }
 }

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Platform.Input;
+using Platform.Testing;
+using Platform.Widgets;
+using Selvorn.Dialogue;
+using Selvorn.Navigation;
+using Selvorn.Scenes.Prefabs;
+
+namespace Selvorn.Tests.Flow;
+
+/// <summary>A keyboard player talks to a guide with a key, as a tap on him does.</summary>
+public class TalkKeyTests
+{
+    private static OnClickSpeechActivator Guide(GameRun run) => run.Host.World.Find("Ihram_Station")!.GetComponent<OnClickSpeechActivator>()!;
+
+    // Near enough that the talk prompt shows.
+    private static void WalkUpTo(GameRun run, OnClickSpeechActivator guide)
+    {
+        run.Nav.SetPlayerMoveDestination(guide.Transform.Position + new Vector3(1.8f, 0f, 0f), Vector3.UnitY);
+        Assert.True(run.Host.RunUntil(() => Vector3.Distance(run.Avatar.Position, guide.Transform.Position) < 2.2f, 20));
+        Assert.True(run.Host.RunUntil(() => run.Ui.dialogueIcon!.ActiveSelf, 3));
+        run.Host.RunFor(1);
+    }
+
+    private static int Talks(GameRun run) =>
+        run.Host.Log.Entries.Count(e => e.Message.StartsWith("Starting to rotate and speak to Player", StringComparison.Ordinal));
+
+    [Theory]
+    [InlineData(KeyCode.E)]
+    [InlineData(KeyCode.Return)]
+    [InlineData(KeyCode.KeypadEnter)]
+    public void TheTalkKeyStartsTheGuidesSpeechAsATapDoesAndThenHisNextOne(KeyCode key)
+    {
+        using var run = new GameRun(prepare: GameRun.IntroSeen, controls: ControlScheme.Keyboard);
+        var guide = Guide(run);
+        WalkUpTo(run, guide);
+
+        run.Host.Press(key);
+        Assert.Equal(1, Talks(run));
+        Assert.True(run.Host.RunUntil(() => guide.speechIsPlaying, 10));
+        Assert.Same(guide.speeches[0], guide.currentPlayable);
+        // Pressed again while he speaks, the key starts nothing over.
+        run.Host.Press(key);
+        Assert.Equal(1, Talks(run));
+
+        var skip = run.Host.World.FindObjectOfType<DialogOutputText>()!.m_SkipDialogButton!;
+        Assert.True(run.Host.RunUntil(() => skip.ActiveSelf, 3));
+        run.Host.ClickOn(skip.GetComponent<Button>()!);
+        Assert.True(run.Host.RunUntil(() => !guide.speechIsPlaying, 1));
+        run.Host.RunFor(1.2);
+        run.Host.Press(key);
+        Assert.True(run.Host.RunUntil(() => guide.speechIsPlaying, 10));
+        Assert.Same(guide.speeches[1], guide.currentPlayable);
+    }
+
+    [Fact]
+    public void TheTalkKeyDoesNothingFarFromTheGuidesOrWhileTyping()
+    {
+        using var run = new GameRun(prepare: GameRun.IntroSeen, controls: ControlScheme.Keyboard);
+        run.Host.Press(KeyCode.E);
+        run.Host.Press(KeyCode.Return);
+        run.Host.RunFor(2);
+        Assert.Equal(0, Talks(run));
+
+        var guide = Guide(run);
+        WalkUpTo(run, guide);
+        // A focused button takes Enter for itself.
+        var stop = run.Ui.stopButton!.GetComponent<Button>()!;
+        stop.Focus();
+        run.Host.Press(KeyCode.Return);
+        run.Host.RunFor(1);
+        Assert.Equal(0, Talks(run));
+    }
+
+    [Fact]
+    public void TheControlsScreenTellsTheKeyboardsTalkKey() =>
+        Assert.Contains(Selvorn.Localisation.TranslationKeys.ControlsKeysTalk, HubInterface.ControlsLines(ControlScheme.Keyboard));
+}
