@@ -7,7 +7,8 @@ namespace Platform.Desktop.Rendering;
 /// <summary>
 /// Fills the camera's and the sun's batchers in one walk over the world's mesh renderers, each draw's
 /// matrix written once for both. A figure (a level-of-detail group) is tested once by its own bounds and
-/// its parts follow it; other renderers are tested one by one. Meshes bent by blend shapes are tested
+/// its parts follow it, their matrices made from the figure's flat bone arrays; other renderers are
+/// tested one by one. Meshes bent by blend shapes are tested
 /// with their undeformed bounds grown by how far the current weights can move a vertex.
 /// </summary>
 internal sealed class DrawGatherer
@@ -41,25 +42,34 @@ internal sealed class DrawGatherer
         foreach (var figure in rendering.Figures)
         {
             if (!figure.IsAlive) continue;
-            var parts = figure.Renderers;
-            var drawn = figure.TryGetBounds(out var min, out var max);
+            figure.GatheredAs = walk;
+            var draws = FigureDraws.For(ref figure.DrawCache, figure, _keys);
+            tested += draws.DrawCount;
+            if (draws.DrawCount == 0 || !figure.TryGetBounds(out var min, out var max)) continue;
             var toWorld = figure.Transform.LocalToWorld;
-            var byCamera = drawn && camera.Sees(min, max, toWorld);
-            var bySun = drawn && hasSun && sunVolume.Sees(min, max, toWorld);
-            for (var i = 0; i < parts.Count; i++)
+            var byCamera = camera.Sees(min, max, toWorld);
+            var bySun = hasSun && sunVolume.Sees(min, max, toWorld);
+            if (!byCamera && !bySun) continue;
+            if (!draws.PlaceBones(toWorld))
             {
-                var r = parts[i];
-                if (!EngineObject.Alive(r)) continue;
-                r.GatheredAs = walk;
-                if (!r.Drawn || r.Mesh is not { } mesh || r.Material is not { } material) continue;
-                tested++;
-                if (!byCamera && !bySun) continue;
-                if (Place(ref r.DrawCache, mesh, material, r.Transform.LocalToWorld, byCamera, bySun, seen, moving)) inView++;
+                // A bone moved to another parent since: make the arrays again from the hierarchy as it is.
+                figure.DrawCache = null;
+                draws = FigureDraws.For(ref figure.DrawCache, figure, _keys);
+                if (!draws.PlaceBones(toWorld)) continue;
+            }
+            for (var i = 0; i < draws.PartCount; i++)
+            {
+                if (draws.Slot(i) is not { } slot) continue;
+                var m = ClipSpace.ToRaylib(draws.PartToWorld(i));
+                if (byCamera) seen.Add(slot, m);
+                if (bySun) moving.Add(slot, m);
+                if (byCamera) inView++;
             }
         }
         foreach (var r in rendering.MeshRenderers)
         {
-            if (r.GatheredAs == walk || r.Mesh is not { } mesh || r.Material is not { } material || !r.IsAlive) continue;
+            if (r.Figure is { } figure && figure.GatheredAs == walk) continue;
+            if (r.Mesh is not { } mesh || r.Material is not { } material || !r.IsAlive) continue;
             tested++;
             var toWorld = r.Transform.LocalToWorld;
             var byCamera = camera.Sees(mesh.BoundsMin, mesh.BoundsMax, toWorld);
@@ -92,7 +102,7 @@ internal sealed class DrawGatherer
         return byCamera;
     }
 
-    private float Reach(SkinnedMeshRenderer renderer, Mesh shared)
+    internal float Reach(SkinnedMeshRenderer renderer, Mesh shared)
     {
         if (shared.BlendShapeCount == 0) return 0f;
         if (!_shapeReach.TryGetValue(shared.Id, out var reach))

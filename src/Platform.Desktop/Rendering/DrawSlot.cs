@@ -39,7 +39,10 @@ internal sealed class DrawSlot
         return slot;
     }
 
+    /// <summary>Whether the material still looks as it did when the slot was made.</summary>
+    public bool StillFits =>
+        Key.Color == Material.Color && string.Equals(Key.Texture, Material.Texture, StringComparison.Ordinal) && Key.Unlit == Material.Unlit;
+
     private bool Fits(DrawKeyTable table, Mesh mesh, Material material) =>
-        ReferenceEquals(Table, table) && ReferenceEquals(Mesh, mesh) && ReferenceEquals(Material, material)
-        && Key.Color == material.Color && string.Equals(Key.Texture, material.Texture, StringComparison.Ordinal) && Key.Unlit == material.Unlit;
+        ReferenceEquals(Table, table) && ReferenceEquals(Mesh, mesh) && ReferenceEquals(Material, material) && StillFits;
 }

@@ -24,6 +24,13 @@ public sealed class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    // The local matrix changes only with this transform's own values: a part under an animated bone keeps
+    // its local matrix and pays one product for its world matrix.
+    private Matrix4x4 _localMatrix = Matrix4x4.Identity;
+    private bool _localMatrixStale = true;
+
+    /// <summary>Told of this transform's own changes; one at a time (a figure watching its parts).</summary>
+    internal ITransformWatcher? Watcher;
 
     internal Transform() { }
 
@@ -39,7 +46,7 @@ public sealed class Transform : Component
         set
         {
             _localPosition = value;
-            MarkStale();
+            LocalChanged();
         }
     }
 
@@ -49,7 +56,7 @@ public sealed class Transform : Component
         set
         {
             _localRotation = Quaternion.Normalize(value);
-            MarkStale();
+            LocalChanged();
         }
     }
 
@@ -59,7 +66,7 @@ public sealed class Transform : Component
         set
         {
             _localScale = value;
-            MarkStale();
+            LocalChanged();
         }
     }
 
@@ -135,13 +142,45 @@ public sealed class Transform : Component
     {
         get
         {
-            Refresh();
+            // The matrix chain needs neither the world position nor the rotation, so it does not refresh them.
             if (!_matrixStale) return _localToWorld;
-            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            _localToWorld = Parent is null ? local : local * Parent.LocalToWorld;
+            _localToWorld = Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
             _matrixStale = false;
             return _localToWorld;
         }
+    }
+
+    /// <summary>Local-to-parent matrix: <see cref="LocalToWorld"/> is this times the parent's.</summary>
+    internal Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            if (_localMatrixStale)
+            {
+                _localMatrix = Compose(_localScale, _localRotation, _localPosition);
+                _localMatrixStale = false;
+            }
+            return _localMatrix;
+        }
+    }
+
+    /// <summary>Scale, then rotation, then translation as one matrix, written out rather than as two products.</summary>
+    internal static Matrix4x4 Compose(Vector3 scale, Quaternion rotation, Vector3 position)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        m.M11 *= scale.X;
+        m.M12 *= scale.X;
+        m.M13 *= scale.X;
+        m.M21 *= scale.Y;
+        m.M22 *= scale.Y;
+        m.M23 *= scale.Y;
+        m.M31 *= scale.Z;
+        m.M32 *= scale.Z;
+        m.M33 *= scale.Z;
+        m.M41 = position.X;
+        m.M42 = position.Y;
+        m.M43 = position.Z;
+        return m;
     }
 
     public Vector3 TransformPoint(Vector3 local)
@@ -209,6 +248,7 @@ public sealed class Transform : Component
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        Watcher?.LocalChanged();
         MarkStale();
         if (worldPositionStays)
         {
@@ -264,19 +304,28 @@ public sealed class Transform : Component
         _localPosition = other._localPosition;
         _localRotation = other._localRotation;
         _localScale = other._localScale;
-        MarkStale();
+        LocalChanged();
     }
 
     internal void DetachFromParent()
     {
         Parent?._children.Remove(this);
         Parent = null;
+        Watcher?.LocalChanged();
+        MarkStale();
+    }
+
+    private void LocalChanged()
+    {
+        _localMatrixStale = true;
+        Watcher?.LocalChanged();
         MarkStale();
     }
 
     private void MarkStale()
     {
-        if (_stale && _layoutStale) return;
+        // The matrix is made apart from the other world values, so each flag may be fresh on its own.
+        if (_stale && _matrixStale && _layoutStale) return;
         _stale = true;
         _matrixStale = true;
         _layoutStale = true;

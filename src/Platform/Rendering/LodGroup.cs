@@ -8,7 +8,7 @@ namespace Platform.Rendering;
 /// drawn at that level), and beyond the last level's distance nothing is drawn. The level is chosen a few
 /// times a second, not every frame, and the groups of a crowd spread their checks over the frames.
 /// </summary>
-public sealed class LodGroup : Behaviour
+public sealed class LodGroup : Behaviour, ITransformWatcher
 {
     // Two lists rather than a list of pairs, so a copy of the object points at its own renderers.
     private readonly List<MeshRenderer> _renderers = [];
@@ -25,6 +25,15 @@ public sealed class LodGroup : Behaviour
     public int Level { get; private set; }
 
     public int LevelCount => _distances.Length;
+
+    /// <summary>The renderer's note of the figure's parts as flat arrays, kept between frames (a field, so it is updated in place).</summary>
+    internal object? DrawCache;
+
+    /// <summary>Counts changes to the parts: their meshes, looks, shown state, own transforms or parents.</summary>
+    internal int PartsVersion { get; private set; }
+
+    /// <summary>The last gather that walked this figure.</summary>
+    internal long GatheredAs { get; set; }
 
     /// <summary>The listed renderers, whatever their level.</summary>
     internal List<MeshRenderer> Renderers => _renderers;
@@ -67,7 +76,14 @@ public sealed class LodGroup : Behaviour
         ArgumentNullException.ThrowIfNull(meshes);
         _renderers.Add(renderer);
         _meshes.Add(meshes);
+        renderer.Figure = this;
+        PartsChanged();
     }
+
+    /// <summary>Notes that a part changed, so arrays made from the parts are made again.</summary>
+    internal void PartsChanged() => PartsVersion++;
+
+    void ITransformWatcher.LocalChanged() => PartsChanged();
 
     /// <summary>Chooses the level for the current camera now, whatever the interval.</summary>
     public void Refresh()
@@ -126,6 +142,7 @@ public sealed class LodGroup : Behaviour
     {
         if (level == Level) return;
         Level = level;
+        PartsChanged();
         for (var i = 0; i < _renderers.Count; i++)
         {
             var renderer = _renderers[i];

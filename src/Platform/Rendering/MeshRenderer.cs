@@ -5,9 +5,31 @@ namespace Platform.Rendering;
 /// <summary>Draws a mesh with a material at its object's transform while enabled and active.</summary>
 public sealed class MeshRenderer : Behaviour
 {
-    public Mesh? Mesh { get; set; }
+    private Mesh? _mesh;
+    private Material? _material;
 
-    public Material? Material { get; set; }
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            Figure?.PartsChanged();
+        }
+    }
+
+    public Material? Material
+    {
+        get => _material;
+        set
+        {
+            _material = value;
+            Figure?.PartsChanged();
+        }
+    }
+
+    /// <summary>The figure (level-of-detail group) that lists this renderer, told when the renderer changes.</summary>
+    internal LodGroup? Figure { get; set; }
 
     /// <summary>True while enabled and active: what the renderer draws.</summary>
     internal bool Drawn { get; private set; }
@@ -15,18 +37,18 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>The renderer's own note of how it last sorted this draw, kept between frames (a field, so it is updated in place).</summary>
     internal object? DrawCache;
 
-    /// <summary>The last gather that reached this renderer through its figure (its level-of-detail group).</summary>
-    internal long GatheredAs { get; set; }
 
     protected override void OnEnable()
     {
         Drawn = true;
+        Figure?.PartsChanged();
         World.Rendering.Add(this);
     }
 
     protected override void OnDisable()
     {
         Drawn = false;
+        Figure?.PartsChanged();
         World.Rendering.Remove(this);
     }
 }

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Desktop.Rendering;
+using Platform.Rendering;
+using Selvorn.Tests.Flow;
+
+namespace Selvorn.Tests.Rendering;
+
+/// <summary>
+/// The gatherer's batches in the real hub, its crowd walking, against a plain gather that asks every
+/// part's transform for its world matrix: the same groups in the same order with the same matrices,
+/// also after parts and bones change under the figures.
+/// </summary>
+public class HubDrawAgreementTests
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+
+    public static TheoryData<string> Changes => ["none", "part moved", "look changed", "colour changed", "part hidden", "bone reparented", "mesh swapped", "part reparented"];
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void BatchesMatchAPlainGatherFrameAfterFrame(string change)
+    {
+        using var run = new GameRun();
+        var world = run.Host.World;
+        var gatherer = new DrawGatherer();
+        var seen = new DrawBatcher();
+        var casters = new DrawBatcher();
+        var figures = new List<LodGroup>();
+        foreach (var f in world.Rendering.Figures) figures.Add(f);
+        Assert.True(figures.Count > 20, $"only {figures.Count} figures in the hub");
+        var rnd = new Random(3);
+        for (var frame = 0; frame < 12; frame++)
+        {
+            run.Host.Step();
+            // Half way, change something under a few figures the camera sees.
+            if (frame == 6)
+                foreach (var figure in figures.Where((_, i) => i % 7 == 0)) Change(change, figure, rnd);
+            var camera = world.Rendering.MainCamera!;
+            var (view, projection) = SceneRenderer.CameraMatrices(camera, Width, Height);
+            var cameraVolume = ViewVolume.Of(view * projection);
+            // A sun's box over the middle of the camp, so some figures cast and some do not.
+            var sunVolume = ViewVolume.Of(Matrix4x4.CreateLookAt(new Vector3(10f, 40f, 10f), Vector3.Zero, Vector3.UnitZ) * Matrix4x4.CreateOrthographic(50f, 50f, 1f, 90f));
+            gatherer.Gather(world.Rendering, cameraVolume, seen, sunVolume, casters);
+            var (plainSeen, plainCasters) = PlainGather(world.Rendering, cameraVolume, sunVolume);
+            Same(plainSeen, seen, $"frame {frame}, camera");
+            Same(plainCasters, casters, $"frame {frame}, sun");
+        }
+    }
+
+    private static void Change(string change, LodGroup figure, Random rnd)
+    {
+        var parts = figure.Renderers.Where(r => r.IsAlive && r.Drawn).ToList();
+        var part = parts[rnd.Next(parts.Count)];
+        switch (change)
+        {
+            case "part moved":
+                part.Transform.LocalPosition += new Vector3(0.05f, 0.1f, 0f);
+                break;
+            case "look changed":
+                part.Material = new Material(new Color(0.9f, 0.1f, 0.1f));
+                break;
+            case "colour changed":
+                // The material is shared with other parts, so they all move to the new colour's group.
+                part.Material!.Color = new Color(0.1f, 0.2f, 0.9f);
+                break;
+            case "part hidden":
+                part.Enabled = false;
+                break;
+            case "bone reparented":
+                part.Transform.Parent!.SetParent(figure.Transform, worldPositionStays: false);
+                break;
+            case "mesh swapped":
+                part.Mesh = MeshFactory.Cube;
+                break;
+            case "part reparented":
+                part.Transform.SetParent(parts[rnd.Next(parts.Count)].Transform.Parent, worldPositionStays: true);
+                break;
+        }
+    }
+
+    // The gather as it was: each figure culled by its box, each part's matrix from its own transform.
+    private static (DrawBatcher Seen, DrawBatcher Casters) PlainGather(RenderRegistry rendering, in ViewVolume camera, in ViewVolume sun)
+    {
+        var seen = new DrawBatcher();
+        var casters = new DrawBatcher();
+        seen.Begin();
+        casters.Begin();
+        var gathered = new HashSet<MeshRenderer>();
+        foreach (var figure in rendering.Figures)
+        {
+            if (!figure.IsAlive) continue;
+            var drawn = figure.TryGetBounds(out var min, out var max);
+            var toWorld = figure.Transform.LocalToWorld;
+            var byCamera = drawn && camera.Sees(min, max, toWorld);
+            var bySun = drawn && sun.Sees(min, max, toWorld);
+            foreach (var r in figure.Renderers)
+            {
+                if (!EngineObject.Alive(r)) continue;
+                gathered.Add(r);
+                if (!r.Drawn || r.Mesh is not { } mesh || r.Material is not { } material) continue;
+                Place(seen, casters, mesh, material, r.Transform.LocalToWorld, byCamera, bySun);
+            }
+        }
+        foreach (var r in rendering.MeshRenderers)
+        {
+            if (gathered.Contains(r) || r.Mesh is not { } mesh || r.Material is not { } material || !r.IsAlive) continue;
+            var toWorld = r.Transform.LocalToWorld;
+            Place(seen, casters, mesh, material, toWorld, camera.Sees(mesh.BoundsMin, mesh.BoundsMax, toWorld), sun.Sees(mesh.BoundsMin, mesh.BoundsMax, toWorld));
+        }
+        var shapes = new DrawGatherer();
+        foreach (var r in rendering.SkinnedMeshRenderers)
+        {
+            if (r.SharedMesh is not { } shared || r.Material is not { } material || !r.IsAlive) continue;
+            var toWorld = r.Transform.LocalToWorld;
+            var reach = shapes.Reach(r, shared);
+            var byCamera = camera.Sees(shared.BoundsMin, shared.BoundsMax, toWorld, reach);
+            var bySun = sun.Sees(shared.BoundsMin, shared.BoundsMax, toWorld, reach);
+            if (r.BakedMesh is { } mesh) Place(seen, casters, mesh, material, toWorld, byCamera, bySun);
+        }
+        return (seen, casters);
+    }
+
+    private static void Place(DrawBatcher seen, DrawBatcher casters, Mesh mesh, Material material, Matrix4x4 toWorld, bool byCamera, bool bySun)
+    {
+        var m = ClipSpace.ToRaylib(toWorld);
+        if (byCamera) seen.Add(mesh, material, m);
+        if (bySun) casters.Add(mesh, material, m);
+    }
+
+    private static void Same(DrawBatcher expected, DrawBatcher actual, string what)
+    {
+        foreach (var (e, a, kind) in new[] { (expected.Opaque, actual.Opaque, "opaque"), (expected.Transparent, actual.Transparent, "transparent") })
+        {
+            Assert.True(e.Count == a.Count, $"{what}: {a.Count} {kind} groups, the plain gather has {e.Count}");
+            for (var g = 0; g < e.Count; g++)
+            {
+                Assert.True(e[g].Key == a[g].Key && ReferenceEquals(e[g].Mesh, a[g].Mesh), $"{what}: {kind} group {g} is {a[g].Key}, the plain gather's is {e[g].Key}");
+                Assert.True(e[g].Count == a[g].Count, $"{what}: {kind} group {g} ({a[g].Key}) has {a[g].Count} draws, the plain gather's {e[g].Count}");
+                for (var i = 0; i < e[g].Count; i++)
+                    Assert.True(e[g].Transforms[i] == a[g].Transforms[i], $"{what}: {kind} group {g} draw {i}: {a[g].Transforms[i]}, the plain gather's {e[g].Transforms[i]}");
+            }
+        }
+    }
+}
