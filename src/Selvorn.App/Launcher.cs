@@ -87,14 +87,16 @@ internal static class Launcher
         if (logFile is not null) log.AddSink(logFile);
         // Every line is flushed as it is written (and settings as they change); this is for whatever a
         // writer still holds when the watchdog ends the process.
-        using var watchdog = new ShutdownWatchdog(log, () =>
+        // Neither the watchdog nor the signal handlers are let go: they keep guarding the process's own
+        // exit after the run, which ends with the run's code.
+        var watchdog = new ShutdownWatchdog(log, () =>
         {
             logFile?.Flush();
             console.Flush();
         }, ProcessEnd.Now, ExitCodes.Ok);
         var quit = new QuitSignals(watchdog);
-        using var interrupt = quit.Register(PosixSignal.SIGINT);
-        using var terminate = quit.Register(PosixSignal.SIGTERM);
+        quit.Register(PosixSignal.SIGINT);
+        quit.Register(PosixSignal.SIGTERM);
         int code;
         try
         {
@@ -106,7 +108,9 @@ internal static class Launcher
             stderr.WriteLine(ex);
             code = ExitCodes.Fatal;
         }
-        watchdog.Enter("closing the log");
+        watchdog.Arm();
+        watchdog.Ending(code);
+        quit.Finished();
         return code;
     }
 

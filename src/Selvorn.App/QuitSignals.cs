@@ -11,17 +11,24 @@ namespace Selvorn.App;
 /// </summary>
 internal sealed class QuitSignals(ShutdownWatchdog watchdog)
 {
+    private readonly List<PosixSignalRegistration> _registrations = [];
     private int _received;
+    private volatile bool _finished;
 
     /// <summary>The world to ask to quit; until it exists a signal ends the process as usual.</summary>
     public World? World { get; set; }
 
-    public PosixSignalRegistration Register(PosixSignal signal) =>
-        PosixSignalRegistration.Create(signal, context => context.Cancel = Handle(context.Signal));
+    /// <summary>Handles the signal from now until the process ends.</summary>
+    public void Register(PosixSignal signal) =>
+        _registrations.Add(PosixSignalRegistration.Create(signal, context => context.Cancel = Handle(context.Signal)));
+
+    /// <summary>The run has closed and returns its code: a signal now changes nothing.</summary>
+    public void Finished() => _finished = true;
 
     /// <summary>Handles one signal; false leaves it to its default action (ending the process).</summary>
     internal bool Handle(PosixSignal signal)
     {
+        if (_finished) return true;
         if (World is not { } world) return false;
         if (Interlocked.Increment(ref _received) == 1 && !watchdog.IsArmed)
         {

@@ -20,7 +20,7 @@ public sealed class ShutdownWatchdog : IDisposable
     private readonly Log _log;
     private readonly Action _flush;
     private readonly Action<int> _exit;
-    private readonly int _normalCode;
+    private volatile int _normalCode;
     private readonly ManualResetEventSlim _closed = new();
     private volatile string _step = "finishing the frame";
     private int _armed;
@@ -56,6 +56,16 @@ public sealed class ShutdownWatchdog : IDisposable
 
     /// <summary>Names the step of closing that starts now ("closing the sound device").</summary>
     public void Enter(string step) => _step = step;
+
+    /// <summary>
+    /// The run is over and the process ends with <paramref name="code"/>: what is left is the runtime's
+    /// own exit, which the watchdog still guards, ending with that code if it hangs.
+    /// </summary>
+    public void Ending(int code)
+    {
+        _normalCode = code;
+        _step = "ending the process";
+    }
 
     /// <summary>Closing is done: the watchdog stands down.</summary>
     public void Closed() => _closed.Set();
