@@ -14,7 +14,7 @@ shot() {
     local name=$1 frames=$2 watched=$3 dir
     dir="$(mktemp -d)"
     if [[ "$watched" == 1 ]]; then printf 'IntroWatched=1\n' > "$dir/settings.ini"; fi
-    "${run[@]}" --fixed-dt 0.02 --frames "$frames" --replay "docs/replays/$name.replay" \
+    "${run[@]}" --fixed-dt 0.02 --frames "$frames" --render-scale 1 --replay "docs/replays/$name.replay" \
         --screenshot "docs/$name.png" --settings-dir "$dir" --log "$dir/selvorn.log" --no-sound >/dev/null 2>&1
     rm -rf "$dir"
     # Smaller files where the lossy palette tool is at hand; the pictures stay as they are without it.

@@ -7,6 +7,7 @@ using Platform.Rendering;
 using Platform.Storage;
 using Platform.Widgets;
 using Raylib_cs;
+using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace Platform.Desktop;
 
@@ -22,6 +23,8 @@ public sealed unsafe class DesktopRenderer : IRenderer, IDisposable
     private readonly ImageEffects _effects = new();
     private readonly PassProgram? _edgeSmoothing;
     private readonly bool _smoothEveryFrame;
+    private readonly RenderScaleGovernor? _governor;
+    private readonly float _fixedScale;
     private RenderTexture? _picture;
     private RenderTexture2D _pictureTarget;
     private (int, int) _pictureFailedAt;
@@ -32,7 +35,9 @@ public sealed unsafe class DesktopRenderer : IRenderer, IDisposable
     private World? _lastWorld;
     private bool _disposed;
 
-    internal DesktopRenderer(string contentRoot, Log log, bool gles2, QualityProfile quality, string rendererName)
+    // renderScale: the share of the window's resolution the scene is drawn at; null steps it down by
+    // itself on a software rasteriser when frames run long.
+    internal DesktopRenderer(string contentRoot, Log log, bool gles2, QualityProfile quality, string rendererName, float? renderScale = null)
     {
         var files = new ContentFiles(contentRoot);
         _graphics = new DesktopGraphics(log, gles2, rendererName);
@@ -45,13 +50,26 @@ public sealed unsafe class DesktopRenderer : IRenderer, IDisposable
             _edgeSmoothing = PassProgram.Compile(gles2, ShaderSources.EdgeSmoothingBody);
             if (_edgeSmoothing is null) log.Warning("The edge smoothing pass did not compile; edges stay as they are drawn");
         }
+        if (renderScale is { } fixedScale) _fixedScale = Math.Clamp(fixedScale, 0.25f, 1f);
+        else
+        {
+            _fixedScale = 1f;
+            if (QualitySetting.IsSoftware(rendererName)) _governor = new RenderScaleGovernor(log, FrameBudgetMs);
+        }
         _sprites = new SpriteTextures(files, log);
         _text = new TextPainter(files.Root, log, gles2);
         _widgets = new WidgetPainter(_sprites, _text);
         _gui = new GuiPainter(_text);
     }
 
+    // A frame's drawing on a software rasteriser may take this long before the scene is drawn smaller:
+    // what leaves room for the game's logic within a sixtieth of a second.
+    private const double FrameBudgetMs = 15.0;
+
     internal SceneRenderer Scene => _scene;
+
+    /// <summary>Share of the window's resolution the scene is drawn at now.</summary>
+    internal float RenderScale => _governor?.Scale ?? _fixedScale;
 
     /// <inheritdoc />
     public IGraphicsDevice Graphics => _graphics;
@@ -61,9 +79,11 @@ public sealed unsafe class DesktopRenderer : IRenderer, IDisposable
     {
         ArgumentNullException.ThrowIfNull(world);
         if (_disposed) return;
+        var start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         DrawFrame(world);
         Raylib.EndDrawing();
+        _governor?.Frame(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         _lastWorld = world;
     }
 
@@ -134,14 +154,18 @@ public sealed unsafe class DesktopRenderer : IRenderer, IDisposable
         {
             _scene.Prepare(world, camera, width, height);
             var effects = _effects.HasAny(camera);
-            // Sky alone has no edge to smooth (the pass leaves it as it is): a picture of sky and interface,
-            // the splash, is drawn straight to the screen, which spares the first frame the pass's set-up.
+            // A smaller picture is scaled up to the window by the smoothing pass (or a plain copy without it).
+            var scale = RenderScale;
+            var w = scale < 1f ? Math.Max(1, (int)(width * scale)) : width;
+            var h = scale < 1f ? Math.Max(1, (int)(height * scale)) : height;
+            // Sky alone has no edge to smooth (the pass leaves it as it is): a full-size picture of sky and
+            // interface, the splash, is drawn straight to the screen, which spares the first frame the pass's set-up.
             var smooth = _smoothEveryFrame && _edgeSmoothing is not null && !_scene.HasNothingToDraw;
-            if ((effects || smooth) && PictureTarget(width, height) is { } picture)
+            if ((effects || smooth || scale < 1f) && PictureTarget(w, h) is { } picture)
             {
                 Raylib.BeginTextureMode(_pictureTarget);
-                SkyPainter.Draw(settings, camera, width, height);
-                _scene.Draw(world, camera, width, height);
+                SkyPainter.Draw(settings, camera, w, h);
+                _scene.Draw(world, camera, w, h);
                 Raylib.EndTextureMode();
                 Finish(camera, picture, effects);
             }
@@ -159,15 +183,17 @@ public sealed unsafe class DesktopRenderer : IRenderer, IDisposable
     private void Finish(Platform.Rendering.Camera camera, RenderTexture picture, bool effects)
     {
         _graphics.SetCamera(_pictureTarget.Depth, camera.NearClip, camera.FarClip);
+        var smoothing = _smoothEveryFrame || picture.Width < Raylib.GetScreenWidth() ? _edgeSmoothing : null;
         if (!effects)
         {
-            _graphics.BlitWith(_edgeSmoothing!, picture, null);
+            if (smoothing is not null) _graphics.BlitWith(smoothing, picture, null);
+            else _graphics.Blit(picture, null);
             return;
         }
-        var smoothed = _edgeSmoothing is null ? null : _graphics.GetTemporary(picture.Width, picture.Height, RenderTextureFormat.Default);
+        var smoothed = smoothing is null ? null : _graphics.GetTemporary(picture.Width, picture.Height, RenderTextureFormat.Default);
         _effects.Run(camera, _graphics, picture, smoothed);
         if (smoothed is null) return;
-        _graphics.BlitWith(_edgeSmoothing!, smoothed, null);
+        _graphics.BlitWith(smoothing!, smoothed, null);
         _graphics.ReleaseTemporary(smoothed);
     }
 

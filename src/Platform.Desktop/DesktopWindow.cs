@@ -65,7 +65,7 @@ public sealed class DesktopWindow : IHostWindow
         _nativeScreenshots = new NativeScreenshotCleaner(Directory.GetCurrentDirectory());
         try
         {
-            _renderer = new DesktopRenderer(options.ContentRoot, log, gles2: Rlgl.GetVersion() == GlVersion.OpenGlEs20, QualityProfile.For(Quality), RendererName);
+            _renderer = new DesktopRenderer(options.ContentRoot, log, gles2: Rlgl.GetVersion() == GlVersion.OpenGlEs20, QualityProfile.For(Quality), RendererName, options.RenderScale);
         }
         catch
         {

@@ -20,6 +20,12 @@ public sealed class DesktopWindowOptions
     /// <summary>The quality level to draw at; null picks one from the graphics driver (see <see cref="DesktopWindow.Quality"/>).</summary>
     public Platform.Rendering.QualityLevel? Quality { get; init; }
 
+    /// <summary>
+    /// Share of the window's resolution the 3D scene is drawn at (the interface is always drawn at full
+    /// resolution); null lets a software rasteriser step it down by itself when frames run long.
+    /// </summary>
+    public float? RenderScale { get; init; }
+
     /// <summary>Folder of the pictures and fonts that content paths name.</summary>
     public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
 

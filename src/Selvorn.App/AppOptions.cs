@@ -36,6 +36,9 @@ internal sealed record AppOptions
     /// <summary>The quality level asked for; null keeps the stored one (or, at first start, the one that suits the graphics card).</summary>
     public Platform.Rendering.QualityLevel? Quality { get; init; }
 
+    /// <summary>Share of the window's resolution the 3D scene is drawn at; null leaves it to the renderer.</summary>
+    public float? RenderScale { get; init; }
+
     /// <summary>Size of the window (and of the headless virtual screen) in pixels.</summary>
     public int Width { get; init; } = Launcher.ScreenWidth;
 

@@ -21,6 +21,9 @@ internal static class CommandLine
           --no-sound             keep the sound card closed (the game plays silently)
           --quality LEVEL        draw at low, medium or high quality and keep that choice (default: the
                                  stored level; at first start, the one that suits the graphics card)
+          --render-scale S       draw the 3D scene at S (0.25 to 1) of the window's resolution, the interface
+                                 at full resolution (default: full, stepped down by itself on a software
+                                 renderer when frames run long)
           --size WIDTHxHEIGHT    size of the window and of the headless screen (default: 1280x720)
           --time-startup         print the time from process start to the first drawn frame on stderr
           --prompt-delays S,R    show the mailing-list prompt S and the rating prompt R seconds after start
@@ -99,6 +102,14 @@ internal static class CommandLine
                     {
                         if (Platform.Rendering.QualitySetting.TryParse(q, out var level)) options = options with { Quality = level };
                         else error = $"--quality needs low, medium or high, not '{q}'";
+                    }
+                    break;
+                case "--render-scale":
+                    if (Value(args, ref i, arg, inline, "a share of the resolution such as 0.75", out var rs, out error))
+                    {
+                        if (float.TryParse(rs, NumberStyles.Float, CultureInfo.InvariantCulture, out var share) && share >= 0.25f && share <= 1f)
+                            options = options with { RenderScale = share };
+                        else error = $"--render-scale needs a number from 0.25 to 1, not '{rs}'";
                     }
                     break;
                 case "--size":

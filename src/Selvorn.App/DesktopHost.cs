@@ -14,7 +14,7 @@ internal static class DesktopHost
     public static bool TryCheckDisplay(out string reason) => DesktopWindow.TryCheckDisplay(out reason);
 
     /// <summary>Opens the window at the given quality, or (null) at the one that suits the graphics card, which <paramref name="chosen"/> tells.</summary>
-    public static IHostWindow Open(string contentRoot, Log log, QualityLevel? quality, int width, int height, out QualityLevel chosen)
+    public static IHostWindow Open(string contentRoot, Log log, QualityLevel? quality, int width, int height, float? renderScale, out QualityLevel chosen)
     {
         var window = new DesktopWindow(new DesktopWindowOptions
         {
@@ -26,6 +26,7 @@ internal static class DesktopHost
             ScreenshotFolder = GameSetup.Folders.Pictures,
             CacheFolder = GameSetup.Folders.Cache,
             Quality = quality,
+            RenderScale = renderScale,
         }, log);
         chosen = window.Quality;
         return window;

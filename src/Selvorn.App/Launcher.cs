@@ -85,10 +85,9 @@ internal static class Launcher
         log.AddSink(console);
         using var logFile = LogFile.Open(logPath, stderr, GameSetup.ProductName);
         if (logFile is not null) log.AddSink(logFile);
-        // Every line is flushed as it is written (and settings as they change); this is for whatever a
-        // writer still holds when the watchdog ends the process.
-        // Neither the watchdog nor the signal handlers are let go: they keep guarding the process's own
-        // exit after the run, which ends with the run's code.
+        // Every line is flushed as it is written (and settings as they change); the flush is for whatever
+        // a writer still holds when the watchdog ends the process. Neither the watchdog nor the signal
+        // handlers are let go: they keep guarding the process's own exit, which ends with the run's code.
         var watchdog = new ShutdownWatchdog(log, () =>
         {
             logFile?.Flush();
@@ -126,7 +125,7 @@ internal static class Launcher
         var level = quality ?? QualityLevel.Medium;
         var window = WithTimer(options.Headless
             ? new HeadlessWindow(options.Width, options.Height)
-            : DesktopHost.Open(contentRoot, log, quality, options.Width, options.Height, out level), options, stderr);
+            : DesktopHost.Open(contentRoot, log, quality, options.Width, options.Height, options.RenderScale, out level), options, stderr);
         try
         {
             if (!options.Headless && (quality is null || options.Quality is not null)) QualitySetting.Remember(settings, level);

@@ -13,14 +13,18 @@ using Selvorn.Scenes;
 // program drawing the same groups of the game's frame with the same number of instanced calls: fields
 // of pilgrims in full view for each crowd size given, and with "hub" the real camp after Start with the
 // avatar walking.
-//   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project tools/DrawBench -c Release -- [--frames N] [--quality low|medium|high] [hub] [COUNT...]
+// The scene is drawn at the window's full resolution unless --scale gives a share of it, or "auto" lets
+// the renderer step it down by itself as the game does on a software rasteriser.
+//   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project tools/DrawBench -c Release -- [--frames N] [--quality low|medium|high] [--scale S|auto] [hub] [COUNT...]
 var frames = 200;
 QualityLevel? quality = null;
+float? scale = 1f;
 var scenes = new List<string>();
 for (var i = 0; i < args.Length; i++)
 {
     if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
     else if (args[i] == "--quality" && i + 1 < args.Length && QualitySetting.TryParse(args[++i], out var q)) quality = q;
+    else if (args[i] == "--scale" && i + 1 < args.Length) scale = args[++i] == "auto" ? null : float.Parse(args[i], CultureInfo.InvariantCulture);
     else scenes.Add(args[i]);
 }
 if (scenes.Count == 0) scenes.Add("300");
@@ -29,10 +33,10 @@ const int Width = 1280;
 const int Height = 720;
 var log = new Log();
 var content = Path.Combine(AppContext.BaseDirectory, "content");
-using var window = new DesktopWindow(new DesktopWindowOptions { Width = Width, Height = Height, Vsync = false, Quality = quality, ContentRoot = content }, log);
+using var window = new DesktopWindow(new DesktopWindowOptions { Width = Width, Height = Height, Vsync = false, Quality = quality, RenderScale = scale, ContentRoot = content }, log);
 var renderer = (DesktopRenderer)window.Renderer;
-Console.WriteLine($"{window.RendererName}, {window.Width}x{window.Height}, quality {window.Quality}, {frames} frames each, load average {File.ReadAllText("/proc/loadavg").Trim()}");
-Console.WriteLine("scene | parts drawn | calls | game frame p50 / p99 ms (logic + drawing p50) | fps | plain frame p50 / p99 ms | game drawing / plain (p50) | still casters redrawn");
+Console.WriteLine($"{window.RendererName}, {window.Width}x{window.Height}, quality {window.Quality}, scene at {(scale is { } s ? s.ToString("P0", CultureInfo.InvariantCulture) : "the automatic share")} of the window, {frames} frames each, load average {File.ReadAllText("/proc/loadavg").Trim()}");
+Console.WriteLine("scene | parts drawn | calls | game frame p50 / p99 ms (logic + drawing p50) | fps | plain frame p50 / p99 ms | game drawing / plain (p50) | still casters redrawn | scene's share at the end | processor time a frame, game / plain ms (ratio)");
 foreach (var scene in scenes)
 {
     using var host = new TestHost(setUp: GameServices.Register, frameSeconds: 0.02, screenWidth: window.Width, screenHeight: window.Height, renderer: window.Renderer, contentRoot: content);
@@ -54,25 +58,37 @@ foreach (var scene in scenes)
     var logic = new double[frames];
     var draw = new double[frames];
     var plainMs = new double[frames];
+    // Processor time (every thread of the process, the rasteriser's included) is less swayed by other
+    // work on a shared machine than wall time.
+    var process = System.Diagnostics.Process.GetCurrentProcess();
+    var gameCpu = TimeSpan.Zero;
+    var plainCpu = TimeSpan.Zero;
     step();
     plain.DrawFrame(renderer.Scene.Batcher, camera, window.Width, window.Height);
     var redrawn = renderer.Scene.ShadowStillRedraws;
     for (var f = 0; f < frames; f++)
     {
+        process.Refresh();
+        var cpu = process.TotalProcessorTime;
         var start = Stopwatch.GetTimestamp();
         step();
         total[f] = Ms(Stopwatch.GetTimestamp() - start);
         logic[f] = Ms(host.World.Timing.LogicTicks);
         draw[f] = Ms(host.World.Timing.DrawTicks);
+        process.Refresh();
+        gameCpu += process.TotalProcessorTime - cpu;
+        cpu = process.TotalProcessorTime;
         camera = host.World.Rendering.MainCamera!;
         start = Stopwatch.GetTimestamp();
         plain.DrawFrame(renderer.Scene.Batcher, camera, window.Width, window.Height);
         plainMs[f] = Ms(Stopwatch.GetTimestamp() - start);
+        process.Refresh();
+        plainCpu += process.TotalProcessorTime - cpu;
     }
     var (_, seen) = renderer.Scene.LastCulling;
     var name = scene == "hub" ? "hub, walking" : $"{scene} figures ({CrowdField.InView(host.World)} in view)";
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{name} | {seen} | {plain.Draws} | {At(total, 0.5):F1} / {At(total, 0.99):F1} ({At(logic, 0.5):F1} + {At(draw, 0.5):F1}) | {1000 / At(total, 0.5):F0} | {At(plainMs, 0.5):F1} / {At(plainMs, 0.99):F1} | {At(draw, 0.5) / At(plainMs, 0.5):F2} | {renderer.Scene.ShadowStillRedraws - redrawn} of {frames}"));
+        $"{name} | {seen} | {plain.Draws} | {At(total, 0.5):F1} / {At(total, 0.99):F1} ({At(logic, 0.5):F1} + {At(draw, 0.5):F1}) | {1000 / At(total, 0.5):F0} | {At(plainMs, 0.5):F1} / {At(plainMs, 0.99):F1} | {At(draw, 0.5) / At(plainMs, 0.5):F2} | {renderer.Scene.ShadowStillRedraws - redrawn} of {frames} | {renderer.RenderScale:P0} | {gameCpu.TotalMilliseconds / frames:F1} / {plainCpu.TotalMilliseconds / frames:F1} ({gameCpu / plainCpu:F2})"));
 }
 
 static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;

@@ -226,33 +226,26 @@ internal static class ShaderSources
 
         """;
 
-    // Blends across an edge found by the luminance of the four neighbours, along the edge's direction.
+    // Three samples a pixel, as every sample counts on a software rasteriser: the pixel itself (one
+    // filtered sample, which also scales a smaller picture up) and two filtered between the texels to
+    // its upper right and lower left, which average a block of four each. Where the three differ by
+    // more than a little the pixel sits on an edge and is blended with its neighbourhood.
     internal const string EdgeSmoothingBody = """
         uniform vec2 _MainTex_TexelSize;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         void main()
         {
-            vec2 t = _MainTex_TexelSize;
+            vec2 t = _MainTex_TexelSize * 0.5;
             vec3 m = TEXTURE(texture0, fragTexCoord).rgb;
+            vec3 a = TEXTURE(texture0, fragTexCoord + t).rgb;
+            vec3 b = TEXTURE(texture0, fragTexCoord - t).rgb;
             float lm = luma(m);
-            float ln = luma(TEXTURE(texture0, fragTexCoord + vec2(0.0, t.y)).rgb);
-            float ls = luma(TEXTURE(texture0, fragTexCoord - vec2(0.0, t.y)).rgb);
-            float le = luma(TEXTURE(texture0, fragTexCoord + vec2(t.x, 0.0)).rgb);
-            float lw = luma(TEXTURE(texture0, fragTexCoord - vec2(t.x, 0.0)).rgb);
-            float lo = min(lm, min(min(ln, ls), min(le, lw)));
-            float hi = max(lm, max(max(ln, ls), max(le, lw)));
-            float contrast = hi - lo;
-            if (contrast < max(0.05, hi * 0.125)) { FRAG_COLOR = vec4(m, 1.0); return; }
-            vec2 dir = vec2(-(ln - ls), le - lw);
-            dir /= max(length(dir), 1e-5);
-            vec3 a = TEXTURE(texture0, fragTexCoord + dir * t * 0.5).rgb;
-            vec3 b = TEXTURE(texture0, fragTexCoord - dir * t * 0.5).rgb;
-            vec3 c = TEXTURE(texture0, fragTexCoord + dir * t * 1.5).rgb;
-            vec3 e = TEXTURE(texture0, fragTexCoord - dir * t * 1.5).rgb;
-            vec3 near2 = 0.5 * (a + b);
-            vec3 wide = 0.5 * near2 + 0.25 * (c + e);
-            float lw2 = luma(wide);
-            FRAG_COLOR = vec4(lw2 < lo || lw2 > hi ? near2 : wide, 1.0);
+            float la = luma(a);
+            float lb = luma(b);
+            float hi = max(lm, max(la, lb));
+            float contrast = hi - min(lm, min(la, lb));
+            float edge = clamp((contrast - max(0.04, hi * 0.1)) * 8.0, 0.0, 1.0);
+            FRAG_COLOR = vec4(mix(m, 0.4 * m + 0.3 * (a + b), edge), 1.0);
         }
         """;
 

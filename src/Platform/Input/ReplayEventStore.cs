@@ -4,8 +4,8 @@ namespace Platform.Input;
 /// The events of a replay script in a compact form, as two queues (events due at a frame, events due
 /// at a time), each kept in the order the events come due. An event is 16 bytes: when it is due, its
 /// line and command, and one 32-bit argument; positions and other values that do not fit go to a
-/// shared array of 32-bit words, and typed text to shared character blocks. Everything is kept in
-/// fixed blocks, so a script near its size limit is never copied to grow.
+/// shared array of 32-bit words, and typed text to one shared run of characters, each text after its
+/// length. Everything is kept in fixed blocks, so a script near its size limit is never copied to grow.
 /// </summary>
 internal sealed class ReplayEventStore
 {
@@ -15,7 +15,8 @@ internal sealed class ReplayEventStore
     private const int CommandBits = 4;
     private const int WordBlockShift = 16;
     private const int WordBlock = 1 << WordBlockShift;
-    private const int TextBlockSize = 1 << 16;
+    private const int TextBlockShift = 16;
+    private const int TextBlockSize = 1 << TextBlockShift;
 
     // Touch arguments keep the finger and the phase beside the word index.
     private const int TouchShift = 6;
@@ -26,8 +27,9 @@ internal sealed class ReplayEventStore
 
     private readonly List<int[]> _words = [];
     private readonly List<char[]> _text = [];
+    private char[] _decoded = new char[256];
     private int _wordCount;
-    private int _textUsed = TextBlockSize;
+    private int _textCount;
 
     /// <summary>Events due at a frame number, by frame.</summary>
     public Queue ByFrame { get; } = new();
@@ -88,21 +90,18 @@ internal sealed class ReplayEventStore
     public void AddType(Due due, int line, ReadOnlySpan<byte> utf8)
     {
         var length = System.Text.Encoding.UTF8.GetCharCount(utf8);
-        if (_textUsed + length > TextBlockSize)
-        {
-            // A text never spans two blocks; a long one gets a block of its own.
-            _text.Add(new char[Math.Max(TextBlockSize, length)]);
-            _textUsed = 0;
-        }
-        var block = _text.Count - 1;
-        System.Text.Encoding.UTF8.GetChars(utf8, _text[block].AsSpan(_textUsed, length));
-        var at = _wordCount;
-        AddWord(block);
-        AddWord(_textUsed);
-        AddWord(length);
-        _textUsed += length;
+        if (length > _decoded.Length) _decoded = new char[Math.Max(length, _decoded.Length * 2)];
+        System.Text.Encoding.UTF8.GetChars(utf8, _decoded);
+        // The argument is where the text's length starts: one character below 32,768, else two (the first marked).
+        var at = _textCount;
+        if (length < 0x8000) AppendText([(char)length]);
+        else AppendText([(char)(0x8000 | (length & 0x7FFF)), (char)(length >> 15)]);
+        AppendText(_decoded.AsSpan(0, length));
         Add(due, line, ReplayCommand.Type, at);
     }
+
+    /// <summary>Characters of typed text kept so far, to stay under the range of an argument.</summary>
+    public int TextCount => _textCount;
 
     /// <summary>Sorts both queues where they are not yet in order (scripts mostly come in order).</summary>
     public void Finish()
@@ -164,16 +163,52 @@ internal sealed class ReplayEventStore
                 step.Value = arg & 1;
                 break;
             case ReplayCommand.Type:
-                step.TextBlock = Word(arg);
-                step.TextStart = Word(arg + 1);
-                step.TextLength = Word(arg + 2);
+                var first = TextChar(arg);
+                var wide = (first & 0x8000) != 0;
+                step.TextStart = arg + (wide ? 2 : 1);
+                step.TextLength = wide ? (first & 0x7FFF) | TextChar(arg + 1) << 15 : first;
                 break;
         }
     }
 
-    /// <summary>What a type event types.</summary>
-    public ReadOnlySpan<char> TextOf(in ReplayStep step) =>
-        step.Command == ReplayCommand.Type ? _text[step.TextBlock].AsSpan(step.TextStart, step.TextLength) : [];
+    /// <summary>Adds what a type event types to <paramref name="into"/>.</summary>
+    public void CopyText(in ReplayStep step, List<char> into)
+    {
+        if (step.Command != ReplayCommand.Type) return;
+        var at = step.TextStart;
+        var left = step.TextLength;
+        while (left > 0)
+        {
+            var offset = at & (TextBlockSize - 1);
+            var part = Math.Min(left, TextBlockSize - offset);
+            into.AddRange(_text[at >> TextBlockShift].AsSpan(offset, part));
+            at += part;
+            left -= part;
+        }
+    }
+
+    /// <summary>What a type event types, as a string (for the unpacked view).</summary>
+    public string TextOf(in ReplayStep step)
+    {
+        var chars = new List<char>(step.TextLength);
+        CopyText(step, chars);
+        return new string(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(chars));
+    }
+
+    private void AppendText(ReadOnlySpan<char> chars)
+    {
+        while (!chars.IsEmpty)
+        {
+            var offset = _textCount & (TextBlockSize - 1);
+            if (offset == 0) _text.Add(new char[TextBlockSize]);
+            var part = Math.Min(chars.Length, TextBlockSize - offset);
+            chars[..part].CopyTo(_text[^1].AsSpan(offset));
+            chars = chars[part..];
+            _textCount += part;
+        }
+    }
+
+    private int TextChar(int index) => _text[index >> TextBlockShift][index & (TextBlockSize - 1)];
 
     private void Add(Due due, int line, ReplayCommand command, int arg)
     {

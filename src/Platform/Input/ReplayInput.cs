@@ -20,8 +20,9 @@ public sealed class ReplayInput : IInputSource
     private readonly ReplayEventStore _events;
     private readonly ReplayEventStore.Queue _byFrame;
     private readonly ReplayEventStore.Queue _byTime;
-    // Events held back a frame; a handful at a time, so it grows as needed rather than to the script's length.
-    private ReplayStep[] _waiting = new ReplayStep[16];
+    // Events held back a frame, by queue and place (the queue's index, negative for the time queue); a
+    // handful at a time, so it grows as needed rather than to the script's length.
+    private int[] _waiting = new int[16];
     private readonly string _source;
     // Lines that turn out wrong only while playing (a finger that is not down) can come by the thousand.
     private readonly BadLineReporter _playFaults;
@@ -167,7 +168,9 @@ public sealed class ReplayInput : IInputSource
         var kept = 0;
         for (var i = 0; i < _waitingCount; i++)
         {
-            if (!TryPlay(in _waiting[i], frame, now)) _waiting[kept++] = _waiting[i];
+            var place = _waiting[i];
+            _events.Get(atFrame: place >= 0, place >= 0 ? place : ~place, out var held);
+            if (!TryPlay(in held, frame, now)) _waiting[kept++] = place;
         }
         _waitingCount = kept;
         while (true)
@@ -176,14 +179,13 @@ public sealed class ReplayInput : IInputSource
             var byTime = _nextByTime < _byTime.Count && now >= BitConverter.Int64BitsToDouble(_byTime.WhenOf(_nextByTime)) - TimeTolerance;
             if (!byFrame && !byTime) return;
             // Due on the same frame: in the order of the script.
-            ReplayStep ev;
-            if (byFrame && (!byTime || _byFrame.LineOf(_nextByFrame) < _byTime.LineOf(_nextByTime)))
-                _events.Get(atFrame: true, _nextByFrame++, out ev);
-            else
-                _events.Get(atFrame: false, _nextByTime++, out ev);
+            var place = byFrame && (!byTime || _byFrame.LineOf(_nextByFrame) < _byTime.LineOf(_nextByTime))
+                ? _nextByFrame++
+                : ~_nextByTime++;
+            _events.Get(atFrame: place >= 0, place >= 0 ? place : ~place, out var ev);
             if (TryPlay(in ev, frame, now)) continue;
             if (_waitingCount == _waiting.Length) Array.Resize(ref _waiting, _waiting.Length * 2);
-            _waiting[_waitingCount++] = ev;
+            _waiting[_waitingCount++] = place;
         }
     }
 
@@ -266,7 +268,7 @@ public sealed class ReplayInput : IInputSource
                 _axes[ev.Axis] = ev.Value;
                 return true;
             case ReplayCommand.Type:
-                _typed.AddRange(_events.TextOf(in ev));
+                _events.CopyText(in ev, _typed);
                 return true;
             default:
                 return true;

@@ -40,7 +40,8 @@ internal sealed class ReplayLineParser
         // Messages are only made for the lines that are logged; a damaged file can have millions.
         var describe = _bad.WillLogNext;
         string? fault;
-        if (lineNo > ReplayEventStore.MaxLine || Store.WordCount > ReplayEventStore.MaxWords - 8)
+        if (lineNo > ReplayEventStore.MaxLine || Store.WordCount > ReplayEventStore.MaxWords - 8
+            || Store.TextCount > int.MaxValue - 2 - line.Length)
             fault = "the script is too long";
         else if (Parse(line, lineNo, describe, out fault))
             return;

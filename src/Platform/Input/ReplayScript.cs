@@ -102,7 +102,7 @@ public sealed class ReplayScript
                 Line = s.Line, AtFrame = s.AtFrame, Frame = s.Frame, Time = s.Time, Command = s.Command,
                 X = s.X, Y = s.Y, X2 = s.X2, Y2 = s.Y2, Seconds = s.Seconds, Button = s.Button, Key = s.Key,
                 Notches = s.Notches, FingerId = s.FingerId, Phase = s.Phase, Axis = s.Axis, Value = s.Value,
-                Text = new string(Store.TextOf(s)),
+                Text = Store.TextOf(s),
             });
         }
     }

@@ -24,8 +24,7 @@ internal struct ReplayStep
     public int Axis;
     public float Value;
 
-    // Where a type line's text lies in the store's text blocks.
-    public int TextBlock;
+    // Where a type line's text lies in the store's run of characters.
     public int TextStart;
     public int TextLength;
 }

@@ -4,8 +4,8 @@ namespace Platform.InputMapping;
 
 /// <summary>
 /// The input mapping of one world: players by number, each reading its actions through the mapping
-/// file "Input/mapping" of the content folder (the defaults when there is none or it is bad). The
-/// file is read on first use.
+/// file "Input/mapping" of the content folder (the defaults when there is none or it maps nothing). The
+/// file is read on first use, once a world.
 /// </summary>
 public sealed class InputMapper
 {

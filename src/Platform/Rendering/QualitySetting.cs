@@ -35,11 +35,16 @@ public static class QualitySetting
     public static QualityLevel ForRenderer(string? rendererName)
     {
         if (string.IsNullOrWhiteSpace(rendererName)) return QualityLevel.Medium;
+        return IsSoftware(rendererName) ? QualityLevel.Medium : QualityLevel.High;
+    }
+
+    /// <summary>Whether the renderer string names a software rasteriser (no graphics card).</summary>
+    public static bool IsSoftware(string? rendererName)
+    {
+        if (string.IsNullOrWhiteSpace(rendererName)) return false;
         var name = rendererName.ToLowerInvariant();
-        if (name.Contains("llvmpipe", StringComparison.Ordinal) || name.Contains("softpipe", StringComparison.Ordinal)
-            || name.Contains("swrast", StringComparison.Ordinal) || name.Contains("software", StringComparison.Ordinal))
-            return QualityLevel.Medium;
-        return QualityLevel.High;
+        return name.Contains("llvmpipe", StringComparison.Ordinal) || name.Contains("softpipe", StringComparison.Ordinal)
+            || name.Contains("swrast", StringComparison.Ordinal) || name.Contains("software", StringComparison.Ordinal);
     }
 
     /// <summary>Reads "low", "medium" or "high" (any case).</summary>

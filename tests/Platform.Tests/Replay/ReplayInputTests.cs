@@ -91,6 +91,28 @@ public class ReplayInputTests
         }
     }
 
+    [Theory]
+    [InlineData("@2 click 10 20\n0.04 click 30 40\n@2 wheel 1")] // the time line waits
+    [InlineData("0.04 click 10 20\n@2 click 30 40\n0.04 wheel 1")] // the frame line waits
+    public void AClickDueWithAnotherOfTheSameButtonWaitsAndKeepsItsOwnPlace(string script)
+    {
+        var (host, _) = Play(script);
+        using (host)
+        {
+            var downs = new List<string>();
+            var wheels = new List<long>();
+            for (var i = 0; i < 8; i++)
+            {
+                host.Step();
+                var input = host.World.Input;
+                if (input.GetMouseButtonDown(0)) downs.Add($"{host.Time.FrameCount}:{input.MousePosition.X},{Height - input.MousePosition.Y}");
+                if (input.MouseScrollDelta.Y != 0) wheels.Add(host.Time.FrameCount);
+            }
+            Assert.Equal(["2:10,20", "4:30,40"], downs);
+            Assert.Equal([2L], wheels); // what comes after a held-back line is not held back
+        }
+    }
+
     [Fact]
     public void DragMovesEveryFrameAndReleasesAtTheEnd()
     {

@@ -101,6 +101,7 @@ public sealed class AppProcessTests : IDisposable
     [InlineData("--prompt-delays needs two numbers of seconds (0 or more) with a comma between, not '5'", "--prompt-delays", "5")]
     [InlineData("--prompt-delays needs two numbers of seconds (0 or more) with a comma between, not '5,-1'", "--prompt-delays=5,-1")]
     [InlineData("--quality needs low, medium or high, not 'ultra'", "--quality", "ultra")]
+    [InlineData("--render-scale needs a number from 0.25 to 1, not '2'", "--render-scale", "2")]
     [InlineData("--version takes no value", "--version=1")]
     [InlineData("--size needs WIDTHxHEIGHT between 320x240 and 7680x4320, not '100x100'", "--size=100x100")]
     public void BadCommandLineExitsWithUsage(string message, params string[] args)
