@@ -12,8 +12,11 @@ namespace Selvorn.App;
 internal sealed class QuitSignals(ShutdownWatchdog watchdog)
 {
     private readonly List<PosixSignalRegistration> _registrations = [];
+    // Held while a signal is handled, to the end of the process when it ends it: the run cannot
+    // finish (and close the log) under a last line being written.
+    private readonly Lock _gate = new();
     private int _received;
-    private volatile bool _finished;
+    private bool _finished;
 
     /// <summary>The world to ask to quit; until it exists a signal ends the process as usual.</summary>
     public World? World { get; set; }
@@ -23,21 +26,27 @@ internal sealed class QuitSignals(ShutdownWatchdog watchdog)
         _registrations.Add(PosixSignalRegistration.Create(signal, context => context.Cancel = Handle(context.Signal)));
 
     /// <summary>The run has closed and returns its code: a signal now changes nothing.</summary>
-    public void Finished() => _finished = true;
+    public void Finished()
+    {
+        lock (_gate) _finished = true;
+    }
 
     /// <summary>Handles one signal; false leaves it to its default action (ending the process).</summary>
     internal bool Handle(PosixSignal signal)
     {
-        if (_finished) return true;
-        if (World is not { } world) return false;
-        if (Interlocked.Increment(ref _received) == 1 && !watchdog.IsArmed)
+        lock (_gate)
         {
-            watchdog.Arm();
-            world.Quit();
+            if (_finished) return true;
+            if (World is not { } world) return false;
+            if (++_received == 1 && !watchdog.IsArmed)
+            {
+                watchdog.Arm();
+                world.Quit();
+                return true;
+            }
+            watchdog.EndNow(128 + Number(signal), $"{Name(signal)} came again");
             return true;
         }
-        watchdog.EndNow(128 + Number(signal), $"{Name(signal)} came again");
-        return true;
     }
 
     private static int Number(PosixSignal signal) => signal switch

@@ -15,7 +15,7 @@ public sealed class ShutdownWatchdog : IDisposable
     /// <summary>How long closing may take before the process is ended without it.</summary>
     public static readonly TimeSpan DefaultLimit = TimeSpan.FromSeconds(5);
 
-    private static readonly TimeSpan LastLineWait = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan LastLineWait = TimeSpan.FromSeconds(2);
 
     private readonly Log _log;
     private readonly Action _flush;
