@@ -9,8 +9,8 @@ internal static class ClipMaker
 {
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
-    // The highest sample a decoded clip may hold: from here on the player would clip.
-    private const float MaximumPeak = 0.99f;
+    // The highest sample a decoded clip may hold: full scale, where decoding clips the peaks.
+    private const float MaximumPeak = 0.999f;
 
     public static bool Make(Speech speech, Language language, PronunciationTable pronunciations, string content, int quality)
     {

@@ -37,12 +37,15 @@ for i in $(seq "$parallel"); do
     pactl load-module module-null-sink sink_name="voices$i" rate=22050 channels=1 >/dev/null
 done
 
-# "seconds rms_db peak" of a file's stretch from its first to its last sound (above -45 dB).
+# "seconds rms_db peak" of a file: the length and level of its stretch from the first to the last
+# sound (above -45 dB), the peak of the whole file (the trimming would cut into a first burst).
 measure() {
+    local peak
+    peak="$(sox "$1" -n stat 2>&1 | awk '/Maximum amplitude/ {p=$3} /Minimum amplitude/ {m=-$3} END {printf "%.4f\n", (p > m ? p : m)}')"
     sox "$1" -t wav - silence 1 0.02 -45d reverse silence 1 0.02 -45d reverse 2>/dev/null \
         | sox -t wav - -n stat 2>&1 \
-        | awk '/Length \(seconds\)/ {l=$3} /RMS +amplitude/ {r=$3} /Maximum amplitude/ {p=$3}
-               END { printf "%.3f %.1f %.3f\n", l, (r > 0 ? 20 * log(r) / log(10) : -120), p }'
+        | awk -v p="$peak" '/Length \(seconds\)/ {l=$3} /RMS +amplitude/ {r=$3}
+               END { printf "%.3f %.1f %s\n", l, (r > 0 ? 20 * log(r) / log(10) : -120), p }'
 }
 
 play() {

@@ -44,7 +44,8 @@ public class VoiceContentTests
         Assert.Equal(AudioClipFormat.OggVorbis, clip.Format);
         Assert.Equal(1, clip.Channels);
         Assert.InRange(clip.Length, 5f, 60f);
-        Assert.InRange(clip.ReadSamples().Max(MathF.Abs), 0.5f, 1f);
+        // Loud enough, and under full scale as decoded: the encoder overshoots peaks, and decoding clips them there.
+        Assert.InRange(clip.ReadSamples().Max(MathF.Abs), 0.5f, 0.999f);
     }
 
     [Theory]
