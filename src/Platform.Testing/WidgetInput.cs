@@ -11,14 +11,14 @@ namespace Platform.Testing;
 /// </summary>
 public static class WidgetInput
 {
-    /// <summary>The point at a fraction of a widget's rectangle (0,0 its lower-left, 1,1 its upper-right) in the host's input pixels (from the top-left).</summary>
+    /// <summary>The point at a fraction of a widget's rectangle (0,0 its top-left, 1,1 its bottom-right) in the host's input pixels (from the top-left).</summary>
     public static Vector2 PointOf(this TestHost host, Component widget, float fx = 0.5f, float fy = 0.5f)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(widget);
         var rt = widget.GetComponent<RectTransform>() ?? throw new ArgumentException($"'{widget.Name}' has no rectangle.", nameof(widget));
         var r = rt.ScreenRect;
-        return new Vector2(r.X + r.Width * fx, r.YMax - r.Height * fy);
+        return new Vector2(r.X + r.Width * fx, r.Y + r.Height * fy);
     }
 
     /// <summary>Mouse click at a fraction of a widget: steps two frames.</summary>

@@ -26,13 +26,13 @@ public class WidgetTests
     {
         using var host = new TestHost();
         var ui = MakeCanvas(host).GameObject;
-        var bottom = MakeImage(ui, "bottom", Vector2.Zero, new Vector2(400f, 400f));
-        MakeImage(ui, "decoration", new Vector2(50f, 50f), new Vector2(100f, 100f)).RaycastTarget = false;
-        var top = MakeImage(ui, "top", new Vector2(50f, 50f), new Vector2(100f, 100f));
-        MakeImage(ui, "hidden", new Vector2(50f, 50f), new Vector2(100f, 100f)).GameObject.SetActive(false);
-        MakeImage(ui, "disabled", new Vector2(50f, 50f), new Vector2(100f, 100f)).Enabled = false;
-        var overlay = MakeImage(MakeCanvas(host, "Overlay", sortingOrder: 1).GameObject, "overlay", Vector2.Zero, new Vector2(80f, 80f));
-        MakeImage(MakeCanvas(host, "Back", sortingOrder: -1).GameObject, "back", Vector2.Zero, new Vector2(80f, 80f));
+        var bottom = MakeImage(ui, "bottom", new Vector2(0f, 320f), new Vector2(400f, 400f));
+        MakeImage(ui, "decoration", new Vector2(50f, 570f), new Vector2(100f, 100f)).RaycastTarget = false;
+        var top = MakeImage(ui, "top", new Vector2(50f, 570f), new Vector2(100f, 100f));
+        MakeImage(ui, "hidden", new Vector2(50f, 570f), new Vector2(100f, 100f)).GameObject.SetActive(false);
+        MakeImage(ui, "disabled", new Vector2(50f, 570f), new Vector2(100f, 100f)).Enabled = false;
+        var overlay = MakeImage(MakeCanvas(host, "Overlay", sortingOrder: 1).GameObject, "overlay", new Vector2(0f, 640f), new Vector2(80f, 80f));
+        MakeImage(MakeCanvas(host, "Back", sortingOrder: -1).GameObject, "back", new Vector2(0f, 640f), new Vector2(80f, 80f));
         var results = new List<Graphic>();
 
         Assert.Equal(4, host.World.Widgets.RaycastAll(new Vector2(60f, 660f), results));
@@ -50,9 +50,9 @@ public class WidgetTests
     {
         using var host = new TestHost();
         var first = MakeCanvas(host, "First");
-        MakeImage(first.GameObject, "a", Vector2.Zero, new Vector2(50f, 50f));
+        MakeImage(first.GameObject, "a", new Vector2(0f, 670f), new Vector2(50f, 50f));
         var second = MakeCanvas(host, "Second");
-        MakeImage(second.GameObject, "b", Vector2.Zero, new Vector2(50f, 50f));
+        MakeImage(second.GameObject, "b", new Vector2(0f, 670f), new Vector2(50f, 50f));
         var results = new List<Graphic>();
         host.World.Widgets.RaycastAll(new Vector2(10f, 710f), results);
         Assert.Equal(["b", "a"], results.Select(g => g.Name));
@@ -67,7 +67,7 @@ public class WidgetTests
     {
         using var host = new TestHost();
         var ui = MakeCanvas(host).GameObject;
-        var image = MakeImage(ui, "button", new Vector2(100f, 100f), new Vector2(200f, 80f));
+        var image = MakeImage(ui, "button", new Vector2(100f, 540f), new Vector2(200f, 80f));
         var button = image.GameObject.AddComponent<Button>();
         var clicks = 0;
         button.OnClick.AddListener(() => clicks++);
@@ -86,7 +86,7 @@ public class WidgetTests
     {
         using var host = new TestHost();
         var ui = MakeCanvas(host).GameObject;
-        var frame = MakeImage(ui, "frame", new Vector2(100f, 100f), new Vector2(200f, 80f));
+        var frame = MakeImage(ui, "frame", new Vector2(100f, 540f), new Vector2(200f, 80f));
         var clicks = 0;
         frame.GameObject.AddComponent<Button>().OnClick.AddListener(() => clicks++);
         var label = frame.GameObject.CreateChild("label").AddComponent<TextLabel>();
@@ -102,7 +102,7 @@ public class WidgetTests
     {
         using var host = new TestHost();
         var ui = MakeCanvas(host).GameObject;
-        var button = MakeImage(ui, "button", new Vector2(100f, 100f), new Vector2(200f, 80f)).GameObject.AddComponent<Button>();
+        var button = MakeImage(ui, "button", new Vector2(100f, 540f), new Vector2(200f, 80f)).GameObject.AddComponent<Button>();
         var clicks = 0;
         button.OnClick.AddListener(() => clicks++);
 
@@ -125,7 +125,7 @@ public class WidgetTests
     {
         using var host = new TestHost();
         var ui = MakeCanvas(host).GameObject;
-        var button = MakeImage(ui, "button", new Vector2(100f, 100f), new Vector2(200f, 80f)).GameObject.AddComponent<Button>();
+        var button = MakeImage(ui, "button", new Vector2(100f, 540f), new Vector2(200f, 80f)).GameObject.AddComponent<Button>();
         var clicks = 0;
         button.OnClick.AddListener(() => clicks++);
 
@@ -144,7 +144,7 @@ public class WidgetTests
     {
         using var host = new TestHost();
         var ui = MakeCanvas(host).GameObject;
-        var button = MakeImage(ui, "button", Vector2.Zero, new Vector2(100f, 100f)).GameObject.AddComponent<Button>();
+        var button = MakeImage(ui, "button", new Vector2(0f, 620f), new Vector2(100f, 100f)).GameObject.AddComponent<Button>();
         var clicks = 0;
         button.OnClick.AddListener(() => clicks++);
         button.Interactable = false;
@@ -154,15 +154,15 @@ public class WidgetTests
     }
 
     [Theory]
-    // anchor min, anchor max, pivot, anchored position, size delta (the layout counts up from the foot)
+    // anchor min, anchor max, pivot, anchored position, size delta (from the top-left, y down)
     // -> pixel rectangle from the top-left on a 2560x1440 screen (canvas scale 2)
-    [InlineData(0f, 0f, 0f, 0f, 0f, 0f, 10f, 20f, 100f, 50f, 20f, 1300f, 200f, 100f)]
-    [InlineData(1f, 1f, 1f, 1f, 1f, 1f, -10f, -10f, 100f, 50f, 2340f, 20f, 200f, 100f)]
+    [InlineData(0f, 1f, 0f, 1f, 0f, 1f, 10f, -20f, 100f, 50f, 20f, 1300f, 200f, 100f)]
+    [InlineData(1f, 0f, 1f, 0f, 1f, 0f, -10f, 10f, 100f, 50f, 2340f, 20f, 200f, 100f)]
     [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0f, 0f, 100f, 100f, 1180f, 620f, 200f, 200f)]
-    [InlineData(0.5f, 0f, 0.5f, 0f, 0.5f, 0f, 0f, 30f, 200f, 60f, 1080f, 1260f, 400f, 120f)]
+    [InlineData(0.5f, 1f, 0.5f, 1f, 0.5f, 1f, 0f, -30f, 200f, 60f, 1080f, 1260f, 400f, 120f)]
     [InlineData(0f, 0f, 1f, 1f, 0.5f, 0.5f, 0f, 0f, 0f, 0f, 0f, 0f, 2560f, 1440f)]
     [InlineData(0f, 0f, 1f, 1f, 0.5f, 0.5f, 0f, 0f, -40f, -20f, 40f, 20f, 2480f, 1400f)]
-    [InlineData(0f, 0f, 1f, 0f, 0.5f, 0f, 0f, 0f, 0f, 80f, 0f, 1280f, 2560f, 160f)]
+    [InlineData(0f, 1f, 1f, 1f, 0.5f, 1f, 0f, 0f, 0f, 80f, 0f, 1280f, 2560f, 160f)]
     public void RectTransformLaysOutByAnchorsPivotAndSizeUnderCanvasScaling(
         float minX, float minY, float maxX, float maxY, float pivotX, float pivotY,
         float posX, float posY, float sizeX, float sizeY,
@@ -197,7 +197,7 @@ public class WidgetTests
         var panel = MakeCanvas(host).GameObject.CreateChild("panel").AddComponent<Image>();
         panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 200f));
         var corner = panel.GameObject.CreateChild("corner").AddComponent<Image>();
-        corner.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-5f, 5f), new Vector2(20f, 10f));
+        corner.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-5f, -5f), new Vector2(20f, 10f));
 
         AssertRect(new Rect(440f, 260f, 400f, 200f), panel.RectTransform.ScreenRect);
         AssertRect(new Rect(815f, 445f, 20f, 10f), corner.RectTransform.ScreenRect);
@@ -211,7 +211,7 @@ public class WidgetTests
         panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 200f));
         panel.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
         var corner = panel.GameObject.CreateChild("corner").AddComponent<Image>();
-        corner.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(100f, 50f));
+        corner.RectTransform.Place(new Vector2(0f, 1f), Vector2.Zero, new Vector2(100f, 50f));
 
         AssertRect(new Rect(540f, 310f, 200f, 100f), panel.RectTransform.ScreenRect);
         AssertRect(new Rect(540f, 385f, 50f, 25f), corner.RectTransform.ScreenRect);
@@ -225,9 +225,9 @@ public class WidgetTests
     {
         using var host = new TestHost();
         var ui = MakeCanvas(host).GameObject;
-        MakeImage(ui, "back", Vector2.Zero, new Vector2(100f, 50f));
+        MakeImage(ui, "back", new Vector2(0f, 670f), new Vector2(100f, 50f));
         var label = ui.CreateChild("text").AddComponent<TextLabel>();
-        label.RectTransform.Place(new Vector2(0f, 1f), Vector2.Zero, new Vector2(300f, 40f));
+        label.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(300f, 40f));
         label.Text = "Hello";
         ui.CreateChild("empty").AddComponent<TextLabel>();
         var list = new WidgetDrawList();

@@ -16,7 +16,6 @@ internal sealed class DrawGatherer
     private readonly DrawKeyTable _keys = new();
     // Per mesh with blend shapes: the longest vertex offset of each shape at full weight.
     private readonly Dictionary<int, float[]> _shapeReach = [];
-    private long _walk;
 
     /// <summary>Renderers the camera's pass tested in the last gather, and how many of them it saw.</summary>
     public int Tested { get; private set; }
@@ -34,7 +33,6 @@ internal sealed class DrawGatherer
         casters.Begin();
         movingCasters?.Begin();
         var moving = movingCasters ?? casters;
-        var walk = ++_walk;
         var hasSun = sun.HasValue;
         var sunVolume = sun.GetValueOrDefault();
         var tested = 0;
@@ -42,7 +40,6 @@ internal sealed class DrawGatherer
         foreach (var figure in rendering.Figures)
         {
             if (!figure.IsAlive) continue;
-            figure.GatheredAs = walk;
             var draws = FigureDraws.For(ref figure.DrawCache, figure, _keys);
             tested += draws.DrawCount;
             if (draws.DrawCount == 0 || !figure.TryGetBounds(out var min, out var max)) continue;
@@ -66,9 +63,8 @@ internal sealed class DrawGatherer
                 if (byCamera) inView++;
             }
         }
-        foreach (var r in rendering.MeshRenderers)
+        foreach (var r in rendering.LooseMeshRenderers)
         {
-            if (r.Figure is { } figure && figure.GatheredAs == walk) continue;
             if (r.Mesh is not { } mesh || r.Material is not { } material || !r.IsAlive) continue;
             tested++;
             var toWorld = r.Transform.LocalToWorld;

@@ -32,9 +32,6 @@ public sealed class LodGroup : Behaviour, ITransformWatcher
     /// <summary>Counts changes to the parts: their meshes, looks, shown state, own transforms or parents.</summary>
     internal int PartsVersion { get; private set; }
 
-    /// <summary>The last gather that walked this figure.</summary>
-    internal long GatheredAs { get; set; }
-
     /// <summary>The listed renderers, whatever their level.</summary>
     internal List<MeshRenderer> Renderers => _renderers;
 

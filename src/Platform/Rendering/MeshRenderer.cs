@@ -7,6 +7,7 @@ public sealed class MeshRenderer : Behaviour
 {
     private Mesh? _mesh;
     private Material? _material;
+    private LodGroup? _figure;
 
     public Mesh? Mesh
     {
@@ -29,7 +30,15 @@ public sealed class MeshRenderer : Behaviour
     }
 
     /// <summary>The figure (level-of-detail group) that lists this renderer, told when the renderer changes.</summary>
-    internal LodGroup? Figure { get; set; }
+    internal LodGroup? Figure
+    {
+        get => _figure;
+        set
+        {
+            _figure = value;
+            if (Drawn) World.Rendering.FigureChanged(this);
+        }
+    }
 
     /// <summary>True while enabled and active: what the renderer draws.</summary>
     internal bool Drawn { get; private set; }

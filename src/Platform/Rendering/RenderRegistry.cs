@@ -6,6 +6,8 @@ public sealed class RenderRegistry
     private readonly HashSet<MeshRenderer> _meshRenderers = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<SkinnedMeshRenderer> _skinnedMeshRenderers = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<LodGroup> _figures = new(ReferenceEqualityComparer.Instance);
+    // The enabled mesh renderers that no enabled figure lists, so a gather walks them without touching a crowd's parts.
+    private readonly HashSet<MeshRenderer> _loose = new(ReferenceEqualityComparer.Instance);
     private readonly List<Camera> _cameras = [];
 
     internal RenderRegistry() { }
@@ -27,6 +29,9 @@ public sealed class RenderRegistry
     /// </summary>
     public SetView<LodGroup> Figures => new(_figures);
 
+    /// <summary>The enabled mesh renderers that are not parts of an enabled figure, in no particular order.</summary>
+    internal SetView<MeshRenderer> LooseMeshRenderers => new(_loose);
+
     /// <summary>The enabled cameras in the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
 
@@ -46,17 +51,46 @@ public sealed class RenderRegistry
         }
     }
 
-    internal void Add(MeshRenderer renderer) => _meshRenderers.Add(renderer);
+    internal void Add(MeshRenderer renderer)
+    {
+        _meshRenderers.Add(renderer);
+        if (!IsFigurePart(renderer)) _loose.Add(renderer);
+    }
 
-    internal void Remove(MeshRenderer renderer) => _meshRenderers.Remove(renderer);
+    internal void Remove(MeshRenderer renderer)
+    {
+        _meshRenderers.Remove(renderer);
+        _loose.Remove(renderer);
+    }
+
+    /// <summary>A renderer joined or left a figure.</summary>
+    internal void FigureChanged(MeshRenderer renderer)
+    {
+        if (!_meshRenderers.Contains(renderer)) return;
+        if (IsFigurePart(renderer)) _loose.Remove(renderer);
+        else _loose.Add(renderer);
+    }
 
     internal void Add(SkinnedMeshRenderer renderer) => _skinnedMeshRenderers.Add(renderer);
 
     internal void Remove(SkinnedMeshRenderer renderer) => _skinnedMeshRenderers.Remove(renderer);
 
-    internal void Add(LodGroup figure) => _figures.Add(figure);
+    internal void Add(LodGroup figure)
+    {
+        _figures.Add(figure);
+        foreach (var part in figure.Renderers)
+            if (part.Figure == figure) _loose.Remove(part);
+    }
 
-    internal void Remove(LodGroup figure) => _figures.Remove(figure);
+    internal void Remove(LodGroup figure)
+    {
+        _figures.Remove(figure);
+        // Parts of a figure that is off are drawn one by one.
+        foreach (var part in figure.Renderers)
+            if (part.Figure == figure && _meshRenderers.Contains(part)) _loose.Add(part);
+    }
+
+    private bool IsFigurePart(MeshRenderer renderer) => renderer.Figure is { } figure && _figures.Contains(figure);
 
     internal void Add(Camera camera) => _cameras.Add(camera);
 

@@ -64,7 +64,7 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    /// <summary>The canvas rectangle in canvas units (bottom-left origin).</summary>
+    /// <summary>The canvas rectangle in canvas units (top-left origin).</summary>
     public Rect CanvasRect
     {
         get

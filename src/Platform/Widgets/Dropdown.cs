@@ -86,17 +86,16 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
         var own = RectTransform.ScreenRect;
         var shown = Math.Clamp(MaxVisibleItems, 1, Options.Count);
         var height = ItemHeight * shown + 8f;
-        // The screen counts from the top, the list's place from the canvas's foot.
-        var screenHeight = World.Device.ScreenHeight;
-        var below = (screenHeight - own.YMax) / scale;
-        var above = (screenHeight - own.Y) / scale;
-        var top = below >= height || below >= canvas.CanvasRect.Height - above ? below : above + height;
+        // The list hangs below the box, or stands on it when it does not fit below and there is more room above.
+        var below = (World.Device.ScreenHeight - own.YMax) / scale;
+        var above = own.Y / scale;
+        var top = below >= height || below >= above ? own.YMax / scale : own.Y / scale - height;
         _list = root.CreateChild("Dropdown List");
         var background = _list.AddComponent<Image>();
         background.Sprite = ListSprite;
         background.CornerSize = 8f;
         background.Color = ListColor;
-        background.RectTransform.Place(Vector2.Zero, new Vector2(own.X / scale, top), new Vector2(own.Width / scale, height), new Vector2(0f, 1f));
+        background.RectTransform.Place(Vector2.Zero, new Vector2(own.X / scale, top), new Vector2(own.Width / scale, height), Vector2.Zero);
         _itemImages.Clear();
         var itemParent = _list;
         ScrollRect? scroll = null;
@@ -106,9 +105,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
             viewport.SizeDelta = new Vector2(0f, -8f);
             viewport.GameObject.AddComponent<RectMask>();
             var content = viewport.GameObject.CreateChild("Content").AddComponent<RectTransform>();
-            content.AnchorMin = new Vector2(0f, 1f);
-            content.AnchorMax = Vector2.One;
-            content.Pivot = new Vector2(0.5f, 1f);
+            content.AnchorMin = Vector2.Zero;
+            content.AnchorMax = new Vector2(1f, 0f);
+            content.Pivot = new Vector2(0.5f, 0f);
             content.SizeDelta = new Vector2(0f, ItemHeight * Options.Count);
             itemParent = content.GameObject;
             scroll = _list.AddComponent<ScrollRect>();
@@ -199,8 +198,8 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
         var go = parent.CreateChild("Item " + index);
         var image = go.AddComponent<Image>();
         image.Color = Color.Clear;
-        image.RectTransform.Place(new Vector2(0f, 1f), new Vector2(4f, -inset - index * ItemHeight), new Vector2(0f, ItemHeight), new Vector2(0f, 1f));
-        image.RectTransform.AnchorMax = Vector2.One;
+        image.RectTransform.Place(Vector2.Zero, new Vector2(4f, inset + index * ItemHeight), new Vector2(0f, ItemHeight), Vector2.Zero);
+        image.RectTransform.AnchorMax = new Vector2(1f, 0f);
         image.RectTransform.SizeDelta = new Vector2(-8f, ItemHeight);
         image.Sprite = ListSprite;
         image.CornerSize = 6f;

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Platform.Widgets;
 
-/// <summary>One pointer (the mouse, or a finger) as the widgets see it. Positions are screen pixels, bottom-left origin.</summary>
+/// <summary>One pointer (the mouse, or a finger) as the widgets see it. Positions are screen pixels from the top-left.</summary>
 public sealed class PointerEventData
 {
     /// <summary>-1 for the mouse; a finger's id for touches.</summary>

@@ -5,10 +5,11 @@ namespace Platform.Widgets;
 
 /// <summary>
 /// Layout of a widget inside its parent's rectangle: anchors (fractions of the parent), a pivot
-/// (fraction of itself), an anchored position and a size delta, in canvas units measured from the
-/// parent's lower-left corner as anchors are. On screen (<see cref="ScreenRect"/>) a widget is in
-/// pixels from the top-left, as the pointer, the renderer and screenshots count. Both rectangles are
-/// cached and worked out again only after this widget, one above it or the screen changed.
+/// (fraction of itself), an anchored position and a size delta, in canvas units from the top-left
+/// corner with y growing downwards, as the pointer, the renderer and screenshots count: anchor (0, 0)
+/// is the parent's top-left corner, (1, 1) its bottom-right, and a positive y moves a widget down.
+/// On screen (<see cref="ScreenRect"/>) the same rectangle is in pixels. Both rectangles are cached
+/// and worked out again only after this widget, one above it or the screen changed.
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -89,7 +90,7 @@ public sealed class RectTransform : Component
         }
     }
 
-    /// <summary>The rectangle in canvas units, from the canvas's lower-left corner as the anchors count, before scale.</summary>
+    /// <summary>The rectangle in canvas units from the canvas's top-left corner, before scale.</summary>
     public Rect Rect
     {
         get
@@ -187,7 +188,7 @@ public sealed class RectTransform : Component
 
     private Vector2 LayoutPivot => _mirrored ? new Vector2(1f - _pivot.X, _pivot.Y) : _pivot;
 
-    // Scales about each level's pivot up to the canvas, then turns canvas units into top-left pixels.
+    // Scales about each level's pivot up to the canvas, then turns canvas units into pixels.
     private Rect ToScreen()
     {
         var min = new Vector2(_rect.X, _rect.Y);
@@ -204,8 +205,7 @@ public sealed class RectTransform : Component
         }
         var lo = Vector2.Min(min, max) * _scale;
         var hi = Vector2.Max(min, max) * _scale;
-        // The one place where a widget's rectangle turns from the layout's lower-left origin to the screen's top-left.
-        return new Rect(lo.X, _screenHeight - hi.Y, hi.X - lo.X, hi.Y - lo.Y);
+        return new Rect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
     }
 
     /// <summary>The pivot in canvas units, before scale.</summary>

@@ -95,7 +95,8 @@ public sealed class ScrollRect : Behaviour, IScrollHandler, IDragHandler
         if (Content is not null)
         {
             var p = Content.AnchoredPosition;
-            var y = (1f - _position) * Overflow;
+            // Position 1 is the top of the content, 0 its end: the content moves up (y falls) as it scrolls.
+            var y = -(1f - _position) * Overflow;
             if (p.Y != y) Content.AnchoredPosition = new Vector2(p.X, y);
         }
         SyncScrollbar();

@@ -80,9 +80,10 @@ public sealed class Scrollbar : Selectable, IPointerDownHandler, IDragHandler
     private void UpdateVisuals()
     {
         if (HandleRect is not { IsAlive: true } handle) return;
-        var bottom = _value * (1f - _size);
-        handle.AnchorMin = new Vector2(0f, bottom);
-        handle.AnchorMax = new Vector2(1f, bottom + _size);
+        // Value 1 (the top of the view) puts the handle at the top of the track.
+        var top = (1f - _value) * (1f - _size);
+        handle.AnchorMin = new Vector2(0f, top);
+        handle.AnchorMax = new Vector2(1f, top + _size);
         handle.AnchoredPosition = Vector2.Zero;
         handle.SizeDelta = Vector2.Zero;
     }

@@ -72,7 +72,7 @@ public sealed class WidgetDrawList
             if (comps[i] is not Graphic { IsActiveAndEnabled: true } g) continue;
             var rt = g.RectTransform;
             var r = rt.ScreenRect;
-            var pivot = new System.Numerics.Vector2(rt.Pivot.X, 1f - rt.Pivot.Y);
+            var pivot = rt.Pivot;
             var rotation = -rt.ScreenRotation;
             switch (g)
             {

@@ -180,9 +180,9 @@ public static class WidgetFactory
         viewport.AnchoredPosition = new Vector2(-12f, 0f);
         viewport.GameObject.AddComponent<RectMask>();
         var content = viewport.GameObject.CreateChild("Content").AddComponent<RectTransform>();
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = Vector2.One;
-        content.Pivot = new Vector2(0.5f, 1f);
+        content.AnchorMin = Vector2.Zero;
+        content.AnchorMax = new Vector2(1f, 0f);
+        content.Pivot = new Vector2(0.5f, 0f);
         content.SizeDelta = new Vector2(0f, 600f);
         var barTrack = MakeImage(image.GameObject, "Scrollbar", t.Muted.WithAlpha(0.5f), 6f);
         barTrack.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(12f, 0f), new Vector2(1f, 0.5f));

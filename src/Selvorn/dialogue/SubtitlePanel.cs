@@ -61,23 +61,23 @@ public static class SubtitlePanel
         var width = fontSize * 0.52f * 44f + 48f;
         var height = fontSize * 2.5f + fontSize * 0.8f + 28f;
         if (output.m_RootGameobjet?.GetComponent<RectTransform>() is { } root)
-            root.Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(width, height), new Vector2(0.5f, 0f));
+            root.Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(width, height), new Vector2(0.5f, 1f));
         if (output.m_SpeakerField is { } speaker)
         {
             speaker.FontSize = fontSize * 0.8f;
-            speaker.RectTransform.Place(new Vector2(0f, 1f), new Vector2(24f, -10f), new Vector2(width - 48f, fontSize), new Vector2(0f, 1f));
+            speaker.RectTransform.Place(Vector2.Zero, new Vector2(24f, 10f), new Vector2(width - 48f, fontSize), Vector2.Zero);
         }
         if (output.m_TextField is { } line)
         {
             line.FontSize = fontSize;
-            line.RectTransform.Place(new Vector2(0f, 1f), new Vector2(24f, -12f - fontSize * 0.9f), new Vector2(width - 48f, fontSize * 2.5f), new Vector2(0f, 1f));
+            line.RectTransform.Place(Vector2.Zero, new Vector2(24f, 12f + fontSize * 0.9f), new Vector2(width - 48f, fontSize * 2.5f), Vector2.Zero);
         }
         if (output.m_SkipDialogButton is { } skip)
         {
             // On the panel's top right corner rather than beside it: at the larger sizes a button beside
             // the panel reaches the bottom right corner, where the talk prompt sits.
             var side = fontSize * 1.8f;
-            skip.GetComponent<RectTransform>()?.Place(new Vector2(0.5f, 0f), new Vector2(width / 2f, 24f + height + 8f), new Vector2(side, side), new Vector2(1f, 0f));
+            skip.GetComponent<RectTransform>()?.Place(new Vector2(0.5f, 1f), new Vector2(width / 2f, -(24f + height + 8f)), new Vector2(side, side), new Vector2(1f, 1f));
             if (skip.Transform.Find("Label")?.GameObject.GetComponent<TextLabel>() is { } label) label.FontSize = fontSize * 1.1f;
         }
     }

@@ -20,7 +20,7 @@ public static class LoadingOverlay
     private static readonly Color Gold = new(0.93f, 0.8f, 0.52f);
 
     /// <summary>Where a loading indicator sits: low on the screen, clear of any title, the same in every scene.</summary>
-    public static Vector2 SpinnerAnchor => new(0.5f, 0.12f);
+    public static Vector2 SpinnerAnchor => new(0.5f, 0.88f);
 
     /// <summary>Makes the loading screen; <paramref name="sceneIndicator"/> is a scene's own indicator, which the overlay's spinner gives way to.</summary>
     public static LoadingScreen Create(World world, GameObject? sceneIndicator = null)

@@ -29,17 +29,17 @@ public sealed class SplashScene : ISceneContent
         var canvas = SceneKit.Canvas(world, "Canvas");
         SceneKit.Image("Background", canvas.Transform, null, Night).RectTransform.Stretch();
         var logo = SceneKit.Group(world, "Logo", canvas.Transform);
-        logo.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.58f), Vector2.Zero, new Vector2(600f, 300f), new Vector2(0.5f, 0.5f));
+        logo.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(600f, 300f), new Vector2(0.5f, 0.5f));
         SceneKit.Image("Halo", logo.Transform, Sprite.Of(BuiltinSprite.Glow), Gold.WithAlpha(0.35f))
-            .RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(260f, 260f));
+            .RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(260f, 260f));
         SceneKit.Image("Crescent", logo.Transform, Sprite.Of(BuiltinSprite.Circle), Gold)
-            .RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(96f, 96f));
+            .RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(96f, 96f));
         SceneKit.Image("CrescentCut", logo.Transform, Sprite.Of(BuiltinSprite.Circle), Night)
-            .RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(22f, 72f), new Vector2(84f, 84f));
+            .RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(22f, -72f), new Vector2(84f, 84f));
         SceneKit.Label("Title", logo.Transform, "SELVORN", 72f, Gold)
-            .RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), new Vector2(600f, 90f));
+            .RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), new Vector2(600f, 90f));
         SceneKit.Label("Subtitle", logo.Transform, "A walk through the pilgrimage sites", 26f, new Color(0.85f, 0.85f, 0.8f))
-            .RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -110f), new Vector2(600f, 40f));
+            .RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 110f), new Vector2(600f, 40f));
 
         // The indicator is drawn over the loading veil, which fades in over the logo; in its place the
         // overlay's own spinner takes over once the splash is gone.

@@ -66,7 +66,8 @@ public sealed class Popup : Behaviour
     public Content m_CurrentContent;
     public DoneAction? m_DoneAction;
     public string m_InputText = string.Empty;
-    public Vector2 lerpPosition = new(0f, 400f);
+    /// <summary>Where the card slides while the field has focus (up: y counts down the screen).</summary>
+    public Vector2 lerpPosition = new(0f, -400f);
     public TaskHandle? m_LoadingIndicatorTask;
 
     /// <summary>The address as typed: the seam to whichever entry widget the dialog carries.</summary>

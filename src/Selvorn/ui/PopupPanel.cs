@@ -49,14 +49,14 @@ public static class PopupPanel
         // ("Neuigkeiten per E-Mail") stays clear of the X and of the text below.
         var title = SceneKit.Label("Title", card, string.Empty, 48f, Ink);
         title.WordWrap = false;
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(840f, 90f));
+        title.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(840f, 90f));
         var text = SceneKit.Label("Text", card, string.Empty, 38f, Ink);
         text.Alignment = TextAnchor.UpperCenter;
-        text.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(960f, 260f));
+        text.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(960f, 260f));
 
         var inputObject = new GameObject(world, "InputField");
         inputObject.Transform.SetParent(card, worldPositionStays: false);
-        inputObject.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(900f, 100f));
+        inputObject.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(900f, 100f));
         var outline = inputObject.AddComponent<Image>();
         outline.Color = Color.White;
         var placeholder = SceneKit.Label("Placeholder", inputObject.Transform, string.Empty, 36f, Muted);
@@ -68,10 +68,10 @@ public static class PopupPanel
         entry.m_Placeholder = placeholder.GameObject;
 
         var error = SceneKit.Label("Error", card, string.Empty, 30f, ErrorRed);
-        error.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 284f), new Vector2(900f, 44f));
+        error.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -284f), new Vector2(900f, 44f));
         // Room for two lines between the buttons and the error line: a longer translation wraps below the error, not into it.
         var privacy = SceneKit.Label("Privacy", card, string.Empty, 24f, Muted);
-        privacy.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 176f), new Vector2(900f, 92f));
+        privacy.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -176f), new Vector2(900f, 92f));
         TextLanguageChanger.AddTo(privacy, TranslationKeys.SubscriptionPrivacy);
 
         var loading = SceneKit.Image("Loading", card, null, Confirm);
@@ -79,17 +79,17 @@ public static class PopupPanel
 
         var one = new GameObject(world, "OneButton");
         one.Transform.SetParent(card, worldPositionStays: false);
-        one.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(900f, 110f));
+        one.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(900f, 110f));
         MakeButton("Button", one.Transform, new Vector2(0.5f, 0.5f), Confirm);
 
         var two = new GameObject(world, "TwoButton");
         two.Transform.SetParent(card, worldPositionStays: false);
-        two.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(900f, 110f));
+        two.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(900f, 110f));
         MakeButton("Confirm", two.Transform, new Vector2(1f, 0.5f), Confirm).OnClick.AddListener(popup.OnOkay);
         MakeButton("Cancel", two.Transform, new Vector2(0f, 0.5f), Cancel).OnClick.AddListener(popup.OnCancle);
 
         var abort = SceneKit.Image("Abort", card, null, Cancel);
-        abort.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(80f, 80f));
+        abort.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(80f, 80f));
         SceneKit.Label("X", abort.Transform, "X", 48f, Color.White).RectTransform.Stretch();
         abort.GameObject.AddComponent<Button>().OnClick.AddListener(popup.OnAbort);
 

@@ -201,9 +201,9 @@ internal sealed class AssemblyDependencies : ISignatureTypeProvider<int, object?
                 else reference.DecodeFieldSignature(this, null);
                 break;
             case HandleKind.MethodSpecification:
-                var spec = _md.GetMethodSpecification((MethodSpecificationHandle)handle);
-                Member(spec.Method);
-                spec.DecodeSignature(this, null);
+                var instantiation = _md.GetMethodSpecification((MethodSpecificationHandle)handle);
+                Member(instantiation.Method);
+                instantiation.DecodeSignature(this, null);
                 break;
         }
     }

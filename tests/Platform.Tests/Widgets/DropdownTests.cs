@@ -10,7 +10,7 @@ public class DropdownTests
     private static (WidgetScene Scene, Dropdown Dropdown, List<int> Values) Make()
     {
         var s = new WidgetScene();
-        var dropdown = s.At(WidgetFactory.Dropdown(s.Root, "Language", ["en", "de", "ar", "..."]), 500f, 500f);
+        var dropdown = s.At(WidgetFactory.Dropdown(s.Root, "Language", ["en", "de", "ar", "..."]), 500f, 168f);
         var values = new List<int>();
         dropdown.OnValueChanged.AddListener(values.Add);
         s.Host.Step();
@@ -43,7 +43,7 @@ public class DropdownTests
     {
         var (s, dropdown, values) = Make();
         using var _ = s;
-        var below = s.At(WidgetFactory.Button(s.Root, "Below", "x"), 900f, 100f);
+        var below = s.At(WidgetFactory.Button(s.Root, "Below", "x"), 900f, 564f);
         var clicks = 0;
         below.OnClick.AddListener(() => clicks++);
         // Made before the list opens, so it would be drawn over the list's owner's neighbours.
@@ -101,7 +101,7 @@ public class DropdownTests
     public void ListOpensAboveWhenThereIsNoRoomBelow()
     {
         using var s = new WidgetScene();
-        var dropdown = s.At(WidgetFactory.Dropdown(s.Root, "Low", ["a", "b", "c", "d", "e"]), 500f, 20f);
+        var dropdown = s.At(WidgetFactory.Dropdown(s.Root, "Low", ["a", "b", "c", "d", "e"]), 500f, 648f);
         s.Host.Step();
         s.Host.ClickOn(dropdown);
         var list = s.Host.World.Find("Dropdown List")!.GetComponent<RectTransform>()!.ScreenRect;
@@ -114,7 +114,7 @@ public class DropdownTests
     {
         using var s = new WidgetScene();
         var options = Enumerable.Range(0, 20).Select(i => "option " + i).ToArray();
-        var dropdown = s.At(WidgetFactory.Dropdown(s.Root, "Long", options), 500f, 650f);
+        var dropdown = s.At(WidgetFactory.Dropdown(s.Root, "Long", options), 500f, 18f);
         dropdown.MaxVisibleItems = 5;
         s.Host.Step();
         s.Host.ClickOn(dropdown);

@@ -10,7 +10,7 @@ public class InputFieldTests
     private static (WidgetScene Scene, InputField Field) Make(int limit = 0)
     {
         var s = new WidgetScene();
-        var field = s.At(WidgetFactory.InputField(s.Root, "Email", "you@example.org"), 100f, 300f);
+        var field = s.At(WidgetFactory.InputField(s.Root, "Email", "you@example.org"), 100f, 368f);
         field.CharacterLimit = limit;
         s.Host.Step();
         return (s, field);

@@ -15,9 +15,9 @@ public class LayoutTests
     {
         using var s = new WidgetScene(width, height);
         var settings = WidgetFactory.Button(s.Root, "Settings", "Settings");
-        settings.RectTransform.Place(Vector2.One, new Vector2(-20f, -20f), new Vector2(80f, 80f));
+        settings.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(80f, 80f));
         var start = WidgetFactory.Button(s.Root, "Start", "Start");
-        start.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(300f, 70f), new Vector2(0.5f, 0f));
+        start.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(300f, 70f), new Vector2(0.5f, 1f));
         var clicks = 0;
         start.OnClick.AddListener(() => clicks++);
         s.Host.Step();
@@ -44,9 +44,9 @@ public class LayoutTests
         // Under a plain object a widget is laid out against the canvas, but scaled with every widget above.
         var outer = s.Root.CreateChild("Outer").AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 400f));
         var plain = outer.GameObject.CreateChild("Plain");
-        var inner = plain.CreateChild("Inner").AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(10f, 10f), new Vector2(200f, 100f));
+        var inner = plain.CreateChild("Inner").AddComponent<RectTransform>().Place(new Vector2(0f, 1f), new Vector2(10f, -10f), new Vector2(200f, 100f));
         var leaf = inner.GameObject.CreateChild("Leaf").AddComponent<Image>();
-        leaf.RectTransform.Place(Vector2.One, new Vector2(-5f, -5f), new Vector2(20f, 20f));
+        leaf.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-5f, 5f), new Vector2(20f, 20f));
         var before = leaf.RectTransform.ScreenRect;
         Assert.Equal(before, leaf.RectTransform.ScreenRect);
 
@@ -69,14 +69,14 @@ public class LayoutTests
                 s.Host.Step();
                 break;
             default:
-                plain.AddComponent<RectTransform>().Place(Vector2.Zero, Vector2.Zero, new Vector2(100f, 100f));
+                plain.AddComponent<RectTransform>().Place(new Vector2(0f, 1f), Vector2.Zero, new Vector2(100f, 100f));
                 break;
         }
 
         Assert.NotEqual(before, leaf.RectTransform.ScreenRect);
         var fresh = s.Root.CreateChild("Fresh").AddComponent<Image>();
         fresh.Transform.SetParent(leaf.Transform.Parent, worldPositionStays: false);
-        fresh.RectTransform.Place(Vector2.One, new Vector2(-5f, -5f), new Vector2(20f, 20f));
+        fresh.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-5f, 5f), new Vector2(20f, 20f));
         Assert.Equal(fresh.RectTransform.ScreenRect, leaf.RectTransform.ScreenRect);
     }
 
@@ -85,7 +85,7 @@ public class LayoutTests
     {
         using var s = new WidgetScene();
         var start = WidgetFactory.Button(s.Root, "Start", "Start");
-        start.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-10f, 10f), new Vector2(200f, 60f));
+        start.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-10f, -10f), new Vector2(200f, 60f));
         var clicks = 0;
         start.OnClick.AddListener(() => clicks++);
         s.Host.Step();

@@ -27,18 +27,18 @@ public class PointerPipelineTests
         switch (kind)
         {
             case "button":
-                var button = s.At(WidgetFactory.Button(s.Root, "B", "b"), 500f, 500f);
+                var button = s.At(WidgetFactory.Button(s.Root, "B", "b"), 500f, 164f);
                 var clicks = 0;
                 button.OnClick.AddListener(() => clicks++);
                 (target, done) = (button, () => clicks == 1);
                 break;
             case "toggle":
-                var toggle = s.At(WidgetFactory.Toggle(s.Root, "T", "t"), 500f, 500f);
+                var toggle = s.At(WidgetFactory.Toggle(s.Root, "T", "t"), 500f, 176f);
                 var was = toggle.IsOn;
                 (target, done) = (toggle, () => toggle.IsOn != was);
                 break;
             case "slider":
-                var slider = s.At(WidgetFactory.Slider(s.Root, "S"), 500f, 500f);
+                var slider = s.At(WidgetFactory.Slider(s.Root, "S"), 500f, 184f);
                 slider.Value = 0f;
                 (target, done) = (slider, () => slider.Value > 0.6f);
                 s.Host.Step();
@@ -46,11 +46,11 @@ public class PointerPipelineTests
                 Assert.True(done());
                 return;
             case "dropdown":
-                var dropdown = s.At(WidgetFactory.Dropdown(s.Root, "D", ["en", "de"]), 500f, 500f);
+                var dropdown = s.At(WidgetFactory.Dropdown(s.Root, "D", ["en", "de"]), 500f, 168f);
                 (target, done) = (dropdown, () => dropdown.IsExpanded);
                 break;
             default:
-                var field = s.At(WidgetFactory.InputField(s.Root, "F", "type"), 500f, 500f);
+                var field = s.At(WidgetFactory.InputField(s.Root, "F", "type"), 500f, 168f);
                 (target, done) = (field, () => field.IsFocused);
                 break;
         }
@@ -70,10 +70,10 @@ public class PointerPipelineTests
         panel.Transform.SetParent(s.Root.Transform, worldPositionStays: false);
         panel.AddComponent<RectTransform>().Stretch();
         var modal = panel.AddComponent<ModalPanel>();
-        var inside = s.At(WidgetFactory.Button(panel, "Inside", "i"), 1000f, 600f);
+        var inside = s.At(WidgetFactory.Button(panel, "Inside", "i"), 1000f, 64f);
         var insideClicks = 0;
         inside.OnClick.AddListener(() => insideClicks++);
-        var outside = s.At(WidgetFactory.Button(s.Root, "Outside", "o"), 1000f, 600f);
+        var outside = s.At(WidgetFactory.Button(s.Root, "Outside", "o"), 1000f, 64f);
         var outsideClicks = 0;
         outside.OnClick.AddListener(() => outsideClicks++);
         s.Host.Step();
@@ -127,7 +127,7 @@ public class PointerPipelineTests
     public void ATapShorterThanAFrameIsAClickOfTheFirstButton()
     {
         using var s = new WidgetScene();
-        var button = s.At(WidgetFactory.Button(s.Root, "B", "b"), 500f, 500f);
+        var button = s.At(WidgetFactory.Button(s.Root, "B", "b"), 500f, 164f);
         var clicks = 0;
         button.OnClick.AddListener(() => clicks++);
         s.Host.Step();

@@ -11,7 +11,7 @@ public class RightToLeftTests
     public void AMirroredCanvasTurnsEveryRectangleRoundTheMiddleAndBackAgain()
     {
         using var s = new WidgetScene();
-        var panel = s.Root.CreateChild("Panel").AddComponent<RectTransform>().Place(new Vector2(0f, 1f), new Vector2(40f, -30f), new Vector2(400f, 300f), new Vector2(0f, 1f));
+        var panel = s.Root.CreateChild("Panel").AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(40f, 30f), new Vector2(400f, 300f), Vector2.Zero);
         var row = panel.GameObject.CreateChild("Row").AddComponent<Image>();
         row.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(100f, 40f), new Vector2(0f, 0.5f));
         s.Host.Step();

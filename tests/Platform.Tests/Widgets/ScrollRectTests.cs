@@ -24,9 +24,9 @@ public sealed class ScrollRectTests : IDisposable
         var text = new GameObject(_host.World, "Text");
         text.Transform.SetParent(view.Transform, worldPositionStays: false);
         var content = text.AddComponent<RectTransform>();
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = new Vector2(1f, 1f);
-        content.Pivot = new Vector2(0.5f, 1f);
+        content.AnchorMin = Vector2.Zero;
+        content.AnchorMax = new Vector2(1f, 0f);
+        content.Pivot = new Vector2(0.5f, 0f);
         content.SizeDelta = new Vector2(0f, 400f);
         _text = text.AddComponent<TextLabel>();
         _text.Text = "A long text";
@@ -43,7 +43,7 @@ public sealed class ScrollRectTests : IDisposable
 
         _scroll.VerticalNormalizedPosition = 0.25f;
 
-        Assert.Equal(225f, _scroll.Content!.AnchoredPosition.Y, 3);
+        Assert.Equal(-225f, _scroll.Content!.AnchoredPosition.Y, 3);
         _scroll.VerticalNormalizedPosition = 7f;
         Assert.Equal(1f, _scroll.VerticalNormalizedPosition);
         Assert.Equal(0f, _scroll.Content.AnchoredPosition.Y, 3);

@@ -10,12 +10,12 @@ public class ScrollViewTests
     private static (WidgetScene Scene, ScrollRect Scroll, Button Top, Button Bottom) Make()
     {
         var s = new WidgetScene();
-        var scroll = s.At(WidgetFactory.ScrollView(s.Root, "Credits"), 100f, 100f);
+        var scroll = s.At(WidgetFactory.ScrollView(s.Root, "Credits"), 100f, 320f);
         scroll.Content!.SizeDelta = new Vector2(0f, 1000f);
         var top = WidgetFactory.Button(scroll.Content.GameObject, "Top", "top");
-        top.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(200f, 50f), new Vector2(0.5f, 1f));
+        top.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(200f, 50f), new Vector2(0.5f, 0f));
         var bottom = WidgetFactory.Button(scroll.Content.GameObject, "Bottom", "bottom");
-        bottom.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(200f, 50f), new Vector2(0.5f, 0f));
+        bottom.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(200f, 50f), new Vector2(0.5f, 1f));
         s.Host.Step();
         return (s, scroll, top, bottom);
     }
@@ -34,11 +34,11 @@ public class ScrollViewTests
         Assert.Equal(1f - 80f / overflow, scroll.VerticalNormalizedPosition, 4);
 
         // Fractions of the 300-unit-tall view, so the drag goes up whichever way pixel rows are counted.
-        var p = s.Host.PointOf(scroll, 0.3f, 0.3f);
-        s.Host.Drag(p, s.Host.PointOf(scroll, 0.3f, 0.3f + 100f / 300f));
+        var p = s.Host.PointOf(scroll, 0.3f, 0.7f);
+        s.Host.Drag(p, s.Host.PointOf(scroll, 0.3f, 0.7f - 100f / 300f));
         Assert.Equal(1f - 180f / overflow, scroll.VerticalNormalizedPosition, 3);
 
-        s.Host.Drag(p, s.Host.PointOf(scroll, 0.3f, 0.3f - 5000f / 300f), steps: 10);
+        s.Host.Drag(p, s.Host.PointOf(scroll, 0.3f, 0.7f + 5000f / 300f), steps: 10);
         Assert.Equal(1f, scroll.VerticalNormalizedPosition);
         Assert.Equal(0f, scroll.Content!.AnchoredPosition.Y);
     }
@@ -57,7 +57,7 @@ public class ScrollViewTests
         Assert.Equal(0.75f, bar.Value);
 
         // A press on the track below the handle jumps a page down.
-        s.Host.ClickOn(bar, 0.5f, 0.02f);
+        s.Host.ClickOn(bar, 0.5f, 0.98f);
         Assert.Equal(0.75f - bar.Size, scroll.VerticalNormalizedPosition, 3);
     }
 

@@ -11,7 +11,7 @@ public class SelectableTests
     public void ButtonTintsItsImageForHoverPressAndDisabled()
     {
         using var s = new WidgetScene();
-        var button = s.At(WidgetFactory.Button(s.Root, "Start", "Start"), 100f, 100f);
+        var button = s.At(WidgetFactory.Button(s.Root, "Start", "Start"), 100f, 564f);
         var image = (Image)button.TargetGraphic!;
         var colors = button.Colors;
         s.Host.Step(10);
@@ -41,7 +41,7 @@ public class SelectableTests
     public void TintFadesOnRealTimeWhileTheGameIsPaused()
     {
         using var s = new WidgetScene();
-        var button = s.At(WidgetFactory.Button(s.Root, "B", "B"), 100f, 100f);
+        var button = s.At(WidgetFactory.Button(s.Root, "B", "B"), 100f, 564f);
         s.Host.Step();
         s.Host.World.Time.TimeScale = 0f;
         s.Host.Input.MousePosition = s.Host.PointOf(button);
@@ -57,10 +57,10 @@ public class SelectableTests
     public void TabVisitsControlsTopToBottomThenLeftToRightAndShiftTabGoesBack()
     {
         using var s = new WidgetScene();
-        var lowerLeft = s.At(WidgetFactory.Button(s.Root, "lowerLeft", "c"), 100f, 100f);
-        var upperRight = s.At(WidgetFactory.Button(s.Root, "upperRight", "b"), 600f, 500f);
-        var upperLeft = s.At(WidgetFactory.Button(s.Root, "upperLeft", "a"), 100f, 500f);
-        var hidden = s.At(WidgetFactory.Button(s.Root, "disabled", "x"), 100f, 300f);
+        var lowerLeft = s.At(WidgetFactory.Button(s.Root, "lowerLeft", "c"), 100f, 564f);
+        var upperRight = s.At(WidgetFactory.Button(s.Root, "upperRight", "b"), 600f, 164f);
+        var upperLeft = s.At(WidgetFactory.Button(s.Root, "upperLeft", "a"), 100f, 164f);
+        var hidden = s.At(WidgetFactory.Button(s.Root, "disabled", "x"), 100f, 364f);
         hidden.Interactable = false;
         s.Host.Step();
 
@@ -81,11 +81,11 @@ public class SelectableTests
     public void TabStaysInsideTheCanvasOfTheFocusedControl()
     {
         using var s = new WidgetScene();
-        s.At(WidgetFactory.Button(s.Root, "behind", "x"), 100f, 500f);
+        s.At(WidgetFactory.Button(s.Root, "behind", "x"), 100f, 164f);
         var popup = s.Host.CreateObject("Popup").AddComponent<Canvas>();
         popup.SortingOrder = 10;
-        var ok = s.At(WidgetFactory.Button(popup.GameObject, "ok", "OK"), 300f, 300f);
-        var cancel = s.At(WidgetFactory.Button(popup.GameObject, "cancel", "Cancel"), 600f, 300f);
+        var ok = s.At(WidgetFactory.Button(popup.GameObject, "ok", "OK"), 300f, 364f);
+        var cancel = s.At(WidgetFactory.Button(popup.GameObject, "cancel", "Cancel"), 600f, 364f);
         s.Host.Step();
 
         s.Host.Press(KeyCode.Tab);
@@ -100,7 +100,7 @@ public class SelectableTests
     public void EnterPressesTheFocusedButtonAndEscapeCallsThePanelListeners()
     {
         using var s = new WidgetScene();
-        var button = s.At(WidgetFactory.Button(s.Root, "B", "B"), 100f, 100f);
+        var button = s.At(WidgetFactory.Button(s.Root, "B", "B"), 100f, 564f);
         var clicks = 0;
         var escapes = 0;
         button.OnClick.AddListener(() => clicks++);
@@ -121,7 +121,7 @@ public class SelectableTests
     public void ClickFocusesAControlAndAClickOnNothingClearsTheFocus()
     {
         using var s = new WidgetScene();
-        var button = s.At(WidgetFactory.Button(s.Root, "B", "B"), 100f, 100f);
+        var button = s.At(WidgetFactory.Button(s.Root, "B", "B"), 100f, 564f);
         s.Host.ClickOn(button);
         Assert.Same(button, s.Host.World.Widgets.Focused);
         s.Host.Click(1000f, 600f);
@@ -132,7 +132,7 @@ public class SelectableTests
     public void ToggleFlipsOnClickAndEnterAndShowsItsCheckmarkOnlyWhileOn()
     {
         using var s = new WidgetScene();
-        var toggle = s.At(WidgetFactory.Toggle(s.Root, "Music", "Music"), 100f, 100f);
+        var toggle = s.At(WidgetFactory.Toggle(s.Root, "Music", "Music"), 100f, 576f);
         var values = new List<bool>();
         toggle.OnValueChanged.AddListener(values.Add);
         s.Host.Step();
@@ -156,7 +156,7 @@ public class SelectableTests
     public void SliderTakesTheValueUnderThePress(float along, bool whole, float expected)
     {
         using var s = new WidgetScene();
-        var slider = s.At(WidgetFactory.Slider(s.Root, "Volume"), 100f, 100f);
+        var slider = s.At(WidgetFactory.Slider(s.Root, "Volume"), 100f, 584f);
         if (whole)
         {
             slider.MaxValue = 10f;
@@ -173,7 +173,7 @@ public class SelectableTests
     public void SliderFollowsADragBeyondItsEndsAndTellsEveryChange()
     {
         using var s = new WidgetScene();
-        var slider = s.At(WidgetFactory.Slider(s.Root, "Volume"), 100f, 100f);
+        var slider = s.At(WidgetFactory.Slider(s.Root, "Volume"), 100f, 584f);
         var values = new List<float>();
         slider.OnValueChanged.AddListener(values.Add);
         s.Host.Step();
@@ -193,7 +193,7 @@ public class SelectableTests
     public void SliderDragKeepsThePointerWithTheWidgetsOffItsTrack()
     {
         using var s = new WidgetScene();
-        var slider = s.At(WidgetFactory.Slider(s.Root, "Volume"), 100f, 100f);
+        var slider = s.At(WidgetFactory.Slider(s.Root, "Volume"), 100f, 584f);
         s.Host.Step();
         s.Host.Input.MousePosition = s.Host.PointOf(slider);
         s.Host.Input.SetMouseButton(0, true);
@@ -210,7 +210,7 @@ public class SelectableTests
     public void AClickThatClosesItsPanelStillCountsAsOverTheWidgetsInItsReleaseFrame()
     {
         using var s = new WidgetScene();
-        var close = s.At(WidgetFactory.Button(s.Root, "Close", "x"), 100f, 100f);
+        var close = s.At(WidgetFactory.Button(s.Root, "Close", "x"), 100f, 564f);
         close.OnClick.AddListener(() => close.GameObject.SetActive(false));
         var watcher = s.Host.CreateObject("World").AddComponent<PointerWatcher>();
         s.Host.Step();
@@ -227,7 +227,7 @@ public class SelectableTests
     public void SliderMovesATenthWithTheArrowKeysWhileFocused()
     {
         using var s = new WidgetScene();
-        var slider = s.At(WidgetFactory.Slider(s.Root, "Volume"), 100f, 100f);
+        var slider = s.At(WidgetFactory.Slider(s.Root, "Volume"), 100f, 584f);
         s.Host.Step();
         s.Host.Press(KeyCode.RightArrow);
         Assert.Equal(0.5f, slider.Value);

@@ -20,7 +20,7 @@ internal sealed class WidgetScene : IDisposable
 
     public GameObject Root => Canvas.GameObject;
 
-    /// <summary>Places a control at a canvas point (lower-left anchor) and lets it start.</summary>
+    /// <summary>Places a control's top-left corner at a canvas point (from the top-left) and lets it start.</summary>
     public T At<T>(T control, float x, float y) where T : Component
     {
         var rt = control.GetComponent<RectTransform>()!;

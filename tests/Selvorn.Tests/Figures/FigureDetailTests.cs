@@ -20,7 +20,7 @@ public class FigureDetailTests
         var figure = PilgrimFigure.Create(host.World, "Pilgrim", Look(which) with { Cap = true });
         var lod = figure.GetComponent<LodGroup>()!;
 
-        (float Distance, int Budget)[] levels = [(2f, 1500), (20f, 450), (80f, 300), (500f, 0)];
+        (float Distance, int Budget)[] levels = [(2f, 1500), (20f, 450), (50f, 300), (100f, 180), (500f, 0)];
         foreach (var (distance, budget) in levels)
         {
             camera.Transform.Position = new Vector3(0f, 1.6f, distance);
@@ -48,6 +48,27 @@ public class FigureDetailTests
         lod.Refresh();
         foreach (var part in face) Assert.False(Renderer(figure, part).Enabled, part);
         Assert.True(Renderer(figure, "HeadMesh").Enabled);
+    }
+
+    [Fact]
+    public void AFigureFarOffKeepsItsSilhouetteOnly()
+    {
+        using var host = new TestHost(setUp: GameServices.Register);
+        var camera = host.CreateObject("Camera");
+        camera.AddComponent<Platform.Rendering.Camera>();
+        var figure = PilgrimFigure.Create(host.World, "Pilgrim", PilgrimLook.Variant(5));
+        var lod = figure.GetComponent<LodGroup>()!;
+        string[] silhouette = ["HeadMesh", "ChestMesh", "WaistMesh", "LeftUpperArmMesh", "LeftThighMesh", "RightShinMesh"];
+        string[] detail = ["LeftForeArmMesh", "NeckMesh", "LeftShinClothMesh"];
+
+        camera.Transform.Position = new Vector3(0f, 1.6f, 50f);
+        lod.Refresh();
+        foreach (var part in silhouette.Concat(detail)) Assert.True(Renderer(figure, part).Enabled, part);
+
+        camera.Transform.Position = new Vector3(0f, 1.6f, 100f);
+        lod.Refresh();
+        foreach (var part in silhouette) Assert.True(Renderer(figure, part).Enabled, part);
+        foreach (var part in detail) Assert.False(Renderer(figure, part).Enabled, part);
     }
 
     private static PilgrimLook Look(string which) => which switch

@@ -16,7 +16,7 @@ public class HubDrawAgreementTests
     private const int Width = 1280;
     private const int Height = 720;
 
-    public static TheoryData<string> Changes => ["none", "part moved", "look changed", "colour changed", "part hidden", "bone reparented", "mesh swapped", "part reparented"];
+    public static TheoryData<string> Changes => ["none", "part moved", "look changed", "colour changed", "part hidden", "bone reparented", "mesh swapped", "part reparented", "figure off"];
 
     [Theory]
     [MemberData(nameof(Changes))]
@@ -74,6 +74,10 @@ public class HubDrawAgreementTests
             case "mesh swapped":
                 part.Mesh = MeshFactory.Cube;
                 break;
+            case "figure off":
+                // Its parts are then drawn one by one, each tested by its own bounds.
+                figure.Enabled = false;
+                break;
             case "part reparented":
                 part.Transform.SetParent(parts[rnd.Next(parts.Count)].Transform.Parent, worldPositionStays: true);
                 break;
@@ -129,17 +133,26 @@ public class HubDrawAgreementTests
         if (bySun) casters.Add(mesh, material, m);
     }
 
+    // The same groups with the same draws; the order of groups and of draws in a group is the registry's
+    // set order, which no one relies on (a figure turned off puts its parts at the end of the loose ones).
     private static void Same(DrawBatcher expected, DrawBatcher actual, string what)
     {
         foreach (var (e, a, kind) in new[] { (expected.Opaque, actual.Opaque, "opaque"), (expected.Transparent, actual.Transparent, "transparent") })
         {
             Assert.True(e.Count == a.Count, $"{what}: {a.Count} {kind} groups, the plain gather has {e.Count}");
-            for (var g = 0; g < e.Count; g++)
+            foreach (var group in e)
             {
-                Assert.True(e[g].Key == a[g].Key && ReferenceEquals(e[g].Mesh, a[g].Mesh), $"{what}: {kind} group {g} is {a[g].Key}, the plain gather's is {e[g].Key}");
-                Assert.True(e[g].Count == a[g].Count, $"{what}: {kind} group {g} ({a[g].Key}) has {a[g].Count} draws, the plain gather's {e[g].Count}");
-                for (var i = 0; i < e[g].Count; i++)
-                    Assert.True(e[g].Transforms[i] == a[g].Transforms[i], $"{what}: {kind} group {g} draw {i}: {a[g].Transforms[i]}, the plain gather's {e[g].Transforms[i]}");
+                var match = a.SingleOrDefault(g => g.Key == group.Key && ReferenceEquals(g.Mesh, group.Mesh));
+                Assert.True(match is not null, $"{what}: no {kind} group {group.Key}");
+                Assert.True(group.Count == match.Count, $"{what}: {kind} group {group.Key} has {match.Count} draws, the plain gather's {group.Count}");
+                var draws = new Dictionary<Matrix4x4, int>();
+                for (var i = 0; i < group.Count; i++) draws[group.Transforms[i]] = draws.GetValueOrDefault(group.Transforms[i]) + 1;
+                for (var i = 0; i < match.Count; i++)
+                {
+                    var m = match.Transforms[i];
+                    Assert.True(draws.GetValueOrDefault(m) > 0, $"{what}: {kind} group {group.Key} draws {m}, which the plain gather does not");
+                    draws[m]--;
+                }
             }
         }
     }

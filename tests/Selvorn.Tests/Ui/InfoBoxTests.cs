@@ -81,7 +81,7 @@ public sealed class InfoBoxTests : IDisposable
         var scroll = _box.m_Rect!;
         Assert.True(scroll.Overflow > 0f);
         scroll.VerticalNormalizedPosition = 0f;
-        Assert.Equal(scroll.Overflow, scroll.Content!.AnchoredPosition.Y, 2);
+        Assert.Equal(-scroll.Overflow, scroll.Content!.AnchoredPosition.Y, 2);
 
         _box.ShowBox("Long", _box.m_Text!.Text, null, string.Empty);
 

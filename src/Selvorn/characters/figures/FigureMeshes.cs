@@ -11,10 +11,10 @@ namespace Selvorn.Characters.Figures;
 internal static class FigureMeshes
 {
     // Limbs: the caps sit on the joints with the radius the next limb starts with, so knees and elbows stay round.
-    public static readonly FigureShape UpperArm = Limb(0.28f, 0.052f, 0.040f);
+    public static readonly FigureShape UpperArm = Limb(0.28f, 0.052f, 0.040f, farthest: true);
     public static readonly FigureShape ForeArm = Limb(0.25f, 0.040f, 0.030f);
     public static readonly FigureShape Thigh = Limb(0.42f, 0.078f, 0.052f);
-    public static readonly FigureShape Shin = Limb(0.40f, 0.052f, 0.034f);
+    public static readonly FigureShape Shin = Limb(0.40f, 0.052f, 0.034f, farthest: true);
     public static readonly FigureShape Thumb = Small(MeshFactory.CreateTaperedCapsule(0.045f, 0.014f, 0.011f, 4, 1));
 
     public static readonly FigureShape Neck = Turned([new(0.5f, 0.11f, 0f), new(0.47f, 0.04f, 0f), new(0.52f, -0.05f, 0f)], 8, 5, 4);
@@ -22,18 +22,18 @@ internal static class FigureMeshes
     // The chest closes over the shoulders; the arms' round tops sit in its corners.
     public static readonly FigureShape Chest = Turned(
         [new(0f, 0.245f, 0f), new(0.36f, 0.232f, 0f), new(0.5f, 0.15f, 0f), new(0.48f, 0.02f, 0f), new(0.45f, -0.06f, 0f)],
-        10, 6, 4);
+        10, 6, 4, farthest: true);
 
-    public static readonly FigureShape Belly = Turned([new(0.45f, 0.24f, 0f), new(0.48f, 0.08f, 0f), new(0.5f, -0.1f, 0f)], 10, 6, 4);
+    public static readonly FigureShape Belly = Turned([new(0.45f, 0.24f, 0f), new(0.48f, 0.08f, 0f), new(0.5f, -0.1f, 0f)], 10, 6, 4, farthest: true);
 
     /// <summary>The lower cloth: a rolled top edge at the waist, folds that deepen downwards and a turned hem.</summary>
     public static readonly FigureShape WaistWrap = Turned(
         [new(0.44f, 0.1f, 0f), new(0.5f, 0.085f, 0f), new(0.5f, 0.04f, 0.01f), new(0.54f, -0.12f, 0.035f), new(0.57f, -0.3f, 0.06f), new(0.53f, -0.315f, 0.05f)],
-        10, 6, 4, folds: 5);
+        10, 6, 4, folds: 5, farthest: true);
 
     /// <summary>A leg's share of the lower cloth, round the thigh down to the knee.</summary>
     public static readonly FigureShape ThighCloth = Turned(
-        [new(0.46f, 0.02f, 0f), new(0.5f, -0.2f, 0.04f), new(0.44f, -0.42f, 0.05f)], 8, 5, 4, folds: 3);
+        [new(0.46f, 0.02f, 0f), new(0.5f, -0.2f, 0.04f), new(0.44f, -0.42f, 0.05f)], 8, 5, 4, folds: 3, farthest: true);
 
     /// <summary>The lower cloth's hem below the knee.</summary>
     public static readonly FigureShape ShinCloth = Turned(
@@ -50,20 +50,20 @@ internal static class FigureMeshes
     /// <summary>A long robe or dress from the waist to the feet, flaring a little, in folds.</summary>
     public static readonly FigureShape Skirt = Turned(
         [new(0.42f, 0f, 0f), new(0.46f, -0.12f, 0.01f), new(0.5f, -0.38f, 0.03f), new(0.55f, -0.66f, 0.05f), new(0.6f, -0.86f, 0.06f), new(0.56f, -0.875f, 0.05f)],
-        14, 7, 5, folds: 6);
+        14, 7, 5, folds: 6, farthest: true);
 
     /// <summary>A robe's or dress's leg below the knee, loose as cloth.</summary>
-    public static readonly FigureShape LongShin = Turned([new(0.42f, 0.05f, 0f), new(0.48f, -0.2f, 0.03f), new(0.52f, -0.4f, 0.04f), new(0f, -0.41f, 0f)], 10, 6, 4, folds: 3);
+    public static readonly FigureShape LongShin = Turned([new(0.42f, 0.05f, 0f), new(0.48f, -0.2f, 0.03f), new(0.52f, -0.4f, 0.04f), new(0f, -0.41f, 0f)], 10, 6, 4, folds: 3, farthest: true);
 
     /// <summary>A head a unit high and across: round at the back, narrowing to the jaw and chin.</summary>
     public static readonly FigureShape Head = Turned(
         [new(0f, 0.5f, 0f), new(0.3f, 0.44f, 0f), new(0.46f, 0.28f, 0f), new(0.5f, 0.08f, 0f), new(0.47f, -0.14f, 0f), new(0.41f, -0.3f, 0f),
             new(0.27f, -0.44f, 0f), new(0f, -0.5f, 0f)],
-        11, 6, 4);
+        11, 6, 4, farthest: true);
 
     /// <summary>A dome of hair or a head covering, open underneath.</summary>
     public static readonly FigureShape Dome = Turned(
-        [new(0f, 0.5f, 0f), new(0.33f, 0.4f, 0f), new(0.5f, 0.05f, 0f), new(0.48f, -0.2f, 0f)], 10, 6, 4);
+        [new(0f, 0.5f, 0f), new(0.33f, 0.4f, 0f), new(0.5f, 0.05f, 0f), new(0.48f, -0.2f, 0f)], 10, 6, 4, farthest: true);
 
     public static readonly FigureShape Beard = Turned(
         [new(0f, 0.5f, 0f), new(0.4f, 0.3f, 0f), new(0.5f, 0f, 0f), new(0.4f, -0.32f, 0f), new(0f, -0.5f, 0f)], 8, 5, 0);
@@ -93,13 +93,15 @@ internal static class FigureMeshes
     public static readonly FigureShape Box = Small(MeshFactory.Cube);
 
     // The top cap is the round one of the joint; the lower end hides in the next limb's cap.
-    private static FigureShape Limb(float length, float top, float bottom) => new(
+    private static FigureShape Limb(float length, float top, float bottom, bool farthest = false) => new(
         MeshFactory.CreateLathe("Limb", [new(0f, top, 0f), new(top * 0.7071f, top * 0.7071f, 0f), new(top, 0f, 0f), new(bottom, -length, 0f), new(0f, -length - bottom, 0f)], 8),
         MeshFactory.CreateTaperedCapsule(length, top, bottom, 5, 1),
-        MeshFactory.CreateTaperedCapsule(length, top, bottom, 3, 1));
+        MeshFactory.CreateTaperedCapsule(length, top, bottom, 3, 1),
+        farthest);
 
     // Near, far and outline meshes of one profile; the far ones keep its ends and every other ring.
-    private static FigureShape Turned(Vector3[] profile, int near, int far, int outline, int folds = 0)
+    // farthest: the part still shows in the silhouette of a figure far off (body, head, upper arms, legs).
+    private static FigureShape Turned(Vector3[] profile, int near, int far, int outline, int folds = 0, bool farthest = false)
     {
         var coarse = new List<Vector3>();
         for (var i = 0; i < profile.Length; i++)
@@ -107,10 +109,11 @@ internal static class FigureMeshes
         return new FigureShape(
             MeshFactory.CreateLathe("Figure", profile, near, folds),
             MeshFactory.CreateLathe("FigureFar", coarse, far),
-            outline >= 3 ? MeshFactory.CreateLathe("FigureOutline", coarse, outline) : null);
+            outline >= 3 ? MeshFactory.CreateLathe("FigureOutline", coarse, outline) : null,
+            farthest);
     }
 
-    private static FigureShape Small(Mesh mesh) => new(mesh, null, null);
+    private static FigureShape Small(Mesh mesh) => new(mesh, null, null, false);
 
     private static Mesh Sphere(int rings, int segments)
     {
@@ -126,11 +129,14 @@ internal static class FigureMeshes
     }
 }
 
-/// <summary>A figure part's mesh at each level of detail; a small part has only the near one and vanishes further off.</summary>
-internal sealed class FigureShape(Mesh near, Mesh? far, Mesh? outline)
+/// <summary>
+/// A figure part's mesh at each level of detail; a small part has only the near one and vanishes further
+/// off, and only the parts of the silhouette (<paramref name="farthest"/>) keep their outline at the last level.
+/// </summary>
+internal sealed class FigureShape(Mesh near, Mesh? far, Mesh? outline, bool farthest)
 {
     public Mesh Near { get; } = near;
 
     /// <summary>The meshes per level, as the level-of-detail group takes them.</summary>
-    public Mesh?[] Levels { get; } = far is null ? [near] : [near, far, outline];
+    public Mesh?[] Levels { get; } = far is null ? [near] : farthest && outline is not null ? [near, far, outline, outline] : [near, far, outline];
 }

@@ -20,8 +20,11 @@ public static class PilgrimFigure
     /// <summary>Up to here a coarser body without the small parts of the face, hands and feet.</summary>
     public const float FarDistance = 40f;
 
-    /// <summary>Up to here only the outline of body, head and limbs; beyond it nothing.</summary>
-    public const float OutlineDistance = 140f;
+    /// <summary>Up to here the outline of body, head and limbs.</summary>
+    public const float OutlineDistance = 60f;
+
+    /// <summary>Up to here the silhouette only (body, head, upper arms and legs, a dozen parts); beyond it nothing.</summary>
+    public const float SilhouetteDistance = 140f;
 
     /// <summary>Makes a figure in the world's active scene (or the scene being built).</summary>
     public static GameObject Create(World world, string name, PilgrimLook? look = null, Transform? parent = null)
@@ -56,7 +59,7 @@ public static class PilgrimFigure
         var neck = Bone(chest, "Neck", new(0f, 0.24f, 0f));
         var head = Bone(neck, "Head", new(0f, 0.09f, 0f));
         var lod = figure.AddComponent<LodGroup>();
-        lod.SetLevels(NearDistance, FarDistance, OutlineDistance);
+        lod.SetLevels(NearDistance, FarDistance, OutlineDistance, SilhouetteDistance);
         var parts = new PartMaker(world, look, lod);
         parts.Torso(hips, spine, chest);
         parts.Head(neck, head);

@@ -54,8 +54,8 @@ public static class HubInterface
         var share = root.AddComponent<ShareFunctions>();
         var privacy = root.AddComponent<OpenPrivacyPolicy>();
 
-        var settingsButton = OnscreenButton(root, "SettingsButton", SettingsTitle, new Vector2(-20f, -20f));
-        var stopButton = OnscreenButton(root, "StopButton", Stop, new Vector2(-20f, -84f));
+        var settingsButton = OnscreenButton(root, "SettingsButton", SettingsTitle, new Vector2(-20f, 20f));
+        var stopButton = OnscreenButton(root, "StopButton", Stop, new Vector2(-20f, 84f));
         settingsButton.OnClick.AddListener(ui.SettingsMenuToggle);
         stopButton.OnClick.AddListener(ui.StopPlayer);
         if (start is not null) start.uiElements = [(Image)settingsButton.TargetGraphic!, (Image)stopButton.TargetGraphic!];
@@ -82,17 +82,17 @@ public static class HubInterface
         var veil = SceneKit.Image("Veil", screen.Transform, null, Veil);
         veil.RectTransform.Stretch();
 
-        var title = Text(screen, "Title", StartTitle, 84f, Gold, new Vector2(0.5f, 0.5f), new Vector2(0f, 170f), new Vector2(900f, 110f));
-        var subtitle = Text(screen, "Subtitle", StartSubtitle, 30f, new Color(0.92f, 0.9f, 0.85f), new Vector2(0.5f, 0.5f), new Vector2(0f, 95f), new Vector2(900f, 44f));
+        var title = Text(screen, "Title", StartTitle, 84f, Gold, new Vector2(0.5f, 0.5f), new Vector2(0f, -170f), new Vector2(900f, 110f));
+        var subtitle = Text(screen, "Subtitle", StartSubtitle, 30f, new Color(0.92f, 0.9f, 0.85f), new Vector2(0.5f, 0.5f), new Vector2(0f, -95f), new Vector2(900f, 44f));
 
         var button = WidgetFactory.Button(screen, "StartButton", string.Empty, Theme with { FontSize = 30f });
-        button.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(280f, 72f));
+        button.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(280f, 72f));
         var buttonText = Translate(button.GameObject.Transform.Find("Text")!.GameObject.GetComponent<TextLabel>()!, StartButton);
         button.OnClick.AddListener(ui.StartDemoClick);
 
-        var languageLabel = Text(screen, "LanguageLabel", StartLanguage, 24f, new Color(0.92f, 0.9f, 0.85f), new Vector2(0.5f, 0.5f), new Vector2(-90f, -110f), new Vector2(160f, 48f));
+        var languageLabel = Text(screen, "LanguageLabel", StartLanguage, 24f, new Color(0.92f, 0.9f, 0.85f), new Vector2(0.5f, 0.5f), new Vector2(-90f, 110f), new Vector2(160f, 48f));
         languageLabel.Alignment = TextAnchor.MiddleRight;
-        var dropdown = LanguageDropdown(screen, "LanguageDropdown", new Vector2(0.5f, 0.5f), new Vector2(105f, -110f));
+        var dropdown = LanguageDropdown(screen, "LanguageDropdown", new Vector2(0.5f, 0.5f), new Vector2(105f, 110f));
 
         var fade = screen.AddComponent<FadeOut>();
         fade.imagesToFadeOut.AddRange([(Image)button.TargetGraphic!, (Image)dropdown.TargetGraphic!]);
@@ -115,35 +115,35 @@ public static class HubInterface
         menu.GetComponent<ModalPanel>()!.OnClose.AddListener(ui.SettingsMenuToggle);
 
         var music = WidgetFactory.Toggle(card, "MusicToggle", string.Empty, Theme);
-        music.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-195f, -120f), new Vector2(360f, 44f));
+        music.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-195f, 120f), new Vector2(360f, 44f));
         Translate(music.GameObject.Transform.Find("Label")!.GameObject.GetComponent<TextLabel>()!, SettingsMusic);
 
-        RowLabel(card, "LanguageLabel", SettingsLanguage, new Vector2(0.5f, 1f), new Vector2(-300f, -180f));
-        LanguageDropdown(card, "LanguageDropdown", new Vector2(0.5f, 1f), new Vector2(-110f, -180f)).RectTransform.SizeDelta = new Vector2(200f, 48f);
+        RowLabel(card, "LanguageLabel", SettingsLanguage, new Vector2(0.5f, 0f), new Vector2(-300f, 180f));
+        LanguageDropdown(card, "LanguageDropdown", new Vector2(0.5f, 0f), new Vector2(-110f, 180f)).RectTransform.SizeDelta = new Vector2(200f, 48f);
 
-        RowLabel(card, "SubtitleLabel", SettingsSubtitles, new Vector2(0.5f, 1f), new Vector2(-300f, -240f));
+        RowLabel(card, "SubtitleLabel", SettingsSubtitles, new Vector2(0.5f, 0f), new Vector2(-300f, 240f));
         var size = WidgetFactory.Dropdown(card, "SubtitleSize", [], Theme);
-        size.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-120f, -240f), new Vector2(180f, 48f));
+        size.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-120f, 240f), new Vector2(180f, 48f));
         var sizeTexts = size.GameObject.AddComponent<TranslatedOptions>();
         sizeTexts.keys.AddRange([SettingsSubtitlesSmall, SettingsSubtitlesMedium, SettingsSubtitlesLarge]);
         sizeTexts.Translate();
 
-        var speech = VolumeSlider(card, "SpeechVolume", SettingsVolumeSpeech, -120f);
-        var ambience = VolumeSlider(card, "AmbienceVolume", SettingsVolumeAmbience, -190f);
-        var effects = VolumeSlider(card, "EffectsVolume", SettingsVolumeEffects, -260f);
+        var speech = VolumeSlider(card, "SpeechVolume", SettingsVolumeSpeech, 120f);
+        var ambience = VolumeSlider(card, "AmbienceVolume", SettingsVolumeAmbience, 190f);
+        var effects = VolumeSlider(card, "EffectsVolume", SettingsVolumeEffects, 260f);
 
-        CardButton(card, "ControlsButton", SettingsControls, new Vector2(-285f, 200f), ui.ShowControlsScreenToggle, width: 180f);
-        CardButton(card, "RestartButton", SettingsRestart, new Vector2(-95f, 200f), ui.RestartGame, width: 180f);
-        CardButton(card, "QuitButton", SettingsQuit, new Vector2(95f, 200f), ui.QuitGame, width: 180f);
-        CardButton(card, "CloseButton", SettingsClose, new Vector2(285f, 200f), ui.SettingsMenuToggle, width: 180f);
+        CardButton(card, "ControlsButton", SettingsControls, new Vector2(-285f, -200f), ui.ShowControlsScreenToggle, width: 180f);
+        CardButton(card, "RestartButton", SettingsRestart, new Vector2(-95f, -200f), ui.RestartGame, width: 180f);
+        CardButton(card, "QuitButton", SettingsQuit, new Vector2(95f, -200f), ui.QuitGame, width: 180f);
+        CardButton(card, "CloseButton", SettingsClose, new Vector2(285f, -200f), ui.SettingsMenuToggle, width: 180f);
 
-        RowLabel(card, "ShareLabel", SettingsShare, new Vector2(0.5f, 0f), new Vector2(-300f, 122f));
-        CardButton(card, "TwitterButton", SettingsShareTwitter, new Vector2(-120f, 122f), share.TwitterShare, small: true);
-        CardButton(card, "FacebookButton", SettingsShareFacebook, new Vector2(65f, 122f), share.FacebookShare, small: true);
-        CardButton(card, "EmailButton", SettingsShareEmail, new Vector2(250f, 122f), share.EmailShare, small: true);
+        RowLabel(card, "ShareLabel", SettingsShare, new Vector2(0.5f, 1f), new Vector2(-300f, -122f));
+        CardButton(card, "TwitterButton", SettingsShareTwitter, new Vector2(-120f, -122f), share.TwitterShare, small: true);
+        CardButton(card, "FacebookButton", SettingsShareFacebook, new Vector2(65f, -122f), share.FacebookShare, small: true);
+        CardButton(card, "EmailButton", SettingsShareEmail, new Vector2(250f, -122f), share.EmailShare, small: true);
 
-        CardButton(card, "WebsiteButton", SettingsWebsite, new Vector2(-130f, 44f), share.OpenHarvaneLink, secondary: true);
-        CardButton(card, "PrivacyButton", SettingsPrivacy, new Vector2(130f, 44f), privacy.OpenLink, secondary: true);
+        CardButton(card, "WebsiteButton", SettingsWebsite, new Vector2(-130f, -44f), share.OpenHarvaneLink, secondary: true);
+        CardButton(card, "PrivacyButton", SettingsPrivacy, new Vector2(130f, -44f), privacy.OpenLink, secondary: true);
 
         var panel = menu.AddComponent<SettingsMenuPanel>();
         panel.uiManager = ui;
@@ -174,10 +174,10 @@ public static class HubInterface
         var lines = ControlsLines(scheme);
         for (var i = 0; i < lines.Length; i++)
         {
-            var line = Text(card, "Line" + i, lines[i], 24f, Ink, new Vector2(0.5f, 1f), new Vector2(0f, -120f - i * 56f), new Vector2(760f, 48f));
+            var line = Text(card, "Line" + i, lines[i], 24f, Ink, new Vector2(0.5f, 0f), new Vector2(0f, 120f + i * 56f), new Vector2(760f, 48f));
             line.Alignment = TextAnchor.MiddleLeft;
         }
-        CardButton(card, "BackButton", ControlsBack, new Vector2(0f, 60f), ui.ShowControlsScreenToggle);
+        CardButton(card, "BackButton", ControlsBack, new Vector2(0f, -60f), ui.ShowControlsScreenToggle);
         screen.SetActive(false);
         return screen;
     }
@@ -188,7 +188,7 @@ public static class HubInterface
         var canvas = SceneKit.Canvas(root.World, "Notices", sortingOrder: 20);
         var label = SceneKit.Label("LinkNotice", canvas.Transform, string.Empty, 22f, Color.White);
         label.RaycastTarget = false;
-        label.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(1100f, 40f));
+        label.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(1100f, 40f));
         label.GameObject.SetActive(false);
         canvas.GameObject.AddComponent<LinkFailureNotice>().label = label;
     }
@@ -198,7 +198,7 @@ public static class HubInterface
         var icon = SceneKit.Image("DialogueIcon", root.Transform, Sprite.Of(BuiltinSprite.RoundedRect), Onscreen);
         icon.CornerSize = 14f;
         icon.RaycastTarget = false;
-        icon.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(140f, 56f));
+        icon.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(140f, 56f));
         var label = Text(icon.GameObject, "Label", Talk, 24f, Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130f, 48f));
         label.RectTransform.Stretch();
         icon.GameObject.SetActive(false);
@@ -214,16 +214,17 @@ public static class HubInterface
         var panel = WidgetFactory.Panel(modal, "Card", Card, Theme);
         panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         card = panel.GameObject;
-        Text(card, "Title", titleKey, 40f, Ink, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(size.X - 80f, 60f));
+        Text(card, "Title", titleKey, 40f, Ink, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(size.X - 80f, 60f));
         return modal;
     }
 
+    // y: how far below the card's top the slider's row lies.
     private static Slider VolumeSlider(GameObject card, string name, string key, float y)
     {
-        var label = Text(card, name + "Label", key, 22f, Ink, new Vector2(0.5f, 1f), new Vector2(200f, y + 20f), new Vector2(340f, 30f));
+        var label = Text(card, name + "Label", key, 22f, Ink, new Vector2(0.5f, 0f), new Vector2(200f, y - 20f), new Vector2(340f, 30f));
         label.Alignment = TextAnchor.MiddleLeft;
         var slider = WidgetFactory.Slider(card, name, Theme);
-        slider.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(200f, y - 14f), new Vector2(340f, 36f));
+        slider.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(200f, y + 14f), new Vector2(340f, 36f));
         return slider;
     }
 
@@ -247,7 +248,7 @@ public static class HubInterface
         float? width = null)
     {
         var button = WidgetFactory.Button(card, name, string.Empty, Theme);
-        button.RectTransform.Place(new Vector2(0.5f, 0f), position, new Vector2(width ?? (small ? 170f : 230f), 54f));
+        button.RectTransform.Place(new Vector2(0.5f, 1f), position, new Vector2(width ?? (small ? 170f : 230f), 54f));
         if (secondary) ((Image)button.TargetGraphic!).Color = Secondary;
         Translate(button.GameObject.Transform.Find("Text")!.GameObject.GetComponent<TextLabel>()!, key);
         button.OnClick.AddListener(onClick);
@@ -258,7 +259,7 @@ public static class HubInterface
         var button = WidgetFactory.Button(root, name, string.Empty, Theme);
         var image = (Image)button.TargetGraphic!;
         image.Color = OnscreenButtonColour;
-        button.RectTransform.Place(new Vector2(1f, 1f), position, new Vector2(190f, 52f));
+        button.RectTransform.Place(new Vector2(1f, 0f), position, new Vector2(190f, 52f));
         var label = Translate(button.GameObject.Transform.Find("Text")!.GameObject.GetComponent<TextLabel>()!, key);
         label.Color = Gold;
         // The label fades in with its button.

@@ -32,34 +32,34 @@ public static class InfoBoxPanel
 
         var title = SceneKit.Label("Title", card.Transform, string.Empty, 38f, Ink);
         title.Alignment = TextAnchor.MiddleLeft;
-        title.RectTransform.Place(new Vector2(0f, 1f), new Vector2(40f, -24f), new Vector2(880f, 60f));
+        title.RectTransform.Place(Vector2.Zero, new Vector2(40f, 24f), new Vector2(880f, 60f));
 
         var frame = SceneKit.Image("PictureFrame", card.Transform, null, Frame);
-        frame.RectTransform.Place(new Vector2(0f, 1f), new Vector2(40f, -104f), new Vector2(420f, 270f));
+        frame.RectTransform.Place(Vector2.Zero, new Vector2(40f, 104f), new Vector2(420f, 270f));
         var picture = SceneKit.Image("Picture", frame.Transform, null, Color.White);
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
         picture.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 250f));
         var source = SceneKit.Label("ImageSource", frame.Transform, string.Empty, 16f, Ink);
         source.Alignment = TextAnchor.UpperLeft;
-        source.RectTransform.Place(new Vector2(0f, 0f), new Vector2(0f, -10f), new Vector2(420f, 60f), new Vector2(0f, 1f));
+        source.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 10f), new Vector2(420f, 60f), Vector2.Zero);
 
         var view = new GameObject(world, "TextView");
         view.Transform.SetParent(card.Transform, worldPositionStays: false);
-        view.AddComponent<RectTransform>().Place(new Vector2(1f, 1f), new Vector2(-40f, -104f), new Vector2(500f, 450f));
+        view.AddComponent<RectTransform>().Place(new Vector2(1f, 0f), new Vector2(-40f, 104f), new Vector2(500f, 450f));
         view.AddComponent<RectMask>();
         var scroll = view.AddComponent<ScrollRect>();
         var text = SceneKit.Label("Text", view.Transform, string.Empty, 22f, Ink);
         text.Alignment = TextAnchor.UpperLeft;
         var content = text.RectTransform;
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = new Vector2(1f, 1f);
-        content.Pivot = new Vector2(0.5f, 1f);
+        content.AnchorMin = Vector2.Zero;
+        content.AnchorMax = new Vector2(1f, 0f);
+        content.Pivot = new Vector2(0.5f, 0f);
         content.SizeDelta = new Vector2(0f, 450f);
         scroll.Content = content;
 
         var close = SceneKit.Image("CloseButton", card.Transform, null, CloseRed);
-        close.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(64f, 64f));
+        close.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(64f, 64f));
         SceneKit.Label("X", close.Transform, "X", 34f, Color.White).RectTransform.Stretch();
         close.GameObject.AddComponent<Button>().OnClick.AddListener(box.HideBox);
 
