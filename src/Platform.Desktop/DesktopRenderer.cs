@@ -158,7 +158,10 @@ public sealed unsafe class DesktopRenderer : IRenderer, IDisposable
             var scale = RenderScale;
             var w = scale < 1f ? Math.Max(1, (int)(width * scale)) : width;
             var h = scale < 1f ? Math.Max(1, (int)(height * scale)) : height;
-            if ((effects || (_smoothEveryFrame && _edgeSmoothing is not null) || scale < 1f) && PictureTarget(w, h) is { } picture)
+            // Sky alone has no edge to smooth (the pass leaves it as it is): a full-size picture of sky and
+            // interface, the splash, is drawn straight to the screen, which spares the first frame the pass's set-up.
+            var smooth = _smoothEveryFrame && _edgeSmoothing is not null && !_scene.HasNothingToDraw;
+            if ((effects || smooth || scale < 1f) && PictureTarget(w, h) is { } picture)
             {
                 Raylib.BeginTextureMode(_pictureTarget);
                 SkyPainter.Draw(settings, camera, w, h);

@@ -2,6 +2,7 @@ using Platform.Core;
 using Platform.Desktop.Input;
 using Platform.Desktop.Rendering;
 using Platform.Desktop.Text;
+using Platform.Desktop.Widgets;
 using Platform.Hosting;
 using Platform.Input;
 using Platform.Logging;
@@ -39,7 +40,8 @@ public sealed class DesktopWindow : IHostWindow
         // The font loader warns about every tall glyph (accents, Arabic forms), which is expected;
         // its glyphs are made while the window opens.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        UiFont.Prefetch(options.ContentRoot);
+        UiFont.Prefetch(options.ContentRoot, options.CacheFolder);
+        BuiltinSpriteChains.Prefetch();
         var flags = ConfigFlags.ResizableWindow;
         if (options.Vsync) flags |= ConfigFlags.VSyncHint;
         var level = options.Quality;

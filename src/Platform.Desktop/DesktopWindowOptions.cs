@@ -29,6 +29,9 @@ public sealed class DesktopWindowOptions
     /// <summary>Folder of the pictures and fonts that content paths name.</summary>
     public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
 
+    /// <summary>Where files that only save start-up time are kept (the font's atlas); none are kept when null.</summary>
+    public string? CacheFolder { get; init; }
+
     /// <summary>Where F12 writes screenshots; the product's folder in the user's pictures folder when null.</summary>
     public string? ScreenshotFolder { get; init; }
 }

@@ -7,10 +7,15 @@ internal static partial class DisplayCheck
 {
     private const string X11 = "libX11.so.6";
 
+    // A display that took a connection once is not asked again: each ask is a round trip to the server,
+    // tens of milliseconds while it is busy starting.
+    private static bool _accepted;
+
     public static bool TryCheck(out string reason)
     {
         reason = string.Empty;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        if (_accepted) return true;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
@@ -30,6 +35,7 @@ internal static partial class DisplayCheck
                 return false;
             }
             _ = XCloseDisplay(connection);
+            _accepted = true;
             return true;
         }
         catch (DllNotFoundException)

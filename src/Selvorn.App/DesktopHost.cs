@@ -24,6 +24,7 @@ internal static class DesktopHost
             Vsync = true,
             ContentRoot = contentRoot,
             ScreenshotFolder = GameSetup.Folders.Pictures,
+            CacheFolder = GameSetup.Folders.Cache,
             Quality = quality,
             RenderScale = renderScale,
         }, log);

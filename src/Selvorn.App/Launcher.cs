@@ -85,19 +85,35 @@ internal static class Launcher
         log.AddSink(console);
         using var logFile = LogFile.Open(logPath, stderr, GameSetup.ProductName);
         if (logFile is not null) log.AddSink(logFile);
+        // Every line is flushed as it is written (and settings as they change); the flush is for whatever
+        // a writer still holds when the watchdog ends the process. Neither the watchdog nor the signal
+        // handlers are let go: they keep guarding the process's own exit, which ends with the run's code.
+        var watchdog = new ShutdownWatchdog(log, () =>
+        {
+            logFile?.Flush();
+            console.Flush();
+        }, ProcessEnd.Now, ExitCodes.Ok);
+        var quit = new QuitSignals(watchdog);
+        quit.Register(PosixSignal.SIGINT);
+        quit.Register(PosixSignal.SIGTERM);
+        int code;
         try
         {
-            return RunGame(options, settingsPath, log, stderr);
+            code = RunGame(options, settingsPath, log, stderr, watchdog, quit);
         }
         catch (Exception ex)
         {
             log.Error($"Fatal error, the game ends: {ex.GetType().Name}: {ex.Message}");
             stderr.WriteLine(ex);
-            return ExitCodes.Fatal;
+            code = ExitCodes.Fatal;
         }
+        watchdog.Arm();
+        watchdog.Ending(code);
+        quit.Finished();
+        return code;
     }
 
-    private static int RunGame(AppOptions options, string settingsPath, Log log, TextWriter stderr)
+    private static int RunGame(AppOptions options, string settingsPath, Log log, TextWriter stderr, ShutdownWatchdog watchdog, QuitSignals quit)
     {
         var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         var settings = new Settings(log, settingsPath);
@@ -107,12 +123,35 @@ internal static class Launcher
         // The level asked for or kept; at first start the window picks one from the graphics card and it is kept.
         var quality = QualitySetting.Chosen(settings, options.Quality);
         var level = quality ?? QualityLevel.Medium;
-        using var window = WithTimer(options.Headless
+        var window = WithTimer(options.Headless
             ? new HeadlessWindow(options.Width, options.Height)
             : DesktopHost.Open(contentRoot, log, quality, options.Width, options.Height, options.RenderScale, out level), options, stderr);
-        if (!options.Headless && (quality is null || options.Quality is not null)) QualitySetting.Remember(settings, level);
-        // Headless runs keep the virtual audio device: same timing, no sound card.
-        using var sound = options.Headless ? new VirtualAudioDevice() : DesktopHost.OpenSound(log, wantSound: !options.NoSound);
+        try
+        {
+            if (!options.Headless && (quality is null || options.Quality is not null)) QualitySetting.Remember(settings, level);
+            // Headless runs keep the virtual audio device: same timing, no sound card.
+            var sound = options.Headless ? new VirtualAudioDevice() : DesktopHost.OpenSound(log, wantSound: !options.NoSound);
+            try
+            {
+                return RunWorld(options, settings, contentRoot, level, window, sound, log, stderr, watchdog, quit);
+            }
+            finally
+            {
+                watchdog.Arm();
+                watchdog.Enter("closing the sound device");
+                sound.Dispose();
+            }
+        }
+        finally
+        {
+            watchdog.Enter("closing the window");
+            window.Dispose();
+        }
+    }
+
+    private static int RunWorld(AppOptions options, Settings settings, string contentRoot, QualityLevel level, IHostWindow window,
+        IAudioDevice sound, Log log, TextWriter stderr, ShutdownWatchdog watchdog, QuitSignals quit)
+    {
         IInputSource input = options.Replay is { } path ? new ReplayInput(ReplayScript.Load(path, log), log) : window.Input;
         var recorder = options.Record is not null ? new ReplayRecorder(input, GameSetup.ProductName, RecordingNotes(options, window)) : null;
         var world = new World(new WorldOptions
@@ -142,12 +181,12 @@ internal static class Launcher
         ControlChoice.Of(world).Scheme = options.Controls;
         GameSetup.Start(world);
 
-        using var interrupt = QuitOn(PosixSignal.SIGINT, world);
-        using var terminate = QuitOn(PosixSignal.SIGTERM, world);
+        quit.World = world;
         var host = new GameHost(world, window, new HostRunOptions
         {
             MaxFrames = options.Frames,
             ScreenshotPath = options.Screenshot,
+            Watchdog = watchdog,
         });
         try
         {
@@ -156,7 +195,12 @@ internal static class Launcher
         finally
         {
             // Also after a fatal error: the input that led to it is what a bug report needs.
-            if (recorder is not null) SaveRecording(recorder, options.Record!, log, stderr);
+            if (recorder is not null)
+            {
+                watchdog.Arm();
+                watchdog.Enter("saving the recording");
+                SaveRecording(recorder, options.Record!, log, stderr);
+            }
         }
     }
 
@@ -187,14 +231,4 @@ internal static class Launcher
             return $"--log {logPath} is the settings file; give the log a file of its own";
         return null;
     }
-
-    // The first Ctrl+C (or a polite kill) ends the run after the frame, so settings and logs are closed
-    // properly; a second one is left to end the process at once.
-    private static PosixSignalRegistration QuitOn(PosixSignal signal, World world) =>
-        PosixSignalRegistration.Create(signal, context =>
-        {
-            if (world.QuitRequested) return;
-            context.Cancel = true;
-            world.Quit();
-        });
 }

@@ -19,6 +19,9 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
     // enough for the slowest frames seen under a software renderer on a loaded machine.
     private const int StreamBufferFrames = 32768;
 
+    // How long closing the device may take before the game goes on without it.
+    private const int CloseSeconds = 2;
+
     private readonly Log _log;
     private readonly Dictionary<AudioClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<AudioClip> _failed = new(ReferenceEqualityComparer.Instance);
@@ -55,6 +58,16 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
     {
         if (_disposed) return;
         _disposed = true;
+        // Closing waits for the sound library's audio thread, which waits on the sound server: a server
+        // that no longer answers must not keep the game from ending, so closing gets a time of its own.
+        var close = new Thread(Close) { IsBackground = true, Name = "Sound device close" };
+        close.Start();
+        if (!close.Join(TimeSpan.FromSeconds(CloseSeconds)))
+            _log.Warning($"The sound device did not close within {CloseSeconds} s; the game ends without waiting for it.");
+    }
+
+    private void Close()
+    {
         for (var i = _voices.Count - 1; i >= 0; i--) _voices[i].Dispose();
         _voices.Clear();
         foreach (var sound in _sounds.Values) Raylib.UnloadSound(sound);

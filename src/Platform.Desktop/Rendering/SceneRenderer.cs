@@ -67,6 +67,9 @@ internal sealed class SceneRenderer : IDisposable
         _shadow?.Draw(_preparation.Casters, _preparation.MovingCasters, _drawDepth);
     }
 
+    /// <summary>Whether the prepared frame draws no mesh at all (a scene of sky and interface only).</summary>
+    public bool HasNothingToDraw => _preparation.Camera.Opaque.Count == 0 && _preparation.Camera.Transparent.Count == 0;
+
     public void Draw(World world, Camera camera, int width, int height)
     {
         var (view, projection) = CameraMatrices(camera, width, height);

@@ -53,13 +53,14 @@ internal sealed unsafe class UiFont : IGlyphMetrics, IDisposable
 
     /// <summary>
     /// Starts making the glyph atlas on another thread; it needs no window, so it can run while the
-    /// window opens. <see cref="Load"/> then only uploads the picture.
+    /// window opens. <see cref="Load"/> then only uploads the picture. With a cache folder the atlas
+    /// is taken from there when the font files are unchanged, and kept there when it is made.
     /// </summary>
-    public static void Prefetch(string contentRoot)
+    public static void Prefetch(string contentRoot, string? cacheFolder = null)
     {
         lock (PrefetchLock)
         {
-            _prefetch ??= (contentRoot, Task.Run(() => Prepare(contentRoot)));
+            _prefetch ??= (contentRoot, Task.Run(() => Prepare(contentRoot, cacheFolder)));
         }
     }
 
@@ -108,8 +109,29 @@ internal sealed unsafe class UiFont : IGlyphMetrics, IDisposable
 
     private static bool IsZeroWidth(int c) => c is >= 0x200B and <= 0x200F or 0x2060 or 0xFEFF or < 0x20;
 
-    private static PreparedAtlas Prepare(string contentRoot) =>
-        Prepare(FontLocator.FindAll(contentRoot, FontScript.Latin), FontLocator.FindAll(contentRoot, FontScript.Arabic));
+    private static PreparedAtlas Prepare(string contentRoot, string? cacheFolder = null)
+    {
+        var latin = FontLocator.FindAll(contentRoot, FontScript.Latin);
+        var arabic = FontLocator.FindAll(contentRoot, FontScript.Arabic);
+        if (cacheFolder is null) return Prepare(latin, arabic);
+        return Cached(Path.Combine(cacheFolder, FontAtlasCache.FileName), latin, arabic);
+    }
+
+    /// <summary>
+    /// The atlas kept in <paramref name="cacheFile"/> when it was made from the first candidates as they
+    /// are now; else one made afresh, which is kept when nothing was passed over in making it.
+    /// </summary>
+    internal static PreparedAtlas Cached(string cacheFile, IEnumerable<string> candidates, IEnumerable<string> arabicCandidates)
+    {
+        // The first candidates are the shipped files, found without asking the system for fonts.
+        var key = candidates.FirstOrDefault() is { } latin && arabicCandidates.FirstOrDefault() is { } arabic
+            ? FontAtlasCache.Key(latin, arabic, BaseSize, FontGlyphs.Codepoints)
+            : null;
+        if (key is not null && FontAtlasCache.TryLoad(cacheFile, key, out var kept)) return kept;
+        var made = Prepare(candidates, arabicCandidates);
+        if (key is not null && made.Ok && made.Reason.Length == 0) FontAtlasCache.Save(cacheFile, key, made);
+        return made;
+    }
 
     /// <summary>
     /// The atlas of the first Latin candidate that is sound, with the Arabic letters from the first

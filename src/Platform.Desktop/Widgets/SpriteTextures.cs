@@ -2,7 +2,6 @@ using Platform.Desktop.Rendering;
 using Platform.Logging;
 using Platform.Widgets;
 using Raylib_cs;
-using RlImage = Raylib_cs.Image;
 
 namespace Platform.Desktop.Widgets;
 
@@ -49,25 +48,16 @@ internal sealed unsafe class SpriteTextures(ContentFiles files, Log log) : IDisp
         _made.Clear();
     }
 
-    private static Texture2D Make(BuiltinSprite shape) => Make(BuiltinSpritePixels.Generate(shape, BuiltinSize), BuiltinSize, BuiltinSize);
+    private static Texture2D Make(BuiltinSprite shape) => Make(BuiltinSpriteChains.Get(shape));
 
-    private static Texture2D Make(byte[] pixels, int width, int height)
+    private static Texture2D Make(byte[] pixels, int width, int height) => Make(MipChain.Of(pixels, width, height));
+
+    private static Texture2D Make(MipChain chain)
     {
-        Texture2D texture;
-        fixed (byte* data = pixels)
-        {
-            var image = new RlImage
-            {
-                Data = data,
-                Width = width,
-                Height = height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
-        if (texture.Id == 0) return texture;
-        Raylib.GenTextureMipmaps(ref texture);
+        uint id;
+        fixed (byte* data = chain.Pixels) id = Rlgl.LoadTexture(data, chain.Width, chain.Height, PixelFormat.UncompressedR8G8B8A8, chain.Levels);
+        if (id == 0) return default;
+        var texture = new Texture2D { Id = id, Width = chain.Width, Height = chain.Height, Mipmaps = chain.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;

@@ -10,6 +10,9 @@ public sealed class HostRunOptions
 
     /// <summary>A PNG to write after the last frame.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>Armed when the loop ends, and told each step of closing, so a hang cannot keep the process.</summary>
+    public ShutdownWatchdog? Watchdog { get; init; }
 }
 
 /// <summary>
@@ -45,11 +48,15 @@ public sealed class GameHost(World world, IHostWindow window, HostRunOptions? op
             RunFrame();
             if (_options.MaxFrames > 0 && Frames >= _options.MaxFrames) break;
         }
+        var watchdog = _options.Watchdog;
+        watchdog?.Arm();
         if (_options.ScreenshotPath is { } path)
         {
+            watchdog?.Enter("writing the screenshot");
             if (Window.SaveScreenshot(path, out var error)) World.Log.Info($"Screenshot written to {path}");
             else World.Log.Warning($"No screenshot written to {path}: {error}");
         }
+        watchdog?.Enter("ending the scenes");
         World.Shutdown();
         return 0;
     }

@@ -12,6 +12,8 @@ namespace Platform.Logging;
 /// <param name="name">What the notice calls this sink: "the log file /path", "the console".</param>
 public sealed class TextLogSink(TextWriter writer, bool flushEachLine = true, TextWriter? failureReport = null, string name = "the log", string? product = null) : ILogSink, IDisposable
 {
+    // Lines may come from another thread at the end of a run (a watchdog's last line).
+    private readonly Lock _gate = new();
     private bool _failed;
     private bool _disposed;
 
@@ -20,31 +22,54 @@ public sealed class TextLogSink(TextWriter writer, bool flushEachLine = true, Te
 
     public void Write(LogLevel level, string message)
     {
-        if (_failed || _disposed) return;
-        try
+        lock (_gate)
         {
-            writer.Write(Log.LevelWord(level));
-            writer.Write(": ");
-            writer.WriteLine(message);
-            if (flushEachLine) writer.Flush();
+            if (_failed || _disposed) return;
+            try
+            {
+                writer.Write(Log.LevelWord(level));
+                writer.Write(": ");
+                writer.WriteLine(message);
+                if (flushEachLine) writer.Flush();
+            }
+            catch (Exception ex) when (WriteFailure.Is(ex))
+            {
+                Fail(ex);
+            }
         }
-        catch (Exception ex) when (WriteFailure.Is(ex))
+    }
+
+    /// <summary>Writes out what the writer still holds.</summary>
+    public void Flush()
+    {
+        lock (_gate)
         {
-            Fail(ex);
+            if (_failed || _disposed) return;
+            try
+            {
+                writer.Flush();
+            }
+            catch (Exception ex) when (WriteFailure.Is(ex))
+            {
+                Fail(ex);
+            }
         }
     }
 
     public void Dispose()
     {
-        if (_disposed) return;
-        _disposed = true;
-        try
+        lock (_gate)
         {
-            writer.Dispose();
-        }
-        catch (Exception ex) when (WriteFailure.Is(ex))
-        {
-            Fail(ex); // the last buffered lines did not fit either
+            if (_disposed) return;
+            _disposed = true;
+            try
+            {
+                writer.Dispose();
+            }
+            catch (Exception ex) when (WriteFailure.Is(ex))
+            {
+                Fail(ex); // the last buffered lines did not fit either
+            }
         }
     }
 

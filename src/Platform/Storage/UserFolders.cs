@@ -23,6 +23,9 @@ public sealed class UserFolders
     /// <summary>Logs and analytics: $XDG_DATA_HOME/product (or ~/.local/share/product).</summary>
     public string Data => Path.Combine(Xdg("XDG_DATA_HOME", Path.Combine(".local", "share"), Environment.SpecialFolder.LocalApplicationData), _appFolder);
 
+    /// <summary>Files the game can make again, kept to start faster: $XDG_CACHE_HOME/product (or ~/.cache/product).</summary>
+    public string Cache => Path.Combine(Xdg("XDG_CACHE_HOME", ".cache", Environment.SpecialFolder.LocalApplicationData), _appFolder);
+
     /// <summary>Screenshots: a folder named after the product in the user's pictures folder (falls back to the data folder).</summary>
     public string Pictures
     {

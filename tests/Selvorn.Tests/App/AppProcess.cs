@@ -48,6 +48,24 @@ internal static class AppProcess
         return Start(psi, home, env => env["DOTNET_EnableWriteXorExecute"] = "0");
     }
 
+    /// <summary>Starts the app with <paramref name="args"/> and leaves it running; its output is not read.</summary>
+    public static Process StartRunning(string home, IEnumerable<string> args)
+    {
+        var psi = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false };
+        psi.ArgumentList.Add(AppDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
+        var process = Process.Start(psi)!;
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
     private static Result Start(ProcessStartInfo psi, string home, Action<IDictionary<string, string?>>? environment)
     {
         psi.RedirectStandardOutput = true;
