@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Testing;
 using Platform.Widgets;
+using Selvorn.Engagement;
 using Selvorn.Flow;
 using Selvorn.Scenes;
 
@@ -8,13 +9,21 @@ namespace Selvorn.Bench;
 
 /// <summary>
 /// The real hub in a headless test host as a player has it: loaded, Start pressed, the hand-over of
-/// control over, so the game runs at full speed and the avatar answers the ground.
+/// control over, so the game runs at full speed and the avatar answers the ground. The mailing-list
+/// and rating prompts are put off for good: three minutes into a long run the first one would pause
+/// the game, and the harness would time a paused game from then on.
 /// </summary>
 internal static class HubBench
 {
+    // Seconds of game time: far beyond any run of the harness.
+    private const float NeverInARun = 1e7f;
+
     public static TestHost Start()
     {
         var host = Loaded(HubScene.SceneName, 1);
+        var prompts = host.World.Services.Get<PromptDelays>();
+        prompts.Subscription = NeverInARun;
+        prompts.Rating = NeverInARun;
         PressStart(host);
         return host;
     }

@@ -58,7 +58,7 @@ public class FigureDetailTests
         camera.AddComponent<Platform.Rendering.Camera>();
         var figure = PilgrimFigure.Create(host.World, "Pilgrim", PilgrimLook.Variant(5));
         var lod = figure.GetComponent<LodGroup>()!;
-        string[] silhouette = ["HeadMesh", "ChestMesh", "WaistMesh", "LeftUpperArmMesh", "LeftThighMesh", "RightShinMesh"];
+        string[] silhouette = ["HeadMesh", "ChestMesh", "ShoulderClothMesh", "WaistMesh", "LeftUpperArmMesh", "LeftThighMesh", "RightShinMesh"];
         string[] detail = ["LeftForeArmMesh", "NeckMesh", "LeftShinClothMesh"];
 
         camera.Transform.Position = new Vector3(0f, 1.6f, 50f);

@@ -41,7 +41,7 @@ internal static class FigureMeshes
 
     /// <summary>The upper cloth: a band round the body, turned by its part to run over one shoulder.</summary>
     public static readonly FigureShape Sash = Turned(
-        [new(0.47f, 0.11f, 0f), new(0.51f, 0.05f, 0.03f), new(0.51f, -0.06f, 0.03f), new(0.47f, -0.11f, 0f)], 12, 6, 4, folds: 4);
+        [new(0.47f, 0.11f, 0f), new(0.51f, 0.05f, 0.03f), new(0.51f, -0.06f, 0.03f), new(0.47f, -0.11f, 0f)], 12, 6, 4, folds: 4, farthest: true);
 
     /// <summary>Where the upper cloth's end falls over the shoulder onto the upper arm.</summary>
     public static readonly FigureShape Sleeve = Turned(
