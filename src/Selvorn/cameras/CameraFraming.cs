@@ -14,6 +14,12 @@ public static class CameraFraming
     /// <summary>Degrees kept between the horizon or the head and the picture's edge.</summary>
     public const float EdgeMargin = 4f;
 
+    /// <summary>How far the top of the head stands above its bone.</summary>
+    public const float HeadTopAboveBone = 0.25f;
+
+    /// <summary>Share of the picture's height kept free above the top of the head.</summary>
+    public const float HeadTopMargin = 0.05f;
+
     public static Quaternion Look(Vector3 camera, Vector3 pivot, Vector3 head, float verticalFieldOfView, Quaternion current)
     {
         var to = pivot - camera;
@@ -24,6 +30,10 @@ public static class CameraFraming
         var headPitch = PitchTo(camera, head);
         pitch = MathF.Max(pitch, -half); // the horizon stays in the picture
         pitch = MathF.Max(pitch, headPitch - half); // and so does the head
+        // Near by, the head's top stands well above its bone: it too keeps a margin below the top edge.
+        var topPitch = PitchTo(camera, head + new Vector3(0f, HeadTopAboveBone, 0f));
+        var topHalf = MathF.Atan((1f - 2f * HeadTopMargin) * MathF.Tan(verticalFieldOfView * 0.5f * MathUtil.Deg2Rad)) * MathUtil.Rad2Deg;
+        pitch = MathF.Max(pitch, topPitch - MathF.Min(half, topHalf));
         pitch = MathF.Min(pitch, headPitch + half);
         var heading = Vector2.Normalize(flat);
         var p = pitch * MathUtil.Deg2Rad;

@@ -371,6 +371,8 @@ public sealed class ClickNavigation : Behaviour, IPlayerWalk
         if (!Finite.Is(target)) return;
         if (!Finite.Is(up)) up = Vector3.UnitY;
         SetPlayerWalking(true);
+        // A new walk gets its own time to get going; an earlier stuck one must not end it at once.
+        playerNotMovingTime = 0f;
         destination = target + new Vector3(0f, 0.03f, 0f);
         if (Alive(waypointAnimation))
         {

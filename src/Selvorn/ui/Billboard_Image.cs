@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
+using Selvorn.Flow;
 
 namespace Selvorn.Ui;
 
@@ -12,6 +13,18 @@ public sealed class Billboard_Image : Behaviour
 {
     private const float PulseRate = 0.1f;
     private const float PulseDepth = 0.25f;
+
+    /// <summary>The largest share of the picture's height the icon may take; nearer than that it is not shown.</summary>
+    public const float MostOfThePicture = 0.12f;
+
+    /// <summary>The icon's height at its own scale 1, its pulsing ring at the widest.</summary>
+    public const float Height = 0.46f * (1f + PulseDepth);
+
+    private const float IconRadius = 0.3f;
+    private const float HeadRadius = 0.2f;
+    private const float HeadHeight = 1.6f;
+
+    private bool m_Hidden;
 
     /// <summary>The backing picture: the icon's second child.</summary>
     public GameObject? backImg;
@@ -33,7 +46,11 @@ public sealed class Billboard_Image : Behaviour
 
     protected override void Update()
     {
-        if (World.Rendering.MainCamera is { } cam) Transform.LookAt(cam.Transform.Position);
+        if (World.Rendering.MainCamera is { } cam)
+        {
+            Transform.LookAt(cam.Transform.Position);
+            ShowUnlessInTheWay(cam.Transform.Position, cam.Transform.Forward, cam.FieldOfView);
+        }
         if (backImg is not { IsAlive: true } back) return;
         if (isBlinking)
         {
@@ -58,6 +75,35 @@ public sealed class Billboard_Image : Behaviour
         isFadingOut = false;
         isFadingIn = false;
     }
+
+    // A camera passing close by would see the icon fill the picture, and one between the camera and the
+    // avatar's head would hide it: the icon steps out of the picture then (its pictures hidden, its state kept).
+    private void ShowUnlessInTheWay(Vector3 camera, Vector3 forward, float fieldOfView)
+    {
+        var icon = Transform.Position;
+        var toIcon = icon - camera;
+        var depth = Vector3.Dot(toIcon, forward);
+        var near = depth > 0f && PictureShare(Transform.LossyScale.X, depth, fieldOfView) > MostOfThePicture;
+        if (!near && World_Manager.Of(World)?.player is { IsAlive: true } player)
+        {
+            var toHead = player.Transform.Position + new Vector3(0f, HeadHeight, 0f) - camera;
+            var iconDistance = toIcon.Length();
+            var headDistance = toHead.Length();
+            if (iconDistance < headDistance && iconDistance > 1e-3f && headDistance > 1e-3f)
+            {
+                // Angles as seen from the camera: the icon's own size plus the head's against the angle between them.
+                var apart = MathF.Acos(Math.Clamp(Vector3.Dot(toIcon / iconDistance, toHead / headDistance), -1f, 1f));
+                near = apart < MathF.Atan(IconRadius / iconDistance) + MathF.Atan(HeadRadius / headDistance);
+            }
+        }
+        if (near == m_Hidden) return;
+        m_Hidden = near;
+        for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).GameObject.SetActive(!near);
+    }
+
+    /// <summary>The share of the picture's height an icon at this scale takes at this depth before the camera.</summary>
+    public static float PictureShare(float scale, float depth, float verticalFieldOfView) =>
+        Height * scale / (2f * depth * MathF.Tan(verticalFieldOfView * 0.5f * MathUtil.Deg2Rad));
 
     public void StartFadeOut()
     {

@@ -117,6 +117,9 @@ internal sealed class CameraWatch
         var device = _run.Host.World.Device;
         Assert.True(p.Z > 0f && p.X > 0f && p.X < device.ScreenWidth && p.Y > 0f && p.Y < device.ScreenHeight,
             $"{Place}, frame {Frames}: the head {head} shows at {p} from {at}");
+        var top = camera.WorldToScreenPoint(head + new Vector3(0f, CameraFraming.HeadTopAboveBone, 0f));
+        Assert.True(top.Z > 0f && top.Y < device.ScreenHeight * (1f - CameraFraming.HeadTopMargin) + 1f,
+            $"{Place}, frame {Frames}: the top of the head shows at {top}, too near the picture's top edge, from {at}");
         var toHead = head - at;
         var mask = ~HubLayers.Mask(HubLayers.Player);
         if (_run.Host.World.Physics().Raycast(new Ray(at, Vector3.Normalize(toHead)), out var hit, toHead.Length(), mask, QueryTriggerInteraction.Ignore))

@@ -47,6 +47,7 @@ public sealed class AvatarRig
         body.Height = 1.8f;
         body.Center = new Vector3(0f, 0.9f, 0f);
         avatar.AddComponent<Rigidbody>().IsKinematic = true;
+        avatar.AddComponent<PersonalSpace>();
         var player = avatar.AddComponent<PlayerIhram>();
         player.m_PlayerAnimator = avatar.GetComponent<Animator>();
         var target = new GameObject(world, "CameraTarget");
