@@ -237,8 +237,9 @@ internal static class ShaderSources
         {
             vec2 t = _MainTex_TexelSize * 0.5;
             vec3 m = TEXTURE(texture0, fragTexCoord).rgb;
-            vec3 a = TEXTURE(texture0, fragTexCoord + t).rgb;
-            vec3 b = TEXTURE(texture0, fragTexCoord - t).rgb;
+            // Kept inside the picture: a sample past its edge would wrap round to the far side.
+            vec3 a = TEXTURE(texture0, min(fragTexCoord + t, 1.0 - t)).rgb;
+            vec3 b = TEXTURE(texture0, max(fragTexCoord - t, t)).rgb;
             float lm = luma(m);
             float la = luma(a);
             float lb = luma(b);
