@@ -59,6 +59,46 @@ public class DrawGathererTests
         Assert.Contains(inView.Opaque, g => g.Key.Color == Color.Red);
     }
 
+    [Fact]
+    public void AFigureChangingItsLevelOfDetailAllocatesNothing()
+    {
+        using var host = new TestHost();
+        var camera = host.CreateObject("Camera").AddComponent<Camera>();
+        var go = host.CreateObject("Figure");
+        go.Transform.Position = new Vector3(0f, 0f, 10f);
+        var figure = go.AddComponent<LodGroup>();
+        figure.SetLevels(20f, 60f);
+        for (var i = 0; i < 2; i++)
+        {
+            var part = go.CreateChild("Part" + i).AddComponent<MeshRenderer>();
+            part.Transform.LocalPosition = new Vector3(0f, 0.5f + i, 0f);
+            part.Mesh = MeshFactory.Cube;
+            part.Material = new Material(Color.White);
+            figure.Add(part, MeshFactory.Cube, MeshFactory.Sphere);
+        }
+        host.Step();
+        var gatherer = new DrawGatherer();
+        var inView = new DrawBatcher();
+        var casters = new DrawBatcher();
+        // Near and far in turn: the parts change meshes each time, so the figure's arrays are filled again.
+        void Gather(int i)
+        {
+            go.Transform.Position = new Vector3(0f, 0f, i % 2 == 0 ? 10f : 40f);
+            figure.Refresh();
+            gatherer.Gather(host.World.Rendering, CameraVolume(camera), inView, null, casters);
+        }
+        // Both levels once, so their groups and slots exist.
+        Gather(0);
+        Gather(1);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++) Gather(i);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, figure.Level);
+        Assert.Equal(2, Draws(inView));
+    }
+
     private static LodGroup Figure(TestHost host, Vector3 at)
     {
         var go = host.CreateObject("Figure");

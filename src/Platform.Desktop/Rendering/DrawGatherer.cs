@@ -16,6 +16,8 @@ internal sealed class DrawGatherer
     private readonly DrawKeyTable _keys = new();
     // Per mesh with blend shapes: the longest vertex offset of each shape at full weight.
     private readonly Dictionary<int, float[]> _shapeReach = [];
+    // Scratch for filling a figure's arrays, so a figure changing its level of detail allocates nothing.
+    private readonly Dictionary<Transform, int> _bones = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Renderers the camera's pass tested in the last gather, and how many of them it saw.</summary>
     public int Tested { get; private set; }
@@ -40,7 +42,7 @@ internal sealed class DrawGatherer
         foreach (var figure in rendering.Figures)
         {
             if (!figure.IsAlive) continue;
-            var draws = FigureDraws.For(ref figure.DrawCache, figure, _keys);
+            var draws = FigureDraws.For(ref figure.DrawCache, figure, _keys, _bones);
             tested += draws.DrawCount;
             if (draws.DrawCount == 0 || !figure.TryGetBounds(out var min, out var max)) continue;
             var toWorld = figure.Transform.LocalToWorld;
@@ -49,9 +51,8 @@ internal sealed class DrawGatherer
             if (!byCamera && !bySun) continue;
             if (!draws.PlaceBones(toWorld))
             {
-                // A bone moved to another parent since: make the arrays again from the hierarchy as it is.
-                figure.DrawCache = null;
-                draws = FigureDraws.For(ref figure.DrawCache, figure, _keys);
+                // A bone moved to another parent since: fill the arrays again from the hierarchy as it is.
+                draws.Refill(_bones);
                 if (!draws.PlaceBones(toWorld)) continue;
             }
             for (var i = 0; i < draws.PartCount; i++)

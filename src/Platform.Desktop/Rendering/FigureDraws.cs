@@ -8,75 +8,65 @@ namespace Platform.Desktop.Rendering;
 /// A figure's parts as flat arrays: each drawn part's sort slot, its matrix under its bone and its bone,
 /// and the bones, each after its parent. A frame then makes each bone's world matrix once and each part's
 /// with one product, reading the bones but none of the parts' own objects. The products are the ones
-/// <see cref="Transform.LocalToWorld"/> makes, in the same order, so the matrices are the same. Made again
-/// when the figure reports a change to its parts (their meshes, looks, shown state, own transforms or
-/// parents) or a bone hangs elsewhere.
+/// <see cref="Transform.LocalToWorld"/> makes, in the same order, so the matrices are the same. Filled
+/// again, in the same arrays, when the figure reports a change to its parts (their meshes, looks, shown
+/// state, own transforms or parents, as when its level of detail changes) or a bone hangs elsewhere.
 /// </summary>
 internal sealed class FigureDraws
 {
     private readonly LodGroup _figure;
-    private readonly int _version;
-    private readonly DrawKeyTable _table;
-    private readonly MeshRenderer[] _parts;
+    private int _version;
+    private DrawKeyTable? _table;
+    private int _partCount;
+    private MeshRenderer[] _parts = [];
     // Per part: its slot (null when not drawn), its matrix under its bone and the bone's index, or -1
     // when the part does not hang under the figure and asks its own transform.
-    private readonly DrawSlot?[] _slots;
-    private readonly Matrix4x4[] _partLocal;
-    private readonly int[] _partBone;
-    private readonly Transform[] _bones;
-    private readonly int[] _boneParent;
-    private readonly Matrix4x4[] _boneWorld;
+    private DrawSlot?[] _slots = [];
+    private Matrix4x4[] _partLocal = [];
+    private int[] _partBone = [];
+    private int _boneCount;
+    private Transform[] _bones = new Transform[1];
+    private int[] _boneParent = new int[1];
+    private Matrix4x4[] _boneWorld = new Matrix4x4[1];
 
-    private FigureDraws(LodGroup figure, DrawKeyTable table)
-    {
-        _figure = figure;
-        _version = figure.PartsVersion;
-        _table = table;
-        _parts = [.. figure.Renderers];
-        _slots = new DrawSlot?[_parts.Length];
-        _partLocal = new Matrix4x4[_parts.Length];
-        _partBone = new int[_parts.Length];
-        var bones = new List<Transform> { figure.Transform };
-        var parents = new List<int> { -1 };
-        var index = new Dictionary<Transform, int> { [figure.Transform] = 0 };
-        for (var i = 0; i < _parts.Length; i++)
-        {
-            var part = _parts[i];
-            _partBone[i] = -1;
-            if (!EngineObject.Alive(part) || !part.Drawn || part.Mesh is not { } mesh || part.Material is not { } material) continue;
-            DrawCount++;
-            _slots[i] = table.SharedSlot(mesh, material);
-            var t = part.Transform;
-            t.Watcher = figure;
-            _partLocal[i] = t.LocalMatrix;
-            _partBone[i] = BoneOf(t.Parent, bones, parents, index);
-        }
-        _bones = [.. bones];
-        _boneParent = [.. parents];
-        _boneWorld = new Matrix4x4[_bones.Length];
-    }
+    private FigureDraws(LodGroup figure) => _figure = figure;
 
     /// <summary>Parts drawn at the figure's current level.</summary>
-    public int DrawCount { get; }
+    public int DrawCount { get; private set; }
 
-    /// <summary>The figure's arrays noted in <paramref name="cache"/> while nothing changed, else new ones.</summary>
-    public static FigureDraws For(ref object? cache, LodGroup figure, DrawKeyTable table)
+    /// <summary>Number of parts, drawn or not; a part's index runs below it.</summary>
+    public int PartCount => _partCount;
+
+    /// <summary>
+    /// The figure's arrays noted in <paramref name="cache"/>, filled again when something changed;
+    /// <paramref name="scratch"/> is a map the filling may use (cleared first).
+    /// </summary>
+    public static FigureDraws For(ref object? cache, LodGroup figure, DrawKeyTable table, Dictionary<Transform, int> scratch)
     {
-        if (cache is FigureDraws draws && ReferenceEquals(draws._figure, figure) && draws._version == figure.PartsVersion
-            && ReferenceEquals(draws._table, table) && draws._parts.Length == figure.Renderers.Count) return draws;
-        draws = new FigureDraws(figure, table);
-        cache = draws;
+        if (cache is not FigureDraws draws || !ReferenceEquals(draws._figure, figure))
+        {
+            draws = new FigureDraws(figure);
+            cache = draws;
+        }
+        else if (draws._version == figure.PartsVersion && ReferenceEquals(draws._table, table) && draws._partCount == figure.Renderers.Count)
+        {
+            return draws;
+        }
+        draws.Fill(table, scratch);
         return draws;
     }
 
+    /// <summary>Makes the arrays again from the parts and the hierarchy as they are now.</summary>
+    public void Refill(Dictionary<Transform, int> scratch) => Fill(_table!, scratch);
+
     /// <summary>
     /// Makes every bone's world matrix from the figure's <paramref name="toWorld"/>; false when a bone
-    /// hangs elsewhere than when the arrays were made.
+    /// hangs elsewhere than when the arrays were filled.
     /// </summary>
     public bool PlaceBones(in Matrix4x4 toWorld)
     {
         _boneWorld[0] = toWorld;
-        for (var i = 1; i < _bones.Length; i++)
+        for (var i = 1; i < _boneCount; i++)
         {
             var bone = _bones[i];
             var parent = _boneParent[i];
@@ -86,15 +76,12 @@ internal sealed class FigureDraws
         return true;
     }
 
-    /// <summary>Number of parts, drawn or not; a part's index runs below it.</summary>
-    public int PartCount => _parts.Length;
-
     /// <summary>Part <paramref name="i"/>'s slot, or null when it is not drawn; a look changed since gets a new slot.</summary>
     public DrawSlot? Slot(int i)
     {
         var slot = _slots[i];
         if (slot is null || slot.StillFits) return slot;
-        return _slots[i] = _table.SharedSlot(slot.Mesh, slot.Material);
+        return _slots[i] = _table!.SharedSlot(slot.Mesh, slot.Material);
     }
 
     /// <summary>The world matrix of drawn part <paramref name="i"/> (after <see cref="PlaceBones"/>).</summary>
@@ -104,16 +91,61 @@ internal sealed class FigureDraws
         return bone < 0 ? _parts[i].Transform.LocalToWorld : _partLocal[i] * _boneWorld[bone];
     }
 
+    private void Fill(DrawKeyTable table, Dictionary<Transform, int> scratch)
+    {
+        var figure = _figure;
+        _version = figure.PartsVersion;
+        _table = table;
+        var renderers = figure.Renderers;
+        _partCount = renderers.Count;
+        if (_parts.Length < _partCount)
+        {
+            _parts = new MeshRenderer[_partCount];
+            _slots = new DrawSlot?[_partCount];
+            _partLocal = new Matrix4x4[_partCount];
+            _partBone = new int[_partCount];
+        }
+        scratch.Clear();
+        _bones[0] = figure.Transform;
+        _boneParent[0] = -1;
+        _boneCount = 1;
+        scratch[figure.Transform] = 0;
+        DrawCount = 0;
+        for (var i = 0; i < _partCount; i++)
+        {
+            var part = renderers[i];
+            _parts[i] = part;
+            _slots[i] = null;
+            _partBone[i] = -1;
+            if (!EngineObject.Alive(part) || !part.Drawn || part.Mesh is not { } mesh || part.Material is not { } material) continue;
+            DrawCount++;
+            _slots[i] = table.SharedSlot(mesh, material);
+            var t = part.Transform;
+            t.Watcher = figure;
+            _partLocal[i] = t.LocalMatrix;
+            _partBone[i] = BoneOf(t.Parent, scratch);
+        }
+        if (_boneWorld.Length < _boneCount) _boneWorld = new Matrix4x4[_bones.Length];
+        Array.Clear(_bones, _boneCount, _bones.Length - _boneCount);
+        // Nothing kept alive through the map between fillings.
+        scratch.Clear();
+    }
+
     // The bone's index, adding it and the bones above it up to the figure; -1 when it is not under the figure.
-    private static int BoneOf(Transform? bone, List<Transform> bones, List<int> parents, Dictionary<Transform, int> index)
+    private int BoneOf(Transform? bone, Dictionary<Transform, int> index)
     {
         if (bone is null) return -1;
         if (index.TryGetValue(bone, out var known)) return known;
-        var parent = BoneOf(bone.Parent, bones, parents, index);
+        var parent = BoneOf(bone.Parent, index);
         if (parent < 0) return -1;
-        bones.Add(bone);
-        parents.Add(parent);
-        index[bone] = bones.Count - 1;
-        return bones.Count - 1;
+        if (_boneCount == _bones.Length)
+        {
+            Array.Resize(ref _bones, _boneCount * 2);
+            Array.Resize(ref _boneParent, _boneCount * 2);
+        }
+        _bones[_boneCount] = bone;
+        _boneParent[_boneCount] = parent;
+        index[bone] = _boneCount;
+        return _boneCount++;
     }
 }

@@ -84,7 +84,8 @@ public class HubDrawAgreementTests
         }
     }
 
-    // The gather as it was: each figure culled by its box, each part's matrix from its own transform.
+    // The gather as it was: each figure culled by its box, each part's matrix from its own transform,
+    // made here from the local values up the chain so no cached matrix is trusted.
     private static (DrawBatcher Seen, DrawBatcher Casters) PlainGather(RenderRegistry rendering, in ViewVolume camera, in ViewVolume sun)
     {
         var seen = new DrawBatcher();
@@ -96,7 +97,7 @@ public class HubDrawAgreementTests
         {
             if (!figure.IsAlive) continue;
             var drawn = figure.TryGetBounds(out var min, out var max);
-            var toWorld = figure.Transform.LocalToWorld;
+            var toWorld = FromScratch(figure.Transform);
             var byCamera = drawn && camera.Sees(min, max, toWorld);
             var bySun = drawn && sun.Sees(min, max, toWorld);
             foreach (var r in figure.Renderers)
@@ -104,13 +105,13 @@ public class HubDrawAgreementTests
                 if (!EngineObject.Alive(r)) continue;
                 gathered.Add(r);
                 if (!r.Drawn || r.Mesh is not { } mesh || r.Material is not { } material) continue;
-                Place(seen, casters, mesh, material, r.Transform.LocalToWorld, byCamera, bySun);
+                Place(seen, casters, mesh, material, FromScratch(r.Transform), byCamera, bySun);
             }
         }
         foreach (var r in rendering.MeshRenderers)
         {
             if (gathered.Contains(r) || r.Mesh is not { } mesh || r.Material is not { } material || !r.IsAlive) continue;
-            var toWorld = r.Transform.LocalToWorld;
+            var toWorld = FromScratch(r.Transform);
             Place(seen, casters, mesh, material, toWorld, camera.Sees(mesh.BoundsMin, mesh.BoundsMax, toWorld), sun.Sees(mesh.BoundsMin, mesh.BoundsMax, toWorld));
         }
         var shapes = new DrawGatherer();
@@ -124,6 +125,13 @@ public class HubDrawAgreementTests
             if (r.BakedMesh is { } mesh) Place(seen, casters, mesh, material, toWorld, byCamera, bySun);
         }
         return (seen, casters);
+    }
+
+    // The products Transform.LocalToWorld makes, in the same order, without its caches.
+    private static Matrix4x4 FromScratch(Transform t)
+    {
+        var local = Transform.Compose(t.LocalScale, t.LocalRotation, t.LocalPosition);
+        return t.Parent is null ? local : local * FromScratch(t.Parent);
     }
 
     private static void Place(DrawBatcher seen, DrawBatcher casters, Mesh mesh, Material material, Matrix4x4 toWorld, bool byCamera, bool bySun)
