@@ -66,6 +66,12 @@ public sealed unsafe class DesktopRenderer : IRenderer, IDisposable
     // what leaves room for the game's logic within a sixtieth of a second.
     private const double FrameBudgetMs = 15.0;
 
+    /// <summary>
+    /// The display's refresh period when the window waits for it at every swap, else 0: that wait is
+    /// in the timed drawing, and a frame that keeps the display's pace has no need to be drawn smaller.
+    /// </summary>
+    internal double VsyncPeriodMs { get; set; }
+
     internal SceneRenderer Scene => _scene;
 
     /// <summary>Share of the window's resolution the scene is drawn at now.</summary>
@@ -83,7 +89,13 @@ public sealed unsafe class DesktopRenderer : IRenderer, IDisposable
         Raylib.BeginDrawing();
         DrawFrame(world);
         Raylib.EndDrawing();
-        _governor?.Frame(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        if (_governor is { } governor)
+        {
+            var rate = world.Time.TargetFrameRate;
+            var capMs = rate > 0 ? 1000.0 / rate : 0;
+            governor.PeriodMs = Math.Max(capMs, VsyncPeriodMs);
+            governor.Frame(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
         _lastWorld = world;
     }
 

@@ -66,6 +66,7 @@ public sealed class DesktopWindow : IHostWindow
         try
         {
             _renderer = new DesktopRenderer(options.ContentRoot, log, gles2: Rlgl.GetVersion() == GlVersion.OpenGlEs20, QualityProfile.For(Quality), RendererName, options.RenderScale);
+            if (options.Vsync) _renderer.VsyncPeriodMs = RefreshPeriodMs();
         }
         catch
         {
@@ -147,6 +148,13 @@ public sealed class DesktopWindow : IHostWindow
         _input.Dispose();
         _renderer.Dispose();
         Raylib.CloseWindow();
+    }
+
+    // A display that reports no rate (a virtual one) is taken not to hold the swap to a pace.
+    private static double RefreshPeriodMs()
+    {
+        var hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return hz > 0 ? 1000.0 / hz : 0;
     }
 
     private static ConfigFlags WithSampling(ConfigFlags flags, QualityLevel level) =>

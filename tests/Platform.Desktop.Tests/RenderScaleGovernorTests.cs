@@ -44,6 +44,22 @@ public class RenderScaleGovernorTests
         Assert.Equal(expected, governor.Scale);
     }
 
+    [Theory]
+    // Frames held to a 60 Hz display's swap (16.7 ms) keep their size; frames that miss the tick
+    // and wait for the next one (33.3 ms) are long, as are long frames under a 30 fps cap.
+    [InlineData(1000.0 / 60, 16.9, 1f)]
+    [InlineData(1000.0 / 60, 33.4, 0.75f)]
+    [InlineData(1000.0 / 30, 33.5, 1f)]
+    [InlineData(1000.0 / 30, 50.0, 0.75f)]
+    [InlineData(0.0, 16.9, 0.75f)]
+    public void AFrameThatKeepsItsPaceIsNotLong(double periodMs, double ms, float expected)
+    {
+        var (governor, _) = Make();
+        governor.PeriodMs = periodMs;
+        Feed(governor, ms, 130);
+        Assert.Equal(expected, governor.Scale);
+    }
+
     private static (RenderScaleGovernor, IReadOnlyList<string>) Make()
     {
         var log = new Log();

@@ -22,6 +22,7 @@ internal sealed class RenderScaleGovernor
 
     private readonly Log _log;
     private readonly double _budgetMs;
+    private double _periodMs;
     private int _step;
     private int _hold = HoldFrames;
     private int _count;
@@ -37,6 +38,22 @@ internal sealed class RenderScaleGovernor
 
     public float Scale => Steps[_step];
 
+    /// <summary>
+    /// How long a frame is held to its pace (vertical sync, a frame-rate cap), 0 when it is not: the
+    /// wait is part of the timed drawing, so a frame that keeps its pace is never counted as long.
+    /// </summary>
+    public double PeriodMs
+    {
+        get => _periodMs;
+        set => _periodMs = value > 0 && double.IsFinite(value) ? value : 0;
+    }
+
+    /// <summary>What a frame's drawing may take: the budget, or a little over the pace when that is longer.</summary>
+    public double BudgetMs => Math.Max(_budgetMs, _periodMs * PaceSlack);
+
+    // A paced frame's timed drawing ends a little after the pace's tick.
+    private const double PaceSlack = 1.15;
+
     /// <summary>Takes the time the last frame's drawing took; the next frame is drawn at <see cref="Scale"/>.</summary>
     public void Frame(double drawMs)
     {
@@ -50,7 +67,7 @@ internal sealed class RenderScaleGovernor
         // Room to spare: the frame at the next larger size would still keep well within the budget
         // (the pixels' share of the cost grows with the square of the scale).
         var larger = _step > 0 ? Steps[_step - 1] / Steps[_step] : 1f;
-        _easy = _step > 0 && drawMs * larger * larger < _budgetMs * 0.8 ? _easy + 1 : 0;
+        _easy = _step > 0 && drawMs * larger * larger < BudgetMs * 0.8 ? _easy + 1 : 0;
         if (_easy >= RelaxFrames)
         {
             Step(-1, drawMs);
@@ -60,7 +77,7 @@ internal sealed class RenderScaleGovernor
         var mean = _sum / _count;
         _sum = 0;
         _count = 0;
-        if (mean > _budgetMs && _step < Steps.Length - 1) Step(1, mean);
+        if (mean > BudgetMs && _step < Steps.Length - 1) Step(1, mean);
     }
 
     private void Step(int by, double ms)
@@ -73,7 +90,7 @@ internal sealed class RenderScaleGovernor
         var percent = (Scale * 100f).ToString("F0", CultureInfo.InvariantCulture);
         var took = ms.ToString("F1", CultureInfo.InvariantCulture);
         _log.Info(by > 0
-            ? $"Drawing took {took} ms a frame, over the {_budgetMs.ToString("F1", CultureInfo.InvariantCulture)} ms it may: the scene is now drawn at {percent} % of the window's resolution"
+            ? $"Drawing took {took} ms a frame, over the {BudgetMs.ToString("F1", CultureInfo.InvariantCulture)} ms it may: the scene is now drawn at {percent} % of the window's resolution"
             : $"Drawing has room to spare ({took} ms a frame): the scene is now drawn at {percent} % of the window's resolution");
     }
 }
