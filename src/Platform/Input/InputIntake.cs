@@ -21,13 +21,21 @@ internal sealed class InputIntake
     private readonly List<int> _downOrder = new(ReplayScript.MaxFingers);
     private int _fingerCount;
     private Vector2 _lastMouse;
+    private Vector2 _sourceWrote;
     private Vector2 _lastSourceMouse;
     private int _mouseFinger = -1;
     private Vector2? _fingerPointer;
 
+    /// <summary>
+    /// Before a source writes the frame: the pointer stands where the source last put it (top-left), so a
+    /// source that never writes it (no device) keeps one place instead of last frame's turned value.
+    /// </summary>
+    public void Prepare(InputSnapshot snapshot) => snapshot.MousePosition = _sourceWrote;
+
     /// <summary>Turns what a source wrote (top-left pixels) into the frame's engine input, in place.</summary>
     public void Take(InputSnapshot snapshot, int screenWidth, int screenHeight)
     {
+        _sourceWrote = snapshot.MousePosition;
         var w = Math.Max(screenWidth, 1);
         var h = Math.Max(screenHeight, 1);
         SanitizeMouse(snapshot, w, h);

@@ -138,6 +138,7 @@ public sealed class InputState
         Array.Copy(_now.MouseHeld, _mousePrev, 3);
         Array.Copy(_now.KeysHeld, _keysPrev, _keysPrev.Length);
         _now.BeginFrame();
+        _intake.Prepare(_now);
         source.Poll(_now, screenWidth, screenHeight);
         _intake.Take(_now, screenWidth, screenHeight);
         MouseDelta = _hasMousePosition ? _now.MousePosition - _mousePrevPosition : Vector2.Zero;
