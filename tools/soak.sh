@@ -5,7 +5,8 @@
 #  2. long sessions on the real clock: the whole visit (camp, guide, mount and back), then rounds of
 #     every share and link button in the settings menu, random taps, drags and keys, and restarts,
 #     each ended by SIGTERM, which must end the game within a few seconds with exit 0;
-#  3. one session ended by two SIGTERMs in a row, which must end it at once.
+#  3. one session ended by two SIGTERMs in a row, which must end it at once, and one whose sound server
+#     stops answering just before its SIGTERM, which must still end it within a few seconds.
 # Sound goes to a sound server of the soak's own with a null sink (not the desktop's, if any). Links
 # and shares go to a stand-in opener on PATH that sleeps long and keeps the output it was given open,
 # as a browser started from the game would. What failed is kept in the work folder named at the end.
@@ -121,8 +122,8 @@ session_input() {
     }'
 }
 
-session() { # NAME SEED SECONDS SIGNALS : a session ended by SIGNALS SIGTERMs 0.5 s apart
-    local name=$1 seed=$2 length=$3 signals=$4 dir="$work/$1"
+session() { # NAME SEED SECONDS SIGNALS [mute] : a session ended by SIGNALS SIGTERMs 0.5 s apart; "mute" stops the sound server first
+    local name=$1 seed=$2 length=$3 signals=$4 mute=${5:-} dir="$work/$1"
     mkdir -p "$dir"
     session_input "$seed" "$length" >"$dir/input.replay"
     start_run "$name" --replay "$dir/input.replay"
@@ -136,11 +137,13 @@ session() { # NAME SEED SECONDS SIGNALS : a session ended by SIGNALS SIGTERMs 0.
         [ "$code" -eq 0 ] || failures=$((failures + 1))
         return
     fi
+    [ -n "$mute" ] && kill -STOP "$pulse_pid"
     local began; began=$(date +%s.%N)
     kill -TERM "$game" 2>/dev/null
     for _ in $(seq 2 "$signals"); do sleep 0.5; kill -TERM "$game" 2>/dev/null; done
     for _ in $(seq 1 150); do kill -0 "$game" 2>/dev/null || break; sleep 0.1; done
     local took; took=$(echo "$(date +%s.%N) - $began" | bc)
+    [ -n "$mute" ] && kill -CONT "$pulse_pid"
     if kill -0 "$game" 2>/dev/null; then
         failures=$((failures + 1))
         echo "  $name: still running ${took} s after SIGTERM; thread states kept in $dir/threads"
@@ -160,6 +163,11 @@ echo "long sessions: $sessions of $seconds s, each ended by SIGTERM"
 for s in $(seq 1 "$sessions"); do session "session-$s" "$s" "$seconds" 1; done
 echo "one session of 60 s ended by two SIGTERMs"
 session "twice" 99 60 2
+if [ "$sound" = 1 ]; then
+    # The sound server stops answering (stopped): closing the sound device must not hold the game.
+    echo "one session of 60 s whose sound server stops answering before the SIGTERM"
+    session "mute" 98 60 1 mute
+fi
 echo "links opened by the stand-in opener: $(cat "$work/opened.txt" 2>/dev/null | wc -l); openers still running at the end: $(cat "$work/opener.pids" 2>/dev/null | while read -r p; do kill -0 "$p" 2>/dev/null && echo "$p"; done | wc -l)"
 stop_openers
 
