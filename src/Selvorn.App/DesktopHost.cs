@@ -16,6 +16,7 @@ internal static class DesktopHost
     /// <summary>Opens the window at the given quality, or (null) at the one that suits the graphics card, which <paramref name="chosen"/> tells.</summary>
     public static IHostWindow Open(string contentRoot, Log log, QualityLevel? quality, int width, int height, float? renderScale, out QualityLevel chosen)
     {
+        DesktopAudio.Prepare(log);
         var window = new DesktopWindow(new DesktopWindowOptions
         {
             ProductName = GameSetup.ProductName,

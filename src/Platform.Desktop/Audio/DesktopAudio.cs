@@ -1,5 +1,4 @@
 using Platform.Audio;
-using Platform.Core;
 using Platform.Logging;
 using Raylib_cs;
 
@@ -8,6 +7,16 @@ namespace Platform.Desktop.Audio;
 /// <summary>Opens the desktop's sound output, or the virtual device when there is none.</summary>
 public static class DesktopAudio
 {
+    /// <summary>
+    /// Prepares the sound output's settings that must be made while the process has no native threads
+    /// of its own yet: before the window opens.
+    /// </summary>
+    public static void Prepare(Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        SoundServerBuffer.Request(log);
+    }
+
     /// <summary>
     /// The sound card's device when one can be opened, else the virtual device (one log line
     /// says which). Either keeps the same play clock. Dispose it when the run ends.

@@ -16,8 +16,20 @@ internal static partial class SoundServerBuffer
     private const int WantedMilliseconds = 200;
     private const int DefaultMilliseconds = 30;
 
-    /// <summary>Makes the wish before the output opens; returns the seconds of delay it adds to what is heard.</summary>
+    private static double? s_delay;
+
+    /// <summary>
+    /// Makes the wish before the output opens, once a process; returns the seconds of delay it adds to
+    /// what is heard. Call it before the window opens: writing the C environment while the graphics
+    /// driver's threads may read it is not safe.
+    /// </summary>
     public static double Request(Log log)
+    {
+        s_delay ??= Ask(log);
+        return s_delay.Value;
+    }
+
+    private static double Ask(Log log)
     {
         if (!OperatingSystem.IsLinux()) return 0d;
         if (Environment.GetEnvironmentVariable(Variable) is { Length: > 0 } set)
