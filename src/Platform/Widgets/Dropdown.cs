@@ -9,6 +9,8 @@ namespace Platform.Widgets;
 /// A choice of one option from a list: a click (or Enter) opens the list below it, a click on an
 /// option (or the arrows and Enter) picks it, a click beside the list or Escape closes it. While the
 /// list is open a clear blocker covers the canvas, so the click that closes it reaches nothing else.
+/// The list and blocker belong to the modal panel that holds the dropdown, if any, so they are drawn
+/// over its card and its pointer capture lets them through.
 /// </summary>
 public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICancelHandler
 {
@@ -75,9 +77,12 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
     public void Show()
     {
         if (IsExpanded || !IsInteractable || Options.Count == 0 || RectTransform.Canvas is not { } canvas) return;
-        var root = canvas.GameObject;
+        var root = Host(canvas);
+        var hostRect = root.GetComponent<Canvas>() is null && root.GetComponent<RectTransform>() is { } hostTransform ? hostTransform.Rect : canvas.CanvasRect;
         _blocker = root.CreateChild("Blocker");
-        _blocker.AddComponent<RectTransform>().Stretch();
+        var cover = _blocker.AddComponent<RectTransform>();
+        if (ReferenceEquals(root, canvas.GameObject)) cover.Stretch();
+        else PlaceOver(cover, canvas.CanvasRect, hostRect);
         var shade = _blocker.AddComponent<Image>();
         shade.Color = Color.Clear;
         _blocker.AddComponent<PointerClickTrigger>().OnPointerClick.AddListener(Hide);
@@ -95,7 +100,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
         background.Sprite = ListSprite;
         background.CornerSize = 8f;
         background.Color = ListColor;
-        background.RectTransform.Place(Vector2.Zero, new Vector2(own.X / scale, top), new Vector2(own.Width / scale, height), Vector2.Zero);
+        PlaceOver(background.RectTransform, new Rect(own.X / scale, top, own.Width / scale, height), hostRect);
         _itemImages.Clear();
         var itemParent = _list;
         ScrollRect? scroll = null;
@@ -191,6 +196,22 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
     {
         Hide();
         Value = index;
+    }
+
+    // The open list hangs from the modal panel holding the dropdown (drawn over its card and let
+    // through its pointer capture), else from the canvas itself.
+    private GameObject Host(Canvas canvas)
+    {
+        var modal = GameObject.GetComponentInParent<ModalPanel>();
+        return modal is not null && ReferenceEquals(modal.GameObject.GetComponentInParent<Canvas>(), canvas) ? modal.GameObject : canvas.GameObject;
+    }
+
+    // Lays a widget over a rectangle in canvas units, whatever the parent's rectangle and on a
+    // mirrored canvas too (where positions count from the parent's right edge).
+    private static void PlaceOver(RectTransform rt, Rect target, Rect parent)
+    {
+        var x = rt.IsMirrored ? parent.XMax - target.XMax : target.X - parent.X;
+        rt.Place(Vector2.Zero, new Vector2(x, target.Y - parent.Y), new Vector2(target.Width, target.Height), Vector2.Zero);
     }
 
     private void MakeItem(GameObject parent, int index, float inset)

@@ -1,0 +1,144 @@
+using Platform.Core;
+using Platform.Device;
+using Platform.Input;
+using Platform.Testing;
+using Platform.Widgets;
+using Selvorn.Dialogue;
+using Selvorn.Localisation;
+using Selvorn.Tests.Flow;
+
+namespace Selvorn.Tests.Ui;
+
+/// <summary>The settings menu's dropdowns, picked with the pointer while the menu holds every pointer event.</summary>
+public sealed class MenuDropdownTests
+{
+    private const string Language = "SettingsMenu/Card/LanguageDropdown";
+    private const string Size = "SettingsMenu/Card/SubtitleSize";
+
+    public static TheoryData<string, bool> Picks => new()
+    {
+        { Language, false },
+        { Language, true },
+        { Size, false },
+        { Size, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Picks))]
+    public void AnOptionOfAMenuDropdownIsPickedWithAClickQuickOrHeld(string path, bool quick)
+    {
+        using var run = new GameRun(prepare: GameRun.IntroSeen);
+        var world = run.Host.World;
+        run.Host.ClickOn(run.Widget<Button>("SettingsButton"));
+        var dropdown = run.Widget<Dropdown>(path);
+        var pick = dropdown.Value == 1 ? 2 : 1;
+        var title = run.Widget<TextLabel>("SettingsMenu/Card/Title").Text;
+
+        Click(run, dropdown, quick);
+        Assert.True(dropdown.IsExpanded);
+        var item = Item(run, pick);
+        // Drawn over the menu's card, not under it.
+        var draws = new WidgetDrawList();
+        draws.Build(world);
+        var texts = draws.Draws.Select(d => d.Text).ToList();
+        Assert.True(texts.LastIndexOf(dropdown.Options[pick]) > texts.IndexOf(title), "the open list is drawn under the card");
+
+        Click(run, item, quick);
+
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal(pick, dropdown.Value);
+        Assert.True(run.Ui.settingsMenu!.ActiveSelf);
+        if (path == Language)
+        {
+            Assert.Equal((int)GameLanguages.All[pick].Language, world.Settings.GetInt("Language", -1));
+            Assert.NotEqual(title, run.Widget<TextLabel>("SettingsMenu/Card/Title").Text);
+        }
+        else
+        {
+            Assert.Equal(pick, world.Settings.GetInt(SubtitleSize.Key, -1));
+        }
+    }
+
+    [Fact]
+    public void EscapeWithTheListOpenClosesTheListAndThenTheMenu()
+    {
+        using var run = new GameRun(prepare: GameRun.IntroSeen);
+        run.Host.ClickOn(run.Widget<Button>("SettingsButton"));
+        var dropdown = run.Widget<Dropdown>(Language);
+        run.Host.ClickOn(dropdown);
+        // The pointer resting on an option highlights it for the keys.
+        var item = Item(run, 1);
+        var over = run.Host.PointOf(item);
+        run.Host.Input.MousePosition = over;
+        run.Host.Step(2);
+        Assert.Same(item, run.Host.World.Widgets.Hovered);
+
+        run.Host.Press(KeyCode.Escape);
+        Assert.False(dropdown.IsExpanded);
+        Assert.True(run.Ui.settingsMenu!.ActiveSelf);
+        Assert.Equal(0, dropdown.Value);
+
+        run.Host.Press(KeyCode.Escape);
+        Assert.False(run.Ui.settingsMenu.ActiveSelf);
+    }
+
+    [Fact]
+    public void AClickInsideTheCardBesideTheListClosesTheListAndNothingElse()
+    {
+        using var run = new GameRun(prepare: GameRun.IntroSeen);
+        run.Host.ClickOn(run.Widget<Button>("SettingsButton"));
+        var dropdown = run.Widget<Dropdown>(Language);
+        var music = run.Widget<Toggle>("SettingsMenu/Card/MusicToggle");
+        var musicOn = music.IsOn;
+        run.Host.ClickOn(dropdown);
+        var walks = run.Logged("walking: True");
+        var touches = run.Logged("touch began anyway!!");
+
+        run.Host.ClickOn(music);
+
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal(musicOn, music.IsOn);
+        Assert.Equal(0, dropdown.Value);
+        Assert.True(run.Ui.settingsMenu!.ActiveSelf);
+        Assert.Equal(walks, run.Logged("walking: True"));
+        Assert.Equal(touches, run.Logged("touch began anyway!!"));
+    }
+
+    [Fact]
+    public void InArabicTheListOpensUnderItsMirroredDropdownAndPicks()
+    {
+        using var run = new GameRun(prepare: host =>
+        {
+            GameRun.IntroSeen(host);
+            host.World.Settings.SetInt("Language", (int)SystemLanguage.Arabic);
+        });
+        run.Host.ClickOn(run.Widget<Button>("SettingsButton"));
+        var dropdown = run.Widget<Dropdown>(Size);
+        var pick = dropdown.Value == 1 ? 2 : 1;
+        run.Host.ClickOn(dropdown);
+        var item = Item(run, pick);
+        var box = dropdown.RectTransform.ScreenRect;
+        var list = item.Transform.Parent!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(dropdown.RectTransform.IsMirrored);
+        Assert.Equal(box.X, list.X, 1);
+        Assert.Equal(box.Width, list.Width, 1);
+
+        run.Host.ClickOn(item);
+
+        Assert.Equal(pick, dropdown.Value);
+    }
+
+    private static void Click(GameRun run, Component widget, bool quick)
+    {
+        if (!quick)
+        {
+            run.Host.ClickOn(widget);
+            return;
+        }
+        var p = run.Host.PointOf(widget);
+        run.Host.QuickClick(p.X, p.Y);
+    }
+
+    private static DropdownItem Item(GameRun run, int index) =>
+        run.Host.World.FindObjectsOfType<DropdownItem>().Single(i => i.Name == "Item " + index);
+}
