@@ -14,13 +14,9 @@ internal static class AppProcess
     {
         get
         {
-            var testDir = AppContext.BaseDirectory;
-            var dir = new DirectoryInfo(testDir);
-            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Selvorn.slnx"))) dir = dir.Parent;
-            Assert.True(dir is not null, $"No Selvorn.slnx above {testDir}");
             // tests/Selvorn.Tests/bin/<configuration>/<framework>/ mirrors src/Selvorn.App/bin/<configuration>/<framework>/.
-            var outputPart = Path.GetRelativePath(Path.Combine(dir.FullName, "tests", "Selvorn.Tests"), testDir);
-            var dll = Path.Combine(dir.FullName, "src", "Selvorn.App", outputPart, "Selvorn.App.dll");
+            var outputPart = Path.GetRelativePath(RepoFolder.PathOf("tests", "Selvorn.Tests"), AppContext.BaseDirectory);
+            var dll = RepoFolder.PathOf("src", "Selvorn.App", outputPart, "Selvorn.App.dll");
             Assert.True(File.Exists(dll), $"The app is not built at {dll}");
             return dll;
         }

@@ -16,12 +16,9 @@ public class SpeechIconViewTests
     [Fact]
     public void OnTheWalkToTheWestPalmNoSpeechIconFillsThePictureOrCoversTheAvatar()
     {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Selvorn.slnx"))) dir = dir.Parent;
-        Assert.True(dir is not null, $"No Selvorn.slnx above {AppContext.BaseDirectory}");
 
         using var host = new TestHost(setUp: GameServices.Register, frameSeconds: 0.02);
-        var replay = new ReplayInput(ReplayScript.Load(Path.Combine(dir.FullName, "docs", "replays", "palm.replay"), host.World.Log), host.World.Log);
+        var replay = new ReplayInput(ReplayScript.Load(RepoFolder.PathOf("docs", "replays", "palm.replay"), host.World.Log), host.World.Log);
         host.UseInput(replay);
         GameSetup.Install(host.World);
         host.World.Settings.SetInt("IntroWatched", 1);

@@ -26,12 +26,9 @@ internal static partial class SpeechScriptFile
 
     private static Dictionary<string, List<string>> Read()
     {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Selvorn.slnx"))) dir = dir.Parent;
-        Assert.True(dir is not null, $"No Selvorn.slnx above {AppContext.BaseDirectory}");
         var sentences = new Dictionary<string, List<string>>(StringComparer.Ordinal);
         var id = "";
-        foreach (var raw in File.ReadLines(Path.Combine(dir.FullName, "tools", "VoiceGen", "speeches.txt")))
+        foreach (var raw in File.ReadLines(RepoFolder.PathOf("tools", "VoiceGen", "speeches.txt")))
         {
             var line = raw.Trim();
             // "== id" or "== id woman".

@@ -12,12 +12,9 @@ public class VisitReplayTests
     [Fact]
     public void TheVisitReplayGoesToTheMountAndBackWithoutAWarning()
     {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Selvorn.slnx"))) dir = dir.Parent;
-        Assert.True(dir is not null, $"No Selvorn.slnx above {AppContext.BaseDirectory}");
 
         using var host = new TestHost(setUp: GameServices.Register, frameSeconds: 0.02);
-        var replay = new ReplayInput(ReplayScript.Load(Path.Combine(dir.FullName, "docs", "replays", "visit.replay"), host.World.Log), host.World.Log);
+        var replay = new ReplayInput(ReplayScript.Load(RepoFolder.PathOf("docs", "replays", "visit.replay"), host.World.Log), host.World.Log);
         host.UseInput(replay);
         GameSetup.Install(host.World);
         GameSetup.Start(host.World);
