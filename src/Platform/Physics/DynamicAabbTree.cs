@@ -66,7 +66,8 @@ internal sealed class DynamicAabbTree
 
     public void DestroyProxy(int proxy)
     {
-        RemoveLeaf(proxy);
+        // Only refits on the way up: a tree built as a whole keeps its shape when leaves leave it.
+        RemoveLeaf(proxy, rebalance: false);
         Release(proxy);
         Count--;
     }
@@ -83,7 +84,7 @@ internal sealed class DynamicAabbTree
     public bool MoveProxy(int proxy, in Bounds box)
     {
         if (!NeedsMove(proxy, box)) return false;
-        RemoveLeaf(proxy);
+        RemoveLeaf(proxy, rebalance: true);
         _nodes[proxy].Box = box.Expand(Margin);
         InsertLeaf(proxy);
         return true;
@@ -338,7 +339,7 @@ internal sealed class DynamicAabbTree
         return _nodes[child].IsLeaf ? union + inheritance : union - _nodes[child].Box.SurfaceArea + inheritance;
     }
 
-    private void RemoveLeaf(int leaf)
+    private void RemoveLeaf(int leaf, bool rebalance)
     {
         if (leaf == _root)
         {
@@ -354,7 +355,8 @@ internal sealed class DynamicAabbTree
             else _nodes[grand].Child2 = sibling;
             _nodes[sibling].Parent = grand;
             Release(parent);
-            FixUpwards(grand);
+            if (rebalance) FixUpwards(grand);
+            else RefitUpwards(grand);
         }
         else
         {
@@ -370,6 +372,18 @@ internal sealed class DynamicAabbTree
         while (index != Null)
         {
             index = Balance(index);
+            var c1 = _nodes[index].Child1;
+            var c2 = _nodes[index].Child2;
+            _nodes[index].Height = 1 + Math.Max(_nodes[c1].Height, _nodes[c2].Height);
+            _nodes[index].Box = _nodes[c1].Box.Union(_nodes[c2].Box);
+            index = _nodes[index].Parent;
+        }
+    }
+
+    private void RefitUpwards(int index)
+    {
+        while (index != Null)
+        {
             var c1 = _nodes[index].Child1;
             var c2 = _nodes[index].Child2;
             _nodes[index].Height = 1 + Math.Max(_nodes[c1].Height, _nodes[c2].Height);

@@ -23,8 +23,8 @@ public sealed class PhysicsWorld : IWorldSystem
     private readonly World _world;
     // Colliders start in the still tree and move to the moving one the first time they leave their box: the
     // still tree is then built once by surface area and stays that good, instead of being reshaped by every
-    // figure that walks through it.
-    private readonly DynamicAabbTree _still = new();
+    // figure that walks through it. Its boxes need no margin, since nothing moves inside it.
+    private readonly DynamicAabbTree _still = new() { Margin = 0f };
     private readonly DynamicAabbTree _moving = new();
     private readonly List<Collider?> _slots = [];
     private readonly Stack<int> _freeSlots = new();
