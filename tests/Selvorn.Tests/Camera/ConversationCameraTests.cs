@@ -71,7 +71,7 @@ public class ConversationCameraTests
         watch.PutAvatar(at - toHer * 1.2f, MathF.Atan2(toHer.X, toHer.Z) * MathUtil.Rad2Deg + away);
         watch.RunFor(2);
         if (scheme == ControlScheme.Touch) run.Click(at + new Vector3(0f, 1.2f, 0f));
-        else Press(run, scheme == ControlScheme.Keyboard ? KeyCode.E : KeyCode.JoystickButton0);
+        else run.Host.Press(scheme == ControlScheme.Keyboard ? KeyCode.E : KeyCode.JoystickButton0);
         Assert.True(run.Host.RunUntil(() => guide.speechIsPlaying, 5));
         watch.RunFor(4);
         var avatar = run.Avatar;
@@ -82,14 +82,6 @@ public class ConversationCameraTests
         Assert.True(behind < -1.5f, $"the camera stands {behind} along the avatar's look at her");
         AssertFaceShows(run, CameraFraming.HeadOf(guide.Transform), guide);
         Assert.True(guide.speechIsPlaying);
-    }
-
-    private static void Press(GameRun run, KeyCode key)
-    {
-        run.Host.Input.SetKey(key, true);
-        run.Host.Step();
-        run.Host.Input.SetKey(key, false);
-        run.Host.Step();
     }
 
     private static float Heading(GameRun run)
