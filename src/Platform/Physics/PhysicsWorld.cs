@@ -77,9 +77,9 @@ public sealed class PhysicsWorld : IWorldSystem
     /// <summary>Brings every collider's world shape and tree entry up to date with its transform.</summary>
     public void SyncTransforms()
     {
-        // Many colliders added at once (a scene load) deserve a tree built as a whole.
-        RebuildIfMostlyNew(_still);
-        RebuildIfMostlyNew(_moving);
+        // Many colliders added at once (a scene load) deserve a tree built as a whole. The moving tree only
+        // grows one figure at a time as they set off, and is not worth a rebuild in the middle of play.
+        if (_still.InsertedSinceRebuild >= 16 && _still.InsertedSinceRebuild * 4 >= _still.Count) _still.Rebuild();
         _bodied.Clear();
         for (var i = 0; i < _slots.Count; i++)
         {
@@ -89,11 +89,6 @@ public sealed class PhysicsWorld : IWorldSystem
             if (!c.ShapeDirty && c.Transform.LocalToWorld == c.CachedMatrix) continue;
             SyncOne(c);
         }
-    }
-
-    private static void RebuildIfMostlyNew(DynamicAabbTree tree)
-    {
-        if (tree.InsertedSinceRebuild >= 16 && tree.InsertedSinceRebuild * 4 >= tree.Count) tree.Rebuild();
     }
 
     /// <summary>The nearest collider the ray meets within <paramref name="maxDistance"/> on the layers of <paramref name="layerMask"/>.</summary>
