@@ -41,7 +41,7 @@ internal sealed class DrawGatherer
     /// <summary>Figures from which they are gathered in runs on the worker crew as well as here.</summary>
     // Below this the bones the animation just wrote are still in this core's cache, and gathering here
     // alone beat sharing the work out (300 figures: about half the time).
-    internal int ParallelFrom { get; init; } = 500;
+    internal int ParallelFrom { get; set; } = 500;
 
     // Small enough to share out well, large enough that each run's groups are few beside its draws.
     private const int FiguresPerChunk = 32;

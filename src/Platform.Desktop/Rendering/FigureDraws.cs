@@ -101,13 +101,14 @@ internal sealed class FigureDraws
         var parents = new ReadOnlySpan<int>(_boneParent, 0, _boneCount);
         var world = new Span<Matrix4x4>(_boneWorld, 0, _boneCount);
         world[0] = toWorld;
+        // The local matrices first: no step waits for another, so the reads of many bones overlap.
         for (var i = 1; i < bones.Length; i++)
         {
             var bone = bones[i];
-            var parent = parents[i];
-            if (!ReferenceEquals(bone.Parent, bones[parent])) return false;
-            world[i] = bone.LocalMatrixUncached * world[parent];
+            if (!ReferenceEquals(bone.Parent, bones[parents[i]])) return false;
+            world[i] = bone.LocalMatrixUncached;
         }
+        for (var i = 1; i < bones.Length; i++) world[i] *= world[parents[i]];
         return true;
     }
 
