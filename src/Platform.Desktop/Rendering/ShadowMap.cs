@@ -37,10 +37,12 @@ internal sealed class ShadowMap : IDisposable
     private ulong _stillSignature;
     private long _frame;
 
-    public ShadowMap(int size, float halfExtent)
+    // framesBefore: frames drawn before the map was made, which set the rhythm of the moving casters' redraws.
+    public ShadowMap(int size, float halfExtent, long framesBefore = 0)
     {
         Size = size;
         _halfExtent = halfExtent;
+        _frame = framesBefore;
         _target = GpuTargets.Create(size, size, PixelFormat.UncompressedR8G8B8A8, depth: true);
         _still = GpuTargets.Create(size, size, PixelFormat.UncompressedR8G8B8A8, depth: true);
     }

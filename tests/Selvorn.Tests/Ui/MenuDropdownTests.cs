@@ -128,6 +128,41 @@ public sealed class MenuDropdownTests
         Assert.Equal(pick, dropdown.Value);
     }
 
+    // The window resized while the list is open: the list stays under its box and the click-blocker
+    // still covers the whole window, so a click anywhere beside the list closes it and does nothing else.
+    [Theory]
+    [InlineData(SystemLanguage.English, 1280, 1024)]
+    [InlineData(SystemLanguage.English, 1920, 800)]
+    [InlineData(SystemLanguage.English, 1920, 1080)]
+    [InlineData(SystemLanguage.Arabic, 1920, 800)]
+    public void AfterAResizeTheOpenListStaysUnderItsBoxAndAClickBesideItClosesIt(SystemLanguage language, int width, int height)
+    {
+        using var run = new GameRun(prepare: host =>
+        {
+            GameRun.IntroSeen(host);
+            host.World.Settings.SetInt("Language", (int)language);
+        });
+        run.Host.ClickOn(run.Widget<Button>("SettingsButton"));
+        var dropdown = run.Widget<Dropdown>(Language);
+        run.Host.ClickOn(dropdown);
+        var chosen = dropdown.Value;
+        run.Host.Window.Resize(width, height);
+        run.Host.Step(2);
+
+        var box = dropdown.RectTransform.ScreenRect;
+        var list = Item(run, 0).Transform.Parent!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.Equal(box.X, list.X, 1);
+        Assert.Equal(box.Width, list.Width, 1);
+        Assert.Equal(box.YMax, list.Y, 1);
+        var blocker = run.Host.World.FindObjectsOfType<PointerClickTrigger>().Single(t => t.Name == "Blocker").GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(blocker.X <= 0f && blocker.Y <= 0f && blocker.XMax >= width && blocker.YMax >= height, $"the blocker covers {blocker} of {width}x{height}");
+
+        run.Host.Click(width - 4f, height - 4f);
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal(chosen, dropdown.Value);
+        Assert.True(run.Ui.settingsMenu!.ActiveSelf);
+    }
+
     private static void Click(GameRun run, Component widget, bool quick)
     {
         if (!quick)
