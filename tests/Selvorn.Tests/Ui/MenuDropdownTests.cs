@@ -5,6 +5,7 @@ using Platform.Testing;
 using Platform.Widgets;
 using Selvorn.Dialogue;
 using Selvorn.Localisation;
+using Selvorn.Navigation;
 using Selvorn.Tests.Flow;
 
 namespace Selvorn.Tests.Ui;
@@ -161,6 +162,44 @@ public sealed class MenuDropdownTests
         Assert.False(dropdown.IsExpanded);
         Assert.Equal(chosen, dropdown.Value);
         Assert.True(run.Ui.settingsMenu!.ActiveSelf);
+    }
+
+    // The menu is built hidden, so its list first wakes when the menu opens: on that frame's picture it
+    // must already read the language in force, not the first option.
+    [Theory]
+    [InlineData(SystemLanguage.Arabic, ControlScheme.Touch)]
+    [InlineData(SystemLanguage.German, ControlScheme.Touch)]
+    [InlineData(SystemLanguage.Urdu, ControlScheme.Gamepad)]
+    public void TheMenusLanguageListShowsTheStoredLanguageOnTheFirstFrameTheMenuIsDrawn(SystemLanguage stored, ControlScheme controls)
+    {
+        using var run = new GameRun(controls: controls, prepare: host =>
+        {
+            GameRun.IntroSeen(host);
+            host.World.Settings.SetInt("Language", (int)stored);
+        });
+        var dropdown = run.Widget<Dropdown>(Language);
+        var index = GameLanguages.All.ToList().FindIndex(l => l.Language == stored);
+        var input = run.Host.Input;
+        if (controls == ControlScheme.Gamepad) input.SetKey(KeyCode.JoystickButton7, true);
+        else
+        {
+            input.MousePosition = run.Host.PointOf(run.Widget<Button>("SettingsButton"));
+            input.SetMouseButton(0, true);
+        }
+        for (var frame = 0; frame < 3 && !run.Ui.settingsMenu!.ActiveSelf; frame++)
+        {
+            run.Host.Step();
+            input.SetKey(KeyCode.JoystickButton7, false);
+            input.SetMouseButton(0, false);
+        }
+        Assert.True(run.Ui.settingsMenu!.ActiveSelf);
+
+        Assert.Equal(index, dropdown.Value);
+        var draws = new WidgetDrawList();
+        draws.Build(run.Host.World);
+        var texts = draws.Draws.Select(d => d.Text).ToList();
+        Assert.Contains(dropdown.Options[index], texts);
+        Assert.DoesNotContain(dropdown.Options[0], texts);
     }
 
     private static void Click(GameRun run, Component widget, bool quick)
