@@ -34,20 +34,37 @@ internal sealed class SceneRenderer : IDisposable
     {
         _meshes = new MeshCache(log);
         _textures = new TextureCache(files, log, TextureWrap.Repeat);
-        _single = LitShader.Load(instanced: false, gles2, log, quality.ShadowTaps);
-        _instanced = LitShader.Load(instanced: true, gles2, log, quality.ShadowTaps);
         _drawDepth = group => DrawGroup(group, _depthSingle, _depthInstanced, shade: false);
+        var compare = false;
         // The small dialect's medium precision is too coarse for depth comparisons: no cast shadows there.
-        if (gles2 || quality.ShadowMapSize <= 0) return;
-        _depthSingle = LitShader.Load(instanced: false, gles2, log, depthOnly: true);
-        _depthInstanced = LitShader.Load(instanced: true, gles2, log, depthOnly: true);
-        var shadow = new ShadowMap(quality.ShadowMapSize, ShadowReach);
-        if (shadow.Ready && _depthSingle is not null) _shadow = shadow;
-        else
+        if (!gles2 && quality.ShadowMapSize > 0)
         {
-            shadow.Dispose();
-            log.Warning($"No {quality.ShadowMapSize}x{quality.ShadowMapSize} shadow map could be made; the sun casts no shadows");
+            _depthSingle = LitShader.Load(instanced: false, gles2, log, depthOnly: true);
+            _depthInstanced = LitShader.Load(instanced: true, gles2, log, depthOnly: true);
+            var shadow = MakeShadowMap(quality, log);
+            compare = shadow.IsSplit;
+            if (shadow.Ready && _depthSingle is not null) _shadow = shadow;
+            else
+            {
+                shadow.Dispose();
+                log.Warning($"No {quality.ShadowMapSize}x{quality.ShadowMapSize} shadow map could be made; the sun casts no shadows");
+            }
         }
+        _single = LitShader.Load(instanced: false, gles2, log, quality.ShadowTaps, shadowCompare: compare);
+        _instanced = LitShader.Load(instanced: true, gles2, log, quality.ShadowTaps, shadowCompare: compare);
+    }
+
+    // Four taps are two fetches through the card's depth comparison, one from each half of a split map;
+    // without it (or without room for the second half) one map and four fetches of its own.
+    private static ShadowMap MakeShadowMap(QualityProfile quality, Log log)
+    {
+        var size = quality.ShadowMapSize;
+        if (quality.ShadowTaps != 4) return new ShadowMap(size, ShadowReach);
+        var split = new ShadowMap(size, ShadowReach, split: true);
+        if (split.Ready && DepthCompare.TryEnable(split.Depth.Id) && DepthCompare.TryEnable(split.SecondDepth.Id)) return split;
+        if (split.Ready) log.Info("The driver's depth comparison could not be reached: shadow edges take four samples a pixel");
+        split.Dispose();
+        return new ShadowMap(size, ShadowReach);
     }
 
     internal DrawBatcher Batcher => _preparation.Camera;
@@ -84,10 +101,16 @@ internal sealed class SceneRenderer : IDisposable
         Texture2D? depth = _shadow is not null ? _shadow.Depth : null;
         var light = _shadow?.LightMatrix ?? Matrix4x4.Identity;
         var texel = _shadow is not null ? 1f / _shadow.Size : 0f;
-        _single?.SetShadow(depth, light, texel, ShadowMap.Bias);
-        _instanced?.SetShadow(depth, light, texel, ShadowMap.Bias);
+        var second = _shadow?.SecondDepth ?? default;
+        _single?.SetShadow(depth, second, light, texel, ShadowMap.Bias);
+        _instanced?.SetShadow(depth, second, light, texel, ShadowMap.Bias);
 
+        // Opaque surfaces cover what is behind them: blending would only read the picture back for nothing.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         foreach (var group in _preparation.Camera.Opaque) DrawGroup(group, _single, _instanced, shade: true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         if (_preparation.Camera.Transparent.Count > 0)
         {
             // See-through sheets (the gate's glow) show from both sides, as glass does.
