@@ -55,7 +55,6 @@ internal static class Spread
         Print($"path, hub mesh ({hubNav.Mesh!.TriangleCount} triangles), random pairs", Each(RealQueries.PathPairs(hubNav.Mesh, 4000, 1), p => hubNav.CalculatePath(p.From, p.To, path)), micro: true);
         var physics = hub.World.Physics();
         var rays = RealQueries.TapRays(hub, 4000, 2);
-        // The game keeps the mask in a field; the property builds it anew each call.
         var taps = HubLayers.TapTargets;
         Print($"tap ray, hub, {rays.Length} rays that reach something", Each(rays, r => physics.Raycast(r, out _, RealQueries.TapReach, taps, QueryTriggerInteraction.Ignore)), micro: true);
         using var mount = MountBench.Start();

@@ -33,6 +33,6 @@ internal static class DesktopHost
         return window;
     }
 
-    /// <summary>The sound card (or the silent virtual device when there is none).</summary>
-    public static IAudioDevice OpenSound(Log log, bool wantSound) => DesktopAudio.Open(log, wantSound);
+    /// <summary>The sound card (or the silent virtual device when there is none), opened while the first frames are drawn.</summary>
+    public static IAudioDevice OpenSound(Log log, bool wantSound) => DesktopAudio.OpenWhileDrawing(log, wantSound);
 }

@@ -206,7 +206,7 @@ internal static class Launcher
 
     private static string[] RecordingNotes(AppOptions options, IHostWindow window) =>
     [
-        $"recorded on a {window.Width}x{window.Height} screen, one line per change, @N is frame N.",
+        ReplayScript.ScreenNote(window.Width, window.Height) + ", one line per change, @N is frame N.",
         options.FixedDt is { } dt
             ? $"Play it back with: --headless --fixed-dt {dt.ToString(System.Globalization.CultureInfo.InvariantCulture)} --replay FILE"
             : "Recorded without --fixed-dt: the frames replay in order, but their times were the real clock's.",

@@ -26,27 +26,55 @@ public static class DesktopAudio
     public static IAudioDevice Open(Log log, bool wantSound = true)
     {
         ArgumentNullException.ThrowIfNull(log);
-        if (!wantSound)
-        {
-            log.Info("Sound is off: audio runs on the virtual device.");
-            return new VirtualAudioDevice();
-        }
+        if (!wantSound) return SoundOff(log);
         var delay = SoundServerBuffer.Request(log);
+        return Outcome(log, OpenCard(), delay);
+    }
+
+    /// <summary>
+    /// As <see cref="Open"/>, but the sound card is opened on another thread while the game goes on
+    /// drawing; what needs the device before it is open waits for it. Call it once the window is open.
+    /// </summary>
+    public static IAudioDevice OpenWhileDrawing(Log log, bool wantSound = true)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        if (!wantSound) return SoundOff(log);
+        var delay = SoundServerBuffer.Request(log);
+        return new OpeningAudioDevice(OpenCard, failure => Outcome(log, failure, delay));
+    }
+
+    // The sound library's output opened: null when it is, else the log line that says why not. It writes
+    // no log itself, so it may run on another thread.
+    private static string? OpenCard()
+    {
         try
         {
             Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady())
-            {
-                log.Info("No sound device could be opened: audio runs on the virtual device (same timing, no sound).");
-                return new VirtualAudioDevice();
-            }
+                return "No sound device could be opened: audio runs on the virtual device (same timing, no sound).";
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            log.Info($"The sound library could not be loaded ({ex.Message}): audio runs on the virtual device (same timing, no sound).");
+            return $"The sound library could not be loaded ({ex.Message}): audio runs on the virtual device (same timing, no sound).";
+        }
+        return null;
+    }
+
+    // The device for what the opening told, with its one log line.
+    private static IAudioDevice Outcome(Log log, string? failure, double delay)
+    {
+        if (failure is not null)
+        {
+            log.Info(failure);
             return new VirtualAudioDevice();
         }
         log.Info("Sound device opened.");
         return new RaylibAudioDevice(log, delay);
+    }
+
+    private static VirtualAudioDevice SoundOff(Log log)
+    {
+        log.Info("Sound is off: audio runs on the virtual device.");
+        return new VirtualAudioDevice();
     }
 }

@@ -24,7 +24,7 @@ public sealed class DesktopInput : IInputSource, IDisposable
     private readonly RawPointerTally _raw = new();
     private readonly QuickClickMerge _merge = new();
     private XInputRawButtons? _rawButtons;
-    private bool _rawButtonsAsked;
+    private int _polls;
     private bool _disposed;
     private int _gamepadMask = -1;
     private string[] _gamepadNames = [];
@@ -40,12 +40,10 @@ public sealed class DesktopInput : IInputSource, IDisposable
     public void Poll(InputSnapshot snapshot, int screenWidth, int screenHeight)
     {
         ArgumentNullException.ThrowIfNull(snapshot);
-        // Asked for at the first poll: a run that plays a replay never polls the window and never opens it.
-        if (!_rawButtonsAsked && !_disposed)
-        {
-            _rawButtonsAsked = true;
-            _rawButtons = XInputRawButtons.TryOpen(_log);
-        }
+        // Asked for at the second poll: a run that plays a replay never polls the window and never opens
+        // it, and the first frame is shown without waiting for the display server's answers (a press
+        // and release within the first frame is all that could be missed).
+        if (_polls < 2 && ++_polls == 2 && !_disposed) _rawButtons = XInputRawButtons.TryOpen(_log);
         _raw.Clear();
         _rawButtons?.Drain(_raw);
         var overWindow = Raylib.IsCursorOnScreen();

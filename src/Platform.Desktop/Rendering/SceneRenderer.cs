@@ -23,48 +23,26 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MeshCache _meshes;
     private readonly TextureCache _textures;
     private readonly RenderPreparation _preparation = new();
-    private readonly LitShader? _single;
-    private readonly LitShader? _instanced;
-    private readonly LitShader? _depthSingle;
-    private readonly LitShader? _depthInstanced;
-    private readonly ShadowMap? _shadow;
+    private readonly Log _log;
+    private readonly bool _gles2;
+    private readonly QualityProfile _quality;
     private readonly Action<DrawGroup> _drawDepth;
+    private LitShader? _single;
+    private LitShader? _instanced;
+    private LitShader? _depthSingle;
+    private LitShader? _depthInstanced;
+    private ShadowMap? _shadow;
+    private bool _made;
+    private long _framesBeforeMade;
 
     public SceneRenderer(ContentFiles files, Log log, bool gles2, QualityProfile quality)
     {
+        _log = log;
+        _gles2 = gles2;
+        _quality = quality;
         _meshes = new MeshCache(log);
         _textures = new TextureCache(files, log, TextureWrap.Repeat);
         _drawDepth = group => DrawGroup(group, _depthSingle, _depthInstanced, shade: false);
-        var compare = false;
-        // The small dialect's medium precision is too coarse for depth comparisons: no cast shadows there.
-        if (!gles2 && quality.ShadowMapSize > 0)
-        {
-            _depthSingle = LitShader.Load(instanced: false, gles2, log, depthOnly: true);
-            _depthInstanced = LitShader.Load(instanced: true, gles2, log, depthOnly: true);
-            var shadow = MakeShadowMap(quality, log);
-            compare = shadow.IsSplit;
-            if (shadow.Ready && _depthSingle is not null) _shadow = shadow;
-            else
-            {
-                shadow.Dispose();
-                log.Warning($"No {quality.ShadowMapSize}x{quality.ShadowMapSize} shadow map could be made; the sun casts no shadows");
-            }
-        }
-        _single = LitShader.Load(instanced: false, gles2, log, quality.ShadowTaps, shadowCompare: compare);
-        _instanced = LitShader.Load(instanced: true, gles2, log, quality.ShadowTaps, shadowCompare: compare);
-    }
-
-    // Four taps are two fetches through the card's depth comparison, one from each half of a split map;
-    // without it (or without room for the second half) one map and four fetches of its own.
-    private static ShadowMap MakeShadowMap(QualityProfile quality, Log log)
-    {
-        var size = quality.ShadowMapSize;
-        if (quality.ShadowTaps != 4) return new ShadowMap(size, ShadowReach);
-        var split = new ShadowMap(size, ShadowReach, split: true);
-        if (split.Ready && DepthCompare.TryEnable(split.Depth.Id) && DepthCompare.TryEnable(split.SecondDepth.Id)) return split;
-        if (split.Ready) log.Info("The driver's depth comparison could not be reached: shadow edges take four samples a pixel");
-        split.Dispose();
-        return new ShadowMap(size, ShadowReach);
     }
 
     internal DrawBatcher Batcher => _preparation.Camera;
@@ -78,6 +56,17 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Sorts the frame's draws and draws the shadow map; call before the target of the picture is bound.</summary>
     public void Prepare(World world, Camera camera, int width, int height)
     {
+        if (!_made)
+        {
+            // A world of sky and interface alone (the splash) needs no 3D shader and no shadow map:
+            // they are made when the first mesh appears, which keeps them off the first frame.
+            if (!HoldsMeshes(world.Rendering))
+            {
+                _framesBeforeMade++;
+                return;
+            }
+            Make();
+        }
         _shadow?.Place(world.Rendering.Settings, camera);
         var (view, projection) = CameraMatrices(camera, width, height);
         _preparation.Prepare(world.Rendering, view * projection, _shadow?.LightViewProjection);
@@ -89,6 +78,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Draw(World world, Camera camera, int width, int height)
     {
+        if (!_made) return;
         var (view, projection) = CameraMatrices(camera, width, height);
         // BeginMode3D saves the 2D projection and turns depth on; the matrices are then replaced by the engine camera's.
         Raylib.BeginMode3D(PlaceholderCamera);
@@ -134,6 +124,45 @@ internal sealed class SceneRenderer : IDisposable
         _depthSingle?.Dispose();
         _depthInstanced?.Dispose();
         _shadow?.Dispose();
+    }
+
+    private static bool HoldsMeshes(RenderRegistry rendering) =>
+        rendering.MeshRenderers.Count > 0 || rendering.SkinnedMeshRenderers.Count > 0 || rendering.Figures.Count > 0;
+
+    private void Make()
+    {
+        _made = true;
+        var compare = false;
+        // The small dialect's medium precision is too coarse for depth comparisons: no cast shadows there.
+        if (!_gles2 && _quality.ShadowMapSize > 0)
+        {
+            _depthSingle = LitShader.Load(instanced: false, _gles2, _log, depthOnly: true);
+            _depthInstanced = LitShader.Load(instanced: true, _gles2, _log, depthOnly: true);
+            var shadow = MakeShadowMap();
+            compare = shadow.IsSplit;
+            if (shadow.Ready && _depthSingle is not null) _shadow = shadow;
+            else
+            {
+                shadow.Dispose();
+                _log.Warning($"No {_quality.ShadowMapSize}x{_quality.ShadowMapSize} shadow map could be made; the sun casts no shadows");
+            }
+        }
+        _single = LitShader.Load(instanced: false, _gles2, _log, _quality.ShadowTaps, shadowCompare: compare);
+        _instanced = LitShader.Load(instanced: true, _gles2, _log, _quality.ShadowTaps, shadowCompare: compare);
+    }
+
+    // Four taps are two fetches through the card's depth comparison, one from each half of a split map;
+    // without it (or without room for the second half) one map and four fetches of its own. The map
+    // counts the frames it was not yet there for, so its every-other-frame rhythm stays the same.
+    private ShadowMap MakeShadowMap()
+    {
+        var size = _quality.ShadowMapSize;
+        if (_quality.ShadowTaps != 4) return new ShadowMap(size, ShadowReach, _framesBeforeMade);
+        var split = new ShadowMap(size, ShadowReach, _framesBeforeMade, split: true);
+        if (split.Ready && DepthCompare.TryEnable(split.Depth.Id) && DepthCompare.TryEnable(split.SecondDepth.Id)) return split;
+        if (split.Ready) _log.Info("The driver's depth comparison could not be reached: shadow edges take four samples a pixel");
+        split.Dispose();
+        return new ShadowMap(size, ShadowReach, _framesBeforeMade);
     }
 
     internal static (Matrix4x4 View, Matrix4x4 Projection) CameraMatrices(Camera camera, int width, int height) =>

@@ -41,11 +41,16 @@ internal sealed class ShadowMap : IDisposable
     private ulong _stillSignature;
     private long _frame;
 
-    /// <summary>A map of <paramref name="size"/> texels a side over a square of twice <paramref name="halfExtent"/>; <paramref name="split"/>, with a second half (<see cref="SecondDepth"/>).</summary>
-    public ShadowMap(int size, float halfExtent, bool split = false)
+    /// <summary>
+    /// A map of <paramref name="size"/> texels a side over a square of twice <paramref name="halfExtent"/>;
+    /// <paramref name="framesBefore"/>: frames drawn before the map was made, which set the rhythm of the
+    /// moving casters' redraws; <paramref name="split"/>, with a second half (<see cref="SecondDepth"/>).
+    /// </summary>
+    public ShadowMap(int size, float halfExtent, long framesBefore = 0, bool split = false)
     {
         Size = size;
         _halfExtent = halfExtent;
+        _frame = framesBefore;
         _target = GpuTargets.Create(size, size, PixelFormat.UncompressedR8G8B8A8, depth: true);
         _still = GpuTargets.Create(size, size, PixelFormat.UncompressedR8G8B8A8, depth: true);
         if (!split) return;

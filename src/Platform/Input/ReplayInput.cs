@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Platform.Logging;
 using Platform.Storage;
@@ -45,6 +46,8 @@ public sealed class ReplayInput : IInputSource
     private int _nextByTime;
     private int _waitingCount;
     private bool _quit;
+    private readonly Log _log;
+    private (int Width, int Height)? _recordedScreen;
 
     /// <summary>Plays <paramref name="script"/>; each frame's number and real time say which events are due.</summary>
     public ReplayInput(ReplayScript script, Log log)
@@ -57,6 +60,8 @@ public sealed class ReplayInput : IInputSource
         _byTime = _events.ByTime;
         _source = script.Source;
         _playFaults = new BadLineReporter(log, script.Source);
+        _log = log;
+        _recordedScreen = script.RecordedScreen;
     }
 
     /// <summary>True when every event has been played and nothing is left to release.</summary>
@@ -77,6 +82,7 @@ public sealed class ReplayInput : IInputSource
         ArgumentNullException.ThrowIfNull(snapshot);
         var frame = snapshot.FrameCount;
         var now = snapshot.RealTime;
+        TellOfAnotherScreen(screenWidth, screenHeight);
         BeginFrame();
         ReleaseDue(frame);
         AdvanceDrags(frame, now);
@@ -84,6 +90,16 @@ public sealed class ReplayInput : IInputSource
         SummariseFaultsAtTheEnd();
         Write(snapshot);
         if (_quit) snapshot.QuitRequested = true;
+    }
+
+    // Said once, at the first frame: a recording's positions are pixels of the window it was made in.
+    private void TellOfAnotherScreen(int width, int height)
+    {
+        if (_recordedScreen is not { } recorded) return;
+        _recordedScreen = null;
+        if (recorded.Width == width && recorded.Height == height) return;
+        _log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Replay {_source} was {ReplayScript.ScreenNote(recorded.Width, recorded.Height)} and plays on a {width}x{height} one; its positions are window pixels, so clicks and taps may land elsewhere."));
     }
 
     // Once no line is left to play (or the script quits), the faults past the first few are counted in one line.

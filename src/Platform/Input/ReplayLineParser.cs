@@ -29,10 +29,14 @@ internal sealed class ReplayLineParser
 
     public ReplayEventStore Store { get; } = new();
 
+    /// <summary>The screen a recording was made on, as its first line tells; null for a script that does not say.</summary>
+    public (int Width, int Height)? RecordedScreen { get; private set; }
+
     /// <summary>Takes line <paramref name="lineNo"/> (1 is the first), without its line break.</summary>
     public void Line(ReadOnlySpan<byte> raw, int lineNo)
     {
         var hash = raw.IndexOf((byte)'#');
+        if (lineNo == 1 && hash >= 0) RecordedScreen = ReplayScript.ScreenOf(Encoding.UTF8.GetString(raw[(hash + 1)..]));
         var line = hash >= 0 ? raw[..hash] : raw;
         _words.Split(line);
         if (_words.Count == 0) return;

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Text;
+using System.Text.RegularExpressions;
 using Platform.Logging;
 using Platform.Storage;
 
@@ -21,13 +23,36 @@ public sealed class ReplayScript
     /// <summary>Gamepad buttons a script can use: 0 to this value minus one.</summary>
     public const int MaxGamepadButtons = KeyCode.JoystickButton15 - KeyCode.JoystickButton0 + 1;
 
+    private static readonly Regex ScreenNotePattern = new(@"\brecorded on a (\d{1,5})x(\d{1,5}) screen\b", RegexOptions.CultureInvariant);
+
     private readonly Lazy<ReplayEvent[]> _events;
 
-    private ReplayScript(string source, ReplayEventStore store)
+    private ReplayScript(string source, ReplayEventStore store, (int Width, int Height)? recordedScreen = null)
     {
         Source = source;
         Store = store;
+        RecordedScreen = recordedScreen;
         _events = new Lazy<ReplayEvent[]>(Unpack);
+    }
+
+    /// <summary>
+    /// The window size a recording was made at, from its first line ("# NAME input, recorded on a 1280x720
+    /// screen, ..."); null when the script does not say. Its positions are pixels of that window.
+    /// </summary>
+    public (int Width, int Height)? RecordedScreen { get; }
+
+    /// <summary>The note a recording's first line carries about its window.</summary>
+    public static string ScreenNote(int width, int height) => string.Create(CultureInfo.InvariantCulture, $"recorded on a {width}x{height} screen");
+
+    /// <summary>The window size named in a comment by <see cref="ScreenNote"/>, if any.</summary>
+    public static (int Width, int Height)? ScreenOf(string comment)
+    {
+        ArgumentNullException.ThrowIfNull(comment);
+        var match = ScreenNotePattern.Match(comment);
+        if (!match.Success) return null;
+        var width = int.Parse(match.Groups[1].ValueSpan, CultureInfo.InvariantCulture);
+        var height = int.Parse(match.Groups[2].ValueSpan, CultureInfo.InvariantCulture);
+        return width > 0 && height > 0 ? (width, height) : null;
     }
 
     /// <summary>The file (or name) the script came from, as used in log lines.</summary>
@@ -67,7 +92,7 @@ public sealed class ReplayScript
             return new ReplayScript(path, new ReplayEventStore());
         }
         parser.Finish();
-        return new ReplayScript(path, parser.Store);
+        return new ReplayScript(path, parser.Store, parser.RecordedScreen);
     }
 
     /// <summary>Parses script text; <paramref name="source"/> names it in log lines.</summary>
@@ -80,7 +105,7 @@ public sealed class ReplayScript
         using (var stream = new MemoryStream(Encoding.UTF8.GetBytes(text), writable: false))
             ReplayLineReader.Read(stream, parser, long.MaxValue);
         parser.Finish();
-        return new ReplayScript(source, parser.Store);
+        return new ReplayScript(source, parser.Store, parser.RecordedScreen);
     }
 
     private ReplayEvent[] Unpack()

@@ -54,7 +54,11 @@ public sealed class InputMapper
     {
         var resources = _world.Resources;
         var path = resources.Resolve(MappingResource);
-        if (path is null) return DefaultMapping.Table;
+        if (path is null)
+        {
+            _world.Log.Info($"Input mapping {Path.Combine(resources.Root, MappingResource + ".txt")} was not found; the default mapping is used.");
+            return DefaultMapping.Table;
+        }
         var text = resources.LoadText(MappingResource);
         return text is null ? DefaultMapping.Table : MappingFile.Parse(text, path, _world.Log);
     }

@@ -91,6 +91,14 @@ public sealed class NavMeshData
 
     internal int Island(int triangle) => _islands[triangle];
 
+    /// <summary>The edge of <paramref name="from"/> shared with <paramref name="to"/>; 0 when they share none.</summary>
+    internal int EdgeTo(int from, int to)
+    {
+        for (var e = 0; e < 3; e++)
+            if (_neighbours[from * 3 + e] == to) return e;
+        return 0;
+    }
+
     internal Vector3 VertexAt(int index) => _vertices[index];
 
     internal int CornerIndex(int triangle, int corner) => _triangles[triangle * 3 + corner];

@@ -60,11 +60,8 @@ public readonly struct Bounds
     public Vector3 ClosestPoint(Vector3 point) => Vector3.Clamp(point, Min, Max);
 
     /// <summary>Distance along the ray to where it enters the box (0 when it starts inside), or false.</summary>
-    public bool IntersectRay(Ray ray, out float distance)
-    {
-        var inv = Geometry.SafeInverse(ray.Direction);
-        return IntersectRay(ray.Origin, inv, float.PositiveInfinity, out distance);
-    }
+    public bool IntersectRay(Ray ray, out float distance) =>
+        new RaySlab(ray.Origin, ray.Direction).Hits(this, float.PositiveInfinity, out distance);
 
     internal float SurfaceArea
     {
@@ -73,22 +70,6 @@ public readonly struct Bounds
             var d = Max - Min;
             return 2f * (d.X * d.Y + d.Y * d.Z + d.Z * d.X);
         }
-    }
-
-    /// <summary>Slab test with a precomputed inverse direction; the entry is clamped to 0.</summary>
-    internal bool IntersectRay(Vector3 origin, Vector3 invDirection, float maxDistance, out float entry)
-    {
-        var t1 = (Min - origin) * invDirection;
-        var t2 = (Max - origin) * invDirection;
-        var tmin = Vector3.Min(t1, t2);
-        var tmax = Vector3.Max(t1, t2);
-        // Plain comparisons: the inverse direction never makes NaN, so no NaN-aware min and max are needed.
-        var a = tmin.X > tmin.Y ? tmin.X : tmin.Y;
-        var b = tmin.Z > 0f ? tmin.Z : 0f;
-        entry = a > b ? a : b;
-        var c = tmax.X < tmax.Y ? tmax.X : tmax.Y;
-        var d = tmax.Z < maxDistance ? tmax.Z : maxDistance;
-        return entry <= (c < d ? c : d);
     }
 
     public override string ToString() => $"Bounds(min {Min}, max {Max})";

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Platform.Physics;
 
@@ -65,33 +66,37 @@ internal sealed class DynamicAabbTree
 
     public void DestroyProxy(int proxy)
     {
-        RemoveLeaf(proxy);
+        // Only refits on the way up: a tree built as a whole keeps its shape when leaves leave it.
+        RemoveLeaf(proxy, rebalance: false);
         Release(proxy);
         Count--;
+    }
+
+    /// <summary>Whether a leaf's box no longer fits <paramref name="box"/>, so that it has to move in the tree.</summary>
+    public bool NeedsMove(int proxy, in Bounds box)
+    {
+        var fat = _nodes[proxy].Box;
+        // Shrinking a lot (a far move back) still deserves a tighter box.
+        return !fat.Contains(box) || fat.SurfaceArea > box.Expand(Margin * 4f).SurfaceArea;
     }
 
     /// <summary>Refits a leaf; returns true when it had to move in the tree.</summary>
     public bool MoveProxy(int proxy, in Bounds box)
     {
-        if (_nodes[proxy].Box.Contains(box))
-        {
-            // Shrinking a lot (a far move back) still deserves a tighter box.
-            var fat = _nodes[proxy].Box;
-            if (fat.SurfaceArea <= box.Expand(Margin * 4f).SurfaceArea) return false;
-        }
-        RemoveLeaf(proxy);
+        if (!NeedsMove(proxy, box)) return false;
+        RemoveLeaf(proxy, rebalance: true);
         _nodes[proxy].Box = box.Expand(Margin);
         InsertLeaf(proxy);
         return true;
     }
 
-    public void RayCast<T>(Vector3 origin, Vector3 direction, float maxDistance, ref T visitor) where T : struct, ITreeRayVisitor
+    /// <summary>Walks the leaves the ray reaches, nearest box first; returns the distance the visitor clipped the ray to (negative when it stopped).</summary>
+    public float RayCast<T>(Vector3 origin, Vector3 direction, float maxDistance, ref T visitor) where T : struct, ITreeRayVisitor
     {
-        if (_root == Null) return;
-        var inv = Geometry.SafeInverse(direction);
-        var oi = origin * inv;
+        if (_root == Null) return maxDistance;
+        var slab = new RaySlab(origin, direction);
         var nodes = _nodes;
-        if (!Slab(nodes[_root].Box, inv, oi, maxDistance, out var rootEntry)) return;
+        if (!slab.Hits(nodes[_root].Min, nodes[_root].Max, maxDistance, out var rootEntry)) return maxDistance;
         // Each level pops one node and pushes at most two, so the height bounds the stack.
         EnsureStack(nodes[_root].Height + 2);
         var stack = _stack;
@@ -108,14 +113,14 @@ internal sealed class DynamicAabbTree
             if (n.Child1 == Null)
             {
                 var next = visitor.Visit(n.Item, maxDistance);
-                if (next < 0f) return;
+                if (next < 0f) return next;
                 maxDistance = next;
                 continue;
             }
             var c1 = n.Child1;
             var c2 = n.Child2;
-            var h1 = Slab(nodes[c1].Box, inv, oi, maxDistance, out var e1);
-            var h2 = Slab(nodes[c2].Box, inv, oi, maxDistance, out var e2);
+            var h1 = slab.Hits(nodes[c1].Min, nodes[c1].Max, maxDistance, out var e1);
+            var h2 = slab.Hits(nodes[c2].Min, nodes[c2].Max, maxDistance, out var e2);
             // Nearer child last so it is visited first and clips the ray sooner.
             if (h1 && h2 && e1 <= e2)
             {
@@ -128,6 +133,7 @@ internal sealed class DynamicAabbTree
                 if (h2) Push(stack, entries, ref top, c2, e2);
             }
         }
+        return maxDistance;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -135,22 +141,6 @@ internal sealed class DynamicAabbTree
     {
         stack[top] = node;
         entries[top++] = entry;
-    }
-
-    // The slab test with origin times inverse taken once per ray, so each plane is one multiply-subtract.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Slab(in Bounds box, Vector3 inv, Vector3 oi, float maxDistance, out float entry)
-    {
-        var t1 = box.Min * inv - oi;
-        var t2 = box.Max * inv - oi;
-        var tmin = Vector3.Min(t1, t2);
-        var tmax = Vector3.Max(t1, t2);
-        var a = tmin.X > tmin.Y ? tmin.X : tmin.Y;
-        var b = tmin.Z > 0f ? tmin.Z : 0f;
-        entry = a > b ? a : b;
-        var c = tmax.X < tmax.Y ? tmax.X : tmax.Y;
-        var d = tmax.Z < maxDistance ? tmax.Z : maxDistance;
-        return entry <= (c < d ? c : d);
     }
 
     public void Query<T>(in Bounds box, ref T visitor) where T : struct, ITreeOverlapVisitor
@@ -349,7 +339,7 @@ internal sealed class DynamicAabbTree
         return _nodes[child].IsLeaf ? union + inheritance : union - _nodes[child].Box.SurfaceArea + inheritance;
     }
 
-    private void RemoveLeaf(int leaf)
+    private void RemoveLeaf(int leaf, bool rebalance)
     {
         if (leaf == _root)
         {
@@ -365,7 +355,8 @@ internal sealed class DynamicAabbTree
             else _nodes[grand].Child2 = sibling;
             _nodes[sibling].Parent = grand;
             Release(parent);
-            FixUpwards(grand);
+            if (rebalance) FixUpwards(grand);
+            else RefitUpwards(grand);
         }
         else
         {
@@ -381,6 +372,18 @@ internal sealed class DynamicAabbTree
         while (index != Null)
         {
             index = Balance(index);
+            var c1 = _nodes[index].Child1;
+            var c2 = _nodes[index].Child2;
+            _nodes[index].Height = 1 + Math.Max(_nodes[c1].Height, _nodes[c2].Height);
+            _nodes[index].Box = _nodes[c1].Box.Union(_nodes[c2].Box);
+            index = _nodes[index].Parent;
+        }
+    }
+
+    private void RefitUpwards(int index)
+    {
+        while (index != Null)
+        {
             var c1 = _nodes[index].Child1;
             var c2 = _nodes[index].Child2;
             _nodes[index].Height = 1 + Math.Max(_nodes[c1].Height, _nodes[c2].Height);
@@ -444,12 +447,24 @@ internal sealed class DynamicAabbTree
 
     private struct Node
     {
-        public Bounds Box;
+        // Corners as four-wide registers (fourth lane 0) so the ray's slab test loads them whole.
+        public Vector128<float> Min;
+        public Vector128<float> Max;
         public int Parent;
         public int Child1;
         public int Child2;
         public int Height;
         public int Item;
+
+        public Bounds Box
+        {
+            readonly get => Bounds.FromMinMax(Min.AsVector3(), Max.AsVector3());
+            set
+            {
+                Min = value.Min.AsVector128();
+                Max = value.Max.AsVector128();
+            }
+        }
 
         public readonly bool IsLeaf => Child1 == Null;
     }

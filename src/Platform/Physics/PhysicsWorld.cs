@@ -21,7 +21,11 @@ public sealed class PhysicsWorld : IWorldSystem
     public const int DefaultRaycastLayers = ~(1 << 2);
 
     private readonly World _world;
-    private readonly DynamicAabbTree _tree = new();
+    // Colliders start in the still tree and move to the moving one the first time they leave their box: the
+    // still tree is then built once by surface area and stays that good, instead of being reshaped by every
+    // figure that walks through it. Its boxes need no margin, since nothing moves inside it.
+    private readonly DynamicAabbTree _still = new() { Margin = 0f };
+    private readonly DynamicAabbTree _moving = new();
     private readonly List<Collider?> _slots = [];
     private readonly Stack<int> _freeSlots = new();
     private readonly List<Collider> _triggers = [];
@@ -73,8 +77,9 @@ public sealed class PhysicsWorld : IWorldSystem
     /// <summary>Brings every collider's world shape and tree entry up to date with its transform.</summary>
     public void SyncTransforms()
     {
-        // Many colliders added at once (a scene load) deserve a tree built as a whole.
-        if (_tree.InsertedSinceRebuild >= 16 && _tree.InsertedSinceRebuild * 4 >= _tree.Count) _tree.Rebuild();
+        // Many colliders added at once (a scene load) deserve a tree built as a whole. The moving tree only
+        // grows one figure at a time as they set off, and is not worth a rebuild in the middle of play.
+        if (_still.InsertedSinceRebuild >= 16 && _still.InsertedSinceRebuild * 4 >= _still.Count) _still.Rebuild();
         _bodied.Clear();
         for (var i = 0; i < _slots.Count; i++)
         {
@@ -93,7 +98,7 @@ public sealed class PhysicsWorld : IWorldSystem
         hit = default;
         if (!(maxDistance > 0f)) return false;
         var v = new ClosestRayVisitor(this, ray.Origin, ray.Direction, layerMask, HitsTriggers(triggers));
-        _tree.RayCast(ray.Origin, ray.Direction, maxDistance, ref v);
+        RayCast(ray, maxDistance, ref v);
         if (v.Best is null) return false;
         hit = new RaycastHit(v.Best, ray.GetPoint(v.Distance), v.Normal, v.Distance);
         return true;
@@ -114,8 +119,15 @@ public sealed class PhysicsWorld : IWorldSystem
         ArgumentNullException.ThrowIfNull(results);
         if (results.Length == 0 || !(maxDistance > 0f)) return 0;
         var v = new AllRayVisitor(this, ray, results, maxDistance, layerMask, HitsTriggers(triggers));
-        _tree.RayCast(ray.Origin, ray.Direction, maxDistance, ref v);
+        RayCast(ray, maxDistance, ref v);
         return v.Count;
+    }
+
+    // The still tree first: the ground and walls it holds clip the ray before the figures are looked at.
+    private void RayCast<T>(Ray ray, float maxDistance, ref T visitor) where T : struct, ITreeRayVisitor
+    {
+        var clipped = _still.RayCast(ray.Origin, ray.Direction, maxDistance, ref visitor);
+        if (clipped >= 0f) _moving.RayCast(ray.Origin, ray.Direction, clipped, ref visitor);
     }
 
     /// <summary>Writes the colliders that touch a sphere into <paramref name="results"/>; returns how many (at most the buffer's length).</summary>
@@ -153,7 +165,8 @@ public sealed class PhysicsWorld : IWorldSystem
     {
         _candidates.Clear();
         var v = new GatherVisitor(this, _candidates);
-        _tree.Query(box, ref v);
+        _still.Query(box, ref v);
+        _moving.Query(box, ref v);
     }
 
     internal void Register(Collider c)
@@ -164,7 +177,8 @@ public sealed class PhysicsWorld : IWorldSystem
         c.Slot = _freeSlots.Count > 0 ? _freeSlots.Pop() : _slots.Count;
         if (c.Slot == _slots.Count) _slots.Add(c);
         else _slots[c.Slot] = c;
-        c.ProxyId = _tree.CreateProxy(c.WorldBounds, c.Slot);
+        c.ProxyId = _still.CreateProxy(c.WorldBounds, c.Slot);
+        c.InMovingTree = false;
         if (c.IsTrigger) _triggers.Add(c);
         c.AttachedRigidbody?.Colliders.Add(c);
     }
@@ -173,7 +187,7 @@ public sealed class PhysicsWorld : IWorldSystem
     {
         if (c.Owner != this) return;
         foreach (var b in _bodies) b.Colliders.Remove(c);
-        _tree.DestroyProxy(c.ProxyId);
+        TreeOf(c).DestroyProxy(c.ProxyId);
         _slots[c.Slot] = null;
         _freeSlots.Push(c.Slot);
         if (c.IsTrigger) _triggers.Remove(c);
@@ -216,8 +230,20 @@ public sealed class PhysicsWorld : IWorldSystem
     internal void SyncOne(Collider c)
     {
         c.Refresh();
-        if (c.ProxyId >= 0) _tree.MoveProxy(c.ProxyId, c.WorldBounds);
+        if (c.ProxyId < 0) return;
+        if (c.InMovingTree)
+        {
+            _moving.MoveProxy(c.ProxyId, c.WorldBounds);
+        }
+        else if (_still.NeedsMove(c.ProxyId, c.WorldBounds))
+        {
+            _still.DestroyProxy(c.ProxyId);
+            c.ProxyId = _moving.CreateProxy(c.WorldBounds, c.Slot);
+            c.InMovingTree = true;
+        }
     }
+
+    private DynamicAabbTree TreeOf(Collider c) => c.InMovingTree ? _moving : _still;
 
     private void StepBodies(float dt)
     {

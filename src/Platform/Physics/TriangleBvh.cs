@@ -55,14 +55,14 @@ internal sealed class TriangleBvh
         t = maxT;
         triangle = -1;
         if (_nodes.Length == 0) return false;
-        var inv = Geometry.SafeInverse(direction);
+        var slab = new RaySlab(origin, direction);
         var stack = t_stack ??= new int[64];
         var top = 0;
         stack[top++] = 0;
         while (top > 0)
         {
             ref readonly var n = ref _nodes[stack[--top]];
-            if (!n.Box.IntersectRay(origin, inv, t, out _)) continue;
+            if (!slab.Hits(n.Box, t, out _)) continue;
             if (n.Count > 0)
             {
                 for (var i = n.Start; i < n.Start + n.Count; i++)

@@ -8,7 +8,8 @@ namespace Platform.Widgets;
 /// <summary>
 /// A choice of one option from a list: a click (or Enter) opens the list below it, a click on an
 /// option (or the arrows and Enter) picks it, a click beside the list or Escape closes it. While the
-/// list is open a clear blocker covers the canvas, so the click that closes it reaches nothing else.
+/// list is open a clear blocker covers the canvas, so the click that closes it reaches nothing else;
+/// a resized window lays the list and the blocker out again.
 /// The list and blocker belong to the modal panel that holds the dropdown, if any, so they are drawn
 /// over its card and its pointer capture lets them through.
 /// </summary>
@@ -19,6 +20,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
     private GameObject? _blocker;
     private GameObject? _list;
     private ScrollRect? _scroll;
+    private float _listHeight;
+    private int _placedWidth;
+    private int _placedHeight;
     private readonly List<Image> _itemImages = [];
 
     public List<string> Options { get; } = [];
@@ -78,29 +82,20 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
     {
         if (IsExpanded || !IsInteractable || Options.Count == 0 || RectTransform.Canvas is not { } canvas) return;
         var root = Host(canvas);
-        var hostRect = root.GetComponent<Canvas>() is null && root.GetComponent<RectTransform>() is { } hostTransform ? hostTransform.Rect : canvas.CanvasRect;
         _blocker = root.CreateChild("Blocker");
-        var cover = _blocker.AddComponent<RectTransform>();
-        if (ReferenceEquals(root, canvas.GameObject)) cover.Stretch();
-        else PlaceOver(cover, canvas.CanvasRect, hostRect);
+        _blocker.AddComponent<RectTransform>();
         var shade = _blocker.AddComponent<Image>();
         shade.Color = Color.Clear;
         _blocker.AddComponent<PointerClickTrigger>().OnPointerClick.AddListener(Hide);
 
-        var scale = canvas.ScaleFactor;
-        var own = RectTransform.ScreenRect;
         var shown = Math.Clamp(MaxVisibleItems, 1, Options.Count);
-        var height = ItemHeight * shown + 8f;
-        // The list hangs below the box, or stands on it when it does not fit below and there is more room above.
-        var below = (World.Device.ScreenHeight - own.YMax) / scale;
-        var above = own.Y / scale;
-        var top = below >= height || below >= above ? own.YMax / scale : own.Y / scale - height;
+        _listHeight = ItemHeight * shown + 8f;
         _list = root.CreateChild("Dropdown List");
         var background = _list.AddComponent<Image>();
         background.Sprite = ListSprite;
         background.CornerSize = 8f;
         background.Color = ListColor;
-        PlaceOver(background.RectTransform, new Rect(own.X / scale, top, own.Width / scale, height), hostRect);
+        PlaceOpenList(canvas, root);
         _itemImages.Clear();
         var itemParent = _list;
         ScrollRect? scroll = null;
@@ -173,6 +168,10 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
             Hide();
             return;
         }
+        // A resized window moves the box and changes the canvas: the list and the blocker follow.
+        var device = World.Device;
+        if ((device.ScreenWidth != _placedWidth || device.ScreenHeight != _placedHeight) && RectTransform.Canvas is { } canvas)
+            PlaceOpenList(canvas, _list!.Transform.Parent!.GameObject);
         if (World.Widgets.Hovered is DropdownItem hovered && hovered.Owner == this) _highlight = hovered.Index;
         if (!IsFocused)
         {
@@ -204,6 +203,24 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
     {
         var modal = GameObject.GetComponentInParent<ModalPanel>();
         return modal is not null && ReferenceEquals(modal.GameObject.GetComponentInParent<Canvas>(), canvas) ? modal.GameObject : canvas.GameObject;
+    }
+
+    // The blocker over the whole canvas; the list hangs below the box, or stands on it when it does not
+    // fit below and there is more room above.
+    private void PlaceOpenList(Canvas canvas, GameObject root)
+    {
+        var hostRect = root.GetComponent<Canvas>() is null && root.GetComponent<RectTransform>() is { } hostTransform ? hostTransform.Rect : canvas.CanvasRect;
+        var cover = _blocker!.GetComponent<RectTransform>()!;
+        if (ReferenceEquals(root, canvas.GameObject)) cover.Stretch();
+        else PlaceOver(cover, canvas.CanvasRect, hostRect);
+        var scale = canvas.ScaleFactor;
+        var own = RectTransform.ScreenRect;
+        var below = (World.Device.ScreenHeight - own.YMax) / scale;
+        var above = own.Y / scale;
+        var top = below >= _listHeight || below >= above ? own.YMax / scale : own.Y / scale - _listHeight;
+        PlaceOver(_list!.GetComponent<RectTransform>()!, new Rect(own.X / scale, top, own.Width / scale, _listHeight), hostRect);
+        _placedWidth = World.Device.ScreenWidth;
+        _placedHeight = World.Device.ScreenHeight;
     }
 
     // Lays a widget over a rectangle in canvas units, whatever the parent's rectangle and on a

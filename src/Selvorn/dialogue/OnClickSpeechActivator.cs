@@ -148,10 +148,12 @@ public sealed class OnClickSpeechActivator : Behaviour, ITapTarget
         !Alive(speech) || (speech.State == TimelinePlayState.Playing && speech.Time >= speech.Duration - 1e-6);
 
     // The point 2 units from the guide on the player's side; a player already closer stays where it is.
+    // Tap-to-walk switched off (keys or a pad steer) walks no one up: those controls move the avatar
+    // themselves, and an agent switched on behind them would never be stopped and would pull it back.
     private void SetPlayerPathToIhramStation(IPlayerWalk? walk)
     {
         var player = World_Manager.Of(World)?.player;
-        if (!Alive(player) || walk is null || walk is EngineObject { IsAlive: false }) return;
+        if (!Alive(player) || walk is null || walk is EngineObject { IsAlive: false } || walk is Behaviour { IsActiveAndEnabled: false }) return;
         var d = player!.Transform.Position - Transform.Position;
         var length = d.Length();
         var offset = length > 1e-6f ? d / length * Math.Min(2f, length) : Vector3.Zero;

@@ -76,8 +76,12 @@ public sealed class ClickNavigation : Behaviour, IPlayerWalk
     private RaycastHit m_PressRay;
     private OnClickable? m_WalkingUpTo;
 
+    // Layers are named once at start-up, before any scene is built, so the lookup is kept rather than repeated per tap.
+    private int m_ClickableLayer;
+
     protected override void Awake()
     {
+        m_ClickableLayer = World.Layers.NameToLayer("Clickable");
         var dummy = World.Find("PlayerCameraDummy");
         var angles = dummy?.Transform.LocalEulerAngles ?? Vector3.Zero;
         Log.Info("StartRota:" + FormatVector(angles));
@@ -172,9 +176,8 @@ public sealed class ClickNavigation : Behaviour, IPlayerWalk
         m_PressHit = !walkingBlockedByDragging && CastTapRay(out m_PressRay);
         if (!m_PressHit) return;
         var hit = m_PressRay;
-        var clickable = World.Layers.NameToLayer("Clickable");
         var layer = hit.GameObject!.Layer;
-        if (Time.Time - timer_for_double_click <= doubleClickDelay && layer != clickable && IsWalkable(layer))
+        if (Time.Time - timer_for_double_click <= doubleClickDelay && layer != m_ClickableLayer && IsWalkable(layer))
         {
             Log.Info("Double Click");
             if (destination != Vector3.Zero) ActivateSpeedMode();
@@ -192,7 +195,7 @@ public sealed class ClickNavigation : Behaviour, IPlayerWalk
         if (walkPossible && !walkingBlockedByDragging && m_PressHit && m_PressRay.GameObject is { IsAlive: true } met)
         {
             var hit = m_PressRay;
-            if (met.Layer == World.Layers.NameToLayer("Clickable"))
+            if (met.Layer == m_ClickableLayer)
             {
                 var distance = Vector3.Distance(hit.Transform!.Position, playerAgent!.Transform.Position);
                 Log.Info("Ihram station clicked. Distance to Player: " + distance.ToString(CultureInfo.InvariantCulture));
@@ -224,7 +227,7 @@ public sealed class ClickNavigation : Behaviour, IPlayerWalk
         // volumes that are themselves tappable (a pair of doors), which it meets if they come first.
         var physics = World.Physics();
         var found = physics.Raycast(ray, out hit, TapRayLength, pointerRaycastLayerMask, QueryTriggerInteraction.Ignore);
-        var clickableMask = pointerRaycastLayerMask & (1 << World.Layers.NameToLayer("Clickable"));
+        var clickableMask = pointerRaycastLayerMask & (1 << m_ClickableLayer);
         if (clickableMask != 0 && physics.Raycast(ray, out var tappable, found ? hit.Distance : TapRayLength, clickableMask, QueryTriggerInteraction.Collide)
             && (!found || tappable.Distance < hit.Distance)
             && tappable.GameObject!.GetComponent<OnClickable>() is { TakesTapsOnItsVolume: true })

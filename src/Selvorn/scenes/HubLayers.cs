@@ -20,10 +20,10 @@ public static class HubLayers
     public const int Scenery = 13;
 
     /// <summary>What the camera may not pass through.</summary>
-    public static int CameraBlockers => Mask(Walls, Figures, Clickable);
+    public static readonly int CameraBlockers = Mask(Walls, Figures, Clickable);
 
     /// <summary>What a tap's ray stops at: the first ground, solid thing or person it meets.</summary>
-    public static int TapTargets => Mask(Ground, Walls, Clickable, Figures, Scenery);
+    public static readonly int TapTargets = Mask(Ground, Walls, Clickable, Figures, Scenery);
 
     public static void Name(LayerNames layers)
     {

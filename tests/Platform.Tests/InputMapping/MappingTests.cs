@@ -88,6 +88,32 @@ public class MappingTests
         Assert.Equal([true, false, false, false, false, false, true], presses);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AMissingFileIsNamedInOneInfoLineAndTheDefaultsAreUsed(bool present)
+    {
+        var root = Directory.CreateTempSubdirectory("mapping-content-").FullName;
+        try
+        {
+            var file = Path.Combine(root, "Input", "mapping.txt");
+            if (present)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+                File.WriteAllText(file, "Action = button 3\n");
+            }
+            using var host = new TestHost(contentRoot: root);
+            var table = InputMapper.Of(host.World).Table;
+            var line = $"Input mapping {file} was not found; the default mapping is used.";
+            Assert.Equal(present ? 0 : 1, host.Log.Messages(LogLevel.Info).Count(m => m == line));
+            Assert.Equal(!present, ReferenceEquals(DefaultMapping.Table, table));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     [Fact]
     public void TheDefaultsReadTheSticksOfTheFirstPadAndTheContentFileMatchesThem()
     {

@@ -76,6 +76,9 @@ public sealed class AppProcessTests : IDisposable
         Assert.Contains("info: Running", recorded);
         Assert.Equal(recorded, replayed);
         Assert.Contains("@700 quit", File.ReadAllLines(recording));
+        // On another window size the recording's pixels are not the same places: one line says so.
+        var larger = Run("larger.log", "--size", "1920x1080", "--frames", "3", "--replay", recording);
+        Assert.Contains($"info: Replay {recording} was recorded on a 1280x720 screen and plays on a 1920x1080 one; its positions are window pixels, so clicks and taps may land elsewhere.", larger);
     }
 
     [Theory]

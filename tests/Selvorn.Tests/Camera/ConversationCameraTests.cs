@@ -6,6 +6,7 @@ using Platform.Rendering;
 using Platform.Testing;
 using Selvorn.Cameras;
 using Selvorn.Dialogue;
+using Selvorn.Navigation;
 using Selvorn.Tests.Flow;
 
 namespace Selvorn.Tests.Camera;
@@ -50,6 +51,37 @@ public class ConversationCameraTests
         run.Host.RunFor(3);
         Assert.True(guide.speechIsPlaying);
         Assert.True(MathF.Abs(MathUtil.DeltaAngle(turned, Heading(run))) < 3f, $"sprang back from {turned} to {Heading(run)}");
+    }
+
+    // The avatar stands 1.2 units from the clothing guide, round her by `around` degrees from where she
+    // looks, turned `away` degrees from her (180: it walked past her, 90: alongside her).
+    [Theory]
+    [InlineData(ControlScheme.Keyboard, 0f, 180f)]
+    [InlineData(ControlScheme.Keyboard, 90f, 90f)]
+    [InlineData(ControlScheme.Gamepad, 180f, 180f)]
+    [InlineData(ControlScheme.Touch, 0f, 180f)]
+    public void TheAvatarTurnsToFaceTheGuideItTalksToAndTheCameraLooksOverItsShoulder(ControlScheme scheme, float around, float away)
+    {
+        using var run = new GameRun(prepare: IntroSeen, controls: scheme);
+        var guide = run.Host.World.Find("Ihram_Station")!.GetComponent<OnClickSpeechActivator>()!;
+        var at = guide.Transform.Position;
+        var a = (guide.Transform.EulerAngles.Y + around) * MathUtil.Deg2Rad;
+        var watch = new CameraWatch(run) { Place = $"{scheme}, {around} round her" };
+        var toHer = -new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+        watch.PutAvatar(at - toHer * 1.2f, MathF.Atan2(toHer.X, toHer.Z) * MathUtil.Rad2Deg + away);
+        watch.RunFor(2);
+        if (scheme == ControlScheme.Touch) run.Click(at + new Vector3(0f, 1.2f, 0f));
+        else run.Host.Press(scheme == ControlScheme.Keyboard ? KeyCode.E : KeyCode.JoystickButton0);
+        Assert.True(run.Host.RunUntil(() => guide.speechIsPlaying, 5));
+        watch.RunFor(4);
+        var avatar = run.Avatar;
+        var toGuide = Vector3.Normalize((at - avatar.Position) with { Y = 0f });
+        var facing = Vector3.Dot(Vector3.Normalize(avatar.Forward with { Y = 0f }), toGuide);
+        Assert.True(facing > 0.98f, $"the avatar faces her at a cosine of {facing}");
+        var behind = Vector3.Dot(run.Host.World.Rendering.MainCamera!.Transform.Position - avatar.Position, toGuide);
+        Assert.True(behind < -1.5f, $"the camera stands {behind} along the avatar's look at her");
+        AssertFaceShows(run, CameraFraming.HeadOf(guide.Transform), guide);
+        Assert.True(guide.speechIsPlaying);
     }
 
     private static float Heading(GameRun run)

@@ -37,6 +37,7 @@ public class HubRayAgreementTests
             var found = physics.Raycast(ray, out var hit, reach, mask, triggers);
             Collider? best = null;
             var bestDistance = float.PositiveInfinity;
+            RaycastHit bestHit = default;
             foreach (var c in colliders)
             {
                 if ((mask & (1 << c.GameObject.Layer)) == 0 || (c.IsTrigger && triggers == QueryTriggerInteraction.Ignore)) continue;
@@ -44,6 +45,7 @@ public class HubRayAgreementTests
                 {
                     best = c;
                     bestDistance = h.Distance;
+                    bestHit = h;
                 }
             }
             Assert.True(found == best is not null, $"ray {r} from {ray.Origin} along {ray.Direction}: tree {(found ? hit.Collider!.Name : "nothing")}, every collider {best?.Name ?? "nothing"}");
@@ -51,7 +53,12 @@ public class HubRayAgreementTests
             hits++;
             Assert.Equal(bestDistance, hit.Distance, 4);
             if (hit.Collider != best)
+            {
                 Assert.True(best.Raycast(ray, out var other, reach) && MathF.Abs(other.Distance - hit.Distance) < 1e-4f, $"ray {r}: tree {hit.Collider!.Name}, every collider {best.Name}");
+                continue;
+            }
+            Assert.True(Vector3.Distance(bestHit.Point, hit.Point) < 1e-4f, $"ray {r}: point {hit.Point} instead of {bestHit.Point}");
+            Assert.True(Vector3.Distance(bestHit.Normal, hit.Normal) < 1e-4f, $"ray {r}: normal {hit.Normal} instead of {bestHit.Normal}");
         }
         Assert.True(hits > 1500, $"only {hits} of 3000 rays met something");
     }

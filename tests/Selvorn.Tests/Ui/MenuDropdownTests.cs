@@ -5,6 +5,7 @@ using Platform.Testing;
 using Platform.Widgets;
 using Selvorn.Dialogue;
 using Selvorn.Localisation;
+using Selvorn.Navigation;
 using Selvorn.Tests.Flow;
 
 namespace Selvorn.Tests.Ui;
@@ -126,6 +127,79 @@ public sealed class MenuDropdownTests
         run.Host.ClickOn(item);
 
         Assert.Equal(pick, dropdown.Value);
+    }
+
+    // The window resized while the list is open: the list stays under its box and the click-blocker
+    // still covers the whole window, so a click anywhere beside the list closes it and does nothing else.
+    [Theory]
+    [InlineData(SystemLanguage.English, 1280, 1024)]
+    [InlineData(SystemLanguage.English, 1920, 800)]
+    [InlineData(SystemLanguage.English, 1920, 1080)]
+    [InlineData(SystemLanguage.Arabic, 1920, 800)]
+    public void AfterAResizeTheOpenListStaysUnderItsBoxAndAClickBesideItClosesIt(SystemLanguage language, int width, int height)
+    {
+        using var run = new GameRun(prepare: host =>
+        {
+            GameRun.IntroSeen(host);
+            host.World.Settings.SetInt("Language", (int)language);
+        });
+        run.Host.ClickOn(run.Widget<Button>("SettingsButton"));
+        var dropdown = run.Widget<Dropdown>(Language);
+        run.Host.ClickOn(dropdown);
+        var chosen = dropdown.Value;
+        run.Host.Window.Resize(width, height);
+        run.Host.Step(2);
+
+        var box = dropdown.RectTransform.ScreenRect;
+        var list = Item(run, 0).Transform.Parent!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.Equal(box.X, list.X, 1);
+        Assert.Equal(box.Width, list.Width, 1);
+        Assert.Equal(box.YMax, list.Y, 1);
+        var blocker = run.Host.World.FindObjectsOfType<PointerClickTrigger>().Single(t => t.Name == "Blocker").GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(blocker.X <= 0f && blocker.Y <= 0f && blocker.XMax >= width && blocker.YMax >= height, $"the blocker covers {blocker} of {width}x{height}");
+
+        run.Host.Click(width - 4f, height - 4f);
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal(chosen, dropdown.Value);
+        Assert.True(run.Ui.settingsMenu!.ActiveSelf);
+    }
+
+    // The menu is built hidden, so its list first wakes when the menu opens: on that frame's picture it
+    // must already read the language in force, not the first option.
+    [Theory]
+    [InlineData(SystemLanguage.Arabic, ControlScheme.Touch)]
+    [InlineData(SystemLanguage.German, ControlScheme.Touch)]
+    [InlineData(SystemLanguage.Urdu, ControlScheme.Gamepad)]
+    public void TheMenusLanguageListShowsTheStoredLanguageOnTheFirstFrameTheMenuIsDrawn(SystemLanguage stored, ControlScheme controls)
+    {
+        using var run = new GameRun(controls: controls, prepare: host =>
+        {
+            GameRun.IntroSeen(host);
+            host.World.Settings.SetInt("Language", (int)stored);
+        });
+        var dropdown = run.Widget<Dropdown>(Language);
+        var index = GameLanguages.All.ToList().FindIndex(l => l.Language == stored);
+        var input = run.Host.Input;
+        if (controls == ControlScheme.Gamepad) input.SetKey(KeyCode.JoystickButton7, true);
+        else
+        {
+            input.MousePosition = run.Host.PointOf(run.Widget<Button>("SettingsButton"));
+            input.SetMouseButton(0, true);
+        }
+        for (var frame = 0; frame < 3 && !run.Ui.settingsMenu!.ActiveSelf; frame++)
+        {
+            run.Host.Step();
+            input.SetKey(KeyCode.JoystickButton7, false);
+            input.SetMouseButton(0, false);
+        }
+        Assert.True(run.Ui.settingsMenu!.ActiveSelf);
+
+        Assert.Equal(index, dropdown.Value);
+        var draws = new WidgetDrawList();
+        draws.Build(run.Host.World);
+        var texts = draws.Draws.Select(d => d.Text).ToList();
+        Assert.Contains(dropdown.Options[index], texts);
+        Assert.DoesNotContain(dropdown.Options[0], texts);
     }
 
     private static void Click(GameRun run, Component widget, bool quick)
