@@ -85,23 +85,30 @@ internal static class Spread
         return Milliseconds(start);
     }
 
+    // The game's preparation, and on alternate frames the same gathered on the calling thread alone, so
+    // the two meet the same crowd and the same machine.
     private static void Preparation(int figures, int frames)
     {
         using var bench = new RenderPreparationBenchmarks { Figures = figures };
         bench.Setup();
         var preparation = new RenderPreparation();
+        var shared = preparation.ParallelFrom;
         var host = bench.Host;
         for (var i = 0; i < 10; i++) RenderPreparationBenchmarks.Prepare(host, preparation);
         var times = new double[frames];
-        for (var f = 0; f < frames; f++)
+        var alone = new double[frames];
+        for (var f = 0; f < 2 * frames; f++)
         {
             host.Step();
+            preparation.ParallelFrom = f % 2 == 0 ? shared : int.MaxValue;
             var start = Stopwatch.GetTimestamp();
             RenderPreparationBenchmarks.Prepare(host, preparation);
-            times[f] = Milliseconds(start);
+            (f % 2 == 0 ? times : alone)[f / 2] = Milliseconds(start);
         }
         Array.Sort(times);
+        Array.Sort(alone);
         Print($"render preparation, {figures} figures, both passes ({preparation.LastCulling.Seen} of {preparation.LastCulling.Tested} seen by the camera)", times);
+        Print("  the same on the calling thread alone, alternate frames", alone);
     }
 
     private static double[] Frames(int frames, Action frame)

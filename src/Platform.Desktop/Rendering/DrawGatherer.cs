@@ -19,6 +19,33 @@ internal sealed class DrawGatherer
     // Scratch for filling a figure's arrays, so a figure changing its level of detail allocates nothing.
     private readonly Dictionary<Transform, int> _bones = new(ReferenceEqualityComparer.Instance);
 
+    // This frame's figures in the registry's order, and their runs for the worker crew.
+    private LodGroup?[] _figures = new LodGroup?[64];
+    private FigureChunk?[] _chunks = [];
+    private readonly Action<int, int> _gatherChunks;
+    private readonly Action<int, int> _copyChunks;
+    // The chunked gather's frame, for the crew's calls.
+    private int _figureCount;
+    private ViewVolume _camera;
+    private ViewVolume _sun;
+    private bool _hasSun;
+    private int _chunkTested;
+    private int _chunkInView;
+
+    public DrawGatherer()
+    {
+        _gatherChunks = GatherChunks;
+        _copyChunks = CopyChunks;
+    }
+
+    /// <summary>Figures from which they are gathered in runs on the worker crew as well as here.</summary>
+    // Below this the bones the animation just wrote are still in this core's cache, and gathering here
+    // alone beat sharing the work out (300 figures: about half the time).
+    internal int ParallelFrom { get; set; } = 500;
+
+    // Small enough to share out well, large enough that each run's groups are few beside its draws.
+    private const int FiguresPerChunk = 32;
+
     /// <summary>Renderers the camera's pass tested in the last gather, and how many of them it saw.</summary>
     public int Tested { get; private set; }
 
@@ -39,31 +66,31 @@ internal sealed class DrawGatherer
         var sunVolume = sun.GetValueOrDefault();
         var tested = 0;
         var inView = 0;
+        var figures = 0;
         foreach (var figure in rendering.Figures)
         {
-            if (!figure.IsAlive) continue;
-            var draws = FigureDraws.For(ref figure.DrawCache, figure, _keys, _bones);
-            tested += draws.DrawCount;
-            if (draws.DrawCount == 0 || !figure.TryGetBounds(out var min, out var max)) continue;
-            var toWorld = figure.Transform.LocalToWorld;
-            var byCamera = camera.Sees(min, max, toWorld);
-            var bySun = hasSun && sunVolume.Sees(min, max, toWorld);
-            if (!byCamera && !bySun) continue;
-            if (!draws.PlaceBones(toWorld))
-            {
-                // A bone moved to another parent since: fill the arrays again from the hierarchy as it is.
-                draws.Refill(_bones);
-                if (!draws.PlaceBones(toWorld)) continue;
-            }
-            for (var i = 0; i < draws.PartCount; i++)
-            {
-                if (draws.Slot(i) is not { } slot) continue;
-                var m = ClipSpace.ToRaylib(draws.PartToWorld(i));
-                if (byCamera) seen.Add(slot, m);
-                if (bySun) moving.Add(slot, m);
-                if (byCamera) inView++;
-            }
+            if (figures == _figures.Length) Array.Resize(ref _figures, figures * 2);
+            _figures[figures++] = figure;
         }
+        if (figures >= ParallelFrom && WorkerCrew.Shared.Workers > 0)
+        {
+            // What only this thread may do, done first for the figures whose parts changed (a level of
+            // detail switching, most often), so the runs rarely stop.
+            for (var f = 0; f < figures; f++)
+            {
+                var figure = _figures[f]!;
+                if (figure.DrawCacheVersion == figure.PartsVersion || !figure.IsAlive) continue;
+                FigureDraws.For(ref figure.DrawCache, figure, _keys, _bones);
+            }
+            GatherInChunks(figures, camera, hasSun, sunVolume, seen, moving);
+            tested += _chunkTested;
+            inView += _chunkInView;
+        }
+        else
+        {
+            for (var f = 0; f < figures; f++) GatherFigure(_figures[f]!, camera, hasSun, sunVolume, seen, moving, mayChange: true, ref tested, ref inView);
+        }
+        Array.Clear(_figures, 0, figures);
         foreach (var r in rendering.LooseMeshRenderers)
         {
             if (r.Mesh is not { } mesh || r.Material is not { } material || !r.IsAlive) continue;
@@ -87,6 +114,104 @@ internal sealed class DrawGatherer
         }
         Tested = tested;
         Seen = inView;
+    }
+
+    /// <summary>
+    /// Culls one figure and adds its parts' draws. With <paramref name="mayChange"/> false it writes nothing
+    /// but the batchers and the figure's matrices, and returns false, having added and counted nothing, when
+    /// the figure needs more: its arrays filled again, its box measured or a part's slot made anew.
+    /// </summary>
+    private bool GatherFigure(LodGroup figure, in ViewVolume camera, bool hasSun, in ViewVolume sun, DrawBatcher seen, DrawBatcher casters, bool mayChange, ref int tested, ref int inView)
+    {
+        if (!figure.IsAlive) return true;
+        var draws = mayChange ? FigureDraws.For(ref figure.DrawCache, figure, _keys, _bones) : FigureDraws.Current(figure.DrawCache, figure, _keys);
+        if (draws is null) return false;
+        var drawn = draws.DrawCount;
+        if (drawn == 0) return true;
+        if (draws.TryGetBox(mayChange, out var min, out var max) is not { } boxed) return false;
+        if (!boxed)
+        {
+            tested += drawn;
+            return true;
+        }
+        var toWorld = mayChange ? draws.Root.LocalToWorld : draws.Root.LocalToWorldUncached;
+        var byCamera = camera.Sees(min, max, toWorld);
+        var bySun = hasSun && sun.Sees(min, max, toWorld);
+        if (!byCamera && !bySun)
+        {
+            tested += drawn;
+            return true;
+        }
+        if (!mayChange && !draws.SlotsFit()) return false;
+        if (!draws.Place(toWorld))
+        {
+            if (!mayChange) return false;
+            // A bone moved to another parent since: fill the arrays again from the hierarchy as it is.
+            tested += drawn;
+            draws.Refill(_bones);
+            if (!draws.Place(toWorld)) return true;
+            drawn = 0;
+        }
+        tested += drawn;
+        draws.AddDraws(byCamera ? seen : null, bySun ? casters : null, ref inView);
+        return true;
+    }
+
+    // The figures in runs on the worker crew, each run into batchers of its own; then, here, each run's
+    // draws reserved in the frame's batchers in the runs' order (a run stopped by a figure that needed a
+    // change finished here first), and on the crew again each run's draws copied to its places.
+    private void GatherInChunks(int figures, in ViewVolume camera, bool hasSun, in ViewVolume sun, DrawBatcher seen, DrawBatcher casters)
+    {
+        var chunks = (figures + FiguresPerChunk - 1) / FiguresPerChunk;
+        if (_chunks.Length < chunks) Array.Resize(ref _chunks, chunks);
+        for (var c = 0; c < chunks; c++) _chunks[c] ??= new FigureChunk();
+        _figureCount = figures;
+        _camera = camera;
+        _sun = sun;
+        _hasSun = hasSun;
+        WorkerCrew.Shared.Run(chunks, 1, _gatherChunks, anotherSoon: true);
+        _chunkTested = 0;
+        _chunkInView = 0;
+        for (var c = 0; c < chunks; c++)
+        {
+            var chunk = _chunks[c]!;
+            if (chunk.StoppedAt >= 0) GatherFigures(c, chunk.StoppedAt, mayChange: true);
+            _chunkTested += chunk.Tested;
+            _chunkInView += chunk.InView;
+            chunk.Reserve(seen, casters);
+        }
+        WorkerCrew.Shared.Run(chunks, 1, _copyChunks);
+    }
+
+    private void GatherChunks(int from, int end)
+    {
+        for (var c = from; c < end; c++)
+        {
+            _chunks[c]!.Begin();
+            GatherFigures(c, c * FiguresPerChunk, mayChange: false);
+        }
+    }
+
+    // Chunk c's figures from figure `from` on; without leave to change things, stops at a figure that needs it.
+    private void GatherFigures(int c, int from, bool mayChange)
+    {
+        var chunk = _chunks[c]!;
+        var end = Math.Min((c + 1) * FiguresPerChunk, _figureCount);
+        for (var f = from; f < end; f++)
+        {
+            if (!GatherFigure(_figures[f]!, _camera, _hasSun, _sun, chunk.Seen, chunk.Casters, mayChange, ref chunk.Tested, ref chunk.InView))
+            {
+                chunk.StoppedAt = f;
+                return;
+            }
+        }
+        chunk.StoppedAt = -1;
+        chunk.Seal();
+    }
+
+    private void CopyChunks(int from, int end)
+    {
+        for (var c = from; c < end; c++) _chunks[c]!.CopyOut();
     }
 
     // One matrix for both passes; true when the camera's pass took the draw.

@@ -28,6 +28,9 @@ internal sealed class FigureDraws
     private Transform[] _bones = new Transform[1];
     private int[] _boneParent = new int[1];
     private Matrix4x4[] _boneWorld = new Matrix4x4[1];
+    private bool _boxed;
+    private Vector3 _boxMin;
+    private Vector3 _boxMax;
 
     private FigureDraws(LodGroup figure) => _figure = figure;
 
@@ -43,58 +46,113 @@ internal sealed class FigureDraws
     /// </summary>
     public static FigureDraws For(ref object? cache, LodGroup figure, DrawKeyTable table, Dictionary<Transform, int> scratch)
     {
+        if (Current(cache, figure, table) is { } current) return current;
         if (cache is not FigureDraws draws || !ReferenceEquals(draws._figure, figure))
         {
             draws = new FigureDraws(figure);
             cache = draws;
         }
-        else if (draws._version == figure.PartsVersion && ReferenceEquals(draws._table, table) && draws._partCount == figure.Renderers.Count)
-        {
-            return draws;
-        }
         draws.Fill(table, scratch);
         return draws;
+    }
+
+    /// <summary>The arrays noted in <paramref name="cache"/> while nothing changed since they were filled, else null; changes nothing.</summary>
+    // Adding a part changes the version too, so the part count needs no look.
+    public static FigureDraws? Current(object? cache, LodGroup figure, DrawKeyTable table) =>
+        cache is FigureDraws draws && ReferenceEquals(draws._figure, figure) && draws._version == figure.PartsVersion && ReferenceEquals(draws._table, table)
+            ? draws
+            : null;
+
+    /// <summary>The figure's own transform, the first bone.</summary>
+    public Transform Root => _bones[0];
+
+    /// <summary>
+    /// The figure's box at its current level (see <see cref="LodGroup.TryGetBounds"/>), kept from the
+    /// filling. A box that could not be measured then is measured again here when <paramref name="mayChange"/>;
+    /// otherwise null says it must be.
+    /// </summary>
+    public bool? TryGetBox(bool mayChange, out Vector3 min, out Vector3 max)
+    {
+        if (!_boxed && DrawCount > 0)
+        {
+            if (!mayChange)
+            {
+                min = max = default;
+                return null;
+            }
+            _boxed = _figure.TryGetBounds(out _boxMin, out _boxMax);
+        }
+        min = _boxMin;
+        max = _boxMax;
+        return _boxed;
     }
 
     /// <summary>Makes the arrays again from the parts and the hierarchy as they are now.</summary>
     public void Refill(Dictionary<Transform, int> scratch) => Fill(_table!, scratch);
 
     /// <summary>
-    /// Makes every bone's world matrix from the figure's <paramref name="toWorld"/>; false when a bone
-    /// hangs elsewhere than when the arrays were filled.
+    /// Makes every bone's world matrix from the figure's <paramref name="toWorld"/>, reading the bones'
+    /// transforms and writing nothing else, so figures may be placed on several threads at once; false
+    /// when a bone hangs elsewhere than when the arrays were filled.
     /// </summary>
-    public bool PlaceBones(in Matrix4x4 toWorld)
+    public bool Place(in Matrix4x4 toWorld)
     {
-        _boneWorld[0] = toWorld;
-        for (var i = 1; i < _boneCount; i++)
+        var bones = new ReadOnlySpan<Transform>(_bones, 0, _boneCount);
+        var parents = new ReadOnlySpan<int>(_boneParent, 0, _boneCount);
+        var world = new Span<Matrix4x4>(_boneWorld, 0, _boneCount);
+        world[0] = toWorld;
+        // The local matrices first: no step waits for another, so the reads of many bones overlap.
+        for (var i = 1; i < bones.Length; i++)
         {
-            var bone = _bones[i];
-            var parent = _boneParent[i];
-            if (!ReferenceEquals(bone.Parent, _bones[parent])) return false;
-            _boneWorld[i] = bone.LocalMatrix * _boneWorld[parent];
+            var bone = bones[i];
+            if (!ReferenceEquals(bone.Parent, bones[parents[i]])) return false;
+            world[i] = bone.LocalMatrixUncached;
         }
+        for (var i = 1; i < bones.Length; i++) world[i] *= world[parents[i]];
         return true;
     }
 
-    /// <summary>Part <paramref name="i"/>'s slot, or null when it is not drawn; a look changed since gets a new slot.</summary>
-    public DrawSlot? Slot(int i)
+    /// <summary>Whether every drawn part's look is still the one its slot was made for; reads only.</summary>
+    public bool SlotsFit()
     {
-        var slot = _slots[i];
-        if (slot is null || slot.StillFits) return slot;
-        return _slots[i] = _table!.SharedSlot(slot.Mesh, slot.Material);
+        foreach (var slot in new ReadOnlySpan<DrawSlot?>(_slots, 0, _partCount))
+            if (slot is not null && !slot.StillFits) return false;
+        return true;
     }
 
-    /// <summary>The world matrix of drawn part <paramref name="i"/> (after <see cref="PlaceBones"/>).</summary>
-    public Matrix4x4 PartToWorld(int i)
+    /// <summary>
+    /// Adds each drawn part's draw matrix (after <see cref="Place"/>) to <paramref name="seen"/> and to
+    /// <paramref name="casters"/>, either of which may be null, counting the camera's in <paramref name="inView"/>.
+    /// A part whose look changed gets a new slot here, unless <see cref="SlotsFit"/> said none did; the
+    /// rest only reads.
+    /// </summary>
+    public void AddDraws(DrawBatcher? seen, DrawBatcher? casters, ref int inView)
     {
-        var bone = _partBone[i];
-        return bone < 0 ? _parts[i].Transform.LocalToWorld : _partLocal[i] * _boneWorld[bone];
+        var slots = new Span<DrawSlot?>(_slots, 0, _partCount);
+        var partBone = new ReadOnlySpan<int>(_partBone, 0, _partCount);
+        var partLocal = new ReadOnlySpan<Matrix4x4>(_partLocal, 0, _partCount);
+        var world = new ReadOnlySpan<Matrix4x4>(_boneWorld, 0, _boneCount);
+        for (var i = 0; i < slots.Length; i++)
+        {
+            var slot = slots[i];
+            if (slot is null) continue;
+            if (!slot.StillFits) slot = slots[i] = _table!.SharedSlot(slot.Mesh, slot.Material);
+            var bone = partBone[i];
+            var m = ClipSpace.ToRaylib(bone < 0 ? _parts[i].Transform.LocalToWorldUncached : partLocal[i] * world[bone]);
+            if (seen is not null)
+            {
+                seen.Add(slot, m);
+                inView++;
+            }
+            casters?.Add(slot, m);
+        }
     }
 
     private void Fill(DrawKeyTable table, Dictionary<Transform, int> scratch)
     {
         var figure = _figure;
         _version = figure.PartsVersion;
+        figure.DrawCacheVersion = _version;
         _table = table;
         var renderers = figure.Renderers;
         _partCount = renderers.Count;
@@ -129,6 +187,8 @@ internal sealed class FigureDraws
         Array.Clear(_bones, _boneCount, _bones.Length - _boneCount);
         // Nothing kept alive through the map between fillings.
         scratch.Clear();
+        // The group keeps a box per level once measured, and a new level always fills the arrays again.
+        _boxed = DrawCount > 0 && figure.TryGetBounds(out _boxMin, out _boxMax);
     }
 
     // The bone's index, adding it and the bones above it up to the figure; -1 when it is not under the figure.

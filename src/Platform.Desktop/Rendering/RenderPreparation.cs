@@ -11,6 +11,13 @@ internal sealed class RenderPreparation
 {
     private readonly DrawGatherer _gatherer = new();
 
+    /// <summary>Figures from which the gathering is shared out over the worker crew (a bench may move it).</summary>
+    internal int ParallelFrom
+    {
+        get => _gatherer.ParallelFrom;
+        set => _gatherer.ParallelFrom = value;
+    }
+
     /// <summary>What the camera sees, by mesh and look.</summary>
     public DrawBatcher Camera { get; } = new();
 

@@ -150,6 +150,19 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>
+    /// <see cref="LocalToWorld"/> without writing any cache on the way up: the same bits, and safe for
+    /// several threads to read at once while nothing changes the hierarchy.
+    /// </summary>
+    internal Matrix4x4 LocalToWorldUncached
+    {
+        get
+        {
+            if (!_matrixStale) return _localToWorld;
+            return Parent is null ? LocalMatrixUncached : LocalMatrixUncached * Parent.LocalToWorldUncached;
+        }
+    }
+
     /// <summary>Local-to-parent matrix: <see cref="LocalToWorld"/> is this times the parent's.</summary>
     internal Matrix4x4 LocalMatrix
     {
@@ -163,6 +176,12 @@ public sealed class Transform : Component
             return _localMatrix;
         }
     }
+
+    /// <summary>
+    /// <see cref="LocalMatrix"/> without writing its cache: the same bits, and safe for several threads to
+    /// read at once while nothing changes the transform.
+    /// </summary>
+    internal Matrix4x4 LocalMatrixUncached => _localMatrixStale ? Compose(_localScale, _localRotation, _localPosition) : _localMatrix;
 
     /// <summary>Scale, then rotation, then translation as one matrix, written out rather than as two products.</summary>
     internal static Matrix4x4 Compose(Vector3 scale, Quaternion rotation, Vector3 position)

@@ -29,6 +29,9 @@ public sealed class LodGroup : Behaviour, ITransformWatcher
     /// <summary>The renderer's note of the figure's parts as flat arrays, kept between frames (a field, so it is updated in place).</summary>
     internal object? DrawCache;
 
+    /// <summary>The <see cref="PartsVersion"/> that note was last made at, so a frame finds the changed figures without opening their notes.</summary>
+    internal int DrawCacheVersion = -1;
+
     /// <summary>Counts changes to the parts: their meshes, looks, shown state, own transforms or parents.</summary>
     internal int PartsVersion { get; private set; }
 
