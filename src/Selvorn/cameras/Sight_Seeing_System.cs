@@ -14,7 +14,8 @@ namespace Selvorn.Cameras;
 /// <summary>
 /// Shows a scene as a tour of fixed viewpoints: the camera rig jumps from one to the next behind a fade
 /// to black, turned to the viewpoint's heading, and the guide stands beside it and explains what is seen.
-/// Space moves on; after the last viewpoint the tour starts over with the guide.
+/// Space, the pad's right shoulder or the on-screen arrow (<see cref="AskNext"/>) moves on; after the last
+/// viewpoint the tour starts over with the guide.
 /// </summary>
 public sealed class Sight_Seeing_System : Behaviour
 {
@@ -37,7 +38,11 @@ public sealed class Sight_Seeing_System : Behaviour
     /// <summary>How far behind and above its target <see cref="followCamera"/> is put at a new viewpoint.</summary>
     public Vector3 followOffset = new(0f, 0.4f, -5f);
 
+    /// <summary>The pad's button that moves on: the right shoulder, as south (A) talks to the guide beside.</summary>
+    public const KeyCode PadNextButton = KeyCode.JoystickButton5;
+
     private OnClickSpeechActivator? m_Speaker;
+    private bool m_NextAsked;
 
     private static readonly Color Black = new(0f, 0f, 0f, 1f);
     private static readonly Color Clear = new(0f, 0f, 0f, 0f);
@@ -99,12 +104,17 @@ public sealed class Sight_Seeing_System : Behaviour
         _ => 0f,
     };
 
+    /// <summary>Moves on as Space does, in this frame's update or the next; asked during a fade, it is dropped.</summary>
+    public void AskNext() => m_NextAsked = true;
+
     protected override void Update()
     {
         HideIconWhileTheGuideTalks();
-        if (Input.GetKeyDown(KeyCode.Space))
+        var asked = m_NextAsked;
+        m_NextAsked = false;
+        if (asked || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(PadNextButton))
         {
-            // Only a clear screen takes the key: a press during a fade is dropped, and that fade waits a frame.
+            // Only a clear screen takes the press: a press during a fade is dropped, and that fade waits a frame.
             if (Alive(fadeOutImg) && fadeOutImg!.Color.A != 0f) return;
             isFading = true;
             reverseFade = false;

@@ -64,7 +64,9 @@ public sealed class ArafatScene : ISceneContent
 
         var ui = SceneKit.Canvas(world, "UI", sortingOrder: 10);
         var subtitles = SubtitlePanel.Create(ui.Transform, SubtitleSize.Stored(world.Settings));
-        MountTour.Build(world, avatar.Avatar, orbit, subtitles);
+        var tour = MountTour.Build(world, avatar.Avatar, orbit, subtitles);
+        // Under the menus built next: their veils take the pointer from it while they are open.
+        TourNextButton.Build(ui, tour);
         // The camp's Settings and Stop buttons with their menu, without its start screen.
         HubInterface.Build(ui, subtitles, withStartScreen: false);
         walk.State.GameObject.AddComponent<VolumeApplier>();
