@@ -12,6 +12,9 @@ runs="${1:-11}"
 export DOTNET_NOLOGO=1
 game_dir="artifacts/publish/linux-x64"
 plain_dir="artifacts/publish/plain-start"
+# Published afresh, as tools/publish.sh does: an incremental publish into a folder another publish wrote
+# can leave the graphics library out.
+rm -rf "$game_dir" "$plain_dir"
 dotnet publish src/Selvorn.App -p:PublishProfile=linux-x64 -nologo -v quiet >/dev/null
 dotnet publish tools/PlainStart -c Release -r linux-x64 --self-contained -p:PublishSingleFile=true \
     -p:PublishReadyToRun=true -p:PublishTrimmed=true -p:TrimMode=partial -p:SuppressTrimAnalysisWarnings=true \

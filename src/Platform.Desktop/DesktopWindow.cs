@@ -45,13 +45,16 @@ public sealed class DesktopWindow : IHostWindow
         var flags = ConfigFlags.ResizableWindow;
         if (options.Vsync) flags |= ConfigFlags.VSyncHint;
         var level = options.Quality;
-        Open(options, level is { } known ? WithSampling(flags, known) : flags);
+        // The driver is known only once a context exists, but multisampling is chosen before one is made:
+        // without a level, the one a card (or its absence) would get is guessed, and the window is opened
+        // again only when the driver says otherwise.
+        var guess = level ?? QualitySetting.ForMachine(hasGraphicsCard: GraphicsCardProbe.Likely());
+        Open(options, WithSampling(flags, guess));
         RendererName = GlInfo.Renderer();
         if (level is null)
         {
-            // The driver is known only once a context exists; multisampling is chosen before one is made.
             level = QualitySetting.ForRenderer(RendererName);
-            if (QualityProfile.For(level.Value).Msaa > 0)
+            if (QualityProfile.For(level.Value).Msaa != QualityProfile.For(guess).Msaa)
             {
                 Raylib.CloseWindow();
                 Open(options, WithSampling(flags, level.Value));

@@ -6,13 +6,9 @@ using Raylib_cs;
 // cleared frame, then tell the time from process start to that first drawn frame, as the game's
 // --time-startup does. Raylib's own lines are kept off the output.
 //   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project tools/PlainStart -c Release
-var st = Process.GetCurrentProcess().StartTime; void M(string w) => Console.Error.WriteLine($"mark {(DateTime.Now - st).TotalMilliseconds:0} {w}");
-M("main");
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-M("lib");
 Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
 Raylib.InitWindow(1280, 720, "Plain");
-M("open");
 Raylib.BeginDrawing();
 Raylib.ClearBackground(Color.Black);
 Raylib.EndDrawing();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Platform.Navigation;
 
@@ -148,41 +149,52 @@ internal sealed class NavMeshQuery
     // The way runs through the midpoints of the crossed edges; the end's triangle adds the last leg to the end.
     private void Expand(int cur, int endTri)
     {
-        var open = 2 * _generation;
         var entry = _entryEdge[cur];
-        var g0 = _g[cur];
         var at = cur * 3;
-        for (var e = 0; e < 3; e++)
+        if (entry < 0)
         {
-            // The way back leads to the parent, which is closed.
-            if (e == entry) continue;
-            var n = _neighbour[at + e];
-            if (n < 0) continue;
-            var state = _state[n];
-            if (state == open + 1) continue;
-            var mid = _mid[at + e];
-            // Between two edges' midpoints of one triangle the way is kept; from the start it is measured.
-            var g = g0 + (entry < 0 ? Flat(_start, mid) : _across[at + 3 - entry - e]);
-            var seen = state == open;
-            float f;
-            if (n == endTri)
-            {
-                g += Flat(mid, _end);
-                if (seen && g >= _g[n]) continue;
-                f = g;
-            }
-            else
-            {
-                if (seen && g >= _g[n]) continue;
-                f = g + Flat(mid, _end);
-            }
-            _state[n] = open;
-            _g[n] = g;
-            _entryEdge[n] = _backEdge[at + e];
-            _parent[n] = cur;
-            if (seen) _open.Improve(n, f);
-            else _open.Push(n, f);
+            // From the start the way to each edge's midpoint is measured.
+            for (var e = 0; e < 3; e++) Reach(cur, at + e, Flat(_start, _mid[at + e]), endTri);
+            return;
         }
+        // The entry edge leads back to the parent, which is closed. The two others are taken in their order
+        // round the triangle; the way between two edges' midpoints is the one kept across the third.
+        var g0 = _g[cur];
+        var first = entry == 0 ? 1 : 0;
+        var second = entry == 2 ? 1 : 2;
+        Reach(cur, at + first, g0 + _across[at + second], endTri);
+        Reach(cur, at + second, g0 + _across[at + first], endTri);
+    }
+
+    // The neighbour across triangle edge `edge` of `cur`, reached by a way of length g to that edge's midpoint.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Reach(int cur, int edge, float g, int endTri)
+    {
+        var n = _neighbour[edge];
+        if (n < 0) return;
+        var open = 2 * _generation;
+        var state = _state[n];
+        if (state == open + 1) return;
+        var mid = _mid[edge];
+        var seen = state == open;
+        float f;
+        if (n == endTri)
+        {
+            g += Flat(mid, _end);
+            if (seen && g >= _g[n]) return;
+            f = g;
+        }
+        else
+        {
+            if (seen && g >= _g[n]) return;
+            f = g + Flat(mid, _end);
+        }
+        _state[n] = open;
+        _g[n] = g;
+        _entryEdge[n] = _backEdge[edge];
+        _parent[n] = cur;
+        if (seen) _open.Improve(n, f);
+        else _open.Push(n, f);
     }
 
     private static float Flat(Vector2 a, Vector2 b)

@@ -79,19 +79,21 @@ internal sealed class TriangleHeap
 
     private void Down(int i)
     {
-        var item = _items[i];
+        var items = _items;
+        var count = _count;
+        var item = items[i];
         while (true)
         {
             var c = 2 * i + 1;
-            if (c >= _count) break;
+            if (c >= count) break;
             // The slot past the last holds an endless cost, so the second child needs no bounds test, and
             // the smaller child is picked without a jump.
-            c += _items[c + 1].Cost < _items[c].Cost ? 1 : 0;
-            if (_items[c].Cost >= item.Cost) break;
-            _items[i] = _items[c];
+            c += items[c + 1].Cost < items[c].Cost ? 1 : 0;
+            if (items[c].Cost >= item.Cost) break;
+            items[i] = items[c];
             i = c;
         }
-        _items[i] = item;
+        items[i] = item;
     }
 
     private static readonly Entry Endless = new(float.PositiveInfinity, -1);

@@ -20,7 +20,7 @@ public abstract class Collider : Behaviour
     internal Bounds WorldBounds;
     internal Matrix4x4 CachedMatrix;
     internal int ProxyId = -1;
-    internal bool InMovingTree;
+    internal DynamicAabbTree? Tree;
     internal int Slot = -1;
     internal bool ShapeDirty = true;
     internal PhysicsWorld? Owner;

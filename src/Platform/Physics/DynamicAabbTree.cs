@@ -91,10 +91,9 @@ internal sealed class DynamicAabbTree
     }
 
     /// <summary>Walks the leaves the ray reaches, nearest box first; returns the distance the visitor clipped the ray to (negative when it stopped).</summary>
-    public float RayCast<T>(Vector3 origin, Vector3 direction, float maxDistance, ref T visitor) where T : struct, ITreeRayVisitor
+    public float RayCast<T>(in RaySlab slab, float maxDistance, ref T visitor) where T : struct, ITreeRayVisitor
     {
         if (_root == Null) return maxDistance;
-        var slab = new RaySlab(origin, direction);
         var nodes = _nodes;
         if (!slab.Hits(nodes[_root].Min, nodes[_root].Max, maxDistance, out var rootEntry)) return maxDistance;
         // Each level pops one node and pushes at most two, so the height bounds the stack.

@@ -21,11 +21,13 @@ public sealed class PhysicsWorld : IWorldSystem
     public const int DefaultRaycastLayers = ~(1 << 2);
 
     private readonly World _world;
-    // Colliders start in the still tree and move to the moving one the first time they leave their box: the
-    // still tree is then built once by surface area and stays that good, instead of being reshaped by every
-    // figure that walks through it. Its boxes need no margin, since nothing moves inside it.
+    // Solid colliders start in the still tree and move to the moving one the first time they leave their
+    // box: the still tree is then built once by surface area and stays that good, instead of being reshaped
+    // by every figure that walks through it. Its boxes need no margin, since nothing moves inside it.
+    // Trigger volumes have a tree of their own, which the many rays that go through them never walk.
     private readonly DynamicAabbTree _still = new() { Margin = 0f };
     private readonly DynamicAabbTree _moving = new();
+    private readonly DynamicAabbTree _volumes = new();
     private readonly List<Collider?> _slots = [];
     private readonly Stack<int> _freeSlots = new();
     private readonly List<Collider> _triggers = [];
@@ -79,7 +81,8 @@ public sealed class PhysicsWorld : IWorldSystem
     {
         // Many colliders added at once (a scene load) deserve a tree built as a whole. The moving tree only
         // grows one figure at a time as they set off, and is not worth a rebuild in the middle of play.
-        if (_still.InsertedSinceRebuild >= 16 && _still.InsertedSinceRebuild * 4 >= _still.Count) _still.Rebuild();
+        RebuildIfMostlyNew(_still);
+        RebuildIfMostlyNew(_volumes);
         _bodied.Clear();
         for (var i = 0; i < _slots.Count; i++)
         {
@@ -91,14 +94,20 @@ public sealed class PhysicsWorld : IWorldSystem
         }
     }
 
+    private static void RebuildIfMostlyNew(DynamicAabbTree tree)
+    {
+        if (tree.InsertedSinceRebuild >= 16 && tree.InsertedSinceRebuild * 4 >= tree.Count) tree.Rebuild();
+    }
+
     /// <summary>The nearest collider the ray meets within <paramref name="maxDistance"/> on the layers of <paramref name="layerMask"/>.</summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
         hit = default;
         if (!(maxDistance > 0f)) return false;
-        var v = new ClosestRayVisitor(this, ray.Origin, ray.Direction, layerMask, HitsTriggers(triggers));
-        RayCast(ray, maxDistance, ref v);
+        var hitTriggers = HitsTriggers(triggers);
+        var v = new ClosestRayVisitor(this, ray.Origin, ray.Direction, layerMask, hitTriggers);
+        RayCast(ray, maxDistance, hitTriggers, ref v);
         if (v.Best is null) return false;
         hit = new RaycastHit(v.Best, ray.GetPoint(v.Distance), v.Normal, v.Distance);
         return true;
@@ -118,16 +127,19 @@ public sealed class PhysicsWorld : IWorldSystem
     {
         ArgumentNullException.ThrowIfNull(results);
         if (results.Length == 0 || !(maxDistance > 0f)) return 0;
-        var v = new AllRayVisitor(this, ray, results, maxDistance, layerMask, HitsTriggers(triggers));
-        RayCast(ray, maxDistance, ref v);
+        var hitTriggers = HitsTriggers(triggers);
+        var v = new AllRayVisitor(this, ray, results, maxDistance, layerMask, hitTriggers);
+        RayCast(ray, maxDistance, hitTriggers, ref v);
         return v.Count;
     }
 
     // The still tree first: the ground and walls it holds clip the ray before the figures are looked at.
-    private void RayCast<T>(Ray ray, float maxDistance, ref T visitor) where T : struct, ITreeRayVisitor
+    private void RayCast<T>(Ray ray, float maxDistance, bool hitTriggers, ref T visitor) where T : struct, ITreeRayVisitor
     {
-        var clipped = _still.RayCast(ray.Origin, ray.Direction, maxDistance, ref visitor);
-        if (clipped >= 0f) _moving.RayCast(ray.Origin, ray.Direction, clipped, ref visitor);
+        var slab = new RaySlab(ray.Origin, ray.Direction);
+        var clipped = _still.RayCast(slab, maxDistance, ref visitor);
+        if (clipped >= 0f) clipped = _moving.RayCast(slab, clipped, ref visitor);
+        if (clipped >= 0f && hitTriggers) _volumes.RayCast(slab, clipped, ref visitor);
     }
 
     /// <summary>Writes the colliders that touch a sphere into <paramref name="results"/>; returns how many (at most the buffer's length).</summary>
@@ -167,6 +179,7 @@ public sealed class PhysicsWorld : IWorldSystem
         var v = new GatherVisitor(this, _candidates);
         _still.Query(box, ref v);
         _moving.Query(box, ref v);
+        _volumes.Query(box, ref v);
     }
 
     internal void Register(Collider c)
@@ -177,8 +190,8 @@ public sealed class PhysicsWorld : IWorldSystem
         c.Slot = _freeSlots.Count > 0 ? _freeSlots.Pop() : _slots.Count;
         if (c.Slot == _slots.Count) _slots.Add(c);
         else _slots[c.Slot] = c;
-        c.ProxyId = _still.CreateProxy(c.WorldBounds, c.Slot);
-        c.InMovingTree = false;
+        c.Tree = c.IsTrigger ? _volumes : _still;
+        c.ProxyId = c.Tree.CreateProxy(c.WorldBounds, c.Slot);
         if (c.IsTrigger) _triggers.Add(c);
         c.AttachedRigidbody?.Colliders.Add(c);
     }
@@ -187,11 +200,12 @@ public sealed class PhysicsWorld : IWorldSystem
     {
         if (c.Owner != this) return;
         foreach (var b in _bodies) b.Colliders.Remove(c);
-        TreeOf(c).DestroyProxy(c.ProxyId);
+        c.Tree!.DestroyProxy(c.ProxyId);
         _slots[c.Slot] = null;
         _freeSlots.Push(c.Slot);
         if (c.IsTrigger) _triggers.Remove(c);
         c.ProxyId = -1;
+        c.Tree = null;
         c.Slot = -1;
         c.Owner = null;
     }
@@ -225,25 +239,23 @@ public sealed class PhysicsWorld : IWorldSystem
     {
         if (c.IsTrigger) _triggers.Add(c);
         else _triggers.Remove(c);
+        if (c.Tree is not null) MoveToTree(c, c.IsTrigger ? _volumes : _still);
     }
 
     internal void SyncOne(Collider c)
     {
         c.Refresh();
         if (c.ProxyId < 0) return;
-        if (c.InMovingTree)
-        {
-            _moving.MoveProxy(c.ProxyId, c.WorldBounds);
-        }
-        else if (_still.NeedsMove(c.ProxyId, c.WorldBounds))
-        {
-            _still.DestroyProxy(c.ProxyId);
-            c.ProxyId = _moving.CreateProxy(c.WorldBounds, c.Slot);
-            c.InMovingTree = true;
-        }
+        if (c.Tree != _still) c.Tree!.MoveProxy(c.ProxyId, c.WorldBounds);
+        else if (_still.NeedsMove(c.ProxyId, c.WorldBounds)) MoveToTree(c, _moving);
     }
 
-    private DynamicAabbTree TreeOf(Collider c) => c.InMovingTree ? _moving : _still;
+    private void MoveToTree(Collider c, DynamicAabbTree tree)
+    {
+        c.Tree!.DestroyProxy(c.ProxyId);
+        c.Tree = tree;
+        c.ProxyId = tree.CreateProxy(c.WorldBounds, c.Slot);
+    }
 
     private void StepBodies(float dt)
     {

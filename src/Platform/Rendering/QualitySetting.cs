@@ -35,8 +35,11 @@ public static class QualitySetting
     public static QualityLevel ForRenderer(string? rendererName)
     {
         if (string.IsNullOrWhiteSpace(rendererName)) return QualityLevel.Medium;
-        return IsSoftware(rendererName) ? QualityLevel.Medium : QualityLevel.High;
+        return ForMachine(hasGraphicsCard: !IsSoftware(rendererName));
     }
+
+    /// <summary>The level for a graphics card, or for a software rasteriser when there is none; a guess made before the renderer is known.</summary>
+    public static QualityLevel ForMachine(bool hasGraphicsCard) => hasGraphicsCard ? QualityLevel.High : QualityLevel.Medium;
 
     /// <summary>Whether the renderer string names a software rasteriser (no graphics card).</summary>
     public static bool IsSoftware(string? rendererName)

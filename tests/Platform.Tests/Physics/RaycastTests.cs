@@ -74,6 +74,24 @@ public class RaycastTests
     }
 
     [Theory]
+    [InlineData(false, "wall")]
+    [InlineData(true, "volume")]
+    public void AVolumeTurnedSolidAgainStopsRaysThatIgnoreVolumes(bool turnedBack, string expected)
+    {
+        using var host = new TestHost();
+        var volume = Box(host, "volume", 5f).GetComponent<BoxCollider>()!;
+        Box(host, "wall", 10f);
+        // Switched off while it becomes a volume, so the world first meets it as one.
+        volume.Enabled = false;
+        volume.IsTrigger = true;
+        volume.Enabled = true;
+        host.Step();
+        if (turnedBack) volume.IsTrigger = false;
+        host.World.Physics().Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out var hit, 100f, PhysicsWorld.AllLayers, QueryTriggerInteraction.Ignore);
+        Assert.Equal(expected, hit.GameObject?.Name);
+    }
+
+    [Theory]
     [InlineData(1, new[] { "a" })]
     [InlineData(2, new[] { "a", "b" })]
     [InlineData(5, new[] { "a", "b", "c" })]

@@ -39,13 +39,15 @@ public class TreeAgreementTests
         }
         host.Step();
         var physics = host.World.Physics();
-        // A third moves far and keeps moving a little, a few are switched off and on again, a few added
-        // late, so every way a collider can come to sit where it is in the trees is met.
+        // A third moves far and keeps moving a little, a few are switched off and on again, a few turn
+        // into trigger volumes and back, a few are added late: every way a collider can come to sit where
+        // it is in the trees is met.
         for (var step = 0; step < 3; step++)
         {
             for (var i = 0; i < colliders.Count; i += 3)
                 colliders[i].Transform.Position = step == 0 ? RandomPoint(rnd, 40f) : colliders[i].Transform.Position + RandomPoint(rnd, 0.5f);
             for (var i = 1; i < colliders.Count; i += 25) colliders[i].Enabled = step != 1;
+            for (var i = 2; i < colliders.Count; i += 20) colliders[i].IsTrigger = !colliders[i].IsTrigger;
             var late = host.CreateObject("late" + step);
             late.Transform.Position = RandomPoint(rnd, 30f);
             colliders.Add(late.AddComponent<BoxCollider>());
