@@ -24,6 +24,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
     private int _placedWidth;
     private int _placedHeight;
     private readonly List<Image> _itemImages = [];
+    private float _captionFontSize;
 
     public List<string> Options { get; } = [];
 
@@ -74,8 +75,25 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
     /// <summary>Shows the chosen option's text in the caption (call after changing the options).</summary>
     public void RefreshShownValue()
     {
-        if (CaptionText is { IsAlive: true } caption)
-            caption.Text = _value >= 0 && _value < Options.Count ? Options[_value] : string.Empty;
+        if (CaptionText is not { IsAlive: true } caption) return;
+        caption.Text = _value >= 0 && _value < Options.Count ? Options[_value] : string.Empty;
+        FitCaption(caption);
+    }
+
+    // A long option ("Bahasa Indonesia") is drawn smaller rather than running under the arrow.
+    private void FitCaption(TextLabel caption)
+    {
+        if (_captionFontSize <= 0f) _captionFontSize = caption.FontSize;
+        var room = caption.RectTransform.Rect.Width;
+        var metrics = World.Widgets.TextMetrics;
+        var text = caption.Text;
+        var width = 0f;
+        for (var i = 0; i < text.Length;)
+        {
+            width += metrics.Advance(TextLayout.CodepointAt(text, i, out var units), _captionFontSize);
+            i += units;
+        }
+        caption.FontSize = room > 0f && width > room ? _captionFontSize * room / width : _captionFontSize;
     }
 
     public void Show()

@@ -192,7 +192,7 @@ public sealed class InputField : Selectable, IPointerDownHandler, IDragHandler, 
 
     private float FontSize => TextComponent?.FontSize ?? 24f;
 
-    /// <summary>Canvas-unit distance from the start of the text to a caret place.</summary>
+    /// <summary>Distance from the start of the text to a caret place, in the text area's units.</summary>
     private float OffsetOf(int index)
     {
         var metrics = World.Widgets.TextMetrics;
@@ -204,14 +204,25 @@ public sealed class InputField : Selectable, IPointerDownHandler, IDragHandler, 
             x += metrics.Advance(TextLayout.CodepointAt(text, i, out var units), size);
             i += units;
         }
-        return x;
+        return x / AreaScale();
+    }
+
+    // Text is drawn at its font size on the canvas whatever the scale of the widgets above it, while
+    // the caret and the selection are placed in the area's own units, which that scale shrinks or grows.
+    private float AreaScale()
+    {
+        if (TextArea() is not { } area || area.Rect.Width <= 0f) return 1f;
+        var canvasScale = area.Canvas?.ScaleFactor ?? 1f;
+        var scale = area.ScreenRect.Width / (area.Rect.Width * canvasScale);
+        return scale > 0f && float.IsFinite(scale) ? scale : 1f;
     }
 
     /// <summary>The caret place nearest a screen point.</summary>
     private int IndexAt(Vector2 screenPoint)
     {
         if (TextArea() is not { } area) return _buffer.Text.Length;
-        var scale = area.Canvas?.ScaleFactor ?? 1f;
+        var areaScale = AreaScale();
+        var scale = (area.Canvas?.ScaleFactor ?? 1f) * areaScale;
         var x = (screenPoint.X - area.ScreenRect.X) / scale + _scroll;
         var metrics = World.Widgets.TextMetrics;
         var text = _buffer.Text;
@@ -219,7 +230,7 @@ public sealed class InputField : Selectable, IPointerDownHandler, IDragHandler, 
         var pen = 0f;
         for (var i = 0; i < text.Length;)
         {
-            var advance = metrics.Advance(TextLayout.CodepointAt(text, i, out var units), size);
+            var advance = metrics.Advance(TextLayout.CodepointAt(text, i, out var units), size) / areaScale;
             if (x < pen + advance / 2f) return i;
             pen += advance;
             i += units;
@@ -257,7 +268,7 @@ public sealed class InputField : Selectable, IPointerDownHandler, IDragHandler, 
         };
 
         var focused = IsFocused && IsInteractable;
-        var lineHeight = FontSize * 1.2f;
+        var lineHeight = FontSize * 1.2f / AreaScale();
         var caret = Caret ??= MakeMark(area, "Caret");
         var blinkOn = ((Time.RealtimeSinceStartupAsDouble - _blinkFrom) % (2 * BlinkSeconds)) < BlinkSeconds;
         caret.Enabled = focused && blinkOn && !_buffer.HasSelection;

@@ -55,6 +55,23 @@ public sealed class OnClickSpeechActivator : Behaviour, ITapTarget
         return true;
     }
 
+    /// <summary>
+    /// The guide whose talk prompt shows, when he is not speaking already, and his distance from the
+    /// avatar; for the keys and the prompt that talk to him.
+    /// </summary>
+    public static OnClickSpeechActivator? InTalkRange(World world, out ClickNavigation? walker, out float distance)
+    {
+        walker = null;
+        distance = 0f;
+        var manager = World_Manager.Of(world);
+        var guide = manager?.ihramInDialogueRange;
+        if (!Alive(guide) || !Alive(manager!.clickNav) || !Alive(manager.player)) return null;
+        if (guide!.GetComponent<OnClickSpeechActivator>() is not { IsAlive: true, speechIsPlaying: false } speech) return null;
+        walker = manager.clickNav;
+        distance = Vector3.Distance(guide.Transform.Position, manager.player!.Transform.Position);
+        return speech;
+    }
+
     /// <summary>Turns to the player while <paramref name="walk"/> brings the player up; the first speech follows.</summary>
     public void StartSpeechAfterRotateToPlayer(IPlayerWalk? walk)
     {

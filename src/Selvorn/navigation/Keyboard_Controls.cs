@@ -84,13 +84,9 @@ public sealed class Keyboard_Controls : PlayerControls
     protected override void Buttons()
     {
         if (!TalkPressed()) return;
-        var manager = World_Manager.Of(World);
-        var guide = manager?.ihramInDialogueRange;
-        if (!Alive(guide) || !Alive(manager!.clickNav) || !Alive(manager.player)) return;
-        if (guide!.GetComponent<OnClickSpeechActivator>() is not { IsAlive: true, speechIsPlaying: false } speech) return;
-        var distance = Vector3.Distance(guide.Transform.Position, manager.player!.Transform.Position);
+        if (OnClickSpeechActivator.InTalkRange(World, out var walker, out var distance) is not { } speech) return;
         Log.Info("Talk key pressed. Distance to Player: " + distance.ToString(CultureInfo.InvariantCulture));
-        speech.Talk(manager.clickNav!, distance);
+        speech.Talk(walker!, distance);
     }
 
     // Enter belongs to a focused control (a button clicked last, a field), and no key talks under an open panel.

@@ -3,6 +3,7 @@ using Platform.Core;
 using Platform.Device;
 using Platform.LipSync;
 using Selvorn.Characters;
+using Selvorn.Dialogue;
 using Selvorn.Engagement;
 using Selvorn.Flow;
 using Selvorn.Localisation;
@@ -77,6 +78,12 @@ public sealed class ui_Manager : Behaviour, IService, IPopupHost, IControlsUi, I
     public void ShowDialogueIcon(bool condition)
     {
         if (EngineObject.Alive(dialogueIcon)) dialogueIcon!.SetActive(condition);
+    }
+
+    /// <summary>The talk prompt clicked or tapped: the guide it shows for talks, as a tap on him does.</summary>
+    public void TalkClick()
+    {
+        if (OnClickSpeechActivator.InTalkRange(World, out var walker, out var distance) is { } speech) speech.Talk(walker!, distance);
     }
 
     public void SettingsMenuToggle()

@@ -119,4 +119,24 @@ public class TalkKeyTests
     [Fact]
     public void TheControlsScreenTellsTheKeyboardsTalkKey() =>
         Assert.Contains(Selvorn.Localisation.TranslationKeys.ControlsKeysTalk, HubInterface.ControlsLines(ControlScheme.Keyboard));
+
+    // The prompt looks like the buttons above it: a click or tap on it talks, and never walks to the ground behind it.
+    [Theory]
+    [InlineData(ControlScheme.Touch, false)]
+    [InlineData(ControlScheme.Touch, true)]
+    [InlineData(ControlScheme.Keyboard, false)]
+    public void AClickOrTapOnTheTalkPromptStartsTheSpeechOfTheGuideInRange(ControlScheme controls, bool tap)
+    {
+        using var run = new GameRun(prepare: GameRun.IntroSeen, controls: controls);
+        var guide = Guide(run);
+        WalkUpTo(run, guide);
+        var prompt = run.Ui.dialogueIcon!.GetComponent<Image>()!;
+
+        if (tap) run.Host.TapOn(prompt);
+        else run.Host.ClickOn(prompt);
+
+        Assert.Equal(1, Talks(run));
+        Assert.True(run.Host.RunUntil(() => guide.speechIsPlaying, 10));
+        Assert.True(Vector3.Distance(run.Avatar.Position, guide.Transform.Position) < 3f, "the avatar walked off behind the prompt");
+    }
 }

@@ -251,4 +251,37 @@ public sealed class HubInterfaceTests
         Assert.Equal([Popup.Interaction.OKAY], answers);
         Assert.Equal("a@bc.de", popup.GetInputText());
     }
+
+    // The prompt's card is drawn at a reduced scale while its texts keep their size: the caret must
+    // follow the drawn text, and a click in the text must land between the letters it is drawn between.
+    [Theory]
+    [InlineData("abc@x")]
+    [InlineData("a.very.long.name.of.somebody@mail.example.org")]
+    public void TheCaretOfTheAddressFieldStandsAtTheEndOfTheDrawnTextAndAClickPlacesItBetweenTheLetters(string typed)
+    {
+        using var run = new GameRun(prepare: Seen);
+        var popup = run.Ui.m_Popup!;
+        popup.ShowPopup("T", "B", Popup.Content.INPUT | Popup.Content.TEXT, Popup.Interaction.OKAY | Popup.Interaction.CANCEL,
+            (_, _) => { }, "OK", "Cancel", "Your address", false);
+        var field = popup.m_InputFieldObject!.GetComponentInChildren<InputField>()!;
+        run.Host.ClickOn(field);
+        run.Host.Type(typed);
+        run.Host.Step();
+
+        var draws = new WidgetDrawList();
+        draws.Build(run.Host.World);
+        var text = Assert.Single(draws.Draws, d => d.Text == typed);
+        var metrics = run.Host.World.Widgets.TextMetrics;
+        var end = text.Rect.X + typed.Sum(c => metrics.Advance(c, text.FontSize));
+        var caret = field.Caret!.RectTransform.ScreenRect;
+        Assert.InRange(caret.X, end - 1.5f, end + 1.5f);
+        var area = field.TextComponent!.Transform.Parent!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.InRange(caret.X, area.X, area.XMax);
+
+        // Just right of the third letter's middle, as drawn (a long address has scrolled it out of view).
+        if (typed.Length > 20) return;
+        var third = text.Rect.X + typed.Take(2).Sum(c => metrics.Advance(c, text.FontSize)) + metrics.Advance(typed[2], text.FontSize) * 0.6f;
+        run.Host.Click(third, caret.Y + caret.Height / 2f);
+        Assert.Equal(3, field.CaretPosition);
+    }
 }

@@ -215,4 +215,28 @@ public sealed class MenuDropdownTests
 
     private static DropdownItem Item(GameRun run, int index) =>
         run.Host.World.FindObjectsOfType<DropdownItem>().Single(i => i.Name == "Item " + index);
+
+    // "Bahasa Indonesia" is wider than the caption of the menu's language box at the box's font size.
+    [Theory]
+    [InlineData("StartScreen/LanguageDropdown")]
+    [InlineData(Language)]
+    public void EveryLanguagesNameFitsTheCaptionOfItsBox(string path)
+    {
+        using var run = new GameRun(passStartScreen: path == Language, prepare: GameRun.IntroSeen);
+        if (path == Language) run.Host.ClickOn(run.Widget<Button>("SettingsButton"));
+        var dropdown = run.Widget<Dropdown>(path);
+        var metrics = run.Host.World.Widgets.TextMetrics;
+        for (var pick = 0; pick < GameLanguages.All.Count; pick++)
+        {
+            dropdown.Value = pick;
+            run.Host.Step(2);
+            var caption = dropdown.CaptionText!;
+            var draws = new WidgetDrawList();
+            draws.Build(run.Host.World);
+            var box = caption.RectTransform.ScreenRect;
+            var drawn = Assert.Single(draws.Draws, d => d.Text == caption.Text && Math.Abs(d.Rect.X - box.X) < 1f && Math.Abs(d.Rect.Y - box.Y) < 1f);
+            var width = drawn.Text!.Sum(c => metrics.Advance(c, drawn.FontSize));
+            Assert.True(width <= drawn.Rect.Width + 0.01f, $"{caption.Text}: {width} drawn in {drawn.Rect.Width}");
+        }
+    }
 }

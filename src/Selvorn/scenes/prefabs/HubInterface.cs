@@ -60,7 +60,7 @@ public static class HubInterface
         stopButton.OnClick.AddListener(ui.StopPlayer);
         if (start is not null) start.uiElements = [(Image)settingsButton.TargetGraphic!, (Image)stopButton.TargetGraphic!];
 
-        ui.dialogueIcon = DialogueIcon(root);
+        ui.dialogueIcon = DialogueIcon(root, ui);
         ui.settingsMenu = SettingsMenu(root, ui, share, privacy, subtitles);
         ui.controlsScreen = ControlsScreen(root, ui, ControlChoice.Of(canvas.World).Scheme);
         if (start is not null) ui.startScreen = StartScreen(root, ui, start);
@@ -193,11 +193,14 @@ public static class HubInterface
         canvas.GameObject.AddComponent<LinkFailureNotice>().label = label;
     }
 
-    private static GameObject DialogueIcon(GameObject root)
+    // It looks like the buttons above it, so it is one: a click talks, and none passes to the ground behind.
+    private static GameObject DialogueIcon(GameObject root, ui_Manager ui)
     {
         var icon = SceneKit.Image("DialogueIcon", root.Transform, Sprite.Of(BuiltinSprite.RoundedRect), Onscreen);
         icon.CornerSize = 14f;
-        icon.RaycastTarget = false;
+        var button = icon.GameObject.AddComponent<Button>();
+        button.TargetGraphic = icon;
+        button.OnClick.AddListener(ui.TalkClick);
         icon.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(140f, 56f));
         var label = Text(icon.GameObject, "Label", Talk, 24f, Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130f, 48f));
         label.RectTransform.Stretch();
