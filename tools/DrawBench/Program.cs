@@ -15,8 +15,10 @@ using Selvorn.Scenes;
 // avatar walking.
 // The scene is drawn at the window's full resolution unless --scale gives a share of it, or "auto" lets
 // the renderer step it down by itself as the game does on a software rasteriser.
-//   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project tools/DrawBench -c Release -- [--frames N] [--quality low|medium|high] [--scale S|auto] [hub] [COUNT...]
+// With --screenshot DIR the game's last frame of each scene is written there as SCENE-QUALITY.png.
+//   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project tools/DrawBench -c Release -- [--frames N] [--quality low|medium|high] [--scale S|auto] [--screenshot DIR] [hub] [COUNT...]
 var frames = 200;
+string? shots = null;
 QualityLevel? quality = null;
 float? scale = 1f;
 var scenes = new List<string>();
@@ -24,6 +26,7 @@ for (var i = 0; i < args.Length; i++)
 {
     if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
     else if (args[i] == "--quality" && i + 1 < args.Length && QualitySetting.TryParse(args[++i], out var q)) quality = q;
+    else if (args[i] == "--screenshot" && i + 1 < args.Length) shots = args[++i];
     else if (args[i] == "--scale" && i + 1 < args.Length) scale = args[++i] == "auto" ? null : float.Parse(args[i], CultureInfo.InvariantCulture);
     else scenes.Add(args[i]);
 }
@@ -84,6 +87,12 @@ foreach (var scene in scenes)
         plainMs[f] = Ms(Stopwatch.GetTimestamp() - start);
         process.Refresh();
         plainCpu += process.TotalProcessorTime - cpu;
+    }
+    if (shots is not null)
+    {
+        Directory.CreateDirectory(shots);
+        var shot = Path.Combine(shots, $"{scene}-{window.Quality.ToString().ToLowerInvariant()}.png");
+        if (!renderer.Capture(shot, out var error)) Console.WriteLine($"{shot}: {error}");
     }
     var (_, seen) = renderer.Scene.LastCulling;
     var name = scene == "hub" ? "hub, walking" : $"{scene} figures ({CrowdField.InView(host.World)} in view)";

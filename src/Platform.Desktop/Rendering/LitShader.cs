@@ -41,8 +41,10 @@ internal sealed unsafe class LitShader : IDisposable
         _uvWorld = Raylib.GetShaderLocation(shader, "uvWorld");
         _lightMatrix = Raylib.GetShaderLocation(shader, "lightMatrix");
         _shadowParams = Raylib.GetShaderLocation(shader, "shadowParams");
-        // The shadow map rides in the material's second map slot, which raylib binds to texture unit 1.
+        // The shadow map rides in the material's second map slot, which raylib binds to texture unit 1,
+        // and a split map's second half in the third.
         shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(shader, "shadowMap");
+        shader.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib.GetShaderLocation(shader, "shadowMapSecond");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader;
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
@@ -52,15 +54,15 @@ internal sealed unsafe class LitShader : IDisposable
 
     /// <summary>
     /// Compiles the shader (or, with <paramref name="depthOnly"/>, the shadow map's depth pass over
-    /// the same vertices); null with one log line when the driver rejects it.
+    /// the same vertices); null with one log line when the driver rejects it. With
+    /// <paramref name="shadowCompare"/> it reads the shadow map through a shadow sampler.
     /// </summary>
-    public static LitShader? Load(bool instanced, bool gles2, Log log, int shadowTaps = 1, bool depthOnly = false)
+    public static LitShader? Load(bool instanced, bool gles2, Log log, int shadowTaps = 1, bool depthOnly = false, bool shadowCompare = false)
     {
-        // Instanced draws keep the lit vertex stage even for depth: with fewer inputs the linker may put
-        // the instance matrix where the mesh's own buffers keep texture coordinates and normals.
-        var vertex = instanced ? ShaderSources.LitInstancedVertex(gles2)
-            : depthOnly ? ShaderSources.DepthVertex(gles2) : ShaderSources.LitVertex(gles2);
-        var fragment = depthOnly ? ShaderSources.DepthFragment(gles2) : ShaderSources.LitFragment(gles2, shadowTaps);
+        var vertex = depthOnly
+            ? instanced ? ShaderSources.DepthInstancedVertex(gles2) : ShaderSources.DepthVertex(gles2)
+            : instanced ? ShaderSources.LitInstancedVertex(gles2) : ShaderSources.LitVertex(gles2);
+        var fragment = depthOnly ? ShaderSources.DepthFragment(gles2) : ShaderSources.LitFragment(gles2, shadowTaps, shadowCompare);
         var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {
@@ -93,13 +95,15 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>
-    /// The sun's shadow map for the frame: its depth texture, the world-to-map matrix (raylib
-    /// layout), one texel in map units and the depth bias; null draws every surface in full sun.
+    /// The sun's shadow map for the frame: its depth texture (and a split map's second half), the
+    /// world-to-map matrix (raylib layout), one texel in map units and the depth bias; null draws
+    /// every surface in full sun.
     /// </summary>
-    public void SetShadow(Texture2D? depth, in Matrix4x4 lightMatrix, float texel, float bias)
+    public void SetShadow(Texture2D? depth, Texture2D second, in Matrix4x4 lightMatrix, float texel, float bias)
     {
         var shader = _material.Shader;
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = depth ?? _white;
+        _material.Maps[(int)MaterialMapIndex.Normal].Texture = depth is null ? default : second;
         Raylib.SetShaderValueMatrix(shader, _lightMatrix, lightMatrix);
         Raylib.SetShaderValue(shader, _shadowParams, new Vector3(texel, depth is null ? 0f : 1f, bias), ShaderUniformDataType.Vec3);
     }
@@ -130,6 +134,7 @@ internal sealed unsafe class LitShader : IDisposable
         // Unloading the material also unloads its shader and any texture but the default one.
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+        _material.Maps[(int)MaterialMapIndex.Normal].Texture = default;
         Raylib.UnloadMaterial(_material);
         _material = default;
     }

@@ -12,12 +12,19 @@ internal static class ShaderSources
 
     public static string LitInstancedVertex(bool gles2) => Vertex(gles2, LitInstancedVertexBody);
 
-    /// <summary>The lit surface; <paramref name="shadowTaps"/> (1, 4 or 9) samples of the shadow map per pixel.</summary>
-    public static string LitFragment(bool gles2, int shadowTaps = 1) =>
-        Fragment(gles2, $"#define SHADOW_TAPS {shadowTaps}\n" + LitFragmentBody);
+    /// <summary>
+    /// The lit surface; <paramref name="shadowTaps"/> (1, 4 or 9) samples of the shadow map per pixel.
+    /// With <paramref name="shadowCompare"/> a map of four taps is read through shadow samplers, one
+    /// fetch the card compares and blends from each of the split map's two halves.
+    /// </summary>
+    public static string LitFragment(bool gles2, int shadowTaps = 1, bool shadowCompare = false) =>
+        Fragment(gles2, $"#define SHADOW_TAPS {shadowTaps}\n" + (shadowCompare && shadowTaps == 4 && !gles2 ? "#define SHADOW_COMPARE\n" : string.Empty) + LitFragmentBody);
 
     /// <summary>Places vertices only, for the sun's shadow map.</summary>
     public static string DepthVertex(bool gles2) => Vertex(gles2, DepthVertexBody);
+
+    /// <summary>Places instanced vertices only, for the sun's shadow map.</summary>
+    public static string DepthInstancedVertex(bool gles2) => Vertex(gles2, DepthInstancedVertexBody);
 
     /// <summary>Writes depth only: the sun's shadow map.</summary>
     public static string DepthFragment(bool gles2) => Fragment(gles2, DepthFragmentBody);
@@ -131,7 +138,12 @@ internal static class ShaderSources
         IN vec2 fragTexCoord;
         IN vec3 fragNormal;
         uniform sampler2D texture0;
+        #ifdef SHADOW_COMPARE
+        uniform sampler2DShadow shadowMap;
+        uniform sampler2DShadow shadowMapSecond;
+        #else
         uniform sampler2D shadowMap;
+        #endif
         uniform vec4 colDiffuse;
         uniform vec3 toSun;
         uniform vec3 sunColor;
@@ -158,6 +170,9 @@ internal static class ShaderSources
                 for (int j = -1; j <= 1; j++)
                     lit += step(z, TEXTURE(shadowMap, q.xy + vec2(float(i), float(j)) * t * 1.5).r);
             lit /= 9.0;
+        #elif defined(SHADOW_COMPARE)
+            // The two halves of the split map each hold some of the casters: the darker one counts.
+            float lit = min(TEXTURE(shadowMap, vec3(q.xy, z)), TEXTURE(shadowMapSecond, vec3(q.xy, z)));
         #elif SHADOW_TAPS >= 4
             // The four texels around the point, each compared, then blended by where the point lies
             // between them: the edge runs smoothly across a texel instead of in steps.
@@ -195,9 +210,12 @@ internal static class ShaderSources
             float d = distance(fragPosition, cameraPosition);
             float far = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             float fog = 1.0 - exp(-2.5 * far);
-            // The haze glows warmer towards the sun.
+            // The haze glows warmer towards the sun. The sixth power multiplied out: a software
+            // rasteriser makes pow a logarithm and an exponential for every pixel.
             vec3 view = (fragPosition - cameraPosition) / max(d, 0.001);
-            vec3 haze = mix(fogColor, min(fogColor + sunColor * 0.35, vec3(1.0)), pow(max(dot(view, toSun), 0.0), 6.0));
+            float towards = max(dot(view, toSun), 0.0);
+            float towards2 = towards * towards;
+            vec3 haze = mix(fogColor, min(fogColor + sunColor * 0.35, vec3(1.0)), towards2 * towards2 * towards2);
             FRAG_COLOR = vec4(mix(lit, haze, fog), base.a);
         }
         """;
@@ -209,6 +227,22 @@ internal static class ShaderSources
         void main()
         {
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // The instance matrix is pinned past every attribute the meshes' buffers use: left to the linker, a
+    // stage with this few inputs may get it where the meshes keep their texture coordinates and normals.
+    private const string DepthInstancedVertexBody = """
+        IN vec3 vertexPosition;
+        #if __VERSION__ >= 330
+        layout(location = 8) IN mat4 instanceTransform;
+        #else
+        IN mat4 instanceTransform;
+        #endif
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
         }
         """;
 
