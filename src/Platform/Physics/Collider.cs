@@ -21,6 +21,9 @@ public abstract class Collider : Behaviour
     internal Matrix4x4 CachedMatrix;
     internal int ProxyId = -1;
     internal DynamicAabbTree? Tree;
+
+    // Set by the first physics step after registering: moves before it are the collider being put in place.
+    internal bool Placed;
     internal int Slot = -1;
     internal bool ShapeDirty = true;
     internal PhysicsWorld? Owner;
@@ -83,7 +86,7 @@ public abstract class Collider : Behaviour
     protected void MarkShapeChanged()
     {
         ShapeDirty = true;
-        if (Owner is not null && IsActiveAndEnabled) Owner.SyncOne(this);
+        if (Owner is not null && IsActiveAndEnabled) Owner.SyncOne(this, moved: false);
     }
 
     /// <summary>Fills the world shape from the transform; the default has no shape and is never hit.</summary>

@@ -79,19 +79,21 @@ public sealed class PhysicsWorld : IWorldSystem
     /// <summary>Brings every collider's world shape and tree entry up to date with its transform.</summary>
     public void SyncTransforms()
     {
-        // Many colliders added at once (a scene load) deserve a tree built as a whole. The moving tree only
-        // grows one figure at a time as they set off, and is not worth a rebuild in the middle of play.
-        RebuildIfMostlyNew(_still);
-        RebuildIfMostlyNew(_volumes);
         _bodied.Clear();
         for (var i = 0; i < _slots.Count; i++)
         {
             var c = _slots[i];
             if (c is null || !c.IsAlive) continue;
             if (c.AttachedRigidbody is not null) _bodied.Add(c);
-            if (!c.ShapeDirty && c.Transform.LocalToWorld == c.CachedMatrix) continue;
-            SyncOne(c);
+            var moved = c.Transform.LocalToWorld != c.CachedMatrix;
+            if (moved || c.ShapeDirty) SyncOne(c, moved);
+            c.Placed = true;
         }
+        // Many colliders added at once (a scene load) deserve a tree built as a whole, once they are in
+        // place. The moving tree only grows one figure at a time as they set off, and is not worth a
+        // rebuild in the middle of play.
+        RebuildIfMostlyNew(_still);
+        RebuildIfMostlyNew(_volumes);
     }
 
     private static void RebuildIfMostlyNew(DynamicAabbTree tree)
@@ -192,6 +194,7 @@ public sealed class PhysicsWorld : IWorldSystem
         else _slots[c.Slot] = c;
         c.Tree = c.IsTrigger ? _volumes : _still;
         c.ProxyId = c.Tree.CreateProxy(c.WorldBounds, c.Slot);
+        c.Placed = false;
         if (c.IsTrigger) _triggers.Add(c);
         c.AttachedRigidbody?.Colliders.Add(c);
     }
@@ -242,12 +245,21 @@ public sealed class PhysicsWorld : IWorldSystem
         if (c.Tree is not null) MoveToTree(c, c.IsTrigger ? _volumes : _still);
     }
 
-    internal void SyncOne(Collider c)
+    /// <summary>Refreshes a collider's shape and tree entry; <paramref name="moved"/> when its transform moved.</summary>
+    internal void SyncOne(Collider c, bool moved)
     {
         c.Refresh();
         if (c.ProxyId < 0) return;
-        if (c.Tree != _still) c.Tree!.MoveProxy(c.ProxyId, c.WorldBounds);
-        else if (_still.NeedsMove(c.ProxyId, c.WorldBounds)) MoveToTree(c, _moving);
+        // A new collider being put in place before its first step, or one whose size was set, is not a
+        // moving one: only a move after that takes a collider out of the still tree.
+        if (c.Tree == _still && moved && c.Placed)
+        {
+            if (_still.NeedsMove(c.ProxyId, c.WorldBounds)) MoveToTree(c, _moving);
+        }
+        else
+        {
+            c.Tree!.MoveProxy(c.ProxyId, c.WorldBounds);
+        }
     }
 
     private void MoveToTree(Collider c, DynamicAabbTree tree)
@@ -293,7 +305,7 @@ public sealed class PhysicsWorld : IWorldSystem
             if (own.IsTrigger || !own.IsAlive) continue;
             for (var iteration = 0; iteration < 4; iteration++)
             {
-                SyncOne(own);
+                SyncOne(own, moved: true);
                 if (!own.Shape.IsSweptSphere) break;
                 Gather(own.WorldBounds);
                 var deepest = 0f;
