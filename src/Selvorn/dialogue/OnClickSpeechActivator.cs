@@ -151,12 +151,22 @@ public sealed class OnClickSpeechActivator : Behaviour, ITapTarget
         var deadline = Time.TimeAsDouble + duration;
         yield return new WaitUntil(() => Time.TimeAsDouble >= deadline - 1e-5 || AtEnd(speech));
         speechIsPlaying = false;
+        ClearMySubtitle();
         if (heardToEnd && _currentIndex >= 0 && speeches.Count > 0) nextSpeech = (_currentIndex + 1) % speeches.Count;
         if (Alive(iconController)) iconController!.StartFadeIn();
         if (AvatarBeside()) DialogueIcon.Show(World, true);
         if (!Alive(speech)) yield break;
         speech.Pause();
         speech.Time = 0d;
+    }
+
+    // His last line would otherwise stay up until its own hide time, which is counted from the line's
+    // start by the whole of its end time: long after he has finished.
+    private void ClearMySubtitle()
+    {
+        if (ServiceLocator.GetInstance(World)?.GetService<DialogOutput>() is DialogOutputText { m_IsActive: true, m_HasDistanceTarget: true } shown
+            && Vector3.DistanceSquared(shown.m_DistanceTargetPosition, Transform.Position) < 1f)
+            shown.Clear();
     }
 
     private bool AvatarBeside() => ReferenceEquals(World_Manager.Of(World)?.ihramInDialogueRange, GameObject);

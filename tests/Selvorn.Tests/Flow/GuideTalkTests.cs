@@ -206,4 +206,22 @@ public class GuideTalkTests
         }, speech.Duration + 2));
         Assert.True(reached > speech.Duration - 0.2, $"stopped at {reached:F1} s of {speech.Duration:F1} s");
     }
+
+    // The last line used to stay up, skip button and all, for about as long again as the speech had run
+    // before it, while his icon and the talk prompt were already back.
+    [Theory]
+    [InlineData("Ihram_Station")]
+    [InlineData("Ihram_Station_Camp")]
+    public void WhenAGuideHasSpokenToTheEndHisSubtitlesAndTheSkipButtonGo(string name)
+    {
+        using var run = new GameRun(prepare: IntroSeen);
+        var guide = Guide(run, name);
+        TalkTo(run, guide);
+        var subtitles = Subtitles(run);
+        Assert.True(run.Host.RunUntil(() => subtitles.m_RootGameobjet!.ActiveSelf, 3));
+        Assert.True(run.Host.RunUntil(() => !guide.speechIsPlaying, 60));
+        run.Host.Step(2);
+        Assert.False(subtitles.m_RootGameobjet!.ActiveSelf);
+        Assert.False(subtitles.m_SkipDialogButton!.ActiveSelf);
+    }
 }
