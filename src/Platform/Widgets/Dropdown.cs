@@ -85,14 +85,8 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
     {
         if (_captionFontSize <= 0f) _captionFontSize = caption.FontSize;
         var room = caption.RectTransform.Rect.Width;
-        var metrics = World.Widgets.TextMetrics;
         var text = caption.Text;
-        var width = 0f;
-        for (var i = 0; i < text.Length;)
-        {
-            width += metrics.Advance(TextLayout.CodepointAt(text, i, out var units), _captionFontSize);
-            i += units;
-        }
+        var width = TextLayout.Measure(text, 0, text.Length, _captionFontSize, World.Widgets.TextMetrics);
         caption.FontSize = room > 0f && width > room ? _captionFontSize * room / width : _captionFontSize;
     }
 

@@ -176,7 +176,8 @@ public sealed class TextLayout
         if (width > Width) Width = width;
     }
 
-    private static float Measure(string text, int start, int end, float fontSize, IGlyphMetrics metrics)
+    /// <summary>The width of text[start..end) on one line at a font size.</summary>
+    public static float Measure(string text, int start, int end, float fontSize, IGlyphMetrics metrics)
     {
         var width = 0f;
         for (var i = start; i < end;)
