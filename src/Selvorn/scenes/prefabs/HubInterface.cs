@@ -28,13 +28,13 @@ public static class HubInterface
 
     private static readonly Color Veil = new(0.03f, 0.04f, 0.06f, 1f);
     private const float VeilShare = 0.55f;
-    private static readonly Color Gold = new(0.93f, 0.8f, 0.52f);
+    internal static readonly Color Gold = new(0.93f, 0.8f, 0.52f);
     // Opaque: the subtitles and the buttons behind must not show through a panel.
     private static readonly Color Card = new(0.97f, 0.95f, 0.9f, 1f);
     private static readonly Color Ink = new(0.15f, 0.13f, 0.1f);
     private static readonly Color Muted = new(0.45f, 0.42f, 0.38f);
     private static readonly Color Secondary = new(0.55f, 0.52f, 0.48f);
-    private static readonly Color Onscreen = new(0.06f, 0.08f, 0.1f, 0.75f);
+    internal static readonly Color Onscreen = new(0.06f, 0.08f, 0.1f, 0.75f);
     // Opaque, as the camp's start fades them in; a scene without the start screen shows them so at once.
     private static readonly Color OnscreenButtonColour = Onscreen.WithAlpha(1f);
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Platform.Core;
-using Platform.Rendering;
 using Platform.Widgets;
 using Selvorn.Cameras;
 
@@ -18,20 +17,17 @@ public static class TourNextButton
     // Right-aligned with the talk prompt below it (56 high, 20 from the corner), a gap of 20 between.
     public static readonly Vector2 Position = new(-20f, -96f);
 
-    private static readonly Color Onscreen = new(0.06f, 0.08f, 0.1f, 0.75f);
-    private static readonly Color Gold = new(0.93f, 0.8f, 0.52f);
-
     public static Button Build(Canvas canvas, Sight_Seeing_System tour)
     {
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(tour);
-        var back = SceneKit.Image(Name, canvas.Transform, Sprite.Of(BuiltinSprite.RoundedRect), Onscreen);
+        var back = SceneKit.Image(Name, canvas.Transform, Sprite.Of(BuiltinSprite.RoundedRect), HubInterface.Onscreen);
         back.CornerSize = 14f;
         back.RectTransform.Place(new Vector2(1f, 1f), Position, Size);
         var button = back.GameObject.AddComponent<Button>();
         button.TargetGraphic = back;
         button.OnClick.AddListener(tour.AskNext);
-        var arrow = SceneKit.Image("Arrow", back.Transform, Sprite.Of(BuiltinSprite.TriangleDown), Gold);
+        var arrow = SceneKit.Image("Arrow", back.Transform, Sprite.Of(BuiltinSprite.TriangleDown), HubInterface.Gold);
         arrow.RaycastTarget = false;
         arrow.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26f, 26f));
         arrow.GameObject.AddComponent<ForwardArrow>();
