@@ -41,10 +41,8 @@ internal sealed unsafe class LitShader : IDisposable
         _uvWorld = Raylib.GetShaderLocation(shader, "uvWorld");
         _lightMatrix = Raylib.GetShaderLocation(shader, "lightMatrix");
         _shadowParams = Raylib.GetShaderLocation(shader, "shadowParams");
-        // The shadow map rides in the material's second map slot, which raylib binds to texture unit 1,
-        // and a split map's second half in the third.
+        // The shadow map rides in the material's second map slot, which raylib binds to texture unit 1.
         shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(shader, "shadowMap");
-        shader.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib.GetShaderLocation(shader, "shadowMapSecond");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader;
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
@@ -95,15 +93,13 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>
-    /// The sun's shadow map for the frame: its depth texture (and a split map's second half), the
-    /// world-to-map matrix (raylib layout), one texel in map units and the depth bias; null draws
-    /// every surface in full sun.
+    /// The sun's shadow map for the frame: its depth texture, the world-to-map matrix (raylib
+    /// layout), one texel in map units and the depth bias; null draws every surface in full sun.
     /// </summary>
-    public void SetShadow(Texture2D? depth, Texture2D second, in Matrix4x4 lightMatrix, float texel, float bias)
+    public void SetShadow(Texture2D? depth, in Matrix4x4 lightMatrix, float texel, float bias)
     {
         var shader = _material.Shader;
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = depth ?? _white;
-        _material.Maps[(int)MaterialMapIndex.Normal].Texture = depth is null ? default : second;
         Raylib.SetShaderValueMatrix(shader, _lightMatrix, lightMatrix);
         Raylib.SetShaderValue(shader, _shadowParams, new Vector3(texel, depth is null ? 0f : 1f, bias), ShaderUniformDataType.Vec3);
     }
@@ -134,7 +130,6 @@ internal sealed unsafe class LitShader : IDisposable
         // Unloading the material also unloads its shader and any texture but the default one.
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
-        _material.Maps[(int)MaterialMapIndex.Normal].Texture = default;
         Raylib.UnloadMaterial(_material);
         _material = default;
     }

@@ -91,9 +91,8 @@ internal sealed class SceneRenderer : IDisposable
         Texture2D? depth = _shadow is not null ? _shadow.Depth : null;
         var light = _shadow?.LightMatrix ?? Matrix4x4.Identity;
         var texel = _shadow is not null ? 1f / _shadow.Size : 0f;
-        var second = _shadow?.SecondDepth ?? default;
-        _single?.SetShadow(depth, second, light, texel, ShadowMap.Bias);
-        _instanced?.SetShadow(depth, second, light, texel, ShadowMap.Bias);
+        _single?.SetShadow(depth, light, texel, ShadowMap.Bias);
+        _instanced?.SetShadow(depth, light, texel, ShadowMap.Bias);
 
         // Opaque surfaces cover what is behind them: blending would only read the picture back for nothing.
         Rlgl.DrawRenderBatchActive();
@@ -138,9 +137,15 @@ internal sealed class SceneRenderer : IDisposable
         {
             _depthSingle = LitShader.Load(instanced: false, _gles2, _log, depthOnly: true);
             _depthInstanced = LitShader.Load(instanced: true, _gles2, _log, depthOnly: true);
-            var shadow = MakeShadowMap();
-            compare = shadow.IsSplit;
-            if (shadow.Ready && _depthSingle is not null) _shadow = shadow;
+            // The map counts the frames it was not yet there for, so its every-other-frame rhythm stays the same.
+            var shadow = new ShadowMap(_quality.ShadowMapSize, ShadowReach, _framesBeforeMade);
+            if (shadow.Ready && _depthSingle is not null)
+            {
+                _shadow = shadow;
+                // Four taps are one fetch through the card's depth comparison where it can be reached.
+                compare = _quality.ShadowTaps == 4 && DepthCompare.TryEnable(shadow.Depth.Id);
+                if (_quality.ShadowTaps == 4 && !compare) _log.Info("The driver's depth comparison could not be reached: shadow edges take four samples a pixel");
+            }
             else
             {
                 shadow.Dispose();
@@ -149,20 +154,6 @@ internal sealed class SceneRenderer : IDisposable
         }
         _single = LitShader.Load(instanced: false, _gles2, _log, _quality.ShadowTaps, shadowCompare: compare);
         _instanced = LitShader.Load(instanced: true, _gles2, _log, _quality.ShadowTaps, shadowCompare: compare);
-    }
-
-    // Four taps are two fetches through the card's depth comparison, one from each half of a split map;
-    // without it (or without room for the second half) one map and four fetches of its own. The map
-    // counts the frames it was not yet there for, so its every-other-frame rhythm stays the same.
-    private ShadowMap MakeShadowMap()
-    {
-        var size = _quality.ShadowMapSize;
-        if (_quality.ShadowTaps != 4) return new ShadowMap(size, ShadowReach, _framesBeforeMade);
-        var split = new ShadowMap(size, ShadowReach, _framesBeforeMade, split: true);
-        if (split.Ready && DepthCompare.TryEnable(split.Depth.Id) && DepthCompare.TryEnable(split.SecondDepth.Id)) return split;
-        if (split.Ready) _log.Info("The driver's depth comparison could not be reached: shadow edges take four samples a pixel");
-        split.Dispose();
-        return new ShadowMap(size, ShadowReach, _framesBeforeMade);
     }
 
     internal static (Matrix4x4 View, Matrix4x4 Projection) CameraMatrices(Camera camera, int width, int height) =>

@@ -14,8 +14,8 @@ internal static class ShaderSources
 
     /// <summary>
     /// The lit surface; <paramref name="shadowTaps"/> (1, 4 or 9) samples of the shadow map per pixel.
-    /// With <paramref name="shadowCompare"/> a map of four taps is read through shadow samplers, one
-    /// fetch the card compares and blends from each of the split map's two halves.
+    /// With <paramref name="shadowCompare"/> a map of four taps is read through a shadow sampler: one
+    /// fetch the card compares and blends.
     /// </summary>
     public static string LitFragment(bool gles2, int shadowTaps = 1, bool shadowCompare = false) =>
         Fragment(gles2, $"#define SHADOW_TAPS {shadowTaps}\n" + (shadowCompare && shadowTaps == 4 && !gles2 ? "#define SHADOW_COMPARE\n" : string.Empty) + LitFragmentBody);
@@ -140,7 +140,6 @@ internal static class ShaderSources
         uniform sampler2D texture0;
         #ifdef SHADOW_COMPARE
         uniform sampler2DShadow shadowMap;
-        uniform sampler2DShadow shadowMapSecond;
         #else
         uniform sampler2D shadowMap;
         #endif
@@ -171,8 +170,8 @@ internal static class ShaderSources
                     lit += step(z, TEXTURE(shadowMap, q.xy + vec2(float(i), float(j)) * t * 1.5).r);
             lit /= 9.0;
         #elif defined(SHADOW_COMPARE)
-            // The two halves of the split map each hold some of the casters: the darker one counts.
-            float lit = min(TEXTURE(shadowMap, vec3(q.xy, z)), TEXTURE(shadowMapSecond, vec3(q.xy, z)));
+            // The card compares the four texels around the point and blends them by where it lies between them.
+            float lit = TEXTURE(shadowMap, vec3(q.xy, z));
         #elif SHADOW_TAPS >= 4
             // The four texels around the point, each compared, then blended by where the point lies
             // between them: the edge runs smoothly across a texel instead of in steps.

@@ -10,10 +10,8 @@ namespace Platform.Desktop.Rendering;
 /// The sun's depth seen along its rays over a square of the ground in front of the camera. The
 /// square moves in whole texels, and only when the camera has gone far enough that the square no
 /// longer suits it, so shadow edges do not crawl and what stands still is drawn once: the still
-/// casters go into a kept map, which is copied into the map the surfaces read before the moving
-/// figures are drawn over it. Split, the moving casters are shared between two maps the surfaces
-/// both read, one redrawn each frame in turn: every frame then costs the same, where one map redrawn
-/// every other frame makes every other frame slow.
+/// casters go into a kept map, which each frame is copied into the map the surfaces read before the
+/// moving figures are drawn over it.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
@@ -28,9 +26,7 @@ internal sealed class ShadowMap : IDisposable
 
     private readonly float _halfExtent;
     private RenderTexture2D _target;
-    private RenderTexture2D _second;
     private RenderTexture2D _still;
-    private readonly MovingCasterHalves? _halves;
     private Matrix4x4 _view;
     private Matrix4x4 _projection;
     private Vector3 _placedCenter;
@@ -41,35 +37,21 @@ internal sealed class ShadowMap : IDisposable
     private ulong _stillSignature;
     private long _frame;
 
-    /// <summary>
-    /// A map of <paramref name="size"/> texels a side over a square of twice <paramref name="halfExtent"/>;
-    /// <paramref name="framesBefore"/>: frames drawn before the map was made, which set the rhythm of the
-    /// moving casters' redraws; <paramref name="split"/>, with a second half (<see cref="SecondDepth"/>).
-    /// </summary>
-    public ShadowMap(int size, float halfExtent, long framesBefore = 0, bool split = false)
+    // framesBefore: frames drawn before the map was made, which set the rhythm of the moving casters' redraws.
+    public ShadowMap(int size, float halfExtent, long framesBefore = 0)
     {
         Size = size;
         _halfExtent = halfExtent;
         _frame = framesBefore;
         _target = GpuTargets.Create(size, size, PixelFormat.UncompressedR8G8B8A8, depth: true);
         _still = GpuTargets.Create(size, size, PixelFormat.UncompressedR8G8B8A8, depth: true);
-        if (!split) return;
-        _second = GpuTargets.Create(size, size, PixelFormat.UncompressedR8G8B8A8, depth: true);
-        _halves = new MovingCasterHalves();
     }
 
     public int Size { get; }
 
-    /// <summary>Whether the moving casters are shared between two maps the surfaces both read.</summary>
-    public bool IsSplit => _halves is not null;
+    public bool Ready => _target.Id != 0 && _still.Id != 0;
 
-    public bool Ready => _target.Id != 0 && _still.Id != 0 && (_halves is null || _second.Id != 0);
-
-    /// <summary>The map the surfaces read: the still casters and (split) the first half of the moving ones.</summary>
     public Texture2D Depth => _target.Depth;
-
-    /// <summary>Split, the second half of the moving casters alone; else no texture.</summary>
-    public Texture2D SecondDepth => _second.Depth;
 
     /// <summary>World to the map's clip space, in raylib's layout for a shader uniform.</summary>
     public Matrix4x4 LightMatrix { get; private set; }
@@ -117,9 +99,8 @@ internal sealed class ShadowMap : IDisposable
         _frame++;
         var signature = _stillCasters.Update(still);
         var redraw = !_stillDrawn || signature != _stillSignature;
-        var half = (int)(_frame % MovingInterval);
         // The moving casters every other frame: a figure's shadow a frame behind is a few centimetres off.
-        if (!redraw && half != 0 && _halves is null) return;
+        if (!redraw && _frame % MovingInterval != 0) return;
         if (redraw)
         {
             Begin(_still, clear: true);
@@ -130,41 +111,21 @@ internal sealed class ShadowMap : IDisposable
             _stillSignature = signature;
             StillRedraws++;
         }
-        // A new placement or still map leaves nothing of the other map's to keep: both are drawn again.
-        if (_halves is null || redraw || half == 0) DrawFirst(still, moving, drawDepth, redraw);
-        if (_halves is not null && (redraw || half == 1)) DrawSecond(moving, drawDepth, redraw);
-    }
-
-    // The still casters copied in, the restless ones, then the moving ones (split: their first half).
-    private void DrawFirst(DrawBatcher still, DrawBatcher moving, Action<DrawGroup> drawDepth, bool all)
-    {
         Begin(_target, clear: false);
         FramebufferCopy.Depth(_still, _target, Size, Size);
         foreach (var group in still.Opaque)
             if (!group.Key.Unlit && _stillCasters.IsRestless(group)) drawDepth(group);
         foreach (var group in moving.Opaque)
-            if (Casts(group) && (_halves is null || _halves.Draws(group, 0, all))) drawDepth(group);
+            if (!group.Key.Unlit && !TooSmallToCast(group)) drawDepth(group);
         End();
     }
-
-    private void DrawSecond(DrawBatcher moving, Action<DrawGroup> drawDepth, bool all)
-    {
-        Begin(_second, clear: true);
-        foreach (var group in moving.Opaque)
-            if (Casts(group) && _halves!.Draws(group, 1, all)) drawDepth(group);
-        End();
-    }
-
-    private static bool Casts(DrawGroup group) => !group.Key.Unlit && !TooSmallToCast(group);
 
     public void Dispose()
     {
         GpuTargets.Destroy(_target);
         GpuTargets.Destroy(_still);
-        GpuTargets.Destroy(_second);
         _target = default;
         _still = default;
-        _second = default;
     }
 
     // Where the square would go for this camera: ahead of it on the ground.
@@ -187,6 +148,7 @@ internal sealed class ShadowMap : IDisposable
             + m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33) / 3f;
         return (group.Mesh.BoundsMax - group.Mesh.BoundsMin).LengthSquared() * scale2 < SmallestCaster * SmallestCaster;
     }
+
 
     private void Begin(RenderTexture2D target, bool clear)
     {
