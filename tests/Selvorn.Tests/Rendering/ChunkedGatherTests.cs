@@ -142,33 +142,20 @@ public class ChunkedGatherTests
         foreach (var figure in rendering.Figures)
         {
             if (!figure.IsAlive || !figure.TryGetBounds(out var min, out var max)) continue;
-            var toWorld = FromScratch(figure.Transform);
+            var toWorld = PlainDraws.FromScratch(figure.Transform);
             var byCamera = camera.Sees(min, max, toWorld);
             var bySun = sun.Sees(min, max, toWorld);
             foreach (var r in figure.Renderers)
                 if (EngineObject.Alive(r) && r.Drawn && r.Mesh is { } mesh && r.Material is { } material)
-                    Place(seen, casters, mesh, material, FromScratch(r.Transform), byCamera, bySun);
+                    PlainDraws.Place(seen, casters, mesh, material, PlainDraws.FromScratch(r.Transform), byCamera, bySun);
         }
         foreach (var r in rendering.LooseMeshRenderers)
         {
             if (r.Mesh is not { } mesh || r.Material is not { } material || !r.IsAlive) continue;
-            var toWorld = FromScratch(r.Transform);
-            Place(seen, casters, mesh, material, toWorld, camera.Sees(mesh.BoundsMin, mesh.BoundsMax, toWorld), sun.Sees(mesh.BoundsMin, mesh.BoundsMax, toWorld));
+            var toWorld = PlainDraws.FromScratch(r.Transform);
+            PlainDraws.Place(seen, casters, mesh, material, toWorld, camera.Sees(mesh.BoundsMin, mesh.BoundsMax, toWorld), sun.Sees(mesh.BoundsMin, mesh.BoundsMax, toWorld));
         }
         return (seen, casters);
-    }
-
-    private static Matrix4x4 FromScratch(Transform t)
-    {
-        var local = Transform.Compose(t.LocalScale, t.LocalRotation, t.LocalPosition);
-        return t.Parent is null ? local : local * FromScratch(t.Parent);
-    }
-
-    private static void Place(DrawBatcher seen, DrawBatcher casters, Mesh mesh, Material material, Matrix4x4 toWorld, bool byCamera, bool bySun)
-    {
-        var m = ClipSpace.ToRaylib(toWorld);
-        if (byCamera) seen.Add(mesh, material, m);
-        if (bySun) casters.Add(mesh, material, m);
     }
 
     private static void Same(List<DrawGroup> expected, List<DrawGroup> actual, string what)
