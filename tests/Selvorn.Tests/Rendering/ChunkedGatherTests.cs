@@ -145,9 +145,12 @@ public class ChunkedGatherTests
             var toWorld = FromScratch(figure.Transform);
             var byCamera = camera.Sees(min, max, toWorld);
             var bySun = sun.Sees(min, max, toWorld);
-            foreach (var r in figure.Renderers)
+            for (var i = 0; i < figure.Renderers.Count; i++)
+            {
+                var r = figure.Renderers[i];
                 if (EngineObject.Alive(r) && r.Drawn && r.Mesh is { } mesh && r.Material is { } material)
-                    Place(seen, casters, mesh, material, FromScratch(r.Transform), byCamera, bySun);
+                    Place(seen, casters, mesh, material, FromScratch(r.Transform), byCamera, bySun, figure.ShadowMesh(i, mesh));
+            }
         }
         foreach (var r in rendering.LooseMeshRenderers)
         {
@@ -164,11 +167,11 @@ public class ChunkedGatherTests
         return t.Parent is null ? local : local * FromScratch(t.Parent);
     }
 
-    private static void Place(DrawBatcher seen, DrawBatcher casters, Mesh mesh, Material material, Matrix4x4 toWorld, bool byCamera, bool bySun)
+    private static void Place(DrawBatcher seen, DrawBatcher casters, Mesh mesh, Material material, Matrix4x4 toWorld, bool byCamera, bool bySun, Mesh? shadowMesh = null)
     {
         var m = ClipSpace.ToRaylib(toWorld);
         if (byCamera) seen.Add(mesh, material, m);
-        if (bySun) casters.Add(mesh, material, m);
+        if (bySun) casters.Add(shadowMesh ?? mesh, material, m);
     }
 
     private static void Same(List<DrawGroup> expected, List<DrawGroup> actual, string what)

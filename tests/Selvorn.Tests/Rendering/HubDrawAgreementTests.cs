@@ -100,12 +100,13 @@ public class HubDrawAgreementTests
             var toWorld = FromScratch(figure.Transform);
             var byCamera = drawn && camera.Sees(min, max, toWorld);
             var bySun = drawn && sun.Sees(min, max, toWorld);
-            foreach (var r in figure.Renderers)
+            for (var i = 0; i < figure.Renderers.Count; i++)
             {
+                var r = figure.Renderers[i];
                 if (!EngineObject.Alive(r)) continue;
                 gathered.Add(r);
                 if (!r.Drawn || r.Mesh is not { } mesh || r.Material is not { } material) continue;
-                Place(seen, casters, mesh, material, FromScratch(r.Transform), byCamera, bySun);
+                Place(seen, casters, mesh, material, FromScratch(r.Transform), byCamera, bySun, figure.ShadowMesh(i, mesh));
             }
         }
         foreach (var r in rendering.MeshRenderers)
@@ -134,11 +135,11 @@ public class HubDrawAgreementTests
         return t.Parent is null ? local : local * FromScratch(t.Parent);
     }
 
-    private static void Place(DrawBatcher seen, DrawBatcher casters, Mesh mesh, Material material, Matrix4x4 toWorld, bool byCamera, bool bySun)
+    private static void Place(DrawBatcher seen, DrawBatcher casters, Mesh mesh, Material material, Matrix4x4 toWorld, bool byCamera, bool bySun, Mesh? shadowMesh = null)
     {
         var m = ClipSpace.ToRaylib(toWorld);
         if (byCamera) seen.Add(mesh, material, m);
-        if (bySun) casters.Add(mesh, material, m);
+        if (bySun) casters.Add(shadowMesh ?? mesh, material, m);
     }
 
     // The same groups with the same draws; the order of groups and of draws in a group is the registry's
