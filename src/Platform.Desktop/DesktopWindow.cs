@@ -49,16 +49,23 @@ public sealed class DesktopWindow : IHostWindow
         // without a level, the one a card (or its absence) would get is guessed, and the window is opened
         // again only when the driver says otherwise.
         var guess = level ?? QualitySetting.ForMachine(hasGraphicsCard: GraphicsCardProbe.Likely());
-        Open(options, WithSampling(flags, guess));
-        RendererName = GlInfo.Renderer();
-        if (level is null)
+        try
         {
-            level = QualitySetting.ForRenderer(RendererName);
-            if (QualityProfile.For(level.Value).Msaa != QualityProfile.For(guess).Msaa)
+            Open(options, WithSampling(flags, guess));
+            RendererName = GlInfo.Renderer();
+            if (level is null)
             {
-                Raylib.CloseWindow();
-                Open(options, WithSampling(flags, level.Value));
+                level = QualitySetting.ForRenderer(RendererName);
+                if (QualityProfile.For(level.Value).Msaa != QualityProfile.For(guess).Msaa)
+                {
+                    Raylib.CloseWindow();
+                    Open(options, WithSampling(flags, level.Value));
+                }
             }
+        }
+        finally
+        {
+            DisplayCheck.Release();
         }
         Quality = level.Value;
         // Escape belongs to the game (back, cancel), not to closing the window.

@@ -9,7 +9,10 @@ internal static partial class DisplayCheck
 
     // A display that took a connection once is not asked again: each ask is a round trip to the server,
     // tens of milliseconds while it is busy starting.
+    // The connection is kept until the window has its own: an X server left without clients resets
+    // itself (a bare virtual display does), and the window's opening would wait for that reset.
     private static bool _accepted;
+    private static IntPtr _connection;
 
     public static bool TryCheck(out string reason)
     {
@@ -34,7 +37,7 @@ internal static partial class DisplayCheck
                 reason = $"the X display '{display}' does not accept a connection";
                 return false;
             }
-            _ = XCloseDisplay(connection);
+            _connection = connection;
             _accepted = true;
             return true;
         }
@@ -48,6 +51,14 @@ internal static partial class DisplayCheck
             reason = $"the X11 client library ({X11}) is unusable";
             return false;
         }
+    }
+
+    /// <summary>Closes the connection the check kept open, once the window has its own.</summary>
+    public static void Release()
+    {
+        if (_connection == IntPtr.Zero) return;
+        _ = XCloseDisplay(_connection);
+        _connection = IntPtr.Zero;
     }
 
     [LibraryImport(X11)]

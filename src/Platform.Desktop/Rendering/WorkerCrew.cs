@@ -14,7 +14,8 @@ internal sealed class WorkerCrew
     private const long Closed = int.MaxValue;
     // 0.3 ms, in time-span ticks: a few chunks' work.
     private const long SpinTicks = 3_000;
-    private static readonly Lazy<WorkerCrew> SharedCrew = new(() => new WorkerCrew(Math.Clamp(Environment.ProcessorCount - 1, 0, 4)));
+    // With the calling thread, half the cores at most, leaving the rest to the rest of the machine.
+    private static readonly Lazy<WorkerCrew> SharedCrew = new(() => new WorkerCrew(Math.Clamp(Environment.ProcessorCount / 2 - 1, 0, 6)));
 
     private readonly object _gate = new();
     private readonly object _busy = new();
@@ -33,7 +34,7 @@ internal sealed class WorkerCrew
 
     private WorkerCrew(int workers) => _workers = workers;
 
-    /// <summary>The process's crew: up to four helpers, none on a single core.</summary>
+    /// <summary>The process's crew: up to six helpers, none below four cores.</summary>
     public static WorkerCrew Shared => SharedCrew.Value;
 
     /// <summary>Helpers besides the calling thread.</summary>

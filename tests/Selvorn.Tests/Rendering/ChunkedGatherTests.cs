@@ -142,36 +142,23 @@ public class ChunkedGatherTests
         foreach (var figure in rendering.Figures)
         {
             if (!figure.IsAlive || !figure.TryGetBounds(out var min, out var max)) continue;
-            var toWorld = FromScratch(figure.Transform);
+            var toWorld = PlainDraws.FromScratch(figure.Transform);
             var byCamera = camera.Sees(min, max, toWorld);
             var bySun = sun.Sees(min, max, toWorld);
             for (var i = 0; i < figure.Renderers.Count; i++)
             {
                 var r = figure.Renderers[i];
                 if (EngineObject.Alive(r) && r.Drawn && r.Mesh is { } mesh && r.Material is { } material)
-                    Place(seen, casters, mesh, material, FromScratch(r.Transform), byCamera, bySun, figure.ShadowMesh(i, mesh));
+                    PlainDraws.Place(seen, casters, mesh, material, PlainDraws.FromScratch(r.Transform), byCamera, bySun, figure.ShadowMesh(i, mesh));
             }
         }
         foreach (var r in rendering.LooseMeshRenderers)
         {
             if (r.Mesh is not { } mesh || r.Material is not { } material || !r.IsAlive) continue;
-            var toWorld = FromScratch(r.Transform);
-            Place(seen, casters, mesh, material, toWorld, camera.Sees(mesh.BoundsMin, mesh.BoundsMax, toWorld), sun.Sees(mesh.BoundsMin, mesh.BoundsMax, toWorld));
+            var toWorld = PlainDraws.FromScratch(r.Transform);
+            PlainDraws.Place(seen, casters, mesh, material, toWorld, camera.Sees(mesh.BoundsMin, mesh.BoundsMax, toWorld), sun.Sees(mesh.BoundsMin, mesh.BoundsMax, toWorld));
         }
         return (seen, casters);
-    }
-
-    private static Matrix4x4 FromScratch(Transform t)
-    {
-        var local = Transform.Compose(t.LocalScale, t.LocalRotation, t.LocalPosition);
-        return t.Parent is null ? local : local * FromScratch(t.Parent);
-    }
-
-    private static void Place(DrawBatcher seen, DrawBatcher casters, Mesh mesh, Material material, Matrix4x4 toWorld, bool byCamera, bool bySun, Mesh? shadowMesh = null)
-    {
-        var m = ClipSpace.ToRaylib(toWorld);
-        if (byCamera) seen.Add(mesh, material, m);
-        if (bySun) casters.Add(shadowMesh ?? mesh, material, m);
     }
 
     private static void Same(List<DrawGroup> expected, List<DrawGroup> actual, string what)

@@ -97,7 +97,7 @@ public class HubDrawAgreementTests
         {
             if (!figure.IsAlive) continue;
             var drawn = figure.TryGetBounds(out var min, out var max);
-            var toWorld = FromScratch(figure.Transform);
+            var toWorld = PlainDraws.FromScratch(figure.Transform);
             var byCamera = drawn && camera.Sees(min, max, toWorld);
             var bySun = drawn && sun.Sees(min, max, toWorld);
             for (var i = 0; i < figure.Renderers.Count; i++)
@@ -106,14 +106,14 @@ public class HubDrawAgreementTests
                 if (!EngineObject.Alive(r)) continue;
                 gathered.Add(r);
                 if (!r.Drawn || r.Mesh is not { } mesh || r.Material is not { } material) continue;
-                Place(seen, casters, mesh, material, FromScratch(r.Transform), byCamera, bySun, figure.ShadowMesh(i, mesh));
+                PlainDraws.Place(seen, casters, mesh, material, PlainDraws.FromScratch(r.Transform), byCamera, bySun, figure.ShadowMesh(i, mesh));
             }
         }
         foreach (var r in rendering.MeshRenderers)
         {
             if (gathered.Contains(r) || r.Mesh is not { } mesh || r.Material is not { } material || !r.IsAlive) continue;
-            var toWorld = FromScratch(r.Transform);
-            Place(seen, casters, mesh, material, toWorld, camera.Sees(mesh.BoundsMin, mesh.BoundsMax, toWorld), sun.Sees(mesh.BoundsMin, mesh.BoundsMax, toWorld));
+            var toWorld = PlainDraws.FromScratch(r.Transform);
+            PlainDraws.Place(seen, casters, mesh, material, toWorld, camera.Sees(mesh.BoundsMin, mesh.BoundsMax, toWorld), sun.Sees(mesh.BoundsMin, mesh.BoundsMax, toWorld));
         }
         var shapes = new DrawGatherer();
         foreach (var r in rendering.SkinnedMeshRenderers)
@@ -123,23 +123,9 @@ public class HubDrawAgreementTests
             var reach = shapes.Reach(r, shared);
             var byCamera = camera.Sees(shared.BoundsMin, shared.BoundsMax, toWorld, reach);
             var bySun = sun.Sees(shared.BoundsMin, shared.BoundsMax, toWorld, reach);
-            if (r.BakedMesh is { } mesh) Place(seen, casters, mesh, material, toWorld, byCamera, bySun);
+            if (r.BakedMesh is { } mesh) PlainDraws.Place(seen, casters, mesh, material, toWorld, byCamera, bySun);
         }
         return (seen, casters);
-    }
-
-    // The products Transform.LocalToWorld makes, in the same order, without its caches.
-    private static Matrix4x4 FromScratch(Transform t)
-    {
-        var local = Transform.Compose(t.LocalScale, t.LocalRotation, t.LocalPosition);
-        return t.Parent is null ? local : local * FromScratch(t.Parent);
-    }
-
-    private static void Place(DrawBatcher seen, DrawBatcher casters, Mesh mesh, Material material, Matrix4x4 toWorld, bool byCamera, bool bySun, Mesh? shadowMesh = null)
-    {
-        var m = ClipSpace.ToRaylib(toWorld);
-        if (byCamera) seen.Add(mesh, material, m);
-        if (bySun) casters.Add(shadowMesh ?? mesh, material, m);
     }
 
     // The same groups with the same draws; the order of groups and of draws in a group is the registry's
