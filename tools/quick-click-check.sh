@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Plays the game in a window under Xvfb with clicks from xdotool, as the display server sends them:
 # quick clicks (press and release at once, as a touchpad's tap) and held ones (150 ms), and a burst
-# of wheel notches. Prints what the game did with each, from its log, its settings and the run's recording.
+# of wheel notches, and a quick key. Prints what the game did with each, from its log, its settings and the run's recording.
 #   tools/quick-click-check.sh [game options...]
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -33,6 +33,7 @@ mark close;    quick 925 423 2                  # the menu's Close
 mark ground;   quick 1087 333 3                 # the ground
 mark ground2;  held 500 560 3                   # the ground, held
 mark wheel;    xdotool mousemove 640 500 click --repeat 3 --delay 1 4; sleep 1
+mark key;      xdotool key Escape; sleep 1      # a key pressed and let go at once
 mark end
 kill -TERM "$game"; wait "$game"
 PLAY
@@ -53,6 +54,7 @@ echo "Music box, held click:      $(kept held) (want MusicActivated=1: one click
 echo "Close + ground, quick:      $(step ground | count 'walking: True') walk (want 1)"
 echo "ground, held click:         $(step ground2 | count 'walking: True') walk (want 1)"
 echo "wheel, 3 notches at once:   $(awk '$2 == "wheel" { s += $3 } END { print s + 0 }' "$work/run.replay") notches recorded (want 3)"
+echo "Escape, quick key:          $(count 'keydown escape' < "$work/run.replay") keydown, $(count 'keyup escape' < "$work/run.replay") keyup recorded (want 1 and 1)"
 echo "recording:                  $(count ' shortclick ' < "$work/run.replay") shortclick (want 5), $(count ' down ' < "$work/run.replay") down and $(count ' up ' < "$work/run.replay") up (want 2 and 2)"
 grep -h "Clicks shorter" "$work/game.log" || true
 echo "(load average $(cut -d' ' -f1-3 /proc/loadavg))"

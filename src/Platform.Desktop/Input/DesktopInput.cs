@@ -11,7 +11,8 @@ namespace Platform.Desktop.Input;
 /// window reports them, from the top-left; the engine checks them, turns them to its bottom-left
 /// origin and makes a touch screen's first finger also the left mouse button. Where the display server
 /// reports the buttons itself (<see cref="XInputRawButtons"/>), clicks and notches that fell between
-/// two of the window's polls are added (<see cref="QuickClickMerge"/>).
+/// two of the window's polls are added (<see cref="QuickClickMerge"/>). Keys pressed and let go between
+/// two polls are added from the window's queue of presses (<see cref="QuickKeyMerge"/>).
 /// </summary>
 public sealed class DesktopInput : IInputSource, IDisposable
 {
@@ -23,6 +24,8 @@ public sealed class DesktopInput : IInputSource, IDisposable
     private readonly Log _log;
     private readonly RawPointerTally _raw = new();
     private readonly QuickClickMerge _merge = new();
+    private readonly QuickKeyMerge _keyMerge = new();
+    private readonly int[] _keyPresses = new int[(int)KeyCode.Count];
     private XInputRawButtons? _rawButtons;
     private int _polls;
     private bool _disposed;
@@ -55,9 +58,7 @@ public sealed class DesktopInput : IInputSource, IDisposable
         snapshot.Wheel = QuickClickMerge.Wheel(Raylib.GetMouseWheelMove(), _raw, overWindow);
         snapshot.MousePresent = true;
 
-        var keys = snapshot.KeysHeld;
-        foreach (var (code, key) in RaylibKeys.Keyboard) keys[(int)code] = Raylib.IsKeyDown(key);
-
+        PollKeys(snapshot.KeysHeld);
         PollTyped(snapshot.TypedCharacters);
         PollTouches(snapshot);
         PollGamepads(snapshot);
@@ -76,6 +77,21 @@ public sealed class DesktopInput : IInputSource, IDisposable
         var held = Raylib.IsMouseButtonDown(button);
         snapshot.MouseHeld[index] = held;
         if (_merge.IsClick(index, held, _raw.Buttons[index], takesClicks)) snapshot.MouseClicked[index] = true;
+    }
+
+    private void PollKeys(bool[] keys)
+    {
+        // The queue of presses keeps the keys pressed and let go between two polls; the typed text has its own.
+        for (var key = Raylib.GetKeyPressed(); key > 0; key = Raylib.GetKeyPressed())
+        {
+            var code = RaylibKeys.CodeOf(key);
+            if (code != KeyCode.None) _keyPresses[(int)code]++;
+        }
+        foreach (var (code, key) in RaylibKeys.Keyboard)
+        {
+            keys[(int)code] = _keyMerge.IsHeld(code, Raylib.IsKeyDown(key), _keyPresses[(int)code]);
+            _keyPresses[(int)code] = 0;
+        }
     }
 
     private static void PollTyped(List<char> typed)

@@ -11,6 +11,11 @@ internal static class RaylibKeys
     /// <summary>Every keyboard key code with its raylib key.</summary>
     public static (KeyCode Code, KeyboardKey Key)[] Keyboard { get; } = BuildKeyboard();
 
+    private static readonly KeyCode[] CodesByKey = BuildCodesByKey();
+
+    /// <summary>The key code of a raylib key number, <see cref="KeyCode.None"/> for one the engine does not know.</summary>
+    public static KeyCode CodeOf(int key) => (uint)key < (uint)CodesByKey.Length ? CodesByKey[key] : KeyCode.None;
+
     /// <summary>
     /// Joystick buttons in the usual desktop numbering of a twin-stick pad: 0 south (A), 1 east (B),
     /// 2 west (X), 3 north (Y), 4/5 shoulders, 6 back, 7 start, 8/9 stick presses, 10 guide,
@@ -34,6 +39,13 @@ internal static class RaylibKeys
         (KeyCode.JoystickButton13, GamepadButton.LeftFaceDown),
         (KeyCode.JoystickButton14, GamepadButton.LeftFaceLeft),
     ];
+
+    private static KeyCode[] BuildCodesByKey()
+    {
+        var codes = new KeyCode[Keyboard.Max(m => (int)m.Key) + 1];
+        foreach (var (code, key) in Keyboard) codes[(int)key] = code;
+        return codes;
+    }
 
     private static (KeyCode, KeyboardKey)[] BuildKeyboard()
     {
