@@ -99,6 +99,50 @@ public class DrawGathererTests
         Assert.Equal(2, Draws(inView));
     }
 
+    [Theory]
+    // Near: the shaped part casts with its far mesh, the one the far level lacks with the one it is drawn with.
+    [InlineData(10f, "Cube Cube", "Cube Sphere")]
+    // At the last level the shadow takes the drawn meshes.
+    [InlineData(40f, "Sphere", "Sphere")]
+    public void AFigureCastsWithItsNextCoarserLevelsMeshes(float distance, string seenMeshes, string casterMeshes)
+    {
+        using var host = new TestHost();
+        var camera = host.CreateObject("Camera").AddComponent<Camera>();
+        camera.FarClip = 100f;
+        var go = host.CreateObject("Figure");
+        go.Transform.Position = new Vector3(0f, 0f, distance);
+        var figure = go.AddComponent<LodGroup>();
+        figure.SetLevels(20f, 60f);
+        Mesh?[][] levels = [[MeshFactory.Cube, MeshFactory.Sphere], [MeshFactory.Cube]];
+        for (var i = 0; i < levels.Length; i++)
+        {
+            var part = go.CreateChild("Part" + i).AddComponent<MeshRenderer>();
+            part.Transform.LocalPosition = new Vector3(0f, 0.5f + i, 0f);
+            part.Mesh = MeshFactory.Cube;
+            part.Material = new Material(Color.White);
+            figure.Add(part, levels[i]);
+        }
+        host.Step();
+        figure.Refresh();
+        var sun = ViewVolume.Of(Matrix4x4.CreateOrthographic(200f, 200f, -100f, 100f));
+        var inView = new DrawBatcher();
+        var casters = new DrawBatcher();
+
+        new DrawGatherer().Gather(host.World.Rendering, CameraVolume(camera), inView, sun, casters);
+
+        Assert.Equal(seenMeshes, Meshes(inView));
+        Assert.Equal(casterMeshes, Meshes(casters));
+    }
+
+    private static string Meshes(DrawBatcher batcher)
+    {
+        var names = new List<string>();
+        foreach (var g in batcher.Opaque)
+            for (var i = 0; i < g.Count; i++) names.Add(ReferenceEquals(g.Mesh, MeshFactory.Sphere) ? "Sphere" : ReferenceEquals(g.Mesh, MeshFactory.Cube) ? "Cube" : "?");
+        names.Sort(StringComparer.Ordinal);
+        return string.Join(' ', names);
+    }
+
     private static LodGroup Figure(TestHost host, Vector3 at)
     {
         var go = host.CreateObject("Figure");

@@ -22,6 +22,8 @@ internal sealed class FigureDraws
     // Per part: its slot (null when not drawn), its matrix under its bone and the bone's index, or -1
     // when the part does not hang under the figure and asks its own transform.
     private DrawSlot?[] _slots = [];
+    // Per drawn part: its slot in the sun's pass, with the figure's coarser mesh (see LodGroup.ShadowMesh).
+    private DrawSlot?[] _casterSlots = [];
     private Matrix4x4[] _partLocal = [];
     private int[] _partBone = [];
     private int _boneCount;
@@ -117,18 +119,22 @@ internal sealed class FigureDraws
     {
         foreach (var slot in new ReadOnlySpan<DrawSlot?>(_slots, 0, _partCount))
             if (slot is not null && !slot.StillFits) return false;
+        foreach (var slot in new ReadOnlySpan<DrawSlot?>(_casterSlots, 0, _partCount))
+            if (slot is not null && !slot.StillFits) return false;
         return true;
     }
 
     /// <summary>
     /// Adds each drawn part's draw matrix (after <see cref="Place"/>) to <paramref name="seen"/> and to
-    /// <paramref name="casters"/>, either of which may be null, counting the camera's in <paramref name="inView"/>.
+    /// <paramref name="casters"/> (with the part's coarser mesh), either of which may be null, counting the
+    /// camera's in <paramref name="inView"/>.
     /// A part whose look changed gets a new slot here, unless <see cref="SlotsFit"/> said none did; the
     /// rest only reads.
     /// </summary>
     public void AddDraws(DrawBatcher? seen, DrawBatcher? casters, ref int inView)
     {
         var slots = new Span<DrawSlot?>(_slots, 0, _partCount);
+        var casterSlots = new Span<DrawSlot?>(_casterSlots, 0, _partCount);
         var partBone = new ReadOnlySpan<int>(_partBone, 0, _partCount);
         var partLocal = new ReadOnlySpan<Matrix4x4>(_partLocal, 0, _partCount);
         var world = new ReadOnlySpan<Matrix4x4>(_boneWorld, 0, _boneCount);
@@ -144,7 +150,10 @@ internal sealed class FigureDraws
                 seen.Add(slot, m);
                 inView++;
             }
-            casters?.Add(slot, m);
+            if (casters is null) continue;
+            var casterSlot = casterSlots[i]!;
+            if (!casterSlot.StillFits) casterSlot = casterSlots[i] = _table!.SharedSlot(casterSlot.Mesh, casterSlot.Material);
+            casters.Add(casterSlot, m);
         }
     }
 
@@ -160,6 +169,7 @@ internal sealed class FigureDraws
         {
             _parts = new MeshRenderer[_partCount];
             _slots = new DrawSlot?[_partCount];
+            _casterSlots = new DrawSlot?[_partCount];
             _partLocal = new Matrix4x4[_partCount];
             _partBone = new int[_partCount];
         }
@@ -174,10 +184,12 @@ internal sealed class FigureDraws
             var part = renderers[i];
             _parts[i] = part;
             _slots[i] = null;
+            _casterSlots[i] = null;
             _partBone[i] = -1;
             if (!EngineObject.Alive(part) || !part.Drawn || part.Mesh is not { } mesh || part.Material is not { } material) continue;
             DrawCount++;
             _slots[i] = table.SharedSlot(mesh, material);
+            _casterSlots[i] = table.SharedSlot(figure.ShadowMesh(i, mesh), material);
             var t = part.Transform;
             t.Watcher = figure;
             _partLocal[i] = t.LocalMatrix;

@@ -39,6 +39,18 @@ public sealed class LodGroup : Behaviour, ITransformWatcher
     internal List<MeshRenderer> Renderers => _renderers;
 
     /// <summary>
+    /// The mesh the <paramref name="index"/>th renderer casts its shadow with: its mesh at the next
+    /// coarser level, or <paramref name="drawn"/> when that level has none for it (the last level, or a
+    /// part the coarser level leaves out), so every part still casts, with fewer triangles.
+    /// </summary>
+    internal Mesh ShadowMesh(int index, Mesh drawn)
+    {
+        var meshes = _meshes[index];
+        var coarser = Level + 1;
+        return coarser < _distances.Length && coarser < meshes.Length && meshes[coarser] is { } mesh ? mesh : drawn;
+    }
+
+    /// <summary>
     /// A box in the group's own space around every part drawn at the current level, grown by half its
     /// largest side so limbs, bows and kneeling stay inside it; false when nothing is drawn.
     /// </summary>

@@ -145,9 +145,12 @@ public class ChunkedGatherTests
             var toWorld = PlainDraws.FromScratch(figure.Transform);
             var byCamera = camera.Sees(min, max, toWorld);
             var bySun = sun.Sees(min, max, toWorld);
-            foreach (var r in figure.Renderers)
+            for (var i = 0; i < figure.Renderers.Count; i++)
+            {
+                var r = figure.Renderers[i];
                 if (EngineObject.Alive(r) && r.Drawn && r.Mesh is { } mesh && r.Material is { } material)
-                    PlainDraws.Place(seen, casters, mesh, material, PlainDraws.FromScratch(r.Transform), byCamera, bySun);
+                    PlainDraws.Place(seen, casters, mesh, material, PlainDraws.FromScratch(r.Transform), byCamera, bySun, figure.ShadowMesh(i, mesh));
+            }
         }
         foreach (var r in rendering.LooseMeshRenderers)
         {

@@ -100,12 +100,13 @@ public class HubDrawAgreementTests
             var toWorld = PlainDraws.FromScratch(figure.Transform);
             var byCamera = drawn && camera.Sees(min, max, toWorld);
             var bySun = drawn && sun.Sees(min, max, toWorld);
-            foreach (var r in figure.Renderers)
+            for (var i = 0; i < figure.Renderers.Count; i++)
             {
+                var r = figure.Renderers[i];
                 if (!EngineObject.Alive(r)) continue;
                 gathered.Add(r);
                 if (!r.Drawn || r.Mesh is not { } mesh || r.Material is not { } material) continue;
-                PlainDraws.Place(seen, casters, mesh, material, PlainDraws.FromScratch(r.Transform), byCamera, bySun);
+                PlainDraws.Place(seen, casters, mesh, material, PlainDraws.FromScratch(r.Transform), byCamera, bySun, figure.ShadowMesh(i, mesh));
             }
         }
         foreach (var r in rendering.MeshRenderers)

@@ -15,11 +15,11 @@ internal static class PlainDraws
         return t.Parent is null ? local : local * FromScratch(t.Parent);
     }
 
-    /// <summary>One draw into the passes that take it, sorted by each batcher's own keys.</summary>
-    public static void Place(DrawBatcher seen, DrawBatcher casters, Mesh mesh, Material material, Matrix4x4 toWorld, bool byCamera, bool bySun)
+    /// <summary>One draw into the passes that take it, sorted by each batcher's own keys; the sun's with <paramref name="shadowMesh"/> when given.</summary>
+    public static void Place(DrawBatcher seen, DrawBatcher casters, Mesh mesh, Material material, Matrix4x4 toWorld, bool byCamera, bool bySun, Mesh? shadowMesh = null)
     {
         var m = ClipSpace.ToRaylib(toWorld);
         if (byCamera) seen.Add(mesh, material, m);
-        if (bySun) casters.Add(mesh, material, m);
+        if (bySun) casters.Add(shadowMesh ?? mesh, material, m);
     }
 }
