@@ -80,12 +80,13 @@ public class DrawGathererTests
         var gatherer = new DrawGatherer();
         var inView = new DrawBatcher();
         var casters = new DrawBatcher();
+        var sun = ViewVolume.Of(Matrix4x4.CreateOrthographic(200f, 200f, -100f, 100f));
         // Near and far in turn: the parts change meshes each time, so the figure's arrays are filled again.
         void Gather(int i)
         {
             go.Transform.Position = new Vector3(0f, 0f, i % 2 == 0 ? 10f : 40f);
             figure.Refresh();
-            gatherer.Gather(host.World.Rendering, CameraVolume(camera), inView, null, casters);
+            gatherer.Gather(host.World.Rendering, CameraVolume(camera), inView, sun, casters);
         }
         // Both levels once, so their groups and slots exist.
         Gather(0);
