@@ -83,7 +83,9 @@ internal sealed class NavMeshQuery
         return path.Status;
     }
 
-    // The triangle of the island whose closest point seen from above is nearest the destination; the lowest number among equals.
+    // The triangle of the island whose closest point seen from above is nearest the destination; the lowest
+    // number among equals. Rare, so kept out of the common path's code.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private int NearestOnIsland(int island, Vector3 end)
     {
         var best = -1;
