@@ -18,6 +18,8 @@ internal sealed class DrawGatherer
     private readonly Dictionary<int, float[]> _shapeReach = [];
     // Scratch for filling a figure's arrays, so a figure changing its level of detail allocates nothing.
     private readonly Dictionary<Transform, int> _bones = new(ReferenceEqualityComparer.Instance);
+    // This thread's bones' world matrices while a figure is placed (a run has its own).
+    private Matrix4x4[] _bonesWorld = new Matrix4x4[32];
 
     // This frame's figures in the registry's order, and their runs for the worker crew.
     private LodGroup?[] _figures = new LodGroup?[64];
@@ -88,7 +90,7 @@ internal sealed class DrawGatherer
         }
         else
         {
-            for (var f = 0; f < figures; f++) GatherFigure(_figures[f]!, camera, hasSun, sunVolume, seen, moving, mayChange: true, ref tested, ref inView);
+            for (var f = 0; f < figures; f++) GatherFigure(_figures[f]!, camera, hasSun, sunVolume, seen, moving, mayChange: true, ref _bonesWorld, ref tested, ref inView);
         }
         Array.Clear(_figures, 0, figures);
         foreach (var r in rendering.LooseMeshRenderers)
@@ -121,7 +123,7 @@ internal sealed class DrawGatherer
     /// but the batchers and the figure's matrices, and returns false, having added and counted nothing, when
     /// the figure needs more: its arrays filled again, its box measured or a part's slot made anew.
     /// </summary>
-    private bool GatherFigure(LodGroup figure, in ViewVolume camera, bool hasSun, in ViewVolume sun, DrawBatcher seen, DrawBatcher casters, bool mayChange, ref int tested, ref int inView)
+    private bool GatherFigure(LodGroup figure, in ViewVolume camera, bool hasSun, in ViewVolume sun, DrawBatcher seen, DrawBatcher casters, bool mayChange, ref Matrix4x4[] bonesWorld, ref int tested, ref int inView)
     {
         if (!figure.IsAlive) return true;
         var draws = mayChange ? FigureDraws.For(ref figure.DrawCache, figure, _keys, _bones) : FigureDraws.Current(figure.DrawCache, figure, _keys);
@@ -143,17 +145,17 @@ internal sealed class DrawGatherer
             return true;
         }
         if (!mayChange && !draws.SlotsFit()) return false;
-        if (!draws.Place(toWorld))
+        if (!draws.Place(toWorld, ref bonesWorld))
         {
             if (!mayChange) return false;
             // A bone moved to another parent since: fill the arrays again from the hierarchy as it is.
             tested += drawn;
             draws.Refill(_bones);
-            if (!draws.Place(toWorld)) return true;
+            if (!draws.Place(toWorld, ref bonesWorld)) return true;
             drawn = 0;
         }
         tested += drawn;
-        draws.AddDraws(byCamera ? seen : null, bySun ? casters : null, ref inView);
+        draws.AddDraws(bonesWorld, byCamera ? seen : null, bySun ? casters : null, ref inView);
         return true;
     }
 
@@ -199,7 +201,7 @@ internal sealed class DrawGatherer
         var end = Math.Min((c + 1) * FiguresPerChunk, _figureCount);
         for (var f = from; f < end; f++)
         {
-            if (!GatherFigure(_figures[f]!, _camera, _hasSun, _sun, chunk.Seen, chunk.Casters, mayChange, ref chunk.Tested, ref chunk.InView))
+            if (!GatherFigure(_figures[f]!, _camera, _hasSun, _sun, chunk.Seen, chunk.Casters, mayChange, ref chunk.BonesWorld, ref chunk.Tested, ref chunk.InView))
             {
                 chunk.StoppedAt = f;
                 return;

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Platform.Desktop.Rendering;
 
 /// <summary>
@@ -24,6 +26,9 @@ internal sealed class FigureChunk
     public int Tested;
 
     public int InView;
+
+    /// <summary>Scratch for a figure's bones while the run's thread places it.</summary>
+    public Matrix4x4[] BonesWorld = new Matrix4x4[32];
 
     /// <summary>The figure at which the chunk's thread stopped, needing a change only the calling thread may make; -1 when done.</summary>
     public int StoppedAt = -1;

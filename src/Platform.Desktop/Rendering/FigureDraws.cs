@@ -7,7 +7,9 @@ namespace Platform.Desktop.Rendering;
 /// <summary>
 /// A figure's parts as flat arrays: each drawn part's sort slot, its matrix under its bone and its bone,
 /// and the bones, each after its parent. A frame then makes each bone's world matrix once and each part's
-/// with one product, reading the bones but none of the parts' own objects. The products are the ones
+/// with one product, reading the bones but none of the parts' own objects. The bones' world matrices go
+/// to the placing thread's scratch rather than to the figure, so a frame writes no figure's memory and
+/// the scratch stays in that thread's cache. The products are the ones
 /// <see cref="Transform.LocalToWorld"/> makes, in the same order, so the matrices are the same. Filled
 /// again, in the same arrays, when the figure reports a change to its parts (their meshes, looks, shown
 /// state, own transforms or parents, as when its level of detail changes) or a bone hangs elsewhere.
@@ -29,7 +31,11 @@ internal sealed class FigureDraws
     private int _boneCount;
     private Transform[] _bones = new Transform[1];
     private int[] _boneParent = new int[1];
-    private Matrix4x4[] _boneWorld = new Matrix4x4[1];
+    // The bones' own values side by side, kept by the bones as the animation sets them; a bone another
+    // figure mirrors already is read from its transform instead.
+    private readonly PoseMirror _poses = new();
+    private bool[] _boneMirrored = new bool[1];
+    private int _parentChanges;
     private bool _boxed;
     private Vector3 _boxMin;
     private Vector3 _boxMax;
@@ -93,19 +99,29 @@ internal sealed class FigureDraws
     public void Refill(Dictionary<Transform, int> scratch) => Fill(_table!, scratch);
 
     /// <summary>
-    /// Makes every bone's world matrix from the figure's <paramref name="toWorld"/>, reading the bones'
-    /// transforms and writing nothing else, so figures may be placed on several threads at once; false
-    /// when a bone hangs elsewhere than when the arrays were filled.
+    /// Makes every bone's world matrix from the figure's <paramref name="toWorld"/> into
+    /// <paramref name="scratch"/> (grown to fit), reading the bones' transforms and writing nothing else,
+    /// so figures may be placed on several threads at once; false when a bone hangs elsewhere than when
+    /// the arrays were filled.
     /// </summary>
-    public bool Place(in Matrix4x4 toWorld)
+    public bool Place(in Matrix4x4 toWorld, ref Matrix4x4[] scratch)
     {
+        if (scratch.Length < _boneCount) scratch = new Matrix4x4[Math.Max(_boneCount, scratch.Length * 2)];
         var bones = new ReadOnlySpan<Transform>(_bones, 0, _boneCount);
         var parents = new ReadOnlySpan<int>(_boneParent, 0, _boneCount);
-        var world = new Span<Matrix4x4>(_boneWorld, 0, _boneCount);
+        var world = new Span<Matrix4x4>(scratch, 0, _boneCount);
+        var mirrored = new ReadOnlySpan<bool>(_boneMirrored, 0, _boneCount);
+        var poses = _poses.Poses;
+        if (_poses.ParentChanges != _parentChanges) return false;
         world[0] = toWorld;
         // The local matrices first: no step waits for another, so the reads of many bones overlap.
         for (var i = 1; i < bones.Length; i++)
         {
+            if (mirrored[i])
+            {
+                world[i] = poses[i].Matrix;
+                continue;
+            }
             var bone = bones[i];
             if (!ReferenceEquals(bone.Parent, bones[parents[i]])) return false;
             world[i] = bone.LocalMatrixUncached;
@@ -125,19 +141,19 @@ internal sealed class FigureDraws
     }
 
     /// <summary>
-    /// Adds each drawn part's draw matrix (after <see cref="Place"/>) to <paramref name="seen"/> and to
+    /// Adds each drawn part's draw matrix (from the bones <see cref="Place"/> put in <paramref name="bonesWorld"/>) to <paramref name="seen"/> and to
     /// <paramref name="casters"/> (with the part's coarser mesh), either of which may be null, counting the
     /// camera's in <paramref name="inView"/>.
     /// A part whose look changed gets a new slot here, unless <see cref="SlotsFit"/> said none did; the
     /// rest only reads.
     /// </summary>
-    public void AddDraws(DrawBatcher? seen, DrawBatcher? casters, ref int inView)
+    public void AddDraws(ReadOnlySpan<Matrix4x4> bonesWorld, DrawBatcher? seen, DrawBatcher? casters, ref int inView)
     {
         var slots = new Span<DrawSlot?>(_slots, 0, _partCount);
         var casterSlots = new Span<DrawSlot?>(_casterSlots, 0, _partCount);
         var partBone = new ReadOnlySpan<int>(_partBone, 0, _partCount);
         var partLocal = new ReadOnlySpan<Matrix4x4>(_partLocal, 0, _partCount);
-        var world = new ReadOnlySpan<Matrix4x4>(_boneWorld, 0, _boneCount);
+        var world = bonesWorld[.._boneCount];
         for (var i = 0; i < slots.Length; i++)
         {
             var slot = slots[i];
@@ -164,6 +180,8 @@ internal sealed class FigureDraws
         figure.DrawCacheVersion = _version;
         _table = table;
         var renderers = figure.Renderers;
+        for (var b = 1; b < _boneCount; b++)
+            if (_boneMirrored[b]) _poses.Release(_bones[b]);
         _partCount = renderers.Count;
         if (_parts.Length < _partCount)
         {
@@ -195,8 +213,11 @@ internal sealed class FigureDraws
             _partLocal[i] = t.LocalMatrix;
             _partBone[i] = BoneOf(t.Parent, scratch);
         }
-        if (_boneWorld.Length < _boneCount) _boneWorld = new Matrix4x4[_bones.Length];
         Array.Clear(_bones, _boneCount, _bones.Length - _boneCount);
+        if (_boneMirrored.Length < _bones.Length) _boneMirrored = new bool[_bones.Length];
+        _boneMirrored[0] = false;
+        for (var b = 1; b < _boneCount; b++) _boneMirrored[b] = _poses.Take(_bones[b], b);
+        _parentChanges = _poses.ParentChanges;
         // Nothing kept alive through the map between fillings.
         scratch.Clear();
         // The group keeps a box per level once measured, and a new level always fills the arrays again.
