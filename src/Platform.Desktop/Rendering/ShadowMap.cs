@@ -33,6 +33,7 @@ internal sealed class ShadowMap : IDisposable
     private Vector3 _placedSun;
     private bool _placed;
     private readonly StillCasters _stillCasters = new();
+    private readonly DepthBatches _batches = new();
     private bool _stillDrawn;
     private ulong _stillSignature;
     private long _frame;
@@ -90,9 +91,9 @@ internal sealed class ShadowMap : IDisposable
 
     /// <summary>
     /// Draws the map: the still casters into the kept map when they or the placement changed, then that
-    /// map copied into the one the surfaces read, then the moving casters over it. A group of "still"
-    /// draws that moved lately (a door, something carried) is drawn with the moving ones until it has
-    /// stood still for a while.
+    /// map copied into the one the surfaces read, then the moving casters over it; the draws of one mesh
+    /// go together whatever their looks. A group of "still" draws that moved lately (a door, something
+    /// carried) is drawn with the moving ones until it has stood still for a while.
     /// </summary>
     public void Draw(DrawBatcher still, DrawBatcher moving, Action<DrawGroup> drawDepth)
     {
@@ -103,20 +104,24 @@ internal sealed class ShadowMap : IDisposable
         if (!redraw && _frame % MovingInterval != 0) return;
         if (redraw)
         {
-            Begin(_still, clear: true);
+            _batches.Begin();
             foreach (var group in still.Opaque)
-                if (!group.Key.Unlit && !_stillCasters.IsRestless(group)) drawDepth(group);
+                if (!group.Key.Unlit && !_stillCasters.IsRestless(group)) _batches.Add(group);
+            Begin(_still, clear: true);
+            foreach (var group in _batches.Groups) drawDepth(group);
             End();
             _stillDrawn = true;
             _stillSignature = signature;
             StillRedraws++;
         }
+        _batches.Begin();
+        foreach (var group in still.Opaque)
+            if (!group.Key.Unlit && _stillCasters.IsRestless(group)) _batches.Add(group);
+        foreach (var group in moving.Opaque)
+            if (!group.Key.Unlit && !TooSmallToCast(group)) _batches.Add(group);
         Begin(_target, clear: false);
         FramebufferCopy.Depth(_still, _target, Size, Size);
-        foreach (var group in still.Opaque)
-            if (!group.Key.Unlit && _stillCasters.IsRestless(group)) drawDepth(group);
-        foreach (var group in moving.Opaque)
-            if (!group.Key.Unlit && !TooSmallToCast(group)) drawDepth(group);
+        foreach (var group in _batches.Groups) drawDepth(group);
         End();
     }
 

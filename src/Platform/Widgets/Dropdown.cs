@@ -84,10 +84,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
     private void FitCaption(TextLabel caption)
     {
         if (_captionFontSize <= 0f) _captionFontSize = caption.FontSize;
-        var room = caption.RectTransform.Rect.Width;
-        var text = caption.Text;
-        var width = TextLayout.Measure(text, 0, text.Length, _captionFontSize, World.Widgets.TextMetrics);
-        caption.FontSize = room > 0f && width > room ? _captionFontSize * room / width : _captionFontSize;
+        caption.FontSize = TextLayout.FontSizeToFit(caption.Text, _captionFontSize, caption.RectTransform.Rect.Width, World.Widgets.TextMetrics);
     }
 
     public void Show()

@@ -176,6 +176,14 @@ public sealed class TextLayout
         if (width > Width) Width = width;
     }
 
+    /// <summary>The font size at which a text fits on one line of <paramref name="room"/>: its own size when it fits, smaller when not.</summary>
+    public static float FontSizeToFit(string text, float fontSize, float room, IGlyphMetrics metrics)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var width = Measure(text, 0, text.Length, fontSize, metrics);
+        return room > 0f && width > room ? fontSize * room / width : fontSize;
+    }
+
     /// <summary>The width of text[start..end) on one line at a font size.</summary>
     public static float Measure(string text, int start, int end, float fontSize, IGlyphMetrics metrics)
     {

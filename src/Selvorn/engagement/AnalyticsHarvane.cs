@@ -242,7 +242,7 @@ public sealed class AnalyticsHarvane : Behaviour
         Raise(subscriptionAmountKey);
         popup.ShowPopup(TRANS(World, "popup.subscription.title"), TRANS(World, "popup.subscription.text"), Popup.Content.INPUT | Popup.Content.TEXT,
             Popup.Interaction.OKAY | Popup.Interaction.ABORT_X | Popup.Interaction.CANCEL, OnSubscriptionPopupDone,
-            TRANS(World, "popup.subscription.confirm"), TRANS(World, "popup.subscription.cancel"), TRANS(World, "popup.subscription.inputPlaceholder"), false);
+            TRANS(World, "popup.subscription.confirm"), TRANS(World, "popup.subscription.cancel"), TRANS(World, "popup.subscription.inputPlaceholder"), useBackground: true);
         subscription_task = null;
     }
 
@@ -294,7 +294,7 @@ public sealed class AnalyticsHarvane : Behaviour
         var success = request?.ResponseCode is 200 or 201 or 202;
         FindPopup()?.ShowPopup(TRANS(World, success ? "popup.thankyou.title" : "popup.subscriptionfailed.title"),
             TRANS(World, success ? "popup.thankyou.text" : "popup.subscriptionfailed.text"), Popup.Content.TEXT, Popup.Interaction.OKAY, null,
-            TRANS(World, "popup.thankyou.confirm"), string.Empty, string.Empty, false);
+            TRANS(World, "popup.thankyou.confirm"), string.Empty, string.Empty, useBackground: true);
     }
 
     private bool IsReachable() => World.Device.InternetReachability != NetworkReachability.NotReachable;

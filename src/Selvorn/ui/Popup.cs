@@ -251,10 +251,15 @@ public sealed class Popup : Behaviour
     private GameObject? RowChild(int index) =>
         EngineObject.Alive(m_TwoButton) && m_TwoButton!.Transform.ChildCount > index ? m_TwoButton.Transform.GetChild(index).GameObject : null;
 
-    private static void SetLabel(GameObject? button, string text)
+    // A long translation ("Tidak, terima kasih") is drawn smaller on one line rather than wrapping out of its button.
+    private void SetLabel(GameObject? button, string text)
     {
-        if (EngineObject.Alive(button) && button!.GetComponentInChildren<TextLabel>(includeInactive: true) is { } label)
-            label.Text = text ?? string.Empty;
+        if (!EngineObject.Alive(button) || button!.GetComponentInChildren<TextLabel>(includeInactive: true) is not { } label) return;
+        label.Text = text ?? string.Empty;
+        // Text is drawn at its size on the canvas whatever the card's scale, so the room is the label's width on the canvas.
+        var rect = label.RectTransform;
+        var room = rect.Canvas is { ScaleFactor: > 0f } canvas ? rect.ScreenRect.Width / canvas.ScaleFactor : rect.Rect.Width;
+        label.FontSize = TextLayout.FontSizeToFit(label.Text, PopupPanel.ButtonLabelSize, room, World.Widgets.TextMetrics);
     }
 
     private static void SetActive(GameObject? go, bool value)

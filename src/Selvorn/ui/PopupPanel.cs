@@ -16,6 +16,9 @@ public static class PopupPanel
     // The card is laid out at the heights the popup sets (700 and 900) and shown at this scale.
     private const float CardScale = 0.6f;
 
+    /// <summary>The buttons' label size; a longer label is drawn smaller so it stays on one line.</summary>
+    internal const float ButtonLabelSize = 40f;
+
     private static readonly Color Veil = PanelColours.Veil;
     private static readonly Color Card = PanelColours.Card;
     private static readonly Color Ink = PanelColours.Ink;
@@ -69,9 +72,10 @@ public static class PopupPanel
 
         var error = SceneKit.Label("Error", card, string.Empty, 30f, ErrorRed);
         error.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -284f), new Vector2(900f, 44f));
-        // Room for two lines between the buttons and the error line: a longer translation wraps below the error, not into it.
+        // Room for two lines between the buttons and the error line: a longer translation wraps below the error, not into it,
+        // and its lines keep well clear of the buttons.
         var privacy = SceneKit.Label("Privacy", card, string.Empty, 24f, Muted);
-        privacy.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -176f), new Vector2(900f, 92f));
+        privacy.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -192f), new Vector2(900f, 92f));
         TextLanguageChanger.AddTo(privacy, TranslationKeys.SubscriptionPrivacy);
 
         var loading = SceneKit.Image("Loading", card, null, Confirm);
@@ -79,12 +83,12 @@ public static class PopupPanel
 
         var one = new GameObject(world, "OneButton");
         one.Transform.SetParent(card, worldPositionStays: false);
-        one.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(900f, 110f));
+        one.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(900f, 110f));
         MakeButton("Button", one.Transform, new Vector2(0.5f, 0.5f), Confirm);
 
         var two = new GameObject(world, "TwoButton");
         two.Transform.SetParent(card, worldPositionStays: false);
-        two.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(900f, 110f));
+        two.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(900f, 110f));
         MakeButton("Confirm", two.Transform, new Vector2(1f, 0.5f), Confirm).OnClick.AddListener(popup.OnOkay);
         MakeButton("Cancel", two.Transform, new Vector2(0f, 0.5f), Cancel).OnClick.AddListener(popup.OnCancle);
 
@@ -143,7 +147,8 @@ public static class PopupPanel
     {
         var image = SceneKit.Image(name, row, null, color);
         image.RectTransform.Place(anchor, Vector2.Zero, new Vector2(430f, 110f));
-        var label = SceneKit.Label("Label", image.Transform, string.Empty, 40f, Color.White);
+        var label = SceneKit.Label("Label", image.Transform, string.Empty, ButtonLabelSize, Color.White);
+        label.WordWrap = false;
         // A margin on both sides: a long label ("Jetzt bewerten") keeps clear of the button's edges.
         label.RectTransform.Stretch().SizeDelta = new Vector2(-80f, 0f);
         return image.GameObject.AddComponent<Button>();

@@ -158,23 +158,29 @@ public static class HubInterface
         return menu;
     }
 
+    // Each line of the controls screen has room for two rows of its text: the longer translations wrap.
+    private const float ControlsCardHeight = 640f;
+    private const float ControlsFirstLine = 116f;
+    private const float ControlsLinePitch = 66f;
+
     /// <summary>What the controls screen tells for each scheme: its mouse buttons, keys or pad buttons.</summary>
     public static string[] ControlsLines(ControlScheme scheme) => scheme switch
     {
-        ControlScheme.Keyboard => [ControlsKeysWalk, ControlsKeysRun, ControlsKeysOrbit, ControlsKeysZoom, ControlsKeysTalk],
-        ControlScheme.Gamepad => [ControlsPadWalk, ControlsPadOrbit, ControlsPadZoom, ControlsPadTalk, ControlsPadMenu],
-        _ => [ControlsMouseClick, ControlsMouseDoubleClick, ControlsMouseOrbit, ControlsMouseZoom, ControlsMouseTalk],
+        ControlScheme.Keyboard => [ControlsKeysWalk, ControlsKeysRun, ControlsKeysOrbit, ControlsKeysZoom, ControlsKeysTalk, ControlsKeysTour],
+        ControlScheme.Gamepad => [ControlsPadWalk, ControlsPadOrbit, ControlsPadZoom, ControlsPadTalk, ControlsPadTour, ControlsPadMenu],
+        _ => [ControlsMouseClick, ControlsMouseDoubleClick, ControlsMouseOrbit, ControlsMouseZoom, ControlsMouseTalk, ControlsMouseTour],
     };
 
     private static GameObject ControlsScreen(GameObject root, ui_Manager ui, ControlScheme scheme)
     {
-        var screen = Modal(root, "ControlsScreen", new Vector2(860f, 560f), ControlsTitle, out var card);
+        var screen = Modal(root, "ControlsScreen", new Vector2(860f, ControlsCardHeight), ControlsTitle, out var card);
         // Back (and Escape) return to the menu the screen was opened from.
         screen.GetComponent<ModalPanel>()!.OnClose.AddListener(ui.ShowControlsScreenToggle);
         var lines = ControlsLines(scheme);
         for (var i = 0; i < lines.Length; i++)
         {
-            var line = Text(card, "Line" + i, lines[i], 24f, Ink, new Vector2(0.5f, 0f), new Vector2(0f, 120f + i * 56f), new Vector2(760f, 48f));
+            var line = Text(card, "Line" + i, lines[i], 24f, Ink, new Vector2(0.5f, 0f), new Vector2(0f, ControlsFirstLine + i * ControlsLinePitch),
+                new Vector2(760f, ControlsLinePitch - 4f));
             line.Alignment = TextAnchor.MiddleLeft;
         }
         CardButton(card, "BackButton", ControlsBack, new Vector2(0f, -60f), ui.ShowControlsScreenToggle);
