@@ -3,18 +3,18 @@ using System.Numerics;
 namespace Platform.Navigation;
 
 /// <summary>
-/// The shortest way through a corridor of neighbouring triangles seen from above: the funnel over the
-/// edges crossed from one triangle to the next. Its buffers are kept between calls.
+/// The shortest way through a corridor of neighbouring convex regions seen from above: the funnel over the
+/// edges crossed from one region to the next. Its buffers are kept between calls.
 /// </summary>
 internal sealed class CorridorFunnel
 {
     private Vector3[] _left = new Vector3[64];
     private Vector3[] _right = new Vector3[64];
 
-    /// <summary>Fills <paramref name="path"/> with the corners from <paramref name="start"/> to <paramref name="end"/> through <paramref name="corridor"/>.</summary>
-    public void Pull(NavMeshData mesh, ReadOnlySpan<int> corridor, Vector3 start, Vector3 end, NavMeshPath path)
+    /// <summary>Fills <paramref name="path"/> with the corners from <paramref name="start"/> to <paramref name="end"/> through the triangle edges <paramref name="crossed"/>, each seen from the side the way comes from.</summary>
+    public void Pull(NavMeshData mesh, ReadOnlySpan<int> crossed, Vector3 start, Vector3 end, NavMeshPath path)
     {
-        var count = corridor.Length;
+        var count = crossed.Length + 1;
         if (_left.Length < count + 1)
         {
             _left = new Vector3[Math.Max(count + 1, _left.Length * 2)];
@@ -24,11 +24,11 @@ internal sealed class CorridorFunnel
         _right[0] = start;
         for (var i = 0; i < count - 1; i++)
         {
-            var a = corridor[i];
-            var e = mesh.EdgeTo(a, corridor[i + 1]);
+            var t = crossed[i] / 3;
+            var e = crossed[i] - t * 3;
             // Triangles wind counter-clockwise, so leaving through edge (v_e, v_e+1) has v_e on the right.
-            _right[i + 1] = mesh.Vertex(a, e);
-            _left[i + 1] = mesh.Vertex(a, (e + 1) % 3);
+            _right[i + 1] = mesh.Vertex(t, e);
+            _left[i + 1] = mesh.Vertex(t, e == 2 ? 0 : e + 1);
         }
         _left[count] = end;
         _right[count] = end;

@@ -1,213 +1,231 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Platform.Navigation;
 
 /// <summary>
-/// Path finding on one mesh: A* over triangles (through the midpoints of the shared edges), then the funnel
-/// over the crossed edges, so the path keeps to the inside of every corner. All buffers are kept between queries.
+/// Path finding on one mesh: the shortest way over the doorways between the mesh's convex polygons, then the
+/// funnel over the crossed edges, so the path keeps to the inside of every corner. All buffers are kept between queries.
 /// </summary>
+/// <remarks>
+/// The way is measured through one point on each doorway crossed: where the doorway crosses the straight line
+/// from the start to the end, or, when it does not, the point a quarter of the way in from its end nearer that
+/// line. A way that can go straight is so measured at its true length, and one that must go round something
+/// keeps to the line's side. The search is A* with the straight distance to the end, which never over-estimates
+/// in this measure, so the way found is the shortest in it; equal costs go by doorway number.
+/// </remarks>
 internal sealed class NavMeshQuery
 {
+    // How far in from a doorway's end its point is set when the straight line misses the doorway.
+    internal const float EndInset = 0.25f;
+
     private readonly NavMeshData _mesh;
-    // Per triangle edge (triangle * 3 + edge): the neighbour across it, that edge's index seen from the
-    // neighbour, its midpoint from above, and the way between the midpoints of the triangle's two other edges.
-    private readonly int[] _neighbour;
-    private readonly int[] _backEdge;
-    private readonly Vector2[] _mid;
-    private readonly float[] _across;
-    private readonly float[] _g;
-    private readonly int[] _parent;
-    // The edge a triangle was entered by, -1 for the start's.
-    private readonly int[] _entryEdge;
-    // 2 × generation while a triangle is open, one more once it is closed; anything else means unseen.
-    private readonly int[] _state;
-    private readonly TriangleHeap _open;
+    private readonly ConvexRegions _regions;
+    private readonly ConvexRegions.Door[] _doors;
+    private readonly int[] _doorStart;
+    // Per doorway; the slot past the last is the end point.
+    private readonly Portal[] _portals;
+    private readonly PortalHeap _open;
     private readonly CorridorFunnel _funnel = new();
-    private int[] _corridor = new int[64];
+    private int[] _crossed = new int[64];
+    private int _crossedCount;
     private int _generation;
     private Vector2 _start;
     private Vector2 _end;
+    private Vector2 _line;
 
     public NavMeshQuery(NavMeshData mesh)
     {
         _mesh = mesh;
         var n = mesh.TriangleCount;
-        _g = new float[n];
-        _parent = new int[n];
-        _entryEdge = new int[n];
-        _state = new int[n];
-        _neighbour = new int[n * 3];
-        _backEdge = new int[n * 3];
-        _mid = new Vector2[n * 3];
-        _across = new float[n * 3];
-        _open = new TriangleHeap(n);
+        var twin = new int[n * 3];
         for (var t = 0; t < n; t++)
             for (var e = 0; e < 3; e++)
             {
-                var i = t * 3 + e;
-                var m = (mesh.Vertex(t, e) + mesh.Vertex(t, (e + 1) % 3)) * 0.5f;
-                _mid[i] = new Vector2(m.X, m.Z);
                 var nb = mesh.Neighbour(t, e);
-                _neighbour[i] = nb;
-                _backEdge[i] = nb < 0 ? -1 : mesh.EdgeTo(nb, t);
+                twin[t * 3 + e] = nb < 0 ? -1 : nb * 3 + mesh.EdgeTo(nb, t);
             }
-        for (var t = 0; t < n; t++)
-            for (var e = 0; e < 3; e++)
-                _across[t * 3 + e] = Flat(_mid[t * 3 + (e + 1) % 3], _mid[t * 3 + (e + 2) % 3]);
+        _regions = new ConvexRegions(mesh, twin);
+        _doors = _regions.Doors;
+        _doorStart = _regions.DoorStart;
+        _portals = new Portal[_regions.PortalCount + 1];
+        _open = new PortalHeap(_doors.Length * 2 + 8);
     }
 
     public NavMeshData Mesh => _mesh;
+
+    internal ConvexRegions Regions => _regions;
+
+    /// <summary>The triangle edges the last path crosses, in order, each seen from the side it comes from.</summary>
+    internal ReadOnlySpan<int> LastCrossed => _crossed.AsSpan(0, _crossedCount);
 
     /// <summary>Fills <paramref name="path"/> from a start on the mesh to an end on the mesh; ends at the nearest reachable point when cut off.</summary>
     public NavMeshPathStatus FindPath(Vector3 start, int startTri, Vector3 end, int endTri, NavMeshPath path)
     {
         path.Clear();
+        _crossedCount = 0;
         if (startTri < 0 || startTri >= _mesh.TriangleCount)
         {
             path.Status = NavMeshPathStatus.PathInvalid;
             return path.Status;
         }
-        var reached = endTri >= 0 && Search(startTri, start, endTri, end);
-        int last;
+        var reached = endTri >= 0 && _mesh.Island(startTri) == _mesh.Island(endTri);
         if (!reached)
         {
-            // Best node is the one whose triangle comes closest to the destination.
-            last = ClosestReachable(startTri, start, end);
-            end = _mesh.ClosestPointFlat(last, end);
+            // Cut off: the way goes to the point of the start's island nearest the destination.
+            endTri = NearestOnIsland(_mesh.Island(startTri), end);
+            end = _mesh.ClosestPointFlat(endTri, end);
         }
-        else
-        {
-            last = endTri;
-        }
-        var count = 0;
-        for (var t = last; t >= 0; t = _parent[t]) count++;
-        if (_corridor.Length < count) _corridor = new int[Math.Max(count, _corridor.Length * 2)];
-        var k = count;
-        for (var t = last; t >= 0; t = _parent[t]) _corridor[--k] = t;
-        _funnel.Pull(_mesh, _corridor.AsSpan(0, count), start, end, path);
+        Search(_regions.RegionOf(startTri), start, _regions.RegionOf(endTri), end);
+        _funnel.Pull(_mesh, LastCrossed, start, end, path);
         path.Status = reached ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
         return path.Status;
     }
 
-    private bool Search(int startTri, Vector3 start, int endTri, Vector3 end)
+    // The triangle of the island whose closest point seen from above is nearest the destination; the lowest
+    // number among equals. Rare, so kept out of the common path's code.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private int NearestOnIsland(int island, Vector3 end)
     {
-        Begin(startTri, start, end);
-        if (startTri == endTri) return true;
-        if (_mesh.Island(startTri) != _mesh.Island(endTri)) return false;
-        var closed = 2 * _generation + 1;
-        while (_open.Count > 0)
-        {
-            var cur = _open.Pop();
-            if (cur == endTri) return true;
-            _state[cur] = closed;
-            Expand(cur, endTri);
-        }
-        return false;
-    }
-
-    private int ClosestReachable(int startTri, Vector3 start, Vector3 end)
-    {
-        // Flood the start's island (A* without a goal) and keep the triangle nearest the destination.
-        Begin(startTri, start, end);
-        var closed = 2 * _generation + 1;
-        var best = startTri;
+        var best = -1;
         var bestDist = float.PositiveInfinity;
-        while (_open.Count > 0)
+        for (var t = 0; t < _mesh.TriangleCount; t++)
         {
-            var cur = _open.Pop();
-            _state[cur] = closed;
-            var q = _mesh.ClosestPointFlat(cur, end);
-            var d = Flat2(q, end);
-            if (d < bestDist - 1e-6f || (MathF.Abs(d - bestDist) <= 1e-6f && _g[cur] < _g[best]))
+            if (_mesh.Island(t) != island) continue;
+            var q = _mesh.ClosestPointFlat(t, end);
+            var dx = q.X - end.X;
+            var dz = q.Z - end.Z;
+            var d = dx * dx + dz * dz;
+            if (d < bestDist - 1e-6f)
             {
                 bestDist = d;
-                best = cur;
+                best = t;
             }
-            Expand(cur, -1);
         }
         return best;
     }
 
-    private void Begin(int startTri, Vector3 start, Vector3 end)
+    // Both ends are on one island, so the end is always reached; the crossed edges are left in _crossed.
+    private void Search(int startRegion, Vector3 start, int endRegion, Vector3 end)
     {
+        if (startRegion == endRegion)
+        {
+            SetCrossed(-1);
+            return;
+        }
         if (++_generation >= int.MaxValue / 2)
         {
-            Array.Clear(_state);
+            for (var i = 0; i < _portals.Length; i++) _portals[i].State = 0;
             _generation = 1;
         }
         _open.Clear();
         _start = new Vector2(start.X, start.Z);
         _end = new Vector2(end.X, end.Z);
-        _state[startTri] = 2 * _generation;
-        _g[startTri] = 0f;
-        _entryEdge[startTri] = -1;
-        _parent[startTri] = -1;
-        _open.Push(startTri, Flat(_start, _end));
-    }
-
-    // The way runs through the midpoints of the crossed edges; the end's triangle adds the last leg to the end.
-    private void Expand(int cur, int endTri)
-    {
-        var entry = _entryEdge[cur];
-        var at = cur * 3;
-        if (entry < 0)
-        {
-            // From the start the way to each edge's midpoint is measured.
-            for (var e = 0; e < 3; e++) Reach(cur, at + e, Flat(_start, _mid[at + e]), endTri);
-            return;
-        }
-        // The entry edge leads back to the parent, which is closed. The two others are taken in their order
-        // round the triangle; the way between two edges' midpoints is the one kept across the third.
-        var g0 = _g[cur];
-        var first = entry == 0 ? 1 : 0;
-        var second = entry == 2 ? 1 : 2;
-        Reach(cur, at + first, g0 + _across[at + second], endTri);
-        Reach(cur, at + second, g0 + _across[at + first], endTri);
-    }
-
-    // The neighbour across triangle edge `edge` of `cur`, reached by a way of length g to that edge's midpoint.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Reach(int cur, int edge, float g, int endTri)
-    {
-        var n = _neighbour[edge];
-        if (n < 0) return;
+        _line = _end - _start;
+        var goal = _portals.Length - 1;
+        var portals = _portals;
+        var doors = _doors;
+        var doorStart = _doorStart;
         var open = 2 * _generation;
-        var state = _state[n];
-        if (state == open + 1) return;
-        var mid = _mid[edge];
-        var seen = state == open;
-        float f;
-        if (n == endTri)
+        var closed = open + 1;
+        for (var s = doorStart[startRegion]; s < doorStart[startRegion + 1]; s++) Reach(-1, s, _start, 0f);
+        while (_open.Count > 0)
         {
-            g += Flat(mid, _end);
-            if (seen && g >= _g[n]) return;
-            f = g;
+            var cur = _open.Pop();
+            ref var p = ref portals[cur];
+            if (p.State == closed) continue; // an older, dearer entry
+            p.State = closed;
+            if (cur == goal) break;
+            ref var via = ref doors[p.Entry];
+            var region = via.FarRegion;
+            var at = new Vector2(p.X, p.Z);
+            if (region == endRegion)
+            {
+                ref var g = ref portals[goal];
+                var total = p.G + Vector2.Distance(at, _end);
+                if (g.State != open || total < g.G)
+                {
+                    g.State = open;
+                    g.G = total;
+                    g.Parent = cur;
+                    _open.Push(goal, total);
+                }
+                continue;
+            }
+            // The way never needs to go back out by the doorway it came in by: straight across is shorter.
+            var skip = via.FarSlot;
+            var last = doorStart[region + 1];
+            for (var s = doorStart[region]; s < last; s++)
+                if (s != skip) Reach(cur, s, at, p.G);
         }
-        else
-        {
-            if (seen && g >= _g[n]) return;
-            f = g + Flat(mid, _end);
-        }
-        _state[n] = open;
-        _g[n] = g;
-        _entryEdge[n] = _backEdge[edge];
-        _parent[n] = cur;
-        if (seen) _open.Improve(n, f);
-        else _open.Push(n, f);
+        // Unreachable only on a mesh whose islands are wrong: then the way stays where it starts.
+        SetCrossed(portals[goal].State == closed ? portals[goal].Parent : -1);
     }
 
-    private static float Flat(Vector2 a, Vector2 b)
+    // The doorway at `slot`, reached from the point `from` (on doorway `cur`, or the start) by a way of length g.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Reach(int cur, int slot, Vector2 from, float g)
     {
-        var dx = a.X - b.X;
-        var dz = a.Y - b.Y;
-        return MathF.Sqrt(dx * dx + dz * dz);
+        ref var door = ref _doors[slot];
+        ref var q = ref _portals[door.Portal];
+        var open = 2 * _generation;
+        if (q.State == open + 1) return;
+        if (q.State != open)
+        {
+            var point = PointOn(door.Ends);
+            q.X = point.X;
+            q.Z = point.Y;
+            q.H = Vector2.Distance(point, _end);
+            q.G = float.PositiveInfinity;
+            q.State = open;
+        }
+        g += Vector2.Distance(from, new Vector2(q.X, q.Z));
+        if (g >= q.G) return;
+        q.G = g;
+        q.Parent = cur;
+        q.Entry = slot;
+        _open.Push(door.Portal, g + q.H);
     }
 
-    private static float Flat2(Vector3 a, Vector3 b)
+    // Where the doorway a→b crosses the line from the start to the end, or the point just in from its end nearer that line.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private Vector2 PointOn(Vector4 ends)
     {
-        var dx = a.X - b.X;
-        var dz = a.Z - b.Z;
-        return dx * dx + dz * dz;
+        var a = new Vector2(ends.X, ends.Y);
+        var b = new Vector2(ends.Z, ends.W);
+        var da = Cross(_line, a - _start);
+        var db = Cross(_line, b - _start);
+        float t;
+        if (da * db < 0f) t = da / (da - db);
+        else t = MathF.Abs(da) <= MathF.Abs(db) ? EndInset : 1f - EndInset;
+        return a + (b - a) * t;
+    }
+
+    private static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+
+    // The edges crossed on the way to doorway `last`, in order.
+    private void SetCrossed(int last)
+    {
+        var count = 0;
+        for (var p = last; p >= 0; p = _portals[p].Parent) count++;
+        if (_crossed.Length < count) _crossed = new int[Math.Max(count, _crossed.Length * 2)];
+        _crossedCount = count;
+        var k = count;
+        for (var p = last; p >= 0; p = _portals[p].Parent) _crossed[--k] = _doors[_portals[p].Entry].Edge;
+    }
+
+    [StructLayout(LayoutKind.Sequential, Size = 32)]
+    private struct Portal
+    {
+        // 2 × generation while seen in this search, one more once closed; anything else means unseen.
+        public int State;
+        public float G;
+        public float H;
+        public float X;
+        public float Z;
+        public int Parent;
+        // The door (slot) the way crossed it by, on the side it came from.
+        public int Entry;
     }
 }

@@ -1,0 +1,146 @@
+using System.Numerics;
+
+namespace Platform.Navigation;
+
+/// <summary>
+/// A mesh's triangles joined into convex polygons: a shared edge is dropped wherever the two sides stay convex
+/// without it (the corners at both its ends still turn left). The path search then crosses far fewer edges.
+/// Edges are triangle edges (triangle * 3 + edge); each polygon keeps its doorways to its neighbours in order round it.
+/// </summary>
+internal sealed class ConvexRegions
+{
+    private readonly int[] _twin;
+    private readonly bool[] _inside;
+    private readonly int[] _regionOfTriangle;
+    private readonly int[] _doorStart;
+    private readonly Door[] _doors;
+
+    /// <param name="mesh">The triangles to join.</param>
+    /// <param name="twin">Per triangle edge, the same edge seen from the neighbour; -1 on the mesh's rim.</param>
+    public ConvexRegions(NavMeshData mesh, int[] twin)
+    {
+        _twin = twin;
+        var n = mesh.TriangleCount;
+        _inside = new bool[n * 3];
+        var root = new int[n];
+        for (var t = 0; t < n; t++) root[t] = t;
+        for (var h = 0; h < n * 3; h++)
+        {
+            var g = twin[h];
+            if (g < h) continue; // each shared edge once, and none on the rim
+            if (!Turns(mesh, Before(h), After(g)) || !Turns(mesh, Before(g), After(h))) continue;
+            _inside[h] = _inside[g] = true;
+            root[Find(root, h / 3)] = Find(root, g / 3);
+        }
+        // Number the polygons, then lay out each one's doorways (rim edges with a neighbour) in order round it.
+        _regionOfTriangle = new int[n];
+        var regionOfRoot = new int[n];
+        Array.Fill(regionOfRoot, -1);
+        var regions = 0;
+        for (var t = 0; t < n; t++)
+        {
+            var r = Find(root, t);
+            if (regionOfRoot[r] < 0) regionOfRoot[r] = regions++;
+            _regionOfTriangle[t] = regionOfRoot[r];
+        }
+        RegionCount = regions;
+        _doorStart = new int[regions + 1];
+        for (var h = 0; h < n * 3; h++)
+            if (!_inside[h] && twin[h] >= 0) _doorStart[_regionOfTriangle[h / 3] + 1]++;
+        for (var r = 0; r < regions; r++) _doorStart[r + 1] += _doorStart[r];
+        _doors = new Door[_doorStart[regions]];
+        var slotOfEdge = new int[n * 3];
+        var filled = new bool[regions];
+        for (var h = 0; h < n * 3; h++)
+        {
+            if (_inside[h]) continue;
+            var r = _regionOfTriangle[h / 3];
+            if (filled[r]) continue;
+            filled[r] = true;
+            var k = _doorStart[r];
+            var e = h;
+            var guard = n * 3;
+            do
+            {
+                if (twin[e] >= 0)
+                {
+                    slotOfEdge[e] = k;
+                    var a = mesh.Vertex(e / 3, e % 3);
+                    var b = mesh.Vertex(e / 3, (e % 3 + 1) % 3);
+                    _doors[k++] = new Door { Edge = e, Ends = new Vector4(a.X, a.Z, b.X, b.Z) };
+                }
+                e = After(e);
+            } while (e != h && --guard > 0);
+        }
+        // Both sides of a doorway share one number; each side knows the other's slot and region.
+        PortalCount = 0;
+        for (var k = 0; k < _doors.Length; k++)
+        {
+            ref var d = ref _doors[k];
+            var far = slotOfEdge[twin[d.Edge]];
+            d.FarSlot = far;
+            d.FarRegion = _regionOfTriangle[twin[d.Edge] / 3];
+            d.Portal = far < k ? _doors[far].Portal : PortalCount++;
+        }
+    }
+
+    public int RegionCount { get; }
+
+    /// <summary>Number of doorways between polygons (each counted once).</summary>
+    public int PortalCount { get; private set; }
+
+    public int RegionOf(int triangle) => _regionOfTriangle[triangle];
+
+    /// <summary>Each polygon's doorways in order round it: those of region r are <see cref="DoorStart"/>[r] up to [r + 1].</summary>
+    internal Door[] Doors => _doors;
+
+    internal int[] DoorStart => _doorStart;
+
+    // The next edge on the rim of the polygon that holds `edge`, skipping the edges dropped inside it.
+    private int After(int edge)
+    {
+        var e = Next(edge);
+        while (_inside[e]) e = Next(_twin[e]);
+        return e;
+    }
+
+    private int Before(int edge)
+    {
+        var e = Previous(edge);
+        while (_inside[e]) e = Previous(_twin[e]);
+        return e;
+    }
+
+    private static int Next(int edge) => edge % 3 == 2 ? edge - 2 : edge + 1;
+
+    private static int Previous(int edge) => edge % 3 == 0 ? edge + 2 : edge - 1;
+
+    // True when the rim turns left or goes straight on from edge `into` to edge `outOf` (which start where `into` ends).
+    private static bool Turns(NavMeshData mesh, int into, int outOf)
+    {
+        var a = mesh.Vertex(into / 3, into % 3);
+        var b = mesh.Vertex(outOf / 3, outOf % 3);
+        var c = mesh.Vertex(outOf / 3, (outOf % 3 + 1) % 3);
+        return (b.X - a.X) * (c.Z - a.Z) - (c.X - a.X) * (b.Z - a.Z) >= 0f;
+    }
+
+    private static int Find(int[] root, int t)
+    {
+        while (root[t] != t)
+        {
+            root[t] = root[root[t]];
+            t = root[t];
+        }
+        return t;
+    }
+
+    /// <summary>One side of a doorway: its triangle edge, the doorway's number, the other side's slot and region, and the edge's ends from above.</summary>
+    internal struct Door
+    {
+        public int Edge;
+        public int Portal;
+        public int FarSlot;
+        public int FarRegion;
+        public Vector4 Ends;
+    }
+}
