@@ -15,6 +15,7 @@ public class ShaderSourcesTests
         ["lit fragment, 4 shadow taps compared"] = gles2 => ShaderSources.LitFragment(gles2, 4, shadowCompare: true),
         ["depth vertex"] = ShaderSources.DepthVertex,
         ["depth instanced vertex"] = ShaderSources.DepthInstancedVertex,
+        ["depth copies vertex"] = gles2 => ShaderSources.DepthCopiesVertex(gles2, DepthCopies.CopiesPerDraw),
         ["depth fragment"] = ShaderSources.DepthFragment,
         ["edge smoothing fragment"] = ShaderSources.EdgeSmoothingFragment,
         ["text vertex"] = ShaderSources.TextVertex,

@@ -31,6 +31,7 @@ internal sealed class SceneRenderer : IDisposable
     private LitShader? _instanced;
     private LitShader? _depthSingle;
     private LitShader? _depthInstanced;
+    private DepthCopies? _depthCopies;
     private ShadowMap? _shadow;
     private bool _made;
     private long _framesBeforeMade;
@@ -42,7 +43,7 @@ internal sealed class SceneRenderer : IDisposable
         _quality = quality;
         _meshes = new MeshCache(log);
         _textures = new TextureCache(files, log, TextureWrap.Repeat);
-        _drawDepth = group => DrawGroup(group, _depthSingle, _depthInstanced, shade: false);
+        _drawDepth = DrawDepth;
     }
 
     internal DrawBatcher Batcher => _preparation.Camera;
@@ -112,6 +113,7 @@ internal sealed class SceneRenderer : IDisposable
 
         Raylib.EndMode3D();
         _meshes.EndFrame();
+        _depthCopies?.EndFrame();
     }
 
     public void Dispose()
@@ -122,6 +124,7 @@ internal sealed class SceneRenderer : IDisposable
         _instanced?.Dispose();
         _depthSingle?.Dispose();
         _depthInstanced?.Dispose();
+        _depthCopies?.Dispose();
         _shadow?.Dispose();
     }
 
@@ -142,6 +145,7 @@ internal sealed class SceneRenderer : IDisposable
             if (shadow.Ready && _depthSingle is not null)
             {
                 _shadow = shadow;
+                _depthCopies = DepthCopies.Load(_gles2, _log);
                 // Four taps are one fetch through the card's depth comparison where it can be reached.
                 compare = _quality.ShadowTaps == 4 && DepthCompare.TryEnable(shadow.Depth.Id);
                 if (_quality.ShadowTaps == 4 && !compare) _log.Info("The driver's depth comparison could not be reached: shadow edges take four samples a pixel");
@@ -159,6 +163,13 @@ internal sealed class SceneRenderer : IDisposable
     internal static (Matrix4x4 View, Matrix4x4 Projection) CameraMatrices(Camera camera, int width, int height) =>
         (ClipSpace.View(camera.ViewMatrix),
          ClipSpace.Perspective(camera.FieldOfView, width / (float)Math.Max(height, 1), camera.NearClip, camera.FarClip));
+
+    // Many draws of a small mesh go out as a few plain draws of its copies; the instanced draw stays for the rest.
+    private void DrawDepth(DrawGroup group)
+    {
+        if (group.Count > 1 && _depthCopies is not null && _depthCopies.TryDraw(group.Mesh, group.Transforms, group.Count)) return;
+        DrawGroup(group, _depthSingle, _depthInstanced, shade: false);
+    }
 
     private void DrawGroup(DrawGroup group, LitShader? single, LitShader? instanced, bool shade)
     {

@@ -26,6 +26,9 @@ internal static class ShaderSources
     /// <summary>Places instanced vertices only, for the sun's shadow map.</summary>
     public static string DepthInstancedVertex(bool gles2) => Vertex(gles2, DepthInstancedVertexBody);
 
+    /// <summary>Places the vertices of up to <paramref name="copies"/> numbered copies of a mesh, for the sun's shadow map.</summary>
+    public static string DepthCopiesVertex(bool gles2, int copies) => Vertex(gles2, $"#define COPIES {copies}\n" + DepthCopiesVertexBody);
+
     /// <summary>Writes depth only: the sun's shadow map.</summary>
     public static string DepthFragment(bool gles2) => Fragment(gles2, DepthFragmentBody);
 
@@ -242,6 +245,21 @@ internal static class ShaderSources
         void main()
         {
             gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    // Each vertex names its copy in the first texture coordinate; the copy's matrix comes as its top
+    // three rows, as every copy stands upright on the bottom row (0, 0, 0, 1).
+    private const string DepthCopiesVertexBody = """
+        IN vec3 vertexPosition;
+        IN vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        uniform vec4 copyRows[3 * COPIES];
+        void main()
+        {
+            int row = int(vertexTexCoord.x + 0.5) * 3;
+            vec4 p = vec4(vertexPosition, 1.0);
+            gl_Position = mvp * vec4(dot(copyRows[row], p), dot(copyRows[row + 1], p), dot(copyRows[row + 2], p), 1.0);
         }
         """;
 
