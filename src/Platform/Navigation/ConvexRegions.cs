@@ -14,6 +14,8 @@ internal sealed class ConvexRegions
     private readonly int[] _regionOfTriangle;
     private readonly int[] _doorStart;
     private readonly Door[] _doors;
+    private readonly Vector3[] _rights;
+    private readonly Vector3[] _lefts;
 
     /// <param name="mesh">The triangles to join.</param>
     /// <param name="twin">Per triangle edge, the same edge seen from the neighbour; -1 on the mesh's rim.</param>
@@ -49,6 +51,8 @@ internal sealed class ConvexRegions
             if (!_inside[h] && twin[h] >= 0) _doorStart[_regionOfTriangle[h / 3] + 1]++;
         for (var r = 0; r < regions; r++) _doorStart[r + 1] += _doorStart[r];
         _doors = new Door[_doorStart[regions]];
+        _rights = new Vector3[_doors.Length];
+        _lefts = new Vector3[_doors.Length];
         var slotOfEdge = new int[n * 3];
         var filled = new bool[regions];
         for (var h = 0; h < n * 3; h++)
@@ -67,6 +71,8 @@ internal sealed class ConvexRegions
                     slotOfEdge[e] = k;
                     var a = mesh.Vertex(e / 3, e % 3);
                     var b = mesh.Vertex(e / 3, (e % 3 + 1) % 3);
+                    _rights[k] = a;
+                    _lefts[k] = b;
                     _doors[k++] = new Door { Edge = e, Ends = new Vector4(a.X, a.Z, b.X, b.Z) };
                 }
                 e = After(e);
@@ -95,6 +101,11 @@ internal sealed class ConvexRegions
     internal Door[] Doors => _doors;
 
     internal int[] DoorStart => _doorStart;
+
+    /// <summary>Per door, its edge's end on the right and on the left going out through it (the rim winds counter-clockwise).</summary>
+    internal Vector3[] Rights => _rights;
+
+    internal Vector3[] Lefts => _lefts;
 
     // The next edge on the rim of the polygon that holds `edge`, skipping the edges dropped inside it.
     private int After(int edge)

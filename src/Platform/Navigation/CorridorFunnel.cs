@@ -11,8 +11,11 @@ internal sealed class CorridorFunnel
     private Vector3[] _left = new Vector3[64];
     private Vector3[] _right = new Vector3[64];
 
-    /// <summary>Fills <paramref name="path"/> with the corners from <paramref name="start"/> to <paramref name="end"/> through the triangle edges <paramref name="crossed"/>, each seen from the side the way comes from.</summary>
-    public void Pull(NavMeshData mesh, ReadOnlySpan<int> crossed, Vector3 start, Vector3 end, NavMeshPath path)
+    /// <summary>
+    /// Fills <paramref name="path"/> with the corners from <paramref name="start"/> to <paramref name="end"/> through
+    /// the doors <paramref name="crossed"/>, whose ends on the right and the left going through are in <paramref name="rights"/> and <paramref name="lefts"/>.
+    /// </summary>
+    public void Pull(ReadOnlySpan<int> crossed, Vector3[] rights, Vector3[] lefts, Vector3 start, Vector3 end, NavMeshPath path)
     {
         var count = crossed.Length + 1;
         if (_left.Length < count + 1)
@@ -24,11 +27,8 @@ internal sealed class CorridorFunnel
         _right[0] = start;
         for (var i = 0; i < count - 1; i++)
         {
-            var t = crossed[i] / 3;
-            var e = crossed[i] - t * 3;
-            // Triangles wind counter-clockwise, so leaving through edge (v_e, v_e+1) has v_e on the right.
-            _right[i + 1] = mesh.Vertex(t, e);
-            _left[i + 1] = mesh.Vertex(t, e == 2 ? 0 : e + 1);
+            _right[i + 1] = rights[crossed[i]];
+            _left[i + 1] = lefts[crossed[i]];
         }
         _left[count] = end;
         _right[count] = end;

@@ -57,7 +57,7 @@ internal sealed class NavMeshQuery
 
     internal ConvexRegions Regions => _regions;
 
-    /// <summary>The triangle edges the last path crosses, in order, each seen from the side it comes from.</summary>
+    /// <summary>The doors (slots in <see cref="ConvexRegions.Doors"/>) the last path goes out by, in order.</summary>
     internal ReadOnlySpan<int> LastCrossed => _crossed.AsSpan(0, _crossedCount);
 
     /// <summary>Fills <paramref name="path"/> from a start on the mesh to an end on the mesh; ends at the nearest reachable point when cut off.</summary>
@@ -78,7 +78,7 @@ internal sealed class NavMeshQuery
             end = _mesh.ClosestPointFlat(endTri, end);
         }
         Search(_regions.RegionOf(startTri), start, _regions.RegionOf(endTri), end);
-        _funnel.Pull(_mesh, LastCrossed, start, end, path);
+        _funnel.Pull(LastCrossed, _regions.Rights, _regions.Lefts, start, end, path);
         path.Status = reached ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
         return path.Status;
     }
@@ -129,7 +129,7 @@ internal sealed class NavMeshQuery
         var doorStart = _doorStart;
         var open = 2 * _generation;
         var closed = open + 1;
-        for (var s = doorStart[startRegion]; s < doorStart[startRegion + 1]; s++) Reach(-1, s, _start, 0f);
+        for (var s = doorStart[startRegion]; s < doorStart[startRegion + 1]; s++) Reach(-1, s, _start, 0f, open);
         while (_open.Count > 0)
         {
             var cur = _open.Pop();
@@ -157,7 +157,7 @@ internal sealed class NavMeshQuery
             var skip = via.FarSlot;
             var last = doorStart[region + 1];
             for (var s = doorStart[region]; s < last; s++)
-                if (s != skip) Reach(cur, s, at, p.G);
+                if (s != skip) Reach(cur, s, at, p.G, open);
         }
         // Unreachable only on a mesh whose islands are wrong: then the way stays where it starts.
         SetCrossed(portals[goal].State == closed ? portals[goal].Parent : -1);
@@ -165,11 +165,10 @@ internal sealed class NavMeshQuery
 
     // The doorway at `slot`, reached from the point `from` (on doorway `cur`, or the start) by a way of length g.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Reach(int cur, int slot, Vector2 from, float g)
+    private void Reach(int cur, int slot, Vector2 from, float g, int open)
     {
         ref var door = ref _doors[slot];
         ref var q = ref _portals[door.Portal];
-        var open = 2 * _generation;
         if (q.State == open + 1) return;
         if (q.State != open)
         {
@@ -204,7 +203,7 @@ internal sealed class NavMeshQuery
 
     private static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
 
-    // The edges crossed on the way to doorway `last`, in order.
+    // The doors gone out by on the way to doorway `last`, in order.
     private void SetCrossed(int last)
     {
         var count = 0;
@@ -212,7 +211,7 @@ internal sealed class NavMeshQuery
         if (_crossed.Length < count) _crossed = new int[Math.Max(count, _crossed.Length * 2)];
         _crossedCount = count;
         var k = count;
-        for (var p = last; p >= 0; p = _portals[p].Parent) _crossed[--k] = _doors[_portals[p].Entry].Edge;
+        for (var p = last; p >= 0; p = _portals[p].Parent) _crossed[--k] = _portals[p].Entry;
     }
 
     [StructLayout(LayoutKind.Sequential, Size = 32)]

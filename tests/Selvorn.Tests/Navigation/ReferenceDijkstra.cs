@@ -14,9 +14,8 @@ internal sealed class ReferenceDijkstra
     private readonly NavMeshData mesh;
     private readonly ConvexRegions regions;
     private readonly PriorityQueue<int, double> _queue = new();
-    // Per doorway, the two polygons it joins; per triangle edge, its door slot.
+    // Per doorway, the two polygons it joins.
     private readonly List<int>[] _sides;
-    private readonly Dictionary<int, int> _slotOfEdge = [];
 
     public ReferenceDijkstra(NavMeshData mesh, ConvexRegions regions)
     {
@@ -26,10 +25,7 @@ internal sealed class ReferenceDijkstra
         for (var p = 0; p < _sides.Length; p++) _sides[p] = [];
         for (var r = 0; r < regions.RegionCount; r++)
             for (var k = regions.DoorStart[r]; k < regions.DoorStart[r + 1]; k++)
-            {
                 _sides[regions.Doors[k].Portal].Add(r);
-                _slotOfEdge[regions.Doors[k].Edge] = k;
-            }
     }
 
     /// <summary>Where a cut-off path ends: the triangle of the start's island nearest the destination seen from above, and its closest point.</summary>
@@ -79,15 +75,14 @@ internal sealed class ReferenceDijkstra
         return double.PositiveInfinity;
     }
 
-    /// <summary>The length in the measure of a way through the given crossed edges; NaN when they do not make a way from the start's polygon to the end's.</summary>
+    /// <summary>The length in the measure of a way out by the given doors in turn; NaN when they do not make a way from the start's polygon to the end's.</summary>
     public double Along(ReadOnlySpan<int> crossed, Vector3 start, int startTri, Vector3 end, int endTri)
     {
         var region = regions.RegionOf(startTri);
         var at = new Vector2(start.X, start.Z);
         var length = 0.0;
-        foreach (var edge in crossed)
+        foreach (var k in crossed)
         {
-            var k = _slotOfEdge.GetValueOrDefault(edge, -1);
             if (k < regions.DoorStart[region] || k >= regions.DoorStart[region + 1]) return double.NaN;
             var p = Point(regions.Doors[k].Ends, start, end);
             length += Vector2.Distance(at, p);
