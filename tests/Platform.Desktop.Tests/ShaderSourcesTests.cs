@@ -7,12 +7,15 @@ public class ShaderSourcesTests
 {
     private static readonly Dictionary<string, Func<bool, string>> Shaders = new()
     {
-        ["lit vertex"] = ShaderSources.LitVertex,
-        ["lit instanced vertex"] = ShaderSources.LitInstancedVertex,
+        ["lit vertex"] = gles2 => ShaderSources.LitVertex(gles2),
+        ["lit vertex, shadowed"] = gles2 => ShaderSources.LitVertex(gles2, shadowed: true),
+        ["lit instanced vertex"] = gles2 => ShaderSources.LitInstancedVertex(gles2),
+        ["lit instanced vertex, shadowed"] = gles2 => ShaderSources.LitInstancedVertex(gles2, shadowed: true),
         ["lit fragment"] = gles2 => ShaderSources.LitFragment(gles2),
-        ["lit fragment, 4 shadow taps"] = gles2 => ShaderSources.LitFragment(gles2, 4),
-        ["lit fragment, 9 shadow taps"] = gles2 => ShaderSources.LitFragment(gles2, 9),
-        ["lit fragment, 4 shadow taps compared"] = gles2 => ShaderSources.LitFragment(gles2, 4, shadowCompare: true),
+        ["lit fragment, 1 shadow tap"] = gles2 => ShaderSources.LitFragment(gles2, 1, shadowed: true),
+        ["lit fragment, 4 shadow taps"] = gles2 => ShaderSources.LitFragment(gles2, 4, shadowed: true),
+        ["lit fragment, 9 shadow taps"] = gles2 => ShaderSources.LitFragment(gles2, 9, shadowed: true),
+        ["lit fragment, 4 shadow taps compared"] = gles2 => ShaderSources.LitFragment(gles2, 4, shadowCompare: true, shadowed: true),
         ["depth vertex"] = ShaderSources.DepthVertex,
         ["depth instanced vertex"] = ShaderSources.DepthInstancedVertex,
         ["depth copies vertex"] = gles2 => ShaderSources.DepthCopiesVertex(gles2, DepthCopies.CopiesPerDraw),

@@ -53,14 +53,15 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>
     /// Compiles the shader (or, with <paramref name="depthOnly"/>, the shadow map's depth pass over
     /// the same vertices); null with one log line when the driver rejects it. With
-    /// <paramref name="shadowCompare"/> it reads the shadow map through a shadow sampler.
+    /// <paramref name="shadowed"/> it reads the sun's shadow map, with <paramref name="shadowCompare"/>
+    /// through a shadow sampler; without it surfaces are in full sun and carry no shadow code.
     /// </summary>
-    public static LitShader? Load(bool instanced, bool gles2, Log log, int shadowTaps = 1, bool depthOnly = false, bool shadowCompare = false)
+    public static LitShader? Load(bool instanced, bool gles2, Log log, int shadowTaps = 1, bool depthOnly = false, bool shadowCompare = false, bool shadowed = false)
     {
         var vertex = depthOnly
             ? instanced ? ShaderSources.DepthInstancedVertex(gles2) : ShaderSources.DepthVertex(gles2)
-            : instanced ? ShaderSources.LitInstancedVertex(gles2) : ShaderSources.LitVertex(gles2);
-        var fragment = depthOnly ? ShaderSources.DepthFragment(gles2) : ShaderSources.LitFragment(gles2, shadowTaps, shadowCompare);
+            : instanced ? ShaderSources.LitInstancedVertex(gles2, shadowed) : ShaderSources.LitVertex(gles2, shadowed);
+        var fragment = depthOnly ? ShaderSources.DepthFragment(gles2) : ShaderSources.LitFragment(gles2, shadowTaps, shadowCompare, shadowed);
         var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {

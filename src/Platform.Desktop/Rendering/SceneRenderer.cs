@@ -156,8 +156,9 @@ internal sealed class SceneRenderer : IDisposable
                 _log.Warning($"No {_quality.ShadowMapSize}x{_quality.ShadowMapSize} shadow map could be made; the sun casts no shadows");
             }
         }
-        _single = LitShader.Load(instanced: false, _gles2, _log, _quality.ShadowTaps, shadowCompare: compare);
-        _instanced = LitShader.Load(instanced: true, _gles2, _log, _quality.ShadowTaps, shadowCompare: compare);
+        var shadowed = _shadow is not null;
+        _single = LitShader.Load(instanced: false, _gles2, _log, _quality.ShadowTaps, shadowCompare: compare, shadowed: shadowed);
+        _instanced = LitShader.Load(instanced: true, _gles2, _log, _quality.ShadowTaps, shadowCompare: compare, shadowed: shadowed);
     }
 
     internal static (Matrix4x4 View, Matrix4x4 Projection) CameraMatrices(Camera camera, int width, int height) =>

@@ -8,17 +8,20 @@ namespace Platform.Desktop.Rendering;
 /// </summary>
 internal static class ShaderSources
 {
-    public static string LitVertex(bool gles2) => Vertex(gles2, LitVertexBody);
+    /// <summary>The lit surface's vertex stage; <paramref name="shadowed"/> also places each vertex in the sun's shadow map.</summary>
+    public static string LitVertex(bool gles2, bool shadowed = false) => Vertex(gles2, Shadowed(shadowed) + LitVertexBody);
 
-    public static string LitInstancedVertex(bool gles2) => Vertex(gles2, LitInstancedVertexBody);
+    /// <summary>The lit surface's instanced vertex stage; <paramref name="shadowed"/> as for <see cref="LitVertex"/>.</summary>
+    public static string LitInstancedVertex(bool gles2, bool shadowed = false) => Vertex(gles2, Shadowed(shadowed) + LitInstancedVertexBody);
 
     /// <summary>
-    /// The lit surface; <paramref name="shadowTaps"/> (1, 4 or 9) samples of the shadow map per pixel.
-    /// With <paramref name="shadowCompare"/> a map of four taps is read through a shadow sampler: one
-    /// fetch the card compares and blends.
+    /// The lit surface; with <paramref name="shadowed"/>, <paramref name="shadowTaps"/> (1, 4 or 9) samples
+    /// of the shadow map per pixel, and without it no shadow code at all. With
+    /// <paramref name="shadowCompare"/> a map of four taps is read through a shadow sampler: one fetch
+    /// the card compares and blends.
     /// </summary>
-    public static string LitFragment(bool gles2, int shadowTaps = 1, bool shadowCompare = false) =>
-        Fragment(gles2, $"#define SHADOW_TAPS {shadowTaps}\n" + (shadowCompare && shadowTaps == 4 && !gles2 ? "#define SHADOW_COMPARE\n" : string.Empty) + LitFragmentBody);
+    public static string LitFragment(bool gles2, int shadowTaps = 1, bool shadowCompare = false, bool shadowed = false) =>
+        Fragment(gles2, Shadowed(shadowed) + $"#define SHADOW_TAPS {shadowTaps}\n" + (shadowCompare && shadowTaps == 4 && !gles2 ? "#define SHADOW_COMPARE\n" : string.Empty) + LitFragmentBody);
 
     /// <summary>Places vertices only, for the sun's shadow map.</summary>
     public static string DepthVertex(bool gles2) => Vertex(gles2, DepthVertexBody);
@@ -41,6 +44,8 @@ internal static class ShaderSources
     public static string TextVertex(bool gles2) => Vertex(gles2, TextVertexBody);
 
     public static string SdfFragment(bool gles2) => Fragment(gles2, SdfFragmentBody);
+
+    private static string Shadowed(bool shadowed) => shadowed ? "#define SHADOWED\n" : string.Empty;
 
     private static string Vertex(bool gles2, string body) => (gles2 ? VertexPrologue100 : VertexPrologue330) + body;
 
@@ -94,9 +99,17 @@ internal static class ShaderSources
         OUT vec3 fragPosition;
         OUT vec2 fragTexCoord;
         OUT vec3 fragNormal;
+        #ifdef SHADOWED
+        uniform mat4 lightMatrix;
+        OUT vec3 fragShadow;
+        #endif
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+        #ifdef SHADOWED
+            fragShadow = (lightMatrix * world).xyz * 0.5 + 0.5;
+        #endif
             fragTexCoord = vertexTexCoord;
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -104,6 +117,8 @@ internal static class ShaderSources
         """;
 
     // The per-instance model matrix comes in as a vertex attribute; mvp holds view and projection only.
+    // The sun's projection is orthographic, so a point's place in its map (fragShadow) is linear across
+    // a triangle: worked out per vertex, it spares every pixel a matrix product.
     // GLSL 100 has no cross-product matrices to spare: there normals use the model matrix itself, exact for uniform scale.
     private const string LitInstancedVertexBody = """
         IN vec3 vertexPosition;
@@ -114,10 +129,17 @@ internal static class ShaderSources
         OUT vec3 fragPosition;
         OUT vec2 fragTexCoord;
         OUT vec3 fragNormal;
+        #ifdef SHADOWED
+        uniform mat4 lightMatrix;
+        OUT vec3 fragShadow;
+        #endif
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
+        #ifdef SHADOWED
+            fragShadow = (lightMatrix * world).xyz * 0.5 + 0.5;
+        #endif
             fragTexCoord = vertexTexCoord;
         #if __VERSION__ >= 330
             // The cofactor matrix turns normals as the inverse transpose does, up to a scale the
@@ -141,10 +163,14 @@ internal static class ShaderSources
         IN vec2 fragTexCoord;
         IN vec3 fragNormal;
         uniform sampler2D texture0;
+        #ifdef SHADOWED
+        IN vec3 fragShadow;
         #ifdef SHADOW_COMPARE
         uniform sampler2DShadow shadowMap;
         #else
         uniform sampler2D shadowMap;
+        #endif
+        uniform vec3 shadowParams;
         #endif
         uniform vec4 colDiffuse;
         uniform vec3 toSun;
@@ -155,13 +181,10 @@ internal static class ShaderSources
         uniform vec3 cameraPosition;
         uniform float unlit;
         uniform float uvWorld;
-        uniform mat4 lightMatrix;
-        uniform vec3 shadowParams;
-        float sunVisibility(vec3 p, float ndl)
+        #ifdef SHADOWED
+        float sunVisibility(vec3 q, float ndl)
         {
             if (shadowParams.y < 0.5) return 1.0;
-            vec4 c = lightMatrix * vec4(p, 1.0);
-            vec3 q = c.xyz / c.w * 0.5 + 0.5;
             if (q.x <= 0.0 || q.x >= 1.0 || q.y <= 0.0 || q.y >= 1.0 || q.z >= 1.0) return 1.0;
             float bias = shadowParams.z * (1.0 + 3.0 * (1.0 - ndl));
             float t = shadowParams.x;
@@ -192,6 +215,7 @@ internal static class ShaderSources
             vec2 edge = min(q.xy, 1.0 - q.xy);
             return mix(1.0, lit, clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0));
         }
+        #endif
         void main()
         {
             vec3 n = normalize(fragNormal);
@@ -204,7 +228,11 @@ internal static class ShaderSources
             vec4 base = TEXTURE(texture0, uv) * colDiffuse;
             if (unlit > 0.5) { FRAG_COLOR = base; return; }
             float ndl = max(dot(n, toSun), 0.0);
-            float sun = ndl > 0.0 ? sunVisibility(fragPosition, ndl) : 0.0;
+        #ifdef SHADOWED
+            float sun = ndl > 0.0 ? sunVisibility(fragShadow, ndl) : 0.0;
+        #else
+            float sun = 1.0;
+        #endif
             float contact = 1.0 - 0.35 * (1.0 - abs(n.y)) * (1.0 - smoothstep(0.0, 0.8, fragPosition.y));
             // Upright surfaces get the sky and the light thrown back by the bright ground; undersides less.
             vec3 sky = ambientColor * (1.0 + 0.35 * (1.0 - abs(n.y)) - 0.25 * max(-n.y, 0.0)) * contact;
