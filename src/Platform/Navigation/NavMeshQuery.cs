@@ -27,31 +27,51 @@ internal sealed class NavMeshQuery
     private readonly int[] _doorStart;
     // Per doorway; the slot past the last is the end point.
     private readonly Portal[] _portals;
+    private readonly int _goal;
+    private readonly int[] _twin;
     private readonly PortalHeap _open;
-    private readonly CorridorFunnel _funnel = new();
-    private int[] _crossed = new int[64];
+    private readonly CorridorFunnel _funnel;
+    private int[] _crossed;
     private int _crossedCount;
     private int _generation;
     private Vector2 _start;
     private Vector2 _end;
     private Vector2 _line;
 
-    public NavMeshQuery(NavMeshData mesh)
+    /// <param name="mesh">The mesh to search.</param>
+    /// <param name="previous">A query on an earlier mesh that is no longer used: its buffers are taken over, so a carving change allocates little.</param>
+    public NavMeshQuery(NavMeshData mesh, NavMeshQuery? previous = null)
     {
         _mesh = mesh;
         var n = mesh.TriangleCount;
-        var twin = new int[n * 3];
+        var twin = previous is not null && previous._twin.Length >= n * 3 ? previous._twin : new int[n * 3 + n * 3 / 4];
+        _twin = twin;
         for (var t = 0; t < n; t++)
             for (var e = 0; e < 3; e++)
             {
                 var nb = mesh.Neighbour(t, e);
                 twin[t * 3 + e] = nb < 0 ? -1 : nb * 3 + mesh.EdgeTo(nb, t);
             }
-        _regions = new ConvexRegions(mesh, twin);
-        _doors = _regions.Doors;
+        _regions = new ConvexRegions(mesh, twin, previous?._regions);
+        _doors = _regions.DoorArray;
         _doorStart = _regions.DoorStart;
-        _portals = new Portal[_regions.PortalCount + 1];
-        _open = new PortalHeap(_doors.Length * 2 + 8);
+        _goal = _regions.PortalCount;
+        if (previous is not null && previous._portals.Length > _goal)
+        {
+            // Marks left from the earlier mesh are of older generations, so they read as unseen.
+            _portals = previous._portals;
+            _generation = previous._generation;
+            _open = previous._open;
+            _funnel = previous._funnel;
+            _crossed = previous._crossed;
+        }
+        else
+        {
+            _portals = new Portal[_goal + 1 + _goal / 4];
+            _open = new PortalHeap(_regions.Doors.Length * 2 + 8);
+            _funnel = previous?._funnel ?? new CorridorFunnel();
+            _crossed = previous?._crossed ?? new int[64];
+        }
     }
 
     public NavMeshData Mesh => _mesh;
@@ -124,7 +144,7 @@ internal sealed class NavMeshQuery
         _start = new Vector2(start.X, start.Z);
         _end = new Vector2(end.X, end.Z);
         _line = _end - _start;
-        var goal = _portals.Length - 1;
+        var goal = _goal;
         var portals = _portals;
         var regions = _regions;
         var doors = _doors;
