@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Platform.Navigation;
 
@@ -16,6 +17,8 @@ internal sealed class ConvexRegions
     private readonly Door[] _doors;
     private readonly Vector3[] _rights;
     private readonly Vector3[] _lefts;
+    private readonly int[] _order;
+    private readonly Pocket[] _pockets;
 
     /// <param name="mesh">The triangles to join.</param>
     /// <param name="twin">Per triangle edge, the same edge seen from the neighbour; -1 on the mesh's rim.</param>
@@ -88,6 +91,88 @@ internal sealed class ConvexRegions
             d.FarRegion = _regionOfTriangle[twin[d.Edge] / 3];
             d.Portal = far < k ? _doors[far].Portal : PortalCount++;
         }
+        (_order, _pockets) = FindPockets();
+    }
+
+    /// <summary>
+    /// True when going out by the door at <paramref name="slot"/> can lead to the region numbered <paramref name="regionOrder"/> by <see cref="Order"/>. A door that is
+    /// the only way into a part of the mesh is passed only when that part holds the region: a way that went in
+    /// would have to come back out by the same door, and that loop is never the shortest.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool Leads(int slot, int regionOrder)
+    {
+        ref var pocket = ref _pockets[slot];
+        var inside = (uint)(regionOrder - pocket.First) <= (uint)(pocket.Last - pocket.First);
+        return inside != pocket.Outside;
+    }
+
+    /// <summary>A region's number in the depth-first walk that <see cref="Leads"/> is asked with.</summary>
+    internal int Order(int region) => _order[region];
+
+    // Bridges of the graph of regions and doors, found by one depth-first walk: a door whose far region is
+    // first reached through it, and from whose part of the walk no other door leads back above it, is the only
+    // way into that part; the part is the walk's stretch of numbers from the far region on.
+    private (int[] Order, Pocket[] Pockets) FindPockets()
+    {
+        var count = RegionCount;
+        var order = new int[count];
+        var low = new int[count];
+        var last = new int[count];
+        var inBy = new int[count];
+        var next = new int[count];
+        var bridged = new bool[count];
+        var stack = new int[count];
+        Array.Fill(order, -1);
+        var walked = 0;
+        for (var root = 0; root < count; root++)
+        {
+            if (order[root] >= 0) continue;
+            var depth = 0;
+            stack[depth++] = root;
+            order[root] = low[root] = walked++;
+            inBy[root] = -1;
+            next[root] = _doorStart[root];
+            while (depth > 0)
+            {
+                var u = stack[depth - 1];
+                if (next[u] < _doorStart[u + 1])
+                {
+                    ref var door = ref _doors[next[u]++];
+                    if (door.Portal == inBy[u]) continue;
+                    var v = door.FarRegion;
+                    if (order[v] < 0)
+                    {
+                        order[v] = low[v] = walked++;
+                        inBy[v] = door.Portal;
+                        next[v] = _doorStart[v];
+                        stack[depth++] = v;
+                    }
+                    else
+                    {
+                        low[u] = Math.Min(low[u], order[v]);
+                    }
+                    continue;
+                }
+                depth--;
+                last[u] = walked - 1;
+                if (depth == 0) continue;
+                var parent = stack[depth - 1];
+                low[parent] = Math.Min(low[parent], low[u]);
+                bridged[u] = low[u] > order[parent];
+            }
+        }
+        var pockets = new Pocket[_doors.Length];
+        for (var r = 0; r < count; r++)
+            for (var k = _doorStart[r]; k < _doorStart[r + 1]; k++)
+            {
+                var door = _doors[k];
+                var far = door.FarRegion;
+                if (bridged[far] && inBy[far] == door.Portal) pockets[k] = new Pocket(order[far], last[far], false);
+                else if (bridged[r] && inBy[r] == door.Portal) pockets[k] = new Pocket(order[r], last[r], true);
+                else pockets[k] = new Pocket(0, int.MaxValue, false);
+            }
+        return (order, pockets);
     }
 
     public int RegionCount { get; }
@@ -154,4 +239,7 @@ internal sealed class ConvexRegions
         public int FarRegion;
         public Vector4 Ends;
     }
+
+    // The regions a door leads into, as a stretch of walk numbers, or all but that stretch.
+    private readonly record struct Pocket(int First, int Last, bool Outside);
 }

@@ -13,7 +13,8 @@ namespace Platform.Navigation;
 /// from the start to the end, or, when it does not, the point a quarter of the way in from its end nearer that
 /// line. A way that can go straight is so measured at its true length, and one that must go round something
 /// keeps to the line's side. The search is A* with the straight distance to the end, which never over-estimates
-/// in this measure, so the way found is the shortest in it; equal costs go by doorway number.
+/// in this measure, so the way found is the shortest in it; equal costs go by doorway number. A door that is the
+/// only way into a part of the mesh without the end is never gone through.
 /// </remarks>
 internal sealed class NavMeshQuery
 {
@@ -125,11 +126,14 @@ internal sealed class NavMeshQuery
         _line = _end - _start;
         var goal = _portals.Length - 1;
         var portals = _portals;
+        var regions = _regions;
         var doors = _doors;
         var doorStart = _doorStart;
         var open = 2 * _generation;
         var closed = open + 1;
-        for (var s = doorStart[startRegion]; s < doorStart[startRegion + 1]; s++) Reach(-1, s, _start, 0f, open);
+        var toward = regions.Order(endRegion);
+        for (var s = doorStart[startRegion]; s < doorStart[startRegion + 1]; s++)
+            if (regions.Leads(s, toward)) Reach(-1, s, _start, 0f, open);
         while (_open.Count > 0)
         {
             var cur = _open.Pop();
@@ -157,7 +161,7 @@ internal sealed class NavMeshQuery
             var skip = via.FarSlot;
             var last = doorStart[region + 1];
             for (var s = doorStart[region]; s < last; s++)
-                if (s != skip) Reach(cur, s, at, p.G, open);
+                if (s != skip && regions.Leads(s, toward)) Reach(cur, s, at, p.G, open);
         }
         // Unreachable only on a mesh whose islands are wrong: then the way stays where it starts.
         SetCrossed(portals[goal].State == closed ? portals[goal].Parent : -1);
