@@ -57,26 +57,24 @@ internal sealed class DrawBatcher
     }
 
     /// <summary>Adds a draw by its slot; slots of one batcher must all come from one key table.</summary>
-    public void Add(DrawSlot slot, in Matrix4x4 transform) => Use(slot.Index, slot.Mesh, slot, null).Add(transform);
+    public void Add(DrawSlot slot, in Matrix4x4 transform) => Use(slot.Index, slot.Mesh, slot).Add(transform);
 
     /// <summary>
-    /// Makes room in this frame's group of key number <paramref name="index"/> and <paramref name="mesh"/>
-    /// for <paramref name="count"/> draws written later, as if they were added now one by one;
-    /// <paramref name="like"/> (another batcher's group, keyed by the same table) is read only to make
-    /// the group when this batcher has none.
+    /// Makes room in this frame's group of <paramref name="slot"/>'s key for <paramref name="count"/> draws
+    /// written later, as if they were added now one by one; returns the group and where the first goes.
     /// </summary>
-    public DrawGroup Reserve(int index, Mesh mesh, DrawGroup like, int count, out int start)
+    public DrawGroup Reserve(DrawSlot slot, int count, out int start)
     {
-        var group = Use(index, mesh, null, like);
+        var group = Use(slot.Index, slot.Mesh, slot);
         start = group.Reserve(count);
         return group;
     }
 
-    private DrawGroup Use(int index, Mesh mesh, DrawSlot? slot, DrawGroup? like)
+    private DrawGroup Use(int index, Mesh mesh, DrawSlot slot)
     {
         if (index >= _groups.Length) Array.Resize(ref _groups, Math.Max(index + 1, _groups.Length * 2));
         ref var group = ref _groups[index];
-        if (group is null || !ReferenceEquals(group.Mesh, mesh)) group = new DrawGroup(slot?.Key ?? like!.Key, mesh, index);
+        if (group is null || !ReferenceEquals(group.Mesh, mesh)) group = new DrawGroup(slot.Key, mesh, index);
         if (group.LastUsedFrame != _frame)
         {
             group.LastUsedFrame = _frame;

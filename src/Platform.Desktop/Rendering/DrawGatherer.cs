@@ -18,12 +18,14 @@ internal sealed class DrawGatherer
     private readonly Dictionary<int, float[]> _shapeReach = [];
     // Scratch for filling a figure's arrays, so a figure changing its level of detail allocates nothing.
     private readonly Dictionary<Transform, int> _bones = new(ReferenceEqualityComparer.Instance);
+    // This thread's bones' world matrices while a figure is placed (a run has its own).
+    private Matrix4x4[] _bonesWorld = new Matrix4x4[32];
 
     // This frame's figures in the registry's order, and their runs for the worker crew.
     private LodGroup?[] _figures = new LodGroup?[64];
     private FigureChunk?[] _chunks = [];
-    private readonly Action<int, int> _gatherChunks;
-    private readonly Action<int, int> _copyChunks;
+    private readonly Action<int, int> _cullChunks;
+    private readonly Action<int, int> _writeChunks;
     // The chunked gather's frame, for the crew's calls.
     private int _figureCount;
     private ViewVolume _camera;
@@ -34,8 +36,8 @@ internal sealed class DrawGatherer
 
     public DrawGatherer()
     {
-        _gatherChunks = GatherChunks;
-        _copyChunks = CopyChunks;
+        _cullChunks = CullChunks;
+        _writeChunks = WriteChunks;
     }
 
     /// <summary>Figures from which they are gathered in runs on the worker crew as well as here.</summary>
@@ -88,7 +90,7 @@ internal sealed class DrawGatherer
         }
         else
         {
-            for (var f = 0; f < figures; f++) GatherFigure(_figures[f]!, camera, hasSun, sunVolume, seen, moving, mayChange: true, ref tested, ref inView);
+            for (var f = 0; f < figures; f++) GatherFigure(_figures[f]!, camera, hasSun, sunVolume, seen, moving, ref tested, ref inView);
         }
         Array.Clear(_figures, 0, figures);
         foreach (var r in rendering.LooseMeshRenderers)
@@ -117,49 +119,71 @@ internal sealed class DrawGatherer
     }
 
     /// <summary>
-    /// Culls one figure and adds its parts' draws. With <paramref name="mayChange"/> false it writes nothing
-    /// but the batchers and the figure's matrices, and returns false, having added and counted nothing, when
-    /// the figure needs more: its arrays filled again, its box measured or a part's slot made anew.
+    /// Culls one figure and adds its parts' draws to <paramref name="seen"/> and <paramref name="casters"/>.
     /// </summary>
-    private bool GatherFigure(LodGroup figure, in ViewVolume camera, bool hasSun, in ViewVolume sun, DrawBatcher seen, DrawBatcher casters, bool mayChange, ref int tested, ref int inView)
+    private void GatherFigure(LodGroup figure, in ViewVolume camera, bool hasSun, in ViewVolume sun, DrawBatcher seen, DrawBatcher casters, ref int tested, ref int inView)
     {
-        if (!figure.IsAlive) return true;
-        var draws = mayChange ? FigureDraws.For(ref figure.DrawCache, figure, _keys, _bones) : FigureDraws.Current(figure.DrawCache, figure, _keys);
-        if (draws is null) return false;
+        if (Cull(figure, camera, hasSun, sun, mayChange: true, ref tested, out var draws, out var toWorld, out var byCamera, out var bySun) != Culled.Drawn) return;
+        draws!.Pose(toWorld, ref _bonesWorld);
+        draws.AddDraws(_bonesWorld, byCamera ? seen : null, bySun ? casters : null, ref inView);
+    }
+
+    private enum Culled
+    {
+        Unseen,
+        Drawn,
+        // Needs a change only the calling thread may make.
+        Stopped,
+    }
+
+    /// <summary>
+    /// Culls one figure, counting its renderers in <paramref name="tested"/>. With <paramref name="mayChange"/>
+    /// false it writes nothing and stops, having counted nothing, when the figure needs more: its arrays
+    /// filled again, its box measured or a part's slot made anew.
+    /// </summary>
+    private Culled Cull(LodGroup figure, in ViewVolume camera, bool hasSun, in ViewVolume sun, bool mayChange, ref int tested, out FigureDraws? draws, out Matrix4x4 toWorld, out bool byCamera, out bool bySun)
+    {
+        toWorld = default;
+        byCamera = bySun = false;
+        draws = null;
+        if (!figure.IsAlive) return Culled.Unseen;
+        draws = mayChange ? FigureDraws.For(ref figure.DrawCache, figure, _keys, _bones) : FigureDraws.Current(figure.DrawCache, figure, _keys);
+        if (draws is null) return Culled.Stopped;
         var drawn = draws.DrawCount;
-        if (drawn == 0) return true;
-        if (draws.TryGetBox(mayChange, out var min, out var max) is not { } boxed) return false;
+        if (drawn == 0) return Culled.Unseen;
+        if (draws.TryGetBox(mayChange, out var min, out var max) is not { } boxed) return Culled.Stopped;
         if (!boxed)
         {
             tested += drawn;
-            return true;
+            return Culled.Unseen;
         }
-        var toWorld = mayChange ? draws.Root.LocalToWorld : draws.Root.LocalToWorldUncached;
-        var byCamera = camera.Sees(min, max, toWorld);
-        var bySun = hasSun && sun.Sees(min, max, toWorld);
+        toWorld = mayChange ? draws.Root.LocalToWorld : draws.Root.LocalToWorldUncached;
+        byCamera = camera.Sees(min, max, toWorld);
+        bySun = hasSun && sun.Sees(min, max, toWorld);
         if (!byCamera && !bySun)
         {
             tested += drawn;
-            return true;
+            return Culled.Unseen;
         }
-        if (!mayChange && !draws.SlotsFit()) return false;
-        if (!draws.Place(toWorld))
+        if (mayChange) draws.RefitSlots();
+        else if (!draws.SlotsFit()) return Culled.Stopped;
+        if (!draws.ParentsHold())
         {
-            if (!mayChange) return false;
+            if (!mayChange) return Culled.Stopped;
             // A bone moved to another parent since: fill the arrays again from the hierarchy as it is.
             tested += drawn;
             draws.Refill(_bones);
-            if (!draws.Place(toWorld)) return true;
+            if (!draws.ParentsHold()) return Culled.Unseen;
             drawn = 0;
         }
         tested += drawn;
-        draws.AddDraws(byCamera ? seen : null, bySun ? casters : null, ref inView);
-        return true;
+        return Culled.Drawn;
     }
 
-    // The figures in runs on the worker crew, each run into batchers of its own; then, here, each run's
-    // draws reserved in the frame's batchers in the runs' order (a run stopped by a figure that needed a
-    // change finished here first), and on the crew again each run's draws copied to its places.
+    // The figures in runs on the worker crew: each run culled and its draws counted by key; then, here,
+    // each run's draws given places in the frame's batchers in the runs' order (a run stopped by a figure
+    // that needed a change finished here first); then on the crew again each run's bones placed and its
+    // draws written straight to their places.
     private void GatherInChunks(int figures, in ViewVolume camera, bool hasSun, in ViewVolume sun, DrawBatcher seen, DrawBatcher casters)
     {
         var chunks = (figures + FiguresPerChunk - 1) / FiguresPerChunk;
@@ -169,49 +193,50 @@ internal sealed class DrawGatherer
         _camera = camera;
         _sun = sun;
         _hasSun = hasSun;
-        WorkerCrew.Shared.Run(chunks, 1, _gatherChunks, anotherSoon: true);
+        WorkerCrew.Shared.Run(chunks, 1, _cullChunks, anotherSoon: true);
         _chunkTested = 0;
         _chunkInView = 0;
         for (var c = 0; c < chunks; c++)
         {
             var chunk = _chunks[c]!;
-            if (chunk.StoppedAt >= 0) GatherFigures(c, chunk.StoppedAt, mayChange: true);
+            if (chunk.StoppedAt >= 0) CullFigures(c, chunk.StoppedAt, mayChange: true);
             _chunkTested += chunk.Tested;
             _chunkInView += chunk.InView;
             chunk.Reserve(seen, casters);
         }
-        WorkerCrew.Shared.Run(chunks, 1, _copyChunks);
+        WorkerCrew.Shared.Run(chunks, 1, _writeChunks);
     }
 
-    private void GatherChunks(int from, int end)
+    private void CullChunks(int from, int end)
     {
         for (var c = from; c < end; c++)
         {
             _chunks[c]!.Begin();
-            GatherFigures(c, c * FiguresPerChunk, mayChange: false);
+            CullFigures(c, c * FiguresPerChunk, mayChange: false);
         }
     }
 
     // Chunk c's figures from figure `from` on; without leave to change things, stops at a figure that needs it.
-    private void GatherFigures(int c, int from, bool mayChange)
+    private void CullFigures(int c, int from, bool mayChange)
     {
         var chunk = _chunks[c]!;
         var end = Math.Min((c + 1) * FiguresPerChunk, _figureCount);
         for (var f = from; f < end; f++)
         {
-            if (!GatherFigure(_figures[f]!, _camera, _hasSun, _sun, chunk.Seen, chunk.Casters, mayChange, ref chunk.Tested, ref chunk.InView))
+            var culled = Cull(_figures[f]!, _camera, _hasSun, _sun, mayChange, ref chunk.Tested, out var draws, out var toWorld, out var byCamera, out var bySun);
+            if (culled == Culled.Stopped)
             {
                 chunk.StoppedAt = f;
                 return;
             }
+            if (culled == Culled.Drawn) chunk.Add(draws!, toWorld, byCamera, bySun);
         }
         chunk.StoppedAt = -1;
-        chunk.Seal();
     }
 
-    private void CopyChunks(int from, int end)
+    private void WriteChunks(int from, int end)
     {
-        for (var c = from; c < end; c++) _chunks[c]!.CopyOut();
+        for (var c = from; c < end; c++) _chunks[c]!.Write();
     }
 
     // One matrix for both passes; true when the camera's pass took the draw.

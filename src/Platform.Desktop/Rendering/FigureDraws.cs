@@ -7,7 +7,9 @@ namespace Platform.Desktop.Rendering;
 /// <summary>
 /// A figure's parts as flat arrays: each drawn part's sort slot, its matrix under its bone and its bone,
 /// and the bones, each after its parent. A frame then makes each bone's world matrix once and each part's
-/// with one product, reading the bones but none of the parts' own objects. The products are the ones
+/// with one product, reading the bones but none of the parts' own objects. The bones' world matrices go
+/// to the placing thread's scratch rather than to the figure, so a frame writes no figure's memory and
+/// the scratch stays in that thread's cache. The products are the ones
 /// <see cref="Transform.LocalToWorld"/> makes, in the same order, so the matrices are the same. Filled
 /// again, in the same arrays, when the figure reports a change to its parts (their meshes, looks, shown
 /// state, own transforms or parents, as when its level of detail changes) or a bone hangs elsewhere.
@@ -29,12 +31,27 @@ internal sealed class FigureDraws
     private int _boneCount;
     private Transform[] _bones = new Transform[1];
     private int[] _boneParent = new int[1];
-    private Matrix4x4[] _boneWorld = new Matrix4x4[1];
+    // The bones' own values side by side, kept by the bones as the animation sets them; a bone another
+    // figure mirrors already is read from its transform instead.
+    private readonly PoseMirror _poses = new();
+    private bool[] _boneMirrored = new bool[1];
+    private int _unmirrored;
+    private Transform _root;
+    private int _parentChanges;
+    private int _looksFit;
+    private KeyCount[] _seenCounts = [];
+    private int _seenKeys;
+    private KeyCount[] _casterCounts = [];
+    private int _casterKeys;
     private bool _boxed;
     private Vector3 _boxMin;
     private Vector3 _boxMax;
 
-    private FigureDraws(LodGroup figure) => _figure = figure;
+    private FigureDraws(LodGroup figure)
+    {
+        _figure = figure;
+        _root = figure.Transform;
+    }
 
     /// <summary>Parts drawn at the figure's current level.</summary>
     public int DrawCount { get; private set; }
@@ -66,7 +83,7 @@ internal sealed class FigureDraws
             : null;
 
     /// <summary>The figure's own transform, the first bone.</summary>
-    public Transform Root => _bones[0];
+    public Transform Root => _root;
 
     /// <summary>
     /// The figure's box at its current level (see <see cref="LodGroup.TryGetBounds"/>), kept from the
@@ -93,29 +110,56 @@ internal sealed class FigureDraws
     public void Refill(Dictionary<Transform, int> scratch) => Fill(_table!, scratch);
 
     /// <summary>
-    /// Makes every bone's world matrix from the figure's <paramref name="toWorld"/>, reading the bones'
-    /// transforms and writing nothing else, so figures may be placed on several threads at once; false
-    /// when a bone hangs elsewhere than when the arrays were filled.
+    /// Whether every bone still hangs where it did when the arrays were filled; reads only. A bone that
+    /// moved to another parent needs the arrays filled again.
     /// </summary>
-    public bool Place(in Matrix4x4 toWorld)
+    public bool ParentsHold()
     {
+        if (_poses.ParentChanges != _parentChanges) return false;
+        if (_unmirrored == 0) return true;
         var bones = new ReadOnlySpan<Transform>(_bones, 0, _boneCount);
         var parents = new ReadOnlySpan<int>(_boneParent, 0, _boneCount);
-        var world = new Span<Matrix4x4>(_boneWorld, 0, _boneCount);
-        world[0] = toWorld;
-        // The local matrices first: no step waits for another, so the reads of many bones overlap.
+        var mirrored = new ReadOnlySpan<bool>(_boneMirrored, 0, _boneCount);
         for (var i = 1; i < bones.Length; i++)
-        {
-            var bone = bones[i];
-            if (!ReferenceEquals(bone.Parent, bones[parents[i]])) return false;
-            world[i] = bone.LocalMatrixUncached;
-        }
-        for (var i = 1; i < bones.Length; i++) world[i] *= world[parents[i]];
+            if (!mirrored[i] && !ReferenceEquals(bones[i].Parent, bones[parents[i]])) return false;
         return true;
     }
 
-    /// <summary>Whether every drawn part's look is still the one its slot was made for; reads only.</summary>
+    /// <summary>
+    /// Makes every bone's world matrix from the figure's <paramref name="toWorld"/> into
+    /// <paramref name="scratch"/> (grown to fit), once <see cref="ParentsHold"/> said the bones hang as
+    /// they did; it reads the bones' values and writes nothing else, so figures may be placed on several
+    /// threads at once.
+    /// </summary>
+    public void Pose(in Matrix4x4 toWorld, ref Matrix4x4[] scratch)
+    {
+        if (scratch.Length < _boneCount) scratch = new Matrix4x4[Math.Max(_boneCount, scratch.Length * 2)];
+        var bones = new ReadOnlySpan<Transform>(_bones, 0, _boneCount);
+        var parents = new ReadOnlySpan<int>(_boneParent, 0, _boneCount);
+        var world = new Span<Matrix4x4>(scratch, 0, _boneCount);
+        var mirrored = new ReadOnlySpan<bool>(_boneMirrored, 0, _boneCount);
+        var poses = _poses.Poses;
+        world[0] = toWorld;
+        // The local matrices first: no step waits for another, so the reads of many bones overlap.
+        for (var i = 1; i < bones.Length; i++) world[i] = mirrored[i] ? poses[i].Matrix : bones[i].LocalMatrixUncached;
+        for (var i = 1; i < bones.Length; i++) world[i] *= world[parents[i]];
+    }
+
+    /// <summary>
+    /// Whether every drawn part's look is still the one its slot was made for. Once they were found to
+    /// fit, no look anywhere changing since (<see cref="Material.LookChanges"/>) says so without a look at
+    /// each; the figure notes that count, and writes nothing else.
+    /// </summary>
     public bool SlotsFit()
+    {
+        var looks = Material.LookChanges;
+        if (_looksFit == looks) return true;
+        if (!EverySlotFits()) return false;
+        _looksFit = looks;
+        return true;
+    }
+
+    private bool EverySlotFits()
     {
         foreach (var slot in new ReadOnlySpan<DrawSlot?>(_slots, 0, _partCount))
             if (slot is not null && !slot.StillFits) return false;
@@ -124,37 +168,103 @@ internal sealed class FigureDraws
         return true;
     }
 
-    /// <summary>
-    /// Adds each drawn part's draw matrix (after <see cref="Place"/>) to <paramref name="seen"/> and to
-    /// <paramref name="casters"/> (with the part's coarser mesh), either of which may be null, counting the
-    /// camera's in <paramref name="inView"/>.
-    /// A part whose look changed gets a new slot here, unless <see cref="SlotsFit"/> said none did; the
-    /// rest only reads.
-    /// </summary>
-    public void AddDraws(DrawBatcher? seen, DrawBatcher? casters, ref int inView)
+    /// <summary>Makes a new slot for each drawn part whose look changed.</summary>
+    public void RefitSlots()
     {
-        var slots = new Span<DrawSlot?>(_slots, 0, _partCount);
-        var casterSlots = new Span<DrawSlot?>(_casterSlots, 0, _partCount);
-        var partBone = new ReadOnlySpan<int>(_partBone, 0, _partCount);
-        var partLocal = new ReadOnlySpan<Matrix4x4>(_partLocal, 0, _partCount);
-        var world = new ReadOnlySpan<Matrix4x4>(_boneWorld, 0, _boneCount);
+        if (SlotsFit()) return;
+        for (var i = 0; i < _partCount; i++)
+        {
+            if (_slots[i] is not { } slot) continue;
+            if (!slot.StillFits) _slots[i] = _table!.SharedSlot(slot.Mesh, slot.Material);
+            var casterSlot = _casterSlots[i]!;
+            if (!casterSlot.StillFits) _casterSlots[i] = _table!.SharedSlot(casterSlot.Mesh, casterSlot.Material);
+        }
+        CountKeys();
+        _looksFit = Material.LookChanges;
+    }
+
+    /// <summary>Counts the figure's draws by key into <paramref name="places"/>: the camera's, or with <paramref name="casters"/> the sun's.</summary>
+    public void CountDraws(DrawPlaces places, bool casters)
+    {
+        var counts = casters ? new ReadOnlySpan<KeyCount>(_casterCounts, 0, _casterKeys) : new ReadOnlySpan<KeyCount>(_seenCounts, 0, _seenKeys);
+        foreach (ref readonly var count in counts) places.Count(count.Slot, count.Count);
+    }
+
+    /// <summary>
+    /// Adds each drawn part's draw matrix (from the bones <see cref="Pose"/> put in <paramref name="bonesWorld"/>)
+    /// to <paramref name="seen"/> and to <paramref name="casters"/> (with the part's coarser mesh), either of
+    /// which may be null, counting the camera's in <paramref name="inView"/>; after <see cref="RefitSlots"/>.
+    /// </summary>
+    public void AddDraws(ReadOnlySpan<Matrix4x4> bonesWorld, DrawBatcher? seen, DrawBatcher? casters, ref int inView)
+    {
+        var slots = new ReadOnlySpan<DrawSlot?>(_slots, 0, _partCount);
+        var casterSlots = new ReadOnlySpan<DrawSlot?>(_casterSlots, 0, _partCount);
         for (var i = 0; i < slots.Length; i++)
         {
-            var slot = slots[i];
-            if (slot is null) continue;
-            if (!slot.StillFits) slot = slots[i] = _table!.SharedSlot(slot.Mesh, slot.Material);
-            var bone = partBone[i];
-            var m = ClipSpace.ToRaylib(bone < 0 ? _parts[i].Transform.LocalToWorldUncached : partLocal[i] * world[bone]);
+            if (slots[i] is not { } slot) continue;
+            var m = DrawMatrix(i, bonesWorld);
             if (seen is not null)
             {
                 seen.Add(slot, m);
                 inView++;
             }
-            if (casters is null) continue;
-            var casterSlot = casterSlots[i]!;
-            if (!casterSlot.StillFits) casterSlot = casterSlots[i] = _table!.SharedSlot(casterSlot.Mesh, casterSlot.Material);
-            casters.Add(casterSlot, m);
+            casters?.Add(casterSlots[i]!, m);
         }
+    }
+
+    /// <summary>
+    /// Writes each drawn part's draw matrix, as <see cref="AddDraws"/> would add it, to its place in
+    /// <paramref name="seen"/> and in <paramref name="casters"/>, either of which may be null; reads only
+    /// the figure.
+    /// </summary>
+    public void WriteDraws(ReadOnlySpan<Matrix4x4> bonesWorld, DrawPlaces? seen, DrawPlaces? casters)
+    {
+        var slots = new ReadOnlySpan<DrawSlot?>(_slots, 0, _partCount);
+        var casterSlots = new ReadOnlySpan<DrawSlot?>(_casterSlots, 0, _partCount);
+        for (var i = 0; i < slots.Length; i++)
+        {
+            if (slots[i] is not { } slot) continue;
+            var m = DrawMatrix(i, bonesWorld);
+            seen?.Put(slot.Index, m);
+            casters?.Put(casterSlots[i]!.Index, m);
+        }
+    }
+
+    private Matrix4x4 DrawMatrix(int part, ReadOnlySpan<Matrix4x4> bonesWorld)
+    {
+        var bone = _partBone[part];
+        return ClipSpace.ToRaylib(bone < 0 ? _parts[part].Transform.LocalToWorldUncached : _partLocal[part] * bonesWorld[bone]);
+    }
+
+    // The drawn parts' keys in the order the parts meet them, each with how many parts draw it, per pass.
+    private void CountKeys()
+    {
+        _seenKeys = 0;
+        _casterKeys = 0;
+        for (var i = 0; i < _partCount; i++)
+        {
+            if (_slots[i] is not { } slot) continue;
+            Tally(ref _seenCounts, ref _seenKeys, slot);
+            Tally(ref _casterCounts, ref _casterKeys, _casterSlots[i]!);
+        }
+    }
+
+    private static void Tally(ref KeyCount[] counts, ref int keys, DrawSlot slot)
+    {
+        for (var k = 0; k < keys; k++)
+        {
+            if (counts[k].Slot.Index != slot.Index) continue;
+            counts[k].Count++;
+            return;
+        }
+        if (keys == counts.Length) Array.Resize(ref counts, Math.Max(4, keys * 2));
+        counts[keys++] = new KeyCount { Slot = slot, Count = 1 };
+    }
+
+    private struct KeyCount
+    {
+        public DrawSlot Slot;
+        public int Count;
     }
 
     private void Fill(DrawKeyTable table, Dictionary<Transform, int> scratch)
@@ -164,6 +274,8 @@ internal sealed class FigureDraws
         figure.DrawCacheVersion = _version;
         _table = table;
         var renderers = figure.Renderers;
+        for (var b = 1; b < _boneCount; b++)
+            if (_boneMirrored[b]) _poses.Release(_bones[b]);
         _partCount = renderers.Count;
         if (_parts.Length < _partCount)
         {
@@ -174,7 +286,8 @@ internal sealed class FigureDraws
             _partBone = new int[_partCount];
         }
         scratch.Clear();
-        _bones[0] = figure.Transform;
+        _root = figure.Transform;
+        _bones[0] = _root;
         _boneParent[0] = -1;
         _boneCount = 1;
         scratch[figure.Transform] = 0;
@@ -195,8 +308,15 @@ internal sealed class FigureDraws
             _partLocal[i] = t.LocalMatrix;
             _partBone[i] = BoneOf(t.Parent, scratch);
         }
-        if (_boneWorld.Length < _boneCount) _boneWorld = new Matrix4x4[_bones.Length];
         Array.Clear(_bones, _boneCount, _bones.Length - _boneCount);
+        if (_boneMirrored.Length < _bones.Length) _boneMirrored = new bool[_bones.Length];
+        _boneMirrored[0] = false;
+        _unmirrored = 0;
+        for (var b = 1; b < _boneCount; b++)
+            if (!(_boneMirrored[b] = _poses.Take(_bones[b], b))) _unmirrored++;
+        _parentChanges = _poses.ParentChanges;
+        _looksFit = Material.LookChanges;
+        CountKeys();
         // Nothing kept alive through the map between fillings.
         scratch.Clear();
         // The group keeps a box per level once measured, and a new level always fills the arrays again.

@@ -17,9 +17,14 @@ internal sealed class WorkerCrew
     // With the calling thread, half the cores at most, leaving the rest to the rest of the machine.
     private static readonly Lazy<WorkerCrew> SharedCrew = new(() => new WorkerCrew(Math.Clamp(Environment.ProcessorCount / 2 - 1, 0, 6)));
 
-    private readonly object _gate = new();
+    // Helpers the caller wakes itself; each woken helper wakes as many more. Waking a sleeping thread
+    // costs the waker tens of microseconds here, so the caller wakes few and starts on its own chunks,
+    // and the rest wake in a tree rather than one after another.
+    private const int Fanout = 2;
+
     private readonly object _busy = new();
     private readonly int _workers;
+    private readonly Alarm[] _alarms;
     private int _started;
     private long _wakes;
     // The range's generation (high half) and its next unclaimed item (low half), claimed together so a
@@ -32,7 +37,12 @@ internal sealed class WorkerCrew
     private int _done;
     private ExceptionDispatchInfo? _failure;
 
-    private WorkerCrew(int workers) => _workers = workers;
+    private WorkerCrew(int workers)
+    {
+        _workers = workers;
+        _alarms = new Alarm[workers];
+        for (var i = 0; i < workers; i++) _alarms[i] = new Alarm();
+    }
 
     /// <summary>The process's crew: up to six helpers, none below four cores.</summary>
     public static WorkerCrew Shared => SharedCrew.Value;
@@ -70,11 +80,9 @@ internal sealed class WorkerCrew
             _failure = null;
             Volatile.Write(ref _done, 0);
             Interlocked.Exchange(ref _ticket, generation);
-            lock (_gate)
-            {
-                Volatile.Write(ref _wakes, _wakes + 1);
-                Monitor.PulseAll(_gate);
-            }
+            var wakes = _wakes + 1;
+            Volatile.Write(ref _wakes, wakes);
+            WakeFrom(0, wakes);
             Work();
             // The chunks still running are short: spin rather than give the core away, which on a busy
             // machine can cost a whole time slice; yield only if that goes on far longer than a chunk.
@@ -124,26 +132,60 @@ internal sealed class WorkerCrew
         if (_started == _workers) return;
         for (; _started < _workers; _started++)
         {
-            var thread = new Thread(Serve) { IsBackground = true, Name = "Render preparation helper" };
+            var helper = _started;
+            var thread = new Thread(() => Serve(helper)) { IsBackground = true, Name = "Render preparation helper" };
             thread.Start();
         }
     }
 
-    private void Serve()
+    // Wakes the helpers whose turn follows from position `from` of the tree (0 the caller, 1 + i helper i).
+    private void WakeFrom(int from, long wakes)
     {
+        for (var i = from * Fanout; i < (from + 1) * Fanout && i < _workers; i++) _alarms[i].Ring(wakes);
+    }
+
+    private void Serve(int helper)
+    {
+        var alarm = _alarms[helper];
         long seen = 0;
         while (true)
         {
             // Awake a little longer when another range follows at once: waking a sleeping thread can take
             // longer than the range. Otherwise straight to sleep, leaving the cores to whatever comes next.
             var idle = Stopwatch.GetTimestamp();
-            while (_linger && Volatile.Read(ref _wakes) == seen && Stopwatch.GetElapsedTime(idle).Ticks < SpinTicks) Thread.SpinWait(20);
+            while (_linger && alarm.Rung == seen && Stopwatch.GetElapsedTime(idle).Ticks < SpinTicks) Thread.SpinWait(20);
+            seen = alarm.WaitPast(seen);
+            WakeFrom(helper + 1, seen);
+            Work();
+        }
+    }
+
+    // One helper's wake-up: a count of rings, each waking it once, so a ring never reaches another helper
+    // nor waits for another's lock.
+    private sealed class Alarm
+    {
+        private readonly object _gate = new();
+        private long _rung;
+
+        public long Rung => Volatile.Read(ref _rung);
+
+        public void Ring(long wakes)
+        {
             lock (_gate)
             {
-                while (_wakes == seen) Monitor.Wait(_gate);
-                seen = _wakes;
+                if (_rung >= wakes) return;
+                Volatile.Write(ref _rung, wakes);
+                Monitor.Pulse(_gate);
             }
-            Work();
+        }
+
+        public long WaitPast(long seen)
+        {
+            lock (_gate)
+            {
+                while (_rung == seen) Monitor.Wait(_gate);
+                return _rung;
+            }
         }
     }
 }

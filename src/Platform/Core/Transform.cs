@@ -32,6 +32,11 @@ public sealed class Transform : Component
     /// <summary>Told of this transform's own changes; one at a time (a figure watching its parts).</summary>
     internal ITransformWatcher? Watcher;
 
+    /// <summary>Where this transform's own values are copied as they change, if anywhere (see <see cref="PoseMirror"/>).</summary>
+    internal PoseMirror? Mirror;
+
+    internal int MirrorPlace;
+
     internal Transform() { }
 
     /// <summary>The parent transform, or null at the root of a scene.</summary>
@@ -268,6 +273,7 @@ public sealed class Transform : Component
         Parent = parent;
         parent?._children.Add(this);
         Watcher?.LocalChanged();
+        Mirror?.ParentChanged();
         MarkStale();
         if (worldPositionStays)
         {
@@ -331,6 +337,7 @@ public sealed class Transform : Component
         Parent?._children.Remove(this);
         Parent = null;
         Watcher?.LocalChanged();
+        Mirror?.ParentChanged();
         MarkStale();
     }
 
@@ -338,8 +345,11 @@ public sealed class Transform : Component
     {
         _localMatrixStale = true;
         Watcher?.LocalChanged();
+        WriteMirror();
         MarkStale();
     }
+
+    internal void WriteMirror() => Mirror?.Write(MirrorPlace, _localPosition, _localRotation, _localScale);
 
     private void MarkStale()
     {

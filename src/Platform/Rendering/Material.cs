@@ -5,6 +5,10 @@ public sealed class Material
 {
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, RenderTexture> _textures = new(StringComparer.Ordinal);
+    private static int s_lookChanges;
+    private Color _color;
+    private string? _texture;
+    private bool _unlit;
 
     public Material(Color color) => Color = color;
 
@@ -16,13 +20,46 @@ public sealed class Material
         Color = Color.White;
     }
 
-    public Color Color { get; set; }
+    /// <summary>
+    /// Counts changes to any material's colour, picture or lighting, so a reader that checked the looks it
+    /// keeps can tell at a glance that none changed since.
+    /// </summary>
+    internal static int LookChanges => Volatile.Read(ref s_lookChanges);
+
+    public Color Color
+    {
+        get => _color;
+        set
+        {
+            if (_color == value) return;
+            _color = value;
+            LookChanged();
+        }
+    }
 
     /// <summary>Content path of a picture ("Pictures/logo.png"), a generated one ("gen:sand"), or null.</summary>
-    public string? Texture { get; set; }
+    public string? Texture
+    {
+        get => _texture;
+        set
+        {
+            if (string.Equals(_texture, value, StringComparison.Ordinal)) return;
+            _texture = value;
+            LookChanged();
+        }
+    }
 
     /// <summary>Drawn without light or fog (sky, markers, glow).</summary>
-    public bool Unlit { get; set; }
+    public bool Unlit
+    {
+        get => _unlit;
+        set
+        {
+            if (_unlit == value) return;
+            _unlit = value;
+            LookChanged();
+        }
+    }
 
     /// <summary>The full-screen program, for effect materials; null for surfaces.</summary>
     public Shader? Shader { get; }
@@ -46,4 +83,6 @@ public sealed class Material
     }
 
     public RenderTexture? GetTexture(string name) => _textures.TryGetValue(name, out var t) ? t : null;
+
+    private static void LookChanged() => Interlocked.Increment(ref s_lookChanges);
 }

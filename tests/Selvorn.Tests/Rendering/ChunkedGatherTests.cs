@@ -20,51 +20,22 @@ public class ChunkedGatherTests
     [Fact]
     public void ChunksGiveTheBatchesOfOneThreadAndOfAPlainGather()
     {
-        using var host = new TestHost();
-        var camera = host.CreateObject("Camera").AddComponent<Platform.Rendering.Camera>();
-        camera.FarClip = 200f;
-        var looks = new[] { new Material(Color.White), new Material(Color.Red), new Material(new Color(0.2f, 0.4f, 0.9f, 0.5f)) };
-        var figures = new List<Rig>();
-        for (var n = 0; n < Figures; n++) figures.Add(Rig.Make(host, n, looks));
-        var stone = host.CreateObject("Stone").AddComponent<MeshRenderer>();
-        stone.Mesh = MeshFactory.Cube;
-        stone.Material = looks[0];
-        stone.Transform.Position = new Vector3(2f, 0f, 12f);
-        // Around everything, behind the camera too: figures it does not see still cast.
-        var sun = ViewVolume.Of(Matrix4x4.CreateLookAt(new Vector3(0f, 50f, 20f), new Vector3(0f, 0f, 20f), Vector3.UnitZ) * Matrix4x4.CreateOrthographic(120f, 120f, 1f, 100f));
+        // Two copies of one crowd, so that each gatherer keeps its own arrays on its figures from frame to
+        // frame, as the game's one gatherer does; the runs then meet the figures as they do in a frame of play.
+        using var runs = new Crowd();
+        using var one = new Crowd();
         var chunked = new Gather(new DrawGatherer { ParallelFrom = 1 });
         var alone = new Gather(new DrawGatherer { ParallelFrom = int.MaxValue });
         var behind = 0;
         for (var frame = 0; frame < 10; frame++)
         {
-            host.Step();
-            foreach (var rig in figures) rig.Pose(frame);
-            switch (frame)
-            {
-                case 2:
-                    figures[3].Arm.Enabled = false;
-                    figures[70].Head.Enabled = false;
-                    break;
-                case 3:
-                    // Closer to the far rows and away from the near ones: many figures change level.
-                    camera.Transform.Position = new Vector3(0f, 0f, 18f);
-                    foreach (var rig in figures) rig.Figure.Refresh();
-                    break;
-                case 5:
-                    looks[1].Color = new Color(0.1f, 0.8f, 0.2f);
-                    figures[3].Arm.Enabled = true;
-                    break;
-                case 6:
-                    figures[40].Elbow.SetParent(figures[40].Figure.Transform, worldPositionStays: false);
-                    figures[41].Figure.Enabled = false;
-                    break;
-            }
-            var cameraVolume = ViewVolume.Of(ClipSpace.View(camera.ViewMatrix) * ClipSpace.Perspective(60f, 16f / 9f, camera.NearClip, camera.FarClip));
-            // The chunks first, so they meet the figures whose arrays must be filled or boxes measured.
-            chunked.Run(host.World.Rendering, cameraVolume, sun);
-            alone.Run(host.World.Rendering, cameraVolume, sun);
-            var plain = Plain(host.World.Rendering, cameraVolume, sun);
-            foreach (var (kind, expected, actual) in new[] { ("chunked, camera", plain.Seen, chunked.Seen), ("chunked, sun", plain.Casters, chunked.Casters), ("one thread, camera", plain.Seen, alone.Seen), ("one thread, sun", plain.Casters, alone.Casters) })
+            runs.Step(frame);
+            one.Step(frame);
+            chunked.Run(runs.Host.World.Rendering, runs.CameraVolume, Crowd.Sun);
+            alone.Run(one.Host.World.Rendering, one.CameraVolume, Crowd.Sun);
+            var plain = Plain(runs.Host.World.Rendering, runs.CameraVolume, Crowd.Sun);
+            var plainOne = Plain(one.Host.World.Rendering, one.CameraVolume, Crowd.Sun);
+            foreach (var (kind, expected, actual) in new[] { ("chunked, camera", plain.Seen, chunked.Seen), ("chunked, sun", plain.Casters, chunked.Casters), ("one thread, camera", plainOne.Seen, alone.Seen), ("one thread, sun", plainOne.Casters, alone.Casters) })
             {
                 Same(expected.Opaque, actual.Opaque, $"frame {frame}, {kind}, opaque");
                 Same(expected.Transparent, actual.Transparent, $"frame {frame}, {kind}, transparent");
@@ -72,6 +43,61 @@ public class ChunkedGatherTests
             behind = Math.Max(behind, Count(plain.Casters) - Count(plain.Seen));
         }
         Assert.True(behind > 50, $"only {behind} draws cast without being seen");
+    }
+
+    // Figures in rows, a stone, and the changes each frame brings: bones turning, parts going off and on,
+    // the camera moving (many figures change level), a shared look recoloured, a bone reparented.
+    private sealed class Crowd : IDisposable
+    {
+        private readonly Platform.Rendering.Camera _camera;
+        private readonly Material[] _looks = [new Material(Color.White), new Material(Color.Red), new Material(new Color(0.2f, 0.4f, 0.9f, 0.5f))];
+        private readonly List<Rig> _figures = [];
+
+        public Crowd()
+        {
+            _camera = Host.CreateObject("Camera").AddComponent<Platform.Rendering.Camera>();
+            _camera.FarClip = 200f;
+            for (var n = 0; n < Figures; n++) _figures.Add(Rig.Make(Host, n, _looks));
+            var stone = Host.CreateObject("Stone").AddComponent<MeshRenderer>();
+            stone.Mesh = MeshFactory.Cube;
+            stone.Material = _looks[0];
+            stone.Transform.Position = new Vector3(2f, 0f, 12f);
+        }
+
+        // Around everything, behind the camera too: figures it does not see still cast.
+        public static ViewVolume Sun { get; } = ViewVolume.Of(Matrix4x4.CreateLookAt(new Vector3(0f, 50f, 20f), new Vector3(0f, 0f, 20f), Vector3.UnitZ) * Matrix4x4.CreateOrthographic(120f, 120f, 1f, 100f));
+
+        public TestHost Host { get; } = new();
+
+        public ViewVolume CameraVolume => ViewVolume.Of(ClipSpace.View(_camera.ViewMatrix) * ClipSpace.Perspective(60f, 16f / 9f, _camera.NearClip, _camera.FarClip));
+
+        public void Step(int frame)
+        {
+            Host.Step();
+            foreach (var rig in _figures) rig.Pose(frame);
+            switch (frame)
+            {
+                case 2:
+                    _figures[3].Arm.Enabled = false;
+                    _figures[70].Head.Enabled = false;
+                    break;
+                case 3:
+                    // Closer to the far rows and away from the near ones: many figures change level.
+                    _camera.Transform.Position = new Vector3(0f, 0f, 18f);
+                    foreach (var rig in _figures) rig.Figure.Refresh();
+                    break;
+                case 5:
+                    _looks[1].Color = new Color(0.1f, 0.8f, 0.2f);
+                    _figures[3].Arm.Enabled = true;
+                    break;
+                case 6:
+                    _figures[40].Elbow.SetParent(_figures[40].Figure.Transform, worldPositionStays: false);
+                    _figures[41].Figure.Enabled = false;
+                    break;
+            }
+        }
+
+        public void Dispose() => Host.Dispose();
     }
 
     private sealed class Gather(DrawGatherer gatherer)
