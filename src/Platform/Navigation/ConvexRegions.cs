@@ -27,13 +27,20 @@ internal sealed class ConvexRegions
         _twin = twin;
         var n = mesh.TriangleCount;
         _inside = new bool[n * 3];
+        // Where each triangle edge starts, from above.
+        var corner = new Vector2[n * 3];
+        for (var e = 0; e < n * 3; e++)
+        {
+            var v = mesh.VertexAt(mesh.CornerIndex(e / 3, e % 3));
+            corner[e] = new Vector2(v.X, v.Z);
+        }
         var root = new int[n];
         for (var t = 0; t < n; t++) root[t] = t;
         for (var h = 0; h < n * 3; h++)
         {
             var g = twin[h];
             if (g < h) continue; // each shared edge once, and none on the rim
-            if (!Turns(mesh, Before(h), After(g)) || !Turns(mesh, Before(g), After(h))) continue;
+            if (!Turns(corner, Before(h), After(g)) || !Turns(corner, Before(g), After(h))) continue;
             _inside[h] = _inside[g] = true;
             root[Find(root, h / 3)] = Find(root, g / 3);
         }
@@ -211,13 +218,13 @@ internal sealed class ConvexRegions
 
     private static int Previous(int edge) => edge % 3 == 0 ? edge + 2 : edge - 1;
 
-    // True when the rim turns left or goes straight on from edge `into` to edge `outOf` (which start where `into` ends).
-    private static bool Turns(NavMeshData mesh, int into, int outOf)
+    // True when the rim turns left or goes straight on from edge `into` to edge `outOf` (which starts where `into` ends).
+    private static bool Turns(Vector2[] corner, int into, int outOf)
     {
-        var a = mesh.Vertex(into / 3, into % 3);
-        var b = mesh.Vertex(outOf / 3, outOf % 3);
-        var c = mesh.Vertex(outOf / 3, (outOf % 3 + 1) % 3);
-        return (b.X - a.X) * (c.Z - a.Z) - (c.X - a.X) * (b.Z - a.Z) >= 0f;
+        var a = corner[into];
+        var b = corner[outOf];
+        var c = corner[Next(outOf)];
+        return (b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y) >= 0f;
     }
 
     private static int Find(int[] root, int t)
