@@ -60,18 +60,30 @@ public class LifecycleTests
             CallLog.For(host.World, "a"));
     }
 
+    // A panel opened during a frame is drawn in that frame: what woke on it has had its first-frame call by then.
     [Fact]
-    public void ComponentAddedDuringUpdateStartsNextFrameBeforeItsFirstUpdate()
+    public void ComponentAddedDuringUpdateStartsBeforeTheFrameIsDrawnAndUpdatesFromTheNext()
     {
-        using var host = new TestHost();
+        var drawn = new List<string>();
+        using var host = new TestHost(renderer: new CallsAtDraw(drawn));
         var go = host.CreateObject("spawner");
         var spawner = go.AddComponent<SpawnOnFirstUpdate>();
         host.Step();
-        Assert.Equal(["Awake", "OnEnable"], CallLog.For(host.World, "spawned"));
+        Assert.Equal(["Awake", "OnEnable", "Start"], CallLog.For(host.World, "spawned"));
+        Assert.Equal(["Awake", "OnEnable", "Start"], drawn);
 
         host.Step();
         Assert.Equal(["Awake", "OnEnable", "Start", "Update", "LateUpdate"], CallLog.For(host.World, "spawned"));
         Assert.True(spawner.Spawned);
+    }
+
+    private sealed class CallsAtDraw(List<string> drawn) : Platform.Rendering.IRenderer
+    {
+        public void Render(World world)
+        {
+            drawn.Clear();
+            drawn.AddRange(CallLog.For(world, "spawned"));
+        }
     }
 
     [Fact]

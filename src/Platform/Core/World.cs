@@ -130,6 +130,8 @@ public sealed class World
         RunSystem(SystemSlot.Audio);
         RunSystem(SystemSlot.Interface);
         Lifecycle.RunGui();
+        // What woke during this frame (a panel opened by a click) has its first-frame call before it is drawn.
+        Lifecycle.RunStarts();
         Timing.BeginDraw();
         RunSystem(SystemSlot.Drawing);
         Timing.EndDraw();

@@ -122,9 +122,9 @@ public sealed class WidgetEvents
     public void MoveFocus(bool backwards)
     {
         _tabCandidates.Clear();
-        var canvas = Focused is { IsInteractable: true } f ? f.RectTransform.Canvas : TopCanvasWithTabStops();
+        var canvas = Focused is { } f && TakesKeys(f) ? f.RectTransform.Canvas : TopCanvasWithTabStops();
         foreach (var s in _selectables)
-            if (s.TabStop && s.IsInteractable && ReferenceEquals(s.RectTransform.Canvas, canvas)) _tabCandidates.Add(s);
+            if (s.TabStop && TakesKeys(s) && ReferenceEquals(s.RectTransform.Canvas, canvas)) _tabCandidates.Add(s);
         if (_tabCandidates.Count == 0) return;
         _tabCandidates.Sort(TabOrder);
         var i = Focused is null ? -1 : _tabCandidates.IndexOf(Focused);
@@ -219,7 +219,7 @@ public sealed class WidgetEvents
     {
         if (input.GetKeyDown(KeyCode.Tab))
             MoveFocus(backwards: input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift));
-        if ((input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter)) && Focused is ISubmitHandler submit)
+        if ((input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter)) && Focused is ISubmitHandler submit && TakesKeys(Focused))
             Guard(submit, static h => h.OnSubmit());
         if (!input.GetKeyDown(KeyCode.Escape)) return;
         var taken = false;
@@ -366,12 +366,30 @@ public sealed class WidgetEvents
         }
     }
 
+    // The keys reach only what a pointer could press: nothing behind an open modal panel, and no control
+    // whose graphic is kept from the pointer (a button hidden behind the start screen).
+    private bool TakesKeys(Selectable s)
+    {
+        if (!s.IsInteractable || s.TargetGraphic is { RaycastTarget: false }) return false;
+        if (TopModal is not { } modal || IsUnder(s.Transform, modal.Transform)) return true;
+        var modalCanvas = modal.GameObject.GetComponentInParent<Canvas>();
+        return s.RectTransform.Canvas is { } canvas && modalCanvas is not null && !ReferenceEquals(canvas, modalCanvas)
+            && canvas.SortingOrder > modalCanvas.SortingOrder;
+    }
+
+    private static bool IsUnder(Transform t, Transform ancestor)
+    {
+        for (Transform? at = t; at is not null; at = at.Parent)
+            if (ReferenceEquals(at, ancestor)) return true;
+        return false;
+    }
+
     private Canvas? TopCanvasWithTabStops()
     {
         Canvas? best = null;
         foreach (var s in _selectables)
         {
-            if (!s.TabStop || !s.IsInteractable || s.RectTransform.Canvas is not { } c) continue;
+            if (!s.TabStop || !TakesKeys(s) || s.RectTransform.Canvas is not { } c) continue;
             if (best is null || c.SortingOrder > best.SortingOrder) best = c;
         }
         return best;

@@ -22,10 +22,6 @@ public sealed class UI_LanguageDropDown : Behaviour
         if (m_DropDown is null) m_DropDown = GetComponent<Dropdown>();
     }
 
-    // A list on a panel built hidden wakes when the panel opens, and its first frame comes only after that
-    // frame is drawn: it reads the language in force from the moment it is shown.
-    protected override void OnEnable() => ShowLanguageInForce();
-
     protected override void Start()
     {
         if (m_DropDown is null) return;

@@ -3,6 +3,7 @@ using Platform.Core;
 using Platform.Device;
 using Platform.Testing;
 using Selvorn.Cameras;
+using Selvorn.Engagement;
 using Selvorn.Flow;
 using Selvorn.Navigation;
 using Selvorn.Scenes;
@@ -52,6 +53,15 @@ internal sealed class GameRun : IDisposable
 
     /// <summary>Prepares a run whose visitor has watched the introduction before.</summary>
     public static void IntroSeen(TestHost host) => host.World.Settings.SetInt("IntroWatched", 1);
+
+    /// <summary>Prepares a run of a visitor who has seen the introduction, whose mailing-list prompt comes a second after the start.</summary>
+    public static void SubscriptionPromptSoon(TestHost host)
+    {
+        IntroSeen(host);
+        host.World.Services.Get<PromptDelays>().Subscription = 1f;
+        host.World.Services.Get<PromptDelays>().Rating = 9999f;
+        host.CreateObject("Engagement").AddComponent<AnalyticsHarvane>();
+    }
 
     /// <summary>The hub's info box.</summary>
     public UI_InfoBoxMobile InfoBox => (UI_InfoBoxMobile)ServiceLocator.GetInstance(Host.World)!.GetService<UI_Infobox>()!;

@@ -1,6 +1,5 @@
 using Platform.Device;
 using Platform.Widgets;
-using Selvorn.Engagement;
 using Selvorn.Localisation;
 using Selvorn.Tests.Flow;
 using Selvorn.Ui;
@@ -25,13 +24,7 @@ public sealed class MailingPromptLayoutTests
     [MemberData(nameof(LanguagesAndSizes))]
     public void ThePromptDimsTheCampAndKeepsItsPrivacyNoteClearOfItsOneLineButtons(SystemLanguage language, int width, int height)
     {
-        using var run = new GameRun(language, screen: (width, height), prepare: host =>
-        {
-            GameRun.IntroSeen(host);
-            host.World.Services.Get<PromptDelays>().Subscription = 1f;
-            host.World.Services.Get<PromptDelays>().Rating = 9999f;
-            host.CreateObject("Engagement").AddComponent<AnalyticsHarvane>();
-        });
+        using var run = new GameRun(language, screen: (width, height), prepare: GameRun.SubscriptionPromptSoon);
         var popup = run.Ui.m_Popup!;
         Assert.True(run.Host.RunUntil(() => popup.IsShowing, 5));
         run.Host.Step();

@@ -2,7 +2,6 @@ using Platform.Device;
 using Platform.Input;
 using Platform.Testing;
 using Platform.Widgets;
-using Selvorn.Engagement;
 using Selvorn.Flow;
 using Selvorn.Localisation;
 using Selvorn.Navigation;
@@ -89,13 +88,7 @@ public sealed class PanelsAndPromptsTests
     [Fact]
     public void APromptPutOffWithNoThanksIsNotAskedAgainAfterARestart()
     {
-        using var run = new GameRun(prepare: host =>
-        {
-            GameRun.IntroSeen(host);
-            host.World.Services.Get<PromptDelays>().Subscription = 1f;
-            host.World.Services.Get<PromptDelays>().Rating = 9999f;
-            host.CreateObject("Engagement").AddComponent<AnalyticsHarvane>();
-        });
+        using var run = new GameRun(prepare: GameRun.SubscriptionPromptSoon);
         var popup = run.Ui.m_Popup!;
         Assert.True(run.Host.RunUntil(() => popup.IsShowing, 5));
         run.Host.ClickOn(popup.m_TwoButton!.Transform.Find("Cancel")!.GetComponent<Button>()!);
