@@ -31,6 +31,7 @@ internal sealed class DrawGatherer
     private ViewVolume _camera;
     private ViewVolume _sun;
     private bool _hasSun;
+    private int _turn;
     private int _chunkTested;
     private int _chunkInView;
 
@@ -193,6 +194,7 @@ internal sealed class DrawGatherer
         _camera = camera;
         _sun = sun;
         _hasSun = hasSun;
+        _turn++;
         WorkerCrew.Shared.Run(chunks, 1, _cullChunks, anotherSoon: true);
         _chunkTested = 0;
         _chunkInView = 0;
@@ -204,13 +206,15 @@ internal sealed class DrawGatherer
             _chunkInView += chunk.InView;
             chunk.Reserve(seen, casters);
         }
+        _turn++;
         WorkerCrew.Shared.Run(chunks, 1, _writeChunks);
     }
 
     private void CullChunks(int from, int end)
     {
-        for (var c = from; c < end; c++)
+        for (var i = from; i < end; i++)
         {
+            var c = TakeChunk();
             _chunks[c]!.Begin();
             CullFigures(c, c * FiguresPerChunk, mayChange: false);
         }
@@ -236,7 +240,28 @@ internal sealed class DrawGatherer
 
     private void WriteChunks(int from, int end)
     {
-        for (var c = from; c < end; c++) _chunks[c]!.Write();
+        for (var i = from; i < end; i++) _chunks[TakeChunk()]!.Write();
+    }
+
+    // A run no thread took in this turn, this thread's own first (every so many by its seat in the crew),
+    // so while the helpers keep up each meets the same figures and writes the same places frame after
+    // frame, which its cache still holds. There are as many calls in a turn as runs, so one is always left.
+    private int TakeChunk()
+    {
+        var chunks = (_figureCount + FiguresPerChunk - 1) / FiguresPerChunk;
+        var seats = WorkerCrew.Shared.Workers + 1;
+        for (var c = WorkerCrew.Seat % seats; c < chunks; c += seats)
+            if (TryTake(c)) return c;
+        for (var c = 0; c < chunks; c++)
+            if (TryTake(c)) return c;
+        throw new InvalidOperationException("More calls than runs in one turn.");
+    }
+
+    private bool TryTake(int c)
+    {
+        ref var turn = ref _chunks[c]!.Turn;
+        var was = Volatile.Read(ref turn);
+        return was != _turn && Interlocked.CompareExchange(ref turn, _turn, was) == was;
     }
 
     // One matrix for both passes; true when the camera's pass took the draw.

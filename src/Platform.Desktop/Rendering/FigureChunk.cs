@@ -24,6 +24,9 @@ internal sealed class FigureChunk
     /// <summary>The figure at which the chunk's thread stopped, needing a change only the calling thread may make; -1 when done.</summary>
     public int StoppedAt = -1;
 
+    /// <summary>The gatherer's turn in which a thread last took this run.</summary>
+    public int Turn;
+
     /// <summary>Scratch for a figure's bones while the run's thread places it.</summary>
     public Matrix4x4[] BonesWorld = new Matrix4x4[32];
 

@@ -36,6 +36,8 @@ internal sealed class WorkerCrew
     private volatile bool _linger;
     private int _done;
     private ExceptionDispatchInfo? _failure;
+    [ThreadStatic]
+    private static int t_seat;
 
     private WorkerCrew(int workers)
     {
@@ -49,6 +51,9 @@ internal sealed class WorkerCrew
 
     /// <summary>Helpers besides the calling thread.</summary>
     public int Workers => _workers;
+
+    /// <summary>The calling thread's place in the crew: 1 + the helper's number on a helper, 0 on any other thread.</summary>
+    public static int Seat => t_seat;
 
     /// <summary>
     /// Runs <paramref name="body"/> over [0, <paramref name="count"/>) in chunks of <paramref name="chunk"/>
@@ -147,6 +152,7 @@ internal sealed class WorkerCrew
     private void Serve(int helper)
     {
         var alarm = _alarms[helper];
+        t_seat = helper + 1;
         long seen = 0;
         while (true)
         {
