@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Platform.Navigation;
 
@@ -38,15 +39,17 @@ internal sealed class CorridorFunnel
     // The funnel ("simple stupid funnel"): widen while the new edge ends stay inside, emit the apex side when they cross.
     private void Funnel(int n, NavMeshPath path)
     {
-        var apex = _left[0];
-        var left = _left[0];
-        var right = _right[0];
+        var lefts = _left.AsSpan(0, n);
+        var rights = _right.AsSpan(0, n);
+        var apex = lefts[0];
+        var left = lefts[0];
+        var right = rights[0];
         int apexIndex = 0, leftIndex = 0, rightIndex = 0;
         path.Add(apex);
         for (var i = 1; i < n; i++)
         {
-            var l = _left[i];
-            var r = _right[i];
+            var l = lefts[i];
+            var r = rights[i];
             if (Area2(apex, right, r) <= 0f)
             {
                 if (Same(apex, right) || Area2(apex, left, r) > 0f)
@@ -84,10 +87,11 @@ internal sealed class CorridorFunnel
                 }
             }
         }
-        path.Add(_left[n - 1]);
+        path.Add(lefts[n - 1]);
     }
 
     // Positive when c lies clockwise of a→b seen from above in (x, z).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Area2(Vector3 a, Vector3 b, Vector3 c)
     {
         var abx = b.X - a.X;
