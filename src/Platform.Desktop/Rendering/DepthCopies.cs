@@ -74,11 +74,7 @@ internal sealed unsafe class DepthCopies : IDisposable
     {
         _frame++;
         if (_frame % SweepInterval != 0) return;
-        _stale.Clear();
-        foreach (var (id, entry) in _entries)
-            if (_frame - entry.LastUsedFrame > StaleFrames) _stale.Add(id);
-        foreach (var id in _stale)
-            if (_entries.Remove(id, out var entry)) Unload(entry);
+        StaleSweep.Run(_entries, _stale, _frame, StaleFrames, static e => e.LastUsedFrame, Unload);
     }
 
     public void Dispose()

@@ -49,13 +49,10 @@ internal sealed unsafe class MeshCache(Log log) : IDisposable
     {
         _frame++;
         if (_frame % SweepInterval != 0) return;
-        _stale.Clear();
-        foreach (var (id, entry) in _entries)
-            if (_frame - entry.LastUsedFrame > StaleFrames) _stale.Add(id);
-        foreach (var id in _stale)
+        StaleSweep.Run(_entries, _stale, _frame, StaleFrames, static e => e.LastUsedFrame, static e =>
         {
-            if (_entries.Remove(id, out var entry) && entry.Valid) Raylib.UnloadMesh(entry.Gpu);
-        }
+            if (e.Valid) Raylib.UnloadMesh(e.Gpu);
+        });
     }
 
     public void Dispose()

@@ -124,12 +124,14 @@ public sealed class Gamepad_Controls : PlayerControls
     }
 
     // The menu pauses the game; the menu and back buttons close it again. Another pause (the info box,
-    // a popup) is not the menu's, so they leave it alone.
+    // a popup, the start screen) is not the menu's, so they leave it alone.
     protected override void ButtonsWhilePaused()
     {
+        var ui = ControlsUi.Find(World);
+        // The start screen holds a pause of its own: the action button presses its start button, as a click does.
+        if (Pressed("Action", actionButton1) && ui?.PressStart() == true) return;
         var menu = Pressed("Menu", menuButton);
         if (!menu && !Pressed("Back", backButton)) return;
-        var ui = ControlsUi.Find(World);
         if (ui is null || !ui.SettingsMenuOpen) return;
         if (menu) Log.Info("Menu button pressed");
         ui.SettingsMenuToggle();

@@ -2,6 +2,7 @@ using Platform.Animation;
 using Platform.Core;
 using Platform.Device;
 using Platform.LipSync;
+using Platform.Widgets;
 using Selvorn.Characters;
 using Selvorn.Dialogue;
 using Selvorn.Engagement;
@@ -111,6 +112,15 @@ public sealed class ui_Manager : Behaviour, IService, IPopupHost, IControlsUi, I
     }
 
     public bool SettingsMenuOpen => settingsMenu is { ActiveSelf: true };
+
+    public bool PressStart()
+    {
+        if (startScreen is not { ActiveInHierarchy: true } screen || screen.GetComponent<FadeOut>() is { isFading: true }) return false;
+        if (screen.Transform.Find("StartButton")?.GameObject.GetComponent<Button>() is not { IsInteractable: true } start
+            || start.TargetGraphic is { RaycastTarget: false }) return false;
+        start.OnClick.Invoke();
+        return true;
+    }
 
     public void ShowControlsScreenToggle()
     {

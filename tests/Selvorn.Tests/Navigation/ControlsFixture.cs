@@ -102,5 +102,7 @@ internal sealed class ControlsFixture : IDisposable
         public void SettingsMenuToggle() => Toggles++;
 
         public bool SettingsMenuOpen => Toggles % 2 == 1;
+
+        public bool PressStart() => false;
     }
 }
