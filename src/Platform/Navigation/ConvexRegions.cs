@@ -20,7 +20,8 @@ internal sealed class ConvexRegions
     private readonly Vector3[] _lefts;
     private readonly int[] _order;
     private readonly Pocket[] _pockets;
-    // Working space of the set-up, kept so that the next mesh (after a carving change) can use it again.
+    // Working space of the set-up, kept so that the next mesh (after a carving change) can use it again. What
+    // the search reads is made anew at its exact size.
     private readonly Vector2[] _corner;
     private readonly int[] _root;
     private readonly int[] _size;
@@ -36,7 +37,7 @@ internal sealed class ConvexRegions
 
     /// <param name="mesh">The triangles to join.</param>
     /// <param name="twin">Per triangle edge, the same edge seen from the neighbour; -1 on the mesh's rim.</param>
-    /// <param name="previous">Regions of an earlier mesh that are no longer used: their arrays are filled anew where they are big enough.</param>
+    /// <param name="previous">Regions of an earlier mesh that are no longer used: their working space is filled anew where it is big enough.</param>
     public ConvexRegions(NavMeshData mesh, int[] twin, ConvexRegions? previous = null)
     {
         _twin = twin;
@@ -67,7 +68,7 @@ internal sealed class ConvexRegions
             Join(root, size, h / 3, g / 3);
         }
         // Number the polygons, then lay out each one's doorways (rim edges with a neighbour) in order round it.
-        _regionOfTriangle = Reuse(previous?._regionOfTriangle, n);
+        _regionOfTriangle = new int[n];
         var regionOfRoot = _regionOfRoot = Reuse(previous?._regionOfRoot, n);
         Array.Fill(regionOfRoot, -1, 0, n);
         var regions = 0;
@@ -78,15 +79,14 @@ internal sealed class ConvexRegions
             _regionOfTriangle[t] = regionOfRoot[r];
         }
         RegionCount = regions;
-        _doorStart = Reuse(previous?._doorStart, regions + 1);
-        Array.Clear(_doorStart, 0, regions + 1);
+        _doorStart = new int[regions + 1];
         for (var h = 0; h < n * 3; h++)
             if (!_inside[h] && twin[h] >= 0) _doorStart[_regionOfTriangle[h / 3] + 1]++;
         for (var r = 0; r < regions; r++) _doorStart[r + 1] += _doorStart[r];
         _doorCount = _doorStart[regions];
-        _doors = Reuse(previous?._doors, _doorCount);
-        _rights = Reuse(previous?._rights, _doorCount);
-        _lefts = Reuse(previous?._lefts, _doorCount);
+        _doors = new Door[_doorCount];
+        _rights = new Vector3[_doorCount];
+        _lefts = new Vector3[_doorCount];
         var slotOfEdge = _slotOfEdge = Reuse(previous?._slotOfEdge, n * 3);
         var filled = _filled = Reuse(previous?._filled, regions);
         Array.Clear(filled, 0, regions);
@@ -123,14 +123,14 @@ internal sealed class ConvexRegions
             d.FarRegion = _regionOfTriangle[twin[d.Edge] / 3];
             d.Portal = far < k ? _doors[far].Portal : PortalCount++;
         }
-        _order = Reuse(previous?._order, regions);
+        _order = new int[regions];
         _low = Reuse(previous?._low, regions);
         _last = Reuse(previous?._last, regions);
         _inBy = Reuse(previous?._inBy, regions);
         _next = Reuse(previous?._next, regions);
         _bridged = Reuse(previous?._bridged, regions);
         _stack = Reuse(previous?._stack, regions);
-        _pockets = Reuse(previous?._pockets, _doorCount);
+        _pockets = new Pocket[_doorCount];
         FindPockets();
     }
 

@@ -30,8 +30,8 @@ internal sealed class NavMeshQuery
     private readonly int _goal;
     private readonly int[] _twin;
     private readonly PortalHeap _open;
-    private readonly CorridorFunnel _funnel;
-    private int[] _crossed;
+    private readonly CorridorFunnel _funnel = new();
+    private int[] _crossed = new int[64];
     private int _crossedCount;
     private int _generation;
     private Vector2 _start;
@@ -39,7 +39,7 @@ internal sealed class NavMeshQuery
     private Vector2 _line;
 
     /// <param name="mesh">The mesh to search.</param>
-    /// <param name="previous">A query on an earlier mesh that is no longer used: its buffers are taken over, so a carving change allocates little.</param>
+    /// <param name="previous">A query on an earlier mesh that is no longer used: its set-up's working space is taken over, so a carving change allocates less.</param>
     public NavMeshQuery(NavMeshData mesh, NavMeshQuery? previous = null)
     {
         _mesh = mesh;
@@ -56,22 +56,8 @@ internal sealed class NavMeshQuery
         _doors = _regions.DoorArray;
         _doorStart = _regions.DoorStart;
         _goal = _regions.PortalCount;
-        if (previous is not null && previous._portals.Length > _goal)
-        {
-            // Marks left from the earlier mesh are of older generations, so they read as unseen.
-            _portals = previous._portals;
-            _generation = previous._generation;
-            _open = previous._open;
-            _funnel = previous._funnel;
-            _crossed = previous._crossed;
-        }
-        else
-        {
-            _portals = new Portal[_goal + 1 + _goal / 4];
-            _open = new PortalHeap(_regions.Doors.Length * 2 + 8);
-            _funnel = previous?._funnel ?? new CorridorFunnel();
-            _crossed = previous?._crossed ?? new int[64];
-        }
+        _portals = new Portal[_goal + 1];
+        _open = new PortalHeap(_regions.Doors.Length * 2 + 8);
     }
 
     public NavMeshData Mesh => _mesh;
