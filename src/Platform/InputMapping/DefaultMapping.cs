@@ -2,10 +2,10 @@ namespace Platform.InputMapping;
 
 /// <summary>
 /// The mapping used without a mapping file, or when it maps nothing. The desktop layer reports every pad
-/// in one twin-stick layout (buttons 0 south, 1 east, 4/5 shoulders, 7 start, 8 left stick press; axes
-/// 4/5 the triggers), so one set serves the common controllers. It is what the gamepad controls read
+/// in one twin-stick layout (buttons 0 south, 1 east, 4/5 shoulders, 7 start, 8 left stick press, 11/13 the
+/// d-pad's up and down; axes 4/5 the triggers), so one set serves the common controllers. It is what the gamepad controls read
 /// without any mapping: the right stick, the left shoulder and the right trigger, the run control, south,
-/// start and east.
+/// start, east and the d-pad's up and down.
 /// </summary>
 public static class DefaultMapping
 {
@@ -22,6 +22,8 @@ public static class DefaultMapping
         Action = button 0
         Menu = button 7
         Back = button 1
+        Focus Up = button 11
+        Focus Down = button 13
         """;
 
     private static MappingTable? _table;

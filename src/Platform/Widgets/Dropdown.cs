@@ -187,10 +187,19 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
             ShowHighlight();
             return;
         }
+        if (Input.GetKeyDown(KeyCode.DownArrow)) MoveHighlight(1);
+        if (Input.GetKeyDown(KeyCode.UpArrow)) MoveHighlight(-1);
+        ShowHighlight();
+    }
+
+    /// <summary>Moves the open list's highlight by <paramref name="step"/> options, as the arrow keys do, kept within the list.</summary>
+    public void MoveHighlight(int step)
+    {
+        if (!IsExpanded || Options.Count == 0) return;
         var before = _highlight;
-        if (Input.GetKeyDown(KeyCode.DownArrow)) _highlight = Math.Min(_highlight + 1, Options.Count - 1);
-        if (Input.GetKeyDown(KeyCode.UpArrow)) _highlight = Math.Max(_highlight - 1, 0);
-        if (_highlight != before) KeepHighlightInView();
+        _highlight = Math.Clamp(_highlight + step, 0, Options.Count - 1);
+        if (_highlight == before) return;
+        KeepHighlightInView();
         ShowHighlight();
     }
 

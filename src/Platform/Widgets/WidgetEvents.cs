@@ -219,9 +219,22 @@ public sealed class WidgetEvents
     {
         if (input.GetKeyDown(KeyCode.Tab))
             MoveFocus(backwards: input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift));
-        if ((input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter)) && Focused is ISubmitHandler submit && TakesKeys(Focused))
-            Guard(submit, static h => h.OnSubmit());
-        if (!input.GetKeyDown(KeyCode.Escape)) return;
+        if (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter)) Submit();
+        if (input.GetKeyDown(KeyCode.Escape)) Cancel();
+    }
+
+    /// <summary>Presses the focused control, as Return does.</summary>
+    public void Submit()
+    {
+        if (Focused is ISubmitHandler submit && TakesKeys(Focused)) Guard(submit, static h => h.OnSubmit());
+    }
+
+    /// <summary>
+    /// What Escape does: the focused control takes it (an open list closes), else the topmost modal panel
+    /// closes, else the <see cref="OnEscape"/> listeners run.
+    /// </summary>
+    public void Cancel()
+    {
         var taken = false;
         if (Focused is ICancelHandler cancel)
         {

@@ -3,6 +3,7 @@ using Platform.Core;
 using Platform.Input;
 using Platform.InputMapping;
 using Platform.Logging;
+using Platform.Widgets;
 using Selvorn.Dialogue;
 using Selvorn.Flow;
 
@@ -31,6 +32,19 @@ public sealed class Gamepad_Controls : PlayerControls
 
     /// <summary>The east button (B): backs out of the open settings menu.</summary>
     public KeyCode backButton = KeyCode.JoystickButton1;
+
+    /// <summary>The d-pad's up and down: move the focus in an open panel.</summary>
+    public KeyCode focusUpButton = KeyCode.JoystickButton11;
+
+    public KeyCode focusDownButton = KeyCode.JoystickButton13;
+
+    /// <summary>How far the left stick is pushed up or down before it moves the focus once.</summary>
+    public const float StickPush = 0.5f;
+
+    /// <summary>How near the middle the left stick must come back before another push counts.</summary>
+    public const float StickRest = 0.3f;
+
+    private int m_StickHeld;
 
     /// <summary>The input mapping's player these controls read; set when they start.</summary>
     public MappedPlayer? mapping;
@@ -115,6 +129,7 @@ public sealed class Gamepad_Controls : PlayerControls
     // Once per press: held down, the menu would open and close every frame.
     protected override void Buttons()
     {
+        if (WorkOpenPanel()) return;
         if (Pressed("Action", actionButton1)) StartDialogue();
         if (Pressed("Menu", menuButton))
         {
@@ -127,6 +142,7 @@ public sealed class Gamepad_Controls : PlayerControls
     // a popup, the start screen) is not the menu's, so they leave it alone.
     protected override void ButtonsWhilePaused()
     {
+        if (WorkOpenPanel()) return;
         var ui = ControlsUi.Find(World);
         // The start screen holds a pause of its own: the action button presses its start button, as a click does.
         if (Pressed("Action", actionButton1) && ui?.PressStart() == true) return;
@@ -135,6 +151,44 @@ public sealed class Gamepad_Controls : PlayerControls
         if (ui is null || !ui.SettingsMenuOpen) return;
         if (menu) Log.Info("Menu button pressed");
         ui.SettingsMenuToggle();
+    }
+
+    // While a modal panel is open the pad works its controls as the keys do: up and down move the focus
+    // as Shift+Tab and Tab (or the highlight of an open list, as the arrows), the action button presses
+    // as Return and the back button backs out as Escape. Nothing else reads them then: the guide behind
+    // the panel is not talked to. The menu button still closes the settings menu.
+    private bool WorkOpenPanel()
+    {
+        var step = FocusStep();
+        var widgets = World.Widgets;
+        if (widgets.TopModal is null) return false;
+        if (step != 0)
+        {
+            if (widgets.Focused is Dropdown { IsExpanded: true } list) list.MoveHighlight(step);
+            else widgets.MoveFocus(backwards: step < 0);
+        }
+        if (Pressed("Action", actionButton1)) widgets.Submit();
+        if (Pressed("Back", backButton)) widgets.Cancel();
+        else if (Pressed("Menu", menuButton) && ControlsUi.Find(World) is { SettingsMenuOpen: true } ui)
+        {
+            Log.Info("Menu button pressed");
+            ui.SettingsMenuToggle();
+        }
+        return true;
+    }
+
+    // -1 up, 1 down, 0 neither, from the d-pad or one push of the left stick: the stick steps once as it
+    // passes StickPush and again only after it came back inside StickRest (or was pushed the other way).
+    private int FocusStep()
+    {
+        var y = Axis("Left Stick Y", "Joystick LY");
+        var stick = y >= StickPush ? -1 : y <= -StickPush ? 1 : 0;
+        var step = 0;
+        if (MathF.Abs(y) < StickRest) m_StickHeld = 0;
+        else if (stick != 0 && stick != m_StickHeld) step = m_StickHeld = stick;
+        if (Pressed("Focus Up", focusUpButton)) step = -1;
+        if (Pressed("Focus Down", focusDownButton)) step = 1;
+        return step;
     }
 
     private bool Mapped(string action) => mapping?.HasAction(action) == true;
