@@ -31,7 +31,7 @@ public sealed class FocusRing : Behaviour
         // A control that went away takes the frame with it.
         if (_ring is { IsAlive: false }) _ring = null;
         var widgets = World.Widgets;
-        var target = widgets.FocusShown && widgets.Focused is { IsActiveAndEnabled: true } f && IsUnder(f.Transform, Transform) ? f : null;
+        var target = widgets.FocusShown && widgets.Focused is { IsActiveAndEnabled: true } f && WidgetEvents.IsUnder(f.Transform, Transform) ? f : null;
         if (ReferenceEquals(target, Around)) return;
         _around = target;
         if (target is null)
@@ -70,12 +70,5 @@ public sealed class FocusRing : Behaviour
         var line = go.AddComponent<Image>();
         line.Color = Color;
         line.RaycastTarget = false;
-    }
-
-    private static bool IsUnder(Transform t, Transform ancestor)
-    {
-        for (Transform? at = t; at is not null; at = at.Parent)
-            if (ReferenceEquals(at, ancestor)) return true;
-        return false;
     }
 }

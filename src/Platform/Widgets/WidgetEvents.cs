@@ -398,7 +398,7 @@ public sealed class WidgetEvents
             && canvas.SortingOrder > modalCanvas.SortingOrder;
     }
 
-    private static bool IsUnder(Transform t, Transform ancestor)
+    internal static bool IsUnder(Transform t, Transform ancestor)
     {
         for (Transform? at = t; at is not null; at = at.Parent)
             if (ReferenceEquals(at, ancestor)) return true;

@@ -169,15 +169,8 @@ public sealed class PadMenuTests
         {
             run.Host.Press(button);
             var focused = run.Host.World.Widgets.Focused;
-            Assert.True(focused is not null && IsUnder(focused.Transform, panel), $"step {i + 1} focused {focused?.Name ?? "nothing"}");
+            Assert.True(focused is not null && KeyboardFocusTests.IsUnder(focused.Transform, panel), $"step {i + 1} focused {focused?.Name ?? "nothing"}");
         }
         Assert.Same(control, run.Host.World.Widgets.Focused);
-    }
-
-    private static bool IsUnder(Transform t, Transform ancestor)
-    {
-        for (Transform? at = t; at is not null; at = at.Parent)
-            if (ReferenceEquals(at, ancestor)) return true;
-        return false;
     }
 }
