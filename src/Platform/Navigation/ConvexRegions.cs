@@ -15,39 +15,62 @@ internal sealed class ConvexRegions
     private readonly int[] _regionOfTriangle;
     private readonly int[] _doorStart;
     private readonly Door[] _doors;
+    private readonly int _doorCount;
     private readonly Vector3[] _rights;
     private readonly Vector3[] _lefts;
     private readonly int[] _order;
     private readonly Pocket[] _pockets;
+    // Working space of the set-up, kept so that the next mesh (after a carving change) can use it again. What
+    // the search reads is made anew at its exact size.
+    private readonly Vector2[] _corner;
+    private readonly int[] _root;
+    private readonly int[] _size;
+    private readonly int[] _regionOfRoot;
+    private readonly int[] _slotOfEdge;
+    private readonly bool[] _filled;
+    private readonly int[] _low;
+    private readonly int[] _last;
+    private readonly int[] _inBy;
+    private readonly int[] _next;
+    private readonly bool[] _bridged;
+    private readonly int[] _stack;
 
     /// <param name="mesh">The triangles to join.</param>
     /// <param name="twin">Per triangle edge, the same edge seen from the neighbour; -1 on the mesh's rim.</param>
-    public ConvexRegions(NavMeshData mesh, int[] twin)
+    /// <param name="previous">Regions of an earlier mesh that are no longer used: their working space is filled anew where it is big enough.</param>
+    public ConvexRegions(NavMeshData mesh, int[] twin, ConvexRegions? previous = null)
     {
         _twin = twin;
         var n = mesh.TriangleCount;
-        _inside = new bool[n * 3];
+        _inside = Reuse(previous?._inside, n * 3);
+        Array.Clear(_inside, 0, n * 3);
         // Where each triangle edge starts, from above.
-        var corner = new Vector2[n * 3];
-        for (var e = 0; e < n * 3; e++)
+        var corner = _corner = Reuse(previous?._corner, n * 3);
+        for (var t = 0; t < n; t++)
+            for (var c = 0; c < 3; c++)
+            {
+                var v = mesh.Vertex(t, c);
+                corner[t * 3 + c] = new Vector2(v.X, v.Z);
+            }
+        var root = _root = Reuse(previous?._root, n);
+        var size = _size = Reuse(previous?._size, n);
+        for (var t = 0; t < n; t++)
         {
-            var v = mesh.VertexAt(mesh.CornerIndex(e / 3, e % 3));
-            corner[e] = new Vector2(v.X, v.Z);
+            root[t] = t;
+            size[t] = 1;
         }
-        var root = new int[n];
-        for (var t = 0; t < n; t++) root[t] = t;
         for (var h = 0; h < n * 3; h++)
         {
             var g = twin[h];
             if (g < h) continue; // each shared edge once, and none on the rim
             if (!Turns(corner, Before(h), After(g)) || !Turns(corner, Before(g), After(h))) continue;
             _inside[h] = _inside[g] = true;
-            root[Find(root, h / 3)] = Find(root, g / 3);
+            Join(root, size, h / 3, g / 3);
         }
         // Number the polygons, then lay out each one's doorways (rim edges with a neighbour) in order round it.
         _regionOfTriangle = new int[n];
-        var regionOfRoot = new int[n];
-        Array.Fill(regionOfRoot, -1);
+        var regionOfRoot = _regionOfRoot = Reuse(previous?._regionOfRoot, n);
+        Array.Fill(regionOfRoot, -1, 0, n);
         var regions = 0;
         for (var t = 0; t < n; t++)
         {
@@ -60,11 +83,13 @@ internal sealed class ConvexRegions
         for (var h = 0; h < n * 3; h++)
             if (!_inside[h] && twin[h] >= 0) _doorStart[_regionOfTriangle[h / 3] + 1]++;
         for (var r = 0; r < regions; r++) _doorStart[r + 1] += _doorStart[r];
-        _doors = new Door[_doorStart[regions]];
-        _rights = new Vector3[_doors.Length];
-        _lefts = new Vector3[_doors.Length];
-        var slotOfEdge = new int[n * 3];
-        var filled = new bool[regions];
+        _doorCount = _doorStart[regions];
+        _doors = new Door[_doorCount];
+        _rights = new Vector3[_doorCount];
+        _lefts = new Vector3[_doorCount];
+        var slotOfEdge = _slotOfEdge = Reuse(previous?._slotOfEdge, n * 3);
+        var filled = _filled = Reuse(previous?._filled, regions);
+        Array.Clear(filled, 0, regions);
         for (var h = 0; h < n * 3; h++)
         {
             if (_inside[h]) continue;
@@ -90,7 +115,7 @@ internal sealed class ConvexRegions
         }
         // Both sides of a doorway share one number; each side knows the other's slot and region.
         PortalCount = 0;
-        for (var k = 0; k < _doors.Length; k++)
+        for (var k = 0; k < _doorCount; k++)
         {
             ref var d = ref _doors[k];
             var far = slotOfEdge[twin[d.Edge]];
@@ -98,7 +123,15 @@ internal sealed class ConvexRegions
             d.FarRegion = _regionOfTriangle[twin[d.Edge] / 3];
             d.Portal = far < k ? _doors[far].Portal : PortalCount++;
         }
-        (_order, _pockets) = FindPockets();
+        _order = new int[regions];
+        _low = Reuse(previous?._low, regions);
+        _last = Reuse(previous?._last, regions);
+        _inBy = Reuse(previous?._inBy, regions);
+        _next = Reuse(previous?._next, regions);
+        _bridged = Reuse(previous?._bridged, regions);
+        _stack = Reuse(previous?._stack, regions);
+        _pockets = new Pocket[_doorCount];
+        FindPockets();
     }
 
     /// <summary>
@@ -120,17 +153,18 @@ internal sealed class ConvexRegions
     // Bridges of the graph of regions and doors, found by one depth-first walk: a door whose far region is
     // first reached through it, and from whose part of the walk no other door leads back above it, is the only
     // way into that part; the part is the walk's stretch of numbers from the far region on.
-    private (int[] Order, Pocket[] Pockets) FindPockets()
+    private void FindPockets()
     {
         var count = RegionCount;
-        var order = new int[count];
-        var low = new int[count];
-        var last = new int[count];
-        var inBy = new int[count];
-        var next = new int[count];
-        var bridged = new bool[count];
-        var stack = new int[count];
-        Array.Fill(order, -1);
+        var order = _order;
+        var low = _low;
+        var last = _last;
+        var inBy = _inBy;
+        var next = _next;
+        var bridged = _bridged;
+        var stack = _stack;
+        Array.Fill(order, -1, 0, count);
+        Array.Clear(bridged, 0, count);
         var walked = 0;
         for (var root = 0; root < count; root++)
         {
@@ -169,7 +203,7 @@ internal sealed class ConvexRegions
                 bridged[u] = low[u] > order[parent];
             }
         }
-        var pockets = new Pocket[_doors.Length];
+        var pockets = _pockets;
         for (var r = 0; r < count; r++)
             for (var k = _doorStart[r]; k < _doorStart[r + 1]; k++)
             {
@@ -179,7 +213,6 @@ internal sealed class ConvexRegions
                 else if (bridged[r] && inBy[r] == door.Portal) pockets[k] = new Pocket(order[r], last[r], true);
                 else pockets[k] = new Pocket(0, int.MaxValue, false);
             }
-        return (order, pockets);
     }
 
     public int RegionCount { get; }
@@ -190,7 +223,10 @@ internal sealed class ConvexRegions
     public int RegionOf(int triangle) => _regionOfTriangle[triangle];
 
     /// <summary>Each polygon's doorways in order round it: those of region r are <see cref="DoorStart"/>[r] up to [r + 1].</summary>
-    internal Door[] Doors => _doors;
+    internal ReadOnlySpan<Door> Doors => _doors.AsSpan(0, _doorCount);
+
+    /// <summary>The array behind <see cref="Doors"/>, which may run on past them (the search reads it without slicing).</summary>
+    internal Door[] DoorArray => _doors;
 
     internal int[] DoorStart => _doorStart;
 
@@ -225,6 +261,21 @@ internal sealed class ConvexRegions
         var b = corner[outOf];
         var c = corner[Next(outOf)];
         return (b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y) >= 0f;
+    }
+
+    // An array of at least `length` items: the earlier one when it is big enough, else a new one with room to grow.
+    private static T[] Reuse<T>(T[]? earlier, int length) =>
+        earlier is not null && earlier.Length >= length ? earlier : new T[earlier is null ? length : Math.Max(length, earlier.Length + earlier.Length / 4)];
+
+    // The smaller tree goes under the larger, so the walks to a root stay short.
+    private static void Join(int[] root, int[] size, int a, int b)
+    {
+        a = Find(root, a);
+        b = Find(root, b);
+        if (a == b) return;
+        if (size[a] > size[b]) (a, b) = (b, a);
+        root[a] = b;
+        size[b] += size[a];
     }
 
     private static int Find(int[] root, int t)

@@ -27,6 +27,8 @@ internal sealed class NavMeshQuery
     private readonly int[] _doorStart;
     // Per doorway; the slot past the last is the end point.
     private readonly Portal[] _portals;
+    private readonly int _goal;
+    private readonly int[] _twin;
     private readonly PortalHeap _open;
     private readonly CorridorFunnel _funnel = new();
     private int[] _crossed = new int[64];
@@ -36,22 +38,26 @@ internal sealed class NavMeshQuery
     private Vector2 _end;
     private Vector2 _line;
 
-    public NavMeshQuery(NavMeshData mesh)
+    /// <param name="mesh">The mesh to search.</param>
+    /// <param name="previous">A query on an earlier mesh that is no longer used: its set-up's working space is taken over, so a carving change allocates less.</param>
+    public NavMeshQuery(NavMeshData mesh, NavMeshQuery? previous = null)
     {
         _mesh = mesh;
         var n = mesh.TriangleCount;
-        var twin = new int[n * 3];
+        var twin = previous is not null && previous._twin.Length >= n * 3 ? previous._twin : new int[n * 3 + n * 3 / 4];
+        _twin = twin;
         for (var t = 0; t < n; t++)
             for (var e = 0; e < 3; e++)
             {
                 var nb = mesh.Neighbour(t, e);
                 twin[t * 3 + e] = nb < 0 ? -1 : nb * 3 + mesh.EdgeTo(nb, t);
             }
-        _regions = new ConvexRegions(mesh, twin);
-        _doors = _regions.Doors;
+        _regions = new ConvexRegions(mesh, twin, previous?._regions);
+        _doors = _regions.DoorArray;
         _doorStart = _regions.DoorStart;
-        _portals = new Portal[_regions.PortalCount + 1];
-        _open = new PortalHeap(_doors.Length * 2 + 8);
+        _goal = _regions.PortalCount;
+        _portals = new Portal[_goal + 1];
+        _open = new PortalHeap(_regions.Doors.Length * 2 + 8);
     }
 
     public NavMeshData Mesh => _mesh;
@@ -124,7 +130,7 @@ internal sealed class NavMeshQuery
         _start = new Vector2(start.X, start.Z);
         _end = new Vector2(end.X, end.Z);
         _line = _end - _start;
-        var goal = _portals.Length - 1;
+        var goal = _goal;
         var portals = _portals;
         var regions = _regions;
         var doors = _doors;

@@ -250,7 +250,7 @@ public sealed class NavigationSystem : IWorldSystem
     // Agents whose way keeps clear of where the mesh changed keep their paths.
     private void Install(NavMeshData? mesh, (Vector2 Min, Vector2 Max)? changed = null)
     {
-        _query = mesh is null ? null : new NavMeshQuery(mesh);
+        _query = mesh is null ? null : new NavMeshQuery(mesh, _query);
         foreach (var a in _agents) a.OnMeshChanged(this, changed?.Min, changed?.Max);
     }
 
