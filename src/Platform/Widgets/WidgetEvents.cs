@@ -42,6 +42,12 @@ public sealed class WidgetEvents
     /// <summary>The control that gets the keyboard, or null.</summary>
     public Selectable? Focused { get; private set; }
 
+    /// <summary>
+    /// Whether the focus was last moved by the keys or a pad rather than by a press of the pointer:
+    /// then the focused control is marked (<see cref="FocusRing"/>), since nothing else shows where it is.
+    /// </summary>
+    public bool FocusShown { get; private set; }
+
     /// <summary>The control under the mouse, or null (touches hover nothing).</summary>
     public Selectable? Hovered { get; private set; }
 
@@ -131,6 +137,7 @@ public sealed class WidgetEvents
         var n = _tabCandidates.Count;
         var next = i < 0 ? (backwards ? n - 1 : 0) : (i + (backwards ? n - 1 : 1)) % n;
         SetFocus(_tabCandidates[next]);
+        FocusShown = true;
     }
 
     internal void OpenModal(ModalPanel panel)
@@ -277,6 +284,7 @@ public sealed class WidgetEvents
         var selectable = FindUp<Selectable>(hit);
         p.PressedSelectable = selectable;
         SetFocus(selectable);
+        FocusShown = false;
         p.Down = FindUp<IPointerDownHandler>(hit);
         p.Click = FindUp<IPointerClickHandler>(hit);
         p.Drag = FindUp<IDragHandler>(hit);
@@ -390,7 +398,7 @@ public sealed class WidgetEvents
             && canvas.SortingOrder > modalCanvas.SortingOrder;
     }
 
-    private static bool IsUnder(Transform t, Transform ancestor)
+    internal static bool IsUnder(Transform t, Transform ancestor)
     {
         for (Transform? at = t; at is not null; at = at.Parent)
             if (ReferenceEquals(at, ancestor)) return true;

@@ -34,7 +34,7 @@ public sealed class KeyboardFocusTests
         Assert.Equal(0, run.Pause.refCount);
     }
 
-    private static bool IsUnder(Transform t, Transform ancestor)
+    internal static bool IsUnder(Transform t, Transform ancestor)
     {
         for (Transform? at = t; at is not null; at = at.Parent)
             if (ReferenceEquals(at, ancestor)) return true;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Input;
 using Platform.Navigation;
+using Platform.Testing;
 using Platform.Widgets;
 using Selvorn.Dialogue;
 using Selvorn.Localisation;
@@ -27,13 +28,17 @@ public sealed class PadMenuTests
         host.Press(Start);
         Assert.True(run.Ui.settingsMenu!.ActiveSelf);
 
-        FocusWith(run, Down, run.Widget<Button>("SettingsMenu/Card/ControlsButton"), run.Ui.settingsMenu.Transform);
+        var controls = run.Widget<Button>("SettingsMenu/Card/ControlsButton");
+        FocusWith(run, Down, controls, run.Ui.settingsMenu.Transform);
+        Assert.Same(controls, run.Ui.settingsMenu.GetComponent<FocusRing>()!.Around);
         host.Press(South);
         Assert.True(run.Ui.controlsScreen!.ActiveSelf);
         Assert.False(run.Ui.settingsMenu.ActiveSelf);
 
         host.Press(Down);
-        Assert.Same(run.Widget<Button>("ControlsScreen/Card/BackButton"), host.World.Widgets.Focused);
+        var back = run.Widget<Button>("ControlsScreen/Card/BackButton");
+        Assert.Same(back, host.World.Widgets.Focused);
+        Assert.Same(back, run.Ui.controlsScreen.GetComponent<FocusRing>()!.Around);
         host.Press(East);
         Assert.False(run.Ui.controlsScreen.ActiveSelf);
         Assert.True(run.Ui.settingsMenu.ActiveSelf);
@@ -42,6 +47,25 @@ public sealed class PadMenuTests
         host.Press(East);
         Assert.False(run.Ui.settingsMenu.ActiveSelf);
         Assert.False(run.Pause.IsPaused());
+    }
+
+    // The frame marks a focus the pad or the keys moved; a click shows its own press and gets none.
+    [Fact]
+    public void TheFocusFrameShowsForThePadAndTheKeysButNotAfterAClick()
+    {
+        using var run = new GameRun(prepare: GameRun.IntroSeen, controls: ControlScheme.Gamepad);
+        var host = run.Host;
+        host.Press(Start);
+        var ring = run.Ui.settingsMenu!.GetComponent<FocusRing>()!;
+        var music = run.Widget<Toggle>("SettingsMenu/Card/MusicToggle");
+        host.ClickOn(music);
+        Assert.Same(music, host.World.Widgets.Focused);
+        Assert.Null(ring.Around);
+        host.Press(KeyCode.Tab);
+        Assert.NotNull(ring.Around);
+        Assert.Same(host.World.Widgets.Focused, ring.Around);
+        var frame = ring.Around!.Transform.Find("FocusRing")!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.Equal(ring.Around.RectTransform.ScreenRect, frame);
     }
 
     [Theory]
@@ -145,15 +169,8 @@ public sealed class PadMenuTests
         {
             run.Host.Press(button);
             var focused = run.Host.World.Widgets.Focused;
-            Assert.True(focused is not null && IsUnder(focused.Transform, panel), $"step {i + 1} focused {focused?.Name ?? "nothing"}");
+            Assert.True(focused is not null && KeyboardFocusTests.IsUnder(focused.Transform, panel), $"step {i + 1} focused {focused?.Name ?? "nothing"}");
         }
         Assert.Same(control, run.Host.World.Widgets.Focused);
-    }
-
-    private static bool IsUnder(Transform t, Transform ancestor)
-    {
-        for (Transform? at = t; at is not null; at = at.Parent)
-            if (ReferenceEquals(at, ancestor)) return true;
-        return false;
     }
 }

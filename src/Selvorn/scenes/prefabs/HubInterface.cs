@@ -219,6 +219,7 @@ public static class HubInterface
     {
         var modal = SceneKit.Layer(name, root.Transform);
         modal.AddComponent<ModalPanel>();
+        modal.AddComponent<FocusRing>().Color = Ink;
         SceneKit.Image("Veil", modal.Transform, null, Veil.WithAlpha(VeilShare)).RectTransform.Stretch();
         var panel = WidgetFactory.Panel(modal, "Card", Card, Theme);
         panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
