@@ -112,7 +112,9 @@ public sealed class Sight_Seeing_System : Behaviour
         HideIconWhileTheGuideTalks();
         var asked = m_NextAsked;
         m_NextAsked = false;
-        if (asked || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(PadNextButton))
+        // Behind an open panel (the settings menu) the keys and the pad work the panel, not the tour.
+        var keys = World.Widgets.TopModal is null && (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(PadNextButton));
+        if (asked || keys)
         {
             // Only a clear screen takes the press: a press during a fade is dropped, and that fade waits a frame.
             if (Alive(fadeOutImg) && fadeOutImg!.Color.A != 0f) return;

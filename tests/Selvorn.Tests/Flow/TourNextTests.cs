@@ -40,6 +40,25 @@ public class TourNextTests
         Assert.Equal(2, tour.pointCounter);
     }
 
+    // The menu's own buttons and the keys that work it are not a way on for the tour behind it.
+    [Theory]
+    [InlineData(WayOn.Space)]
+    [InlineData(WayOn.PadButton)]
+    public void AWayOnPressedBehindTheOpenMenuDoesNotMoveTheTourOn(WayOn way)
+    {
+        using var run = MountRun.Start();
+        var tour = MountRun.Tour(run);
+        Assert.True(run.Host.RunUntil(() => !tour.isFading, 3));
+        run.Host.RunFor(2.5);
+        run.Host.ClickOn(run.Widget<Button>("SettingsButton"));
+        Assert.True(run.Ui.settingsMenu!.ActiveSelf);
+        Use(run, way);
+        run.Host.Press(KeyCode.Escape);
+        Assert.False(run.Ui.settingsMenu.ActiveSelf);
+        run.Host.RunFor(2.5);
+        Assert.Equal(1, Points(run));
+    }
+
     [Theory]
     [InlineData(SystemLanguage.English, 1280, 720)]
     [InlineData(SystemLanguage.English, 1920, 1080)]
