@@ -149,11 +149,11 @@ internal sealed class NavMeshQuery
             if (cur == goal) break;
             ref var via = ref doors[p.Entry];
             var region = via.FarRegion;
-            var at = new Vector2(p.X, p.Z);
             if (region == endRegion)
             {
                 ref var g = ref portals[goal];
-                var total = p.G + Vector2.Distance(at, _end);
+                // The rest of the way is the straight line to the end, already worked out as this doorway's estimate.
+                var total = p.G + p.H;
                 if (g.State != open || total < g.G)
                 {
                     g.State = open;
@@ -165,6 +165,7 @@ internal sealed class NavMeshQuery
             }
             // The way never needs to go back out by the doorway it came in by: straight across is shorter.
             var skip = via.FarSlot;
+            var at = new Vector2(p.X, p.Z);
             var last = doorStart[region + 1];
             for (var s = doorStart[region]; s < last; s++)
                 if (s != skip && regions.Leads(s, toward)) Reach(cur, s, at, p.G, open);
